@@ -1,0 +1,1 @@
+namespace Orrery.Raylib; internal static class Placeholder { }

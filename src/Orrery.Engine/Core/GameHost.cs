@@ -1,0 +1,201 @@
+using System.Numerics;
+using Orrery.Engine.Audio;
+using Orrery.Engine.Platform;
+using Orrery.Engine.Storage;
+using Orrery.Engine.Tweens;
+
+namespace Orrery.Engine;
+
+/// <summary>
+/// Owns the frame loop and everything the game reaches through it. A backend (a window, or the headless
+/// host of the tests) supplies time, input, the screen and the drawing; the order of one frame is fixed
+/// here, in <see cref="RunFrame"/>, and nowhere else.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    private readonly List<PlatformEvent> _platformEvents = new();
+    private readonly List<PlatformEvent> _platformProcessing = new();
+    private Vector2 _screenSize;
+    private bool _focused = true;
+
+    /// <summary>The host whose frame loop is running: what game code reaches the way scripts reach their engine.</summary>
+    public static GameHost? Current { get; private set; }
+
+    protected GameHost(Vector2 screenSize, Log? log = null, IRandomSource? random = null)
+    {
+        _screenSize = screenSize;
+        Log = log ?? new Log();
+        Time = new GameTime();
+        World = new World(this);
+        Scenes = new SceneManager(World);
+        Input = new EventSystem(this);
+        Renderer = new SceneRenderer(World);
+        Tweens = new TweenManager(this);
+        Audio = new AudioMixer();
+        MainThread = new MainThreadQueue(Log);
+        Random = random ?? new RandomSource();
+        Platform = new PlatformServices();
+        Store = new MemoryKeyValueStore();
+        Fonts = new FixedFontProvider();
+        Current = this;
+    }
+
+    public Log Log { get; }
+    public GameTime Time { get; }
+    public World World { get; }
+    public SceneManager Scenes { get; }
+    public EventSystem Input { get; }
+    public SceneRenderer Renderer { get; }
+    public TweenManager Tweens { get; }
+    public AudioMixer Audio { get; }
+    public MainThreadQueue MainThread { get; }
+    public IRandomSource Random { get; set; }
+    public PlatformServices Platform { get; }
+    public IKeyValueStore Store { get; set; }
+    public IFontProvider Fonts { get; set; }
+
+    /// <summary>Folder for the save, caches, shared pictures and the log; null when the host keeps nothing on disk.</summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>Size of the virtual screen in pixels.</summary>
+    public Vector2 ScreenSize => _screenSize;
+
+    /// <summary>Bumped when the screen size changes, so layouts can refit.</summary>
+    public int ScreenVersion { get; private set; }
+
+    public bool IsFocused => _focused;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once the frame has been drawn to the backend (before end-of-frame routines).</summary>
+    public event Action? FrameRendered;
+
+    /// <summary>Asks the loop to end after this frame; the store is flushed on the way out.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Makes this host the one that game code reaches; hosts take the place when made.</summary>
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>Queues a platform event for the next frame.</summary>
+    public void PostPlatformEvent(PlatformEvent e) => _platformEvents.Add(e);
+
+    /// <summary>The backend's drawing surface for this frame; null draws nothing.</summary>
+    protected abstract IRenderer? BeginDraw();
+
+    protected abstract void EndDraw();
+
+    /// <summary>
+    /// One frame, in this order: platform events, input events, Start of new components, Update,
+    /// routines waiting on a frame or time, tweens, LateUpdate, drawing, end-of-frame routines, deferred
+    /// destroys, a pending scene load (active from the next frame), work handed over from other threads,
+    /// and the key-value store's write.
+    /// </summary>
+    protected void RunFrame(float realDt)
+    {
+        Current = this;
+        Time.Advance(realDt);
+        ProcessPlatformEvents();
+        Input.Process();
+        World.RunStarts();
+        World.RunUpdates();
+        World.Coroutines.RunFramePhase();
+        Tweens.Update(Time.DeltaTime);
+        Audio.Update(Time.UnscaledDeltaTime);
+        World.RunLateUpdates();
+        var r = BeginDraw();
+        if (r != null)
+        {
+            FitCanvases();
+            Renderer.Render(r);
+        }
+        EndDraw();
+        FrameRendered?.Invoke();
+        World.Coroutines.RunEndOfFramePhase();
+        World.FlushDestroys();
+        Scenes.ApplyPending();
+        MainThread.Drain();
+        FlushStore();
+    }
+
+    private void FitCanvases()
+    {
+        var canvases = Renderer.SortedCanvases();
+        for (var i = 0; i < canvases.Count; i++) canvases[i].FitIfScreenChanged();
+    }
+
+    private void ProcessPlatformEvents()
+    {
+        _platformProcessing.Clear();
+        _platformProcessing.AddRange(_platformEvents);
+        _platformEvents.Clear();
+        foreach (var e in _platformProcessing)
+        {
+            switch (e.Kind)
+            {
+                case PlatformEventKind.FocusLost:
+                    if (!_focused) break;
+                    _focused = false;
+                    Input.CancelPointer();
+                    Input.ReleaseAllKeys();
+                    World.Broadcast(static c => c.OnApplicationFocus(false));
+                    break;
+                case PlatformEventKind.FocusGained:
+                    if (_focused) break;
+                    _focused = true;
+                    World.Broadcast(static c => c.OnApplicationFocus(true));
+                    break;
+                case PlatformEventKind.Paused:
+                    Input.CancelPointer();
+                    World.Broadcast(static c => c.OnApplicationPause(true));
+                    break;
+                case PlatformEventKind.Resumed:
+                    World.Broadcast(static c => c.OnApplicationPause(false));
+                    break;
+                case PlatformEventKind.Resized:
+                    Input.CancelPointer();
+                    SetScreenSize(e.Size);
+                    break;
+                case PlatformEventKind.QuitRequested:
+                    Quit();
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Changes the virtual screen; canvases refit before the next draw.</summary>
+    protected void SetScreenSize(Vector2 size)
+    {
+        if (size.X <= 0 || size.Y <= 0 || size == _screenSize) return;
+        _screenSize = size;
+        ScreenVersion++;
+        var canvases = Renderer.SortedCanvases();
+        for (var i = 0; i < canvases.Count; i++) canvases[i].Fit();
+    }
+
+    private void FlushStore()
+    {
+        if (!Store.IsDirty) return;
+        try
+        {
+            Store.Flush();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The store could not be written: {e.Message}");
+        }
+    }
+
+    /// <summary>The end of the run: components hear of the quit, and the store is written.</summary>
+    protected void Shutdown()
+    {
+        World.Broadcast(static c => c.OnApplicationQuit());
+        FlushStore();
+    }
+
+    public virtual void Dispose()
+    {
+        if (Current == this) Current = null;
+        Log.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

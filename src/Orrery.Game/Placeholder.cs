@@ -1,0 +1,1 @@
+namespace Orrery; internal static class Placeholder { }
