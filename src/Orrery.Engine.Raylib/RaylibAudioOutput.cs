@@ -36,6 +36,7 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     public void Open()
     {
         if (IsOpen) return;
+        AlsaDiagnostics.Silence();
         Raylib_cs.Raylib.InitAudioDevice();
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {

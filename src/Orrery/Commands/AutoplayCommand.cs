@@ -11,7 +11,7 @@ public static class AutoplayCommand
         command.Add(new Option<bool>("--headless") { Description = "Run without a window" });
         command.Add(new Option<int?>("--packages") { Description = "Stop after this many packages", HelpName = "N" });
         command.Add(new Option<string?>("--screenshots") { Description = "Save a screenshot of every won level into this folder", HelpName = "DIR" });
-        command.SetAction(_ => NotAvailableYet.Report("autoplay", Console.Error));
+        command.SetAction(r => NotAvailableYet.Report("autoplay", r.InvocationConfiguration.Error));
         return command;
     }
 }

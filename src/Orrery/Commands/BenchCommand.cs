@@ -8,7 +8,7 @@ public static class BenchCommand
     public static Command Create()
     {
         var command = new Command("bench", "Measure the frame, start-up and content figures");
-        command.SetAction(_ => NotAvailableYet.Report("bench", Console.Error));
+        command.SetAction(r => NotAvailableYet.Report("bench", r.InvocationConfiguration.Error));
         return command;
     }
 }

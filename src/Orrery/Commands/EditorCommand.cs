@@ -8,7 +8,7 @@ public static class EditorCommand
     public static Command Create()
     {
         var command = new Command("editor", "Open the level template editor in a window");
-        command.SetAction(_ => NotAvailableYet.Report("editor", Console.Error));
+        command.SetAction(r => NotAvailableYet.Report("editor", r.InvocationConfiguration.Error));
         return command;
     }
 }

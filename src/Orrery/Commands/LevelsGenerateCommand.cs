@@ -8,7 +8,7 @@ public static class LevelsGenerateCommand
     public static Command Create()
     {
         var command = new Command("generate", "Regenerate the level packs from their seed");
-        command.SetAction(_ => NotAvailableYet.Report("levels generate", Console.Error));
+        command.SetAction(r => NotAvailableYet.Report("levels generate", r.InvocationConfiguration.Error));
         return command;
     }
 }

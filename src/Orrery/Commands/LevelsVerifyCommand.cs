@@ -8,7 +8,7 @@ public static class LevelsVerifyCommand
     public static Command Create()
     {
         var command = new Command("verify", "Check every content rule and replay every level's hints; one line per failure and a summary");
-        command.SetAction(_ => NotAvailableYet.Report("levels verify", Console.Error));
+        command.SetAction(r => NotAvailableYet.Report("levels verify", r.InvocationConfiguration.Error));
         return command;
     }
 }

@@ -19,6 +19,6 @@ public static class PlayCommand
     {
         var options = new PlayCommandLine();
         options.AddTo(command);
-        command.SetAction(r => PlaySession.Run(options.Read(r), Console.Error));
+        command.SetAction(r => PlaySession.Run(options.Read(r), r.InvocationConfiguration.Error));
     }
 }
