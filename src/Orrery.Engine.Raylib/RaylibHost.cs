@@ -78,7 +78,7 @@ public sealed class RaylibHost : GameHost
     {
         if (_open) return;
         if (_closed) throw new InvalidOperationException("A closed window host cannot be opened again.");
-        if (!DisplayAvailable()) throw new WindowUnavailableException("no display (DISPLAY and WAYLAND_DISPLAY are unset)");
+        if (X11Display.WhyUnavailable() is { } why) throw new WindowUnavailableException(why);
         _clock.Restart();
         MakeCurrent();
         RaylibTraceLog.Install();

@@ -85,7 +85,7 @@ public static class RaylibTimings
 
     private static BareWindow OpenBare(PixelSize size)
     {
-        if (!RaylibHost.DisplayAvailable()) throw new WindowUnavailableException("no display (DISPLAY and WAYLAND_DISPLAY are unset)");
+        if (X11Display.WhyUnavailable() is { } why) throw new WindowUnavailableException(why);
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.SetConfigFlags(0);
         RL.InitWindow(size.Width, size.Height, WindowOptions.DefaultTitle);
