@@ -29,6 +29,7 @@ public sealed class RaylibHost : GameHost
     private RaylibFontProvider? _fonts;
     private RaylibAudioOutput? _audio;
     private RenderTexture2D _target;
+    private TextureFilter? _blitFilter;
     private Letterbox _box;
     private double _lastFrameStart;
     private bool _open;
@@ -78,13 +79,15 @@ public sealed class RaylibHost : GameHost
     {
         if (_open) return;
         if (_closed) throw new InvalidOperationException("A closed window host cannot be opened again.");
-        if (X11Display.WhyUnavailable() is { } why) throw new WindowUnavailableException(why);
+        using var display = X11Display.Connect(out var why) ?? throw new WindowUnavailableException(why);
         _clock.Restart();
         MakeCurrent();
         RaylibTraceLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
+        // Asking fontconfig starts a process; it runs while the window opens.
+        var fontPath = Task.Run(FontFile.Locate);
         var initial = Options.WindowSize ?? Options.VirtualSize;
         // Raylib explains a failed start in several warnings; they go to the log file, and the caller
         // prints one line.
@@ -99,19 +102,22 @@ public sealed class RaylibHost : GameHost
             Log.WriteToConsole = toConsole;
         }
         if (!RL.IsWindowReady())
+        {
+            fontPath.Wait();
             throw new WindowUnavailableException("the window could not be opened on this display");
+        }
         _open = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not the window's quit key
         RL.SetWindowMinSize(Math.Max(1, Options.VirtualSize.Width / 8), Math.Max(1, Options.VirtualSize.Height / 8));
         if (Options.WindowSize == null) FitWindowToMonitor();
         RL.SetTargetFPS(Options.TargetFps);
         _target = RL.LoadRenderTexture(Options.VirtualSize.Width, Options.VirtualSize.Height);
-        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         // Mirrored sprites and other engineers' triangle lists come in either winding; draw both faces.
         Rlgl.DisableBackfaceCulling();
         _textures = new RaylibTextures();
         _renderer = new RaylibRenderer(_textures, Options.VirtualSize);
-        _fonts = new RaylibFontProvider(Log);
+        _fonts = new RaylibFontProvider(Log, fontPath.Result);
         Fonts = _fonts;
         if (Options.Audio)
         {
@@ -200,6 +206,14 @@ public sealed class RaylibHost : GameHost
         var w = RL.GetScreenWidth();
         var h = RL.GetScreenHeight();
         if (!_box.CoversWindow(w, h)) RL.ClearBackground(BarColor);
+        // At one screen pixel per window pixel the copy is exact without filtering, and a software GL
+        // spares itself a second filtered pipeline; scaled, it is filtered smooth.
+        var filter = _box.IsPixelExact ? TextureFilter.Point : TextureFilter.Bilinear;
+        if (filter != _blitFilter)
+        {
+            RL.SetTextureFilter(_target.Texture, filter);
+            _blitFilter = filter;
+        }
         var (x, y, dw, dh) = _box.Destination;
         var v = Options.VirtualSize;
         // The virtual screen is opaque, so it is copied rather than blended: cheaper under software GL.
