@@ -87,6 +87,9 @@ public sealed class GameConnection : Component
 
     public static void UnRegisterOnConnectionAnimFinished(Action act) => s_onConnectAnimFinished -= act;
 
+    /// <summary>Drops every listener (a fresh game in tests).</summary>
+    internal static void ClearListeners() => s_onConnectAnimFinished = null;
+
     public void FadeOut(float duration, Ease ease, bool instantenous)
     {
         Host.Tweens.Kill(m_connectionImage);
