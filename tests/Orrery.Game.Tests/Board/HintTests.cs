@@ -99,9 +99,9 @@ public class HintModelTests : IDisposable
 
     [Theory]
     // start, end, ccw of the player's partial move of the hinted ring; the hint's span; its direction after
-    [InlineData(30f, 350f, false, 90f, false, true)]  // 40° clockwise, less than the hint's 90°: direction kept
-    [InlineData(90f, 45f, false, 30f, true, false)]   // 45° clockwise past a 30° hint: go back the other way
-    [InlineData(10f, 100f, true, 120f, false, true)]  // 90° counter-clockwise of a 120° hint: kept
+    [InlineData(30f, 350f, false, 90f, false, false)] // 40° clockwise, less than the hint's 90°: direction kept
+    [InlineData(90f, 45f, false, 30f, false, true)]   // 45° clockwise past a 30° hint: go back the other way
+    [InlineData(10f, 100f, true, 120f, true, true)]   // 90° counter-clockwise of a 120° hint: kept
     [InlineData(350f, 20f, true, 20f, true, false)]   // 30° counter-clockwise across 0 past a 20° hint: reversed
     public void A_partial_move_restarts_the_ghost_where_the_ring_now_is(float s, float e, bool ccw, float hintSpan, bool hintCcw, bool expectCcw)
     {
@@ -180,8 +180,8 @@ public class BoardHintTests
     {
         var l = LevelMaker.Level(new[]
         {
-            Formation(300, 900, new Ring(eRingRotateFormationSame, 45, 0), new Ring(eRingRotateFormationSame, 45, 0)),
-            Formation(780, 900, new Ring(eRingRotateFormationSame, 0, 0)),
+            Formation(300, 900, new Ring(eRingRotateTypeOpposite, 0, 0), new Ring(eRingRotateTypeSame, 45, 0)),
+            Formation(780, 900, new Ring(eRingRotateTypeOpposite, 0, 0)),
         }, (0, 1));
         l.m_bHasHintsEnabled = tutorial;
         l.m_hints.Add(new SerializedMove { m_nFormationIdx = 0, m_nRingIdx = 1, m_fStartRotation = 45, m_fEndRotation = 0, m_fAlternativeEndRotation = TarvelUtils.UNINITIALIZED_FLOAT });
@@ -248,7 +248,6 @@ public class BoardHintTests
         fx.Board.m_onFirstRingArranged = () => arranged++;
         fx.Board.RegisterOnGameplayWon(fx.Board.OnGameEnded);
         fx.Turn(0, 1, -45f);
-        fx.Turn(0, 0, -45f);
         fx.Host.RunFor(0.4f);
         Assert.Equal(MapView.eState.eGameEnded, fx.Board.m_state);
         Assert.Equal(1, arranged);
