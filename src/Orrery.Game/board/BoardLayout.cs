@@ -38,6 +38,13 @@ public static class BoardLayout
     /// <summary>Board area in which levels place formation centres (the HUD keeps the top and bottom bands).</summary>
     public const float PlayLeft = 170f, PlayRight = 910f, PlayBottom = 330f, PlayTop = 1560f;
 
-    /// <summary>The texture radius of a slot's skin: its outer radius plus room for the soft edge.</summary>
-    public static float SkinRadius(int slot) => RingOuterRadius[slot] + 4f;
+    /// <summary>Room the skin keeps around the band for its soft edge and the halo of the lit look.</summary>
+    public const float SkinPadding = 10f;
+
+    /// <summary>The texture radius of a slot's skin.</summary>
+    public static float SkinRadius(int slot) => RingOuterRadius[slot] + SkinPadding;
+
+    /// <summary>The band a ring is meshed over: the skin's band with its halo.</summary>
+    public static float MeshInner(int slot) => RingInnerRadius[slot] - SkinPadding * 0.8f;
+    public static float MeshOuter(int slot) => RingOuterRadius[slot] + SkinPadding * 0.8f;
 }

@@ -194,7 +194,7 @@ public sealed class GameRingFactory : Component
             ringNode.SizeDelta = new Vector2(size, size);
             var graphic = ringNode.AddComponent<RingGraphic>();
             graphic.RaycastTarget = false;
-            graphic.SetBand(BoardLayout.SkinRadius(i), BoardLayout.RingInnerRadius[i] - 2f, BoardLayout.RingOuterRadius[i] + 2f);
+            graphic.SetBand(BoardLayout.SkinRadius(i), BoardLayout.MeshInner(i), BoardLayout.MeshOuter(i));
             graphic.GapWidth = (1f - m_gameConfig.m_fSectionFill) * 360f;
             var ring = ringNode.AddComponent<GameRing>();
             ring.m_eSize = BoardLayout.SlotSize[i];
@@ -212,7 +212,7 @@ public sealed class GameRingFactory : Component
             ghostNode.SizeDelta = new Vector2(size, size);
             var graphic = ghostNode.AddComponent<RingGraphic>();
             graphic.RaycastTarget = false;
-            graphic.SetBand(BoardLayout.SkinRadius(i), BoardLayout.RingInnerRadius[i] - 2f, BoardLayout.RingOuterRadius[i] + 2f);
+            graphic.SetBand(BoardLayout.SkinRadius(i), BoardLayout.MeshInner(i), BoardLayout.MeshOuter(i));
             graphic.GapWidth = (1f - m_gameConfig.m_fSectionFill) * 360f;
             graphic.Color = Color.White.WithAlpha(BoardLayout.GhostAlpha);
             var ghost = ghostNode.AddComponent<HintRing>();
