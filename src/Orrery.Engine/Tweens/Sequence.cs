@@ -158,7 +158,8 @@ public sealed class Sequence : Tween
                 var last = LoopCount >= 0 && _cycle >= LoopCount - 1;
                 if (target < d || last)
                 {
-                    target = Math.Min(target, d);
+                    // The cycle position is summed step by step; at the very end it must be the end exactly.
+                    target = last && to >= FullDuration ? d : Math.Min(target, d);
                     ApplyCycle(_cycle, _cyclePosition, target, callbacks);
                     _cyclePosition = target;
                     return;
@@ -181,7 +182,7 @@ public sealed class Sequence : Tween
                 var target = _cyclePosition - remaining;
                 if (target > 0d || _cycle == 0)
                 {
-                    target = Math.Max(target, 0d);
+                    target = _cycle == 0 && to <= 0d ? 0d : Math.Max(target, 0d);
                     ApplyCycle(_cycle, _cyclePosition, target, callbacks);
                     _cyclePosition = target;
                     return;

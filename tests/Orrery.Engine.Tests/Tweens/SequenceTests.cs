@@ -55,6 +55,22 @@ public class SequenceTests
         Assert.True(seq.IsPlaying());
     }
 
+    [Theory]
+    [InlineData(0.3f, 0.1f, 3)]
+    [InlineData(0.5f, 1f / 60f, 30)]
+    [InlineData(0.7f, 0.1f, 7)]
+    public void A_callback_at_the_end_runs_on_the_frame_the_sequence_completes(float length, float dt, int frames)
+    {
+        using var host = new HeadlessHost();
+        var called = 0;
+        var completed = 0;
+        host.Tweens.Sequence().AppendInterval(length).AppendCallback(() => called++).OnComplete(() => completed++);
+        for (var i = 0; i < frames - 1; i++) host.Step(dt);
+        Assert.Equal((0, 0), (called, completed));
+        host.Step(dt);
+        Assert.Equal((1, 1), (called, completed));
+    }
+
     [Fact]
     public void Insert_callbacks_and_a_prepended_interval_place_items_on_the_timeline()
     {
