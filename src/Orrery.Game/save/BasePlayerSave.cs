@@ -33,12 +33,13 @@ public abstract class BasePlayerSave : Component
     {
         if (m_bInitialized) return;
         ArgumentNullException.ThrowIfNull(save);
+        var node = Node; // a save that is on no node cannot log or run; fail before anything is half set up
         m_save = save;
         _codec = new PlayerSaveCodec(CreateFreshRecord);
         m_saveData = GetDecryptedObject(save.GetSave());
         m_bInitialized = true;
         Enabled = true;
-        if (!Node.ActiveSelf) Node.SetActive(true);
+        if (!node.ActiveSelf) node.SetActive(true);
     }
 
     /// <summary>The record of a first run, sized from the package catalogue as it stands now.</summary>
