@@ -2,8 +2,14 @@ using System.Numerics;
 
 namespace Orrery.Engine;
 
-/// <summary>A corner of a drawn shape: world position (pixels, y-up) and texture coordinate (v down).</summary>
-public record struct Vertex(Vector2 Position, Vector2 Uv);
+/// <summary>
+/// A corner of a drawn shape: world position (pixels, y-up), texture coordinate (v down) and a tint that
+/// multiplies the draw colour (soft edges fade their outer vertices to transparent).
+/// </summary>
+public record struct Vertex(Vector2 Position, Vector2 Uv, Color Tint)
+{
+    public Vertex(Vector2 position, Vector2 uv) : this(position, uv, Color.White) { }
+}
 
 /// <summary>
 /// What the scene needs from a backend to be drawn. Positions are world space: screen pixels with y up

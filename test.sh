@@ -1,0 +1,82 @@
+#!/usr/bin/env bash
+# Builds everything and runs every test project; window tests run under a virtual X server.
+# Ends with one line: "N passed, N failed".
+set -uo pipefail
+cd "$(dirname "$0")"
+
+need_pkgs=()
+have() { command -v "$1" >/dev/null 2>&1; }
+have xvfb-run || need_pkgs+=(xvfb xauth)
+have xdotool || need_pkgs+=(xdotool)
+have identify || need_pkgs+=(imagemagick)
+[ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need_pkgs+=(fonts-dejavu-core)
+have fc-match || need_pkgs+=(fontconfig)
+ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need_pkgs+=(libgl1 libglx-mesa0 libgl1-mesa-dri)
+if [ ${#need_pkgs[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ] && have apt-get; then
+    echo "Installing what the tests need: ${need_pkgs[*]}"
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -qq >/dev/null 2>&1 || true
+    apt-get install -y -qq --no-install-recommends "${need_pkgs[@]}" >/dev/null 2>&1 \
+      || echo "warning: could not install ${need_pkgs[*]}; window tests may be skipped"
+  else
+    echo "warning: missing ${need_pkgs[*]} (run as root on Debian to install them); window tests may be skipped"
+  fi
+fi
+
+if ! have dotnet; then
+  echo "The .NET 10 SDK (dotnet) is needed to build and test Orrery."
+  echo "0 passed, 1 failed"
+  exit 1
+fi
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+mkdir -p out
+# A null ALSA device lets the game open its audio output on machines without a sound card.
+printf 'pcm.!default { type null }\nctl.!default { type hw card 0 }\n' > out/alsa-null.conf
+export ALSA_CONFIG_PATH="$PWD/out/alsa-null.conf"
+
+passed=0
+failed=0
+
+echo "== build"
+if ! dotnet build Orrery.sln -c Release -nologo -clp:ErrorsOnly -v:q; then
+  echo "build failed"
+  echo "0 passed, 1 failed"
+  exit 1
+fi
+
+# Adds the counts of one dotnet test run to the totals; a run that printed no summary is a failure.
+count() {
+  local log=$1 line p f
+  line=$(grep -E '^(Passed|Failed)!  - Failed:' "$log" | tail -n 1)
+  if [ -z "$line" ]; then
+    echo "  (no test summary: the run failed before reporting)"
+    failed=$((failed + 1))
+    return
+  fi
+  f=$(sed -E 's/.*Failed: *([0-9]+).*/\1/' <<<"$line")
+  p=$(sed -E 's/.*Passed: *([0-9]+).*/\1/' <<<"$line")
+  passed=$((passed + p))
+  failed=$((failed + f))
+}
+
+run_tests() {
+  local name=$1; shift
+  local log="out/test-$name.log"
+  echo "== $name"
+  "$@" > "$log" 2>&1
+  grep -E '^\s+Failed |^(Passed|Failed)!|error' "$log" | grep -v 'warning' | head -n 40
+  count "$log"
+}
+
+run_tests engine dotnet test tests/Orrery.Engine.Tests -c Release --no-build -nologo
+run_tests game dotnet test tests/Orrery.Game.Tests -c Release --no-build -nologo
+if have xvfb-run; then
+  run_tests window xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Orrery.Window.Tests -c Release --no-build -nologo
+else
+  run_tests window dotnet test tests/Orrery.Window.Tests -c Release --no-build -nologo
+fi
+
+echo "$passed passed, $failed failed"
+[ "$failed" -eq 0 ]
