@@ -16,6 +16,8 @@ public enum Ease
     InBack,
     OutBack,
     InOutBack,
+
+    // The Flash curves come last: every curve before them runs from exactly 0 to exactly 1.
     Flash,
     InFlash,
     OutFlash,

@@ -58,7 +58,7 @@ public abstract class Tweener<T> : Tweener where T : struct
     /// <summary>The value the tween moves to.</summary>
     public T EndValue => _end;
 
-    /// <summary>Makes this tween a punch of <paramref name="offsets"/> (multiples of <paramref name="direction"/>).</summary>
+    /// <summary>Makes this tween a punch: segment by segment to the given multiples of <paramref name="direction"/>, added to the start.</summary>
     internal void SetPunch(T direction, float[] factors, float[] segmentDurations)
     {
         _offsets = new T[factors.Length];
