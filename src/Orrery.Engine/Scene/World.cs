@@ -15,7 +15,8 @@ public sealed class World
     private readonly List<Node> _nodesToDestroy = new();
     private readonly List<Component> _componentsToDestroy = new();
     private bool _componentsDirty;
-    private static readonly Dictionary<Type, bool> s_wantsUpdate = new();
+    // Shared by every host in the process (tests run hosts side by side), so it must take concurrent writers.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_wantsUpdate = new();
 
     internal World(GameHost host)
     {
