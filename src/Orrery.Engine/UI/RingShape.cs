@@ -136,10 +136,12 @@ public sealed class RingShape : ShapeGraphic
         var n = Math.Max(1, (int)MathF.Ceiling(segmentsPerTurn * (a1 - a0) / (2 * MathF.PI)));
         var step = (a1 - a0) / n;
         // Radii of the strips: fringe in, solid band, fringe out. A ring without a hole has no inner fringe.
-        var r0 = MathF.Max(0f, inner - h);
-        var r1 = inner > 0f ? inner + h : 0f;
-        var r2 = outer - h;
-        var r3 = outer + h;
+        // All are pushed out a little so that the chords cover the true band's area.
+        var grow = AreaTrueRadius(step);
+        var r0 = MathF.Max(0f, inner - h) * grow;
+        var r1 = (inner > 0f ? inner + h : 0f) * grow;
+        var r2 = (outer - h) * grow;
+        var r3 = (outer + h) * grow;
         var prev = Dir(a0);
         for (var k = 1; k <= n; k++)
         {

@@ -102,6 +102,16 @@ public abstract class ShapeGraphic : Graphic
 
     // ---- building ----------------------------------------------------------------------------
 
+    /// <summary>
+    /// How far to push the corners of a polygon with steps of <paramref name="stepRadians"/> out from a circle so
+    /// that it covers the circle's true area (an inscribed polygon looks thin on small discs).
+    /// </summary>
+    protected static float AreaTrueRadius(float stepRadians)
+    {
+        if (stepRadians <= 1e-4f) return 1f;
+        return MathF.Sqrt(stepRadians / MathF.Sin(stepRadians));
+    }
+
     /// <summary>A triangle with per-corner opacity, turned counter-clockwise if it came the other way.</summary>
     protected void Triangle(Vector2 a, float ta, Vector2 b, float tb, Vector2 c, float tc)
     {
@@ -193,18 +203,27 @@ public abstract class ShapeGraphic : Graphic
         if (Vector2.DistanceSquared(a, b) < 1e-10f) return CircleOutline(a, radius, pixelsPerUnit, out points);
         var half = Math.Max(3, CircleSegments(radius, pixelsPerUnit) / 2);
         points = OutlineBuffer(2 * (half + 1));
+        // The ends of each half disc stay on the straight sides; the points between are pushed out by the factor
+        // that gives the half disc its true area: (half − 2)·k²·sin θ + 2·k·sin θ = half·θ.
+        var theta = MathF.PI / half;
+        var sin = MathF.Sin(theta);
+        var qa = (half - 2) * sin;
+        var qb = 2 * sin;
+        var grow = (-qb + MathF.Sqrt(qb * qb + 4 * qa * half * theta)) / (2 * qa);
         var axis = b - a;
         var dir = axis.LengthSquared() > 0 ? MathF.Atan2(axis.Y, axis.X) : 0f;
         var k = 0;
         for (var i = 0; i <= half; i++)
         {
-            var t = dir - MathF.PI / 2 + MathF.PI * i / half;
-            points[k++] = b + radius * new Vector2(MathF.Cos(t), MathF.Sin(t));
+            var t = dir - MathF.PI / 2 + theta * i;
+            var r = i == 0 || i == half ? radius : radius * grow;
+            points[k++] = b + r * new Vector2(MathF.Cos(t), MathF.Sin(t));
         }
         for (var i = 0; i <= half; i++)
         {
-            var t = dir + MathF.PI / 2 + MathF.PI * i / half;
-            points[k++] = a + radius * new Vector2(MathF.Cos(t), MathF.Sin(t));
+            var t = dir + MathF.PI / 2 + theta * i;
+            var r = i == 0 || i == half ? radius : radius * grow;
+            points[k++] = a + r * new Vector2(MathF.Cos(t), MathF.Sin(t));
         }
         return k;
     }
@@ -214,6 +233,7 @@ public abstract class ShapeGraphic : Graphic
     {
         var n = CircleSegments(radius, pixelsPerUnit);
         points = OutlineBuffer(n);
+        radius *= AreaTrueRadius(2 * MathF.PI / n);
         for (var i = 0; i < n; i++)
         {
             var t = 2 * MathF.PI * i / n;
