@@ -17,9 +17,9 @@ public sealed class SoundService : Component
     public bool RingSoundPlaying { get; private set; }
     public int WinSoundsPlayed { get; private set; }
 
-    protected internal override void Awake() => s_instance = this;
+    protected override void Awake() => s_instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (s_instance == this) s_instance = null;
     }

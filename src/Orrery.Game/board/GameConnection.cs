@@ -23,7 +23,7 @@ public sealed class GameConnection : Component
     private static Action? s_onConnectAnimFinished;
     private bool m_bUpdating;
 
-    protected internal override void Awake() => m_rectTransform = Node;
+    protected override void Awake() => m_rectTransform = Node;
 
     public float Initialize(Vector2 left, Vector2 right, int leftID, int rightID)
     {
@@ -39,7 +39,7 @@ public sealed class GameConnection : Component
         return GetRotation();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var factory = GameRingFactory.GetInstance();
         m_animationConnectionImage.Color = factory.GetConnectionLockedColor();
@@ -63,7 +63,7 @@ public sealed class GameConnection : Component
         m_animationElementTransform.SetActive(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!m_bUpdating || !m_bIsInEndState || m_fTimer <= 0f) return;
         m_fTimer -= Time.DeltaTime;

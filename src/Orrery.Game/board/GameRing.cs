@@ -15,7 +15,7 @@ public sealed class GameRing : Component
     public RingGraphic m_sprite = null!;
     public eRingState m_eState = eRingState.eNone;
 
-    protected internal override void Awake() => m_sprite ??= Node.GetComponent<RingGraphic>()!;
+    protected override void Awake() => m_sprite ??= Node.GetComponent<RingGraphic>()!;
 
     public void Initialize(eRingTypes type, IReadOnlyList<float> fRotation)
     {
@@ -85,7 +85,7 @@ public sealed class GameRingCut : Component
 {
     public Node m_transform = null!;
 
-    protected internal override void Awake() => m_transform = Node;
+    protected override void Awake() => m_transform = Node;
 
     public void InitializeWithRotation(float fZRotation) => m_transform.Rotation += fZRotation;
 

@@ -12,7 +12,7 @@ public sealed class GameRingInputHandler : Component
     /// <summary>Input radius of the slot in board units: half the width of the input area.</summary>
     public float m_distance;
 
-    protected internal override void Awake() => m_distance = Node.SizeDelta.X * 0.5f;
+    protected override void Awake() => m_distance = Node.SizeDelta.X * 0.5f;
 }
 
 /// <summary>
@@ -103,7 +103,7 @@ public sealed class GameRingContainer : Component
         m_validRotations.Add(180f);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_bUpdating = false;
         m_bRotateFromHalf = false;
@@ -137,7 +137,7 @@ public sealed class GameRingContainer : Component
         return new Vector3(p.X - m_UIPosition.X, p.Y - m_UIPosition.Y, 0f);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!m_bUpdating || m_eRingState != eState.eMoving) return;
         var d = PointerDirection();

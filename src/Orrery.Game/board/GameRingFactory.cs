@@ -86,9 +86,9 @@ public sealed class GameRingFactory : Component
 
     public static bool HasInstance => s_instance != null && !s_instance.IsDestroyed;
 
-    protected internal override void Awake() => s_instance = this;
+    protected override void Awake() => s_instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (s_instance == this) s_instance = null;
     }
@@ -103,7 +103,7 @@ public sealed class GameRingFactory : Component
         ApplySharedValues();
     }
 
-    protected internal override void Start() => ApplySharedValues();
+    protected override void Start() => ApplySharedValues();
 
     private void ApplySharedValues()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orrery.Engine;
+using Orrery.Levels;
 using Orrery.Engine.Tweens;
 using Orrery.Shell;
 
@@ -39,7 +40,7 @@ public sealed class GameRingFormation : Component
     private Action<GameRingContainer>? _onRegisterMove;
     private Action? _onUnlock;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_args = new Tuple<GameRingFormation, float>(this, 0f);
         // The callbacks are made once, so that loading a level allocates no delegates per slot.

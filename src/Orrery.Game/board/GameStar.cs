@@ -18,7 +18,7 @@ public sealed class GameStar : Component
     public Node m_transform = null!;
     public float m_startScale = 1f;
 
-    protected internal override void Awake() => m_transform = Node;
+    protected override void Awake() => m_transform = Node;
 
     public void Initialize(float fScale)
     {

@@ -47,7 +47,7 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     private Action<bool>? _onHintsEnabled;
     private Action<int>? _onActivateHint;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_transform = Node;
         _onFormationLocked = OnFormationLocked;
@@ -73,7 +73,7 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         m_fRatioMultiplier = m_fNormalSize * GameConfig.s_canvasScale.X;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GameConnection.RegisterOnConnectionAnimFinished(_onConnectionFinished!);
         GameRingFormation.s_rotateAllRingsType = RotateAllRingsOfType;
@@ -88,7 +88,7 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         if (m_hintModel.IsHintEnabled()) m_hintModel.OnLevelReloaded();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         GameConnection.UnRegisterOnConnectionAnimFinished(_onConnectionFinished!);
         HintModel.UnregisterOnHintsEnabled(_onHintsEnabled!);

@@ -24,7 +24,7 @@ public sealed class HintRing : Component
     private WaitForSeconds? _pauseBefore;
     private WaitForSeconds? _pauseAtGoal;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_actualRing ??= Node.GetComponent<RingGraphic>()!;
         _pauseBefore = new WaitForSeconds(PauseBeforeTurn);

@@ -55,8 +55,8 @@ public class RingRuleTests
         Assert.False(fx.Slot(0, 1).IsSnapped());
 
         // Held itself, it turns freely but comes to rest half a section off the grid again.
-        fx.Turn(0, 1, 40f);
-        Assert.Equal(45f, fx.Rot(0, 1), 2);
+        fx.Turn(0, 1, 50f);
+        Assert.Equal(67.5f, fx.Rot(0, 1), 2);
         Assert.NotEqual(GameRing.eRingState.eLockedSTATE, fx.Slot(0, 1).m_ring.m_eState);
     }
 
