@@ -52,8 +52,9 @@ public static class Measure
         for (var i = 0; i < warmup; i++) action();
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var sw = new Stopwatch();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (var i = 0; i < iterations; i++) action();
         sw.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;

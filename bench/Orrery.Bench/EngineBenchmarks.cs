@@ -24,5 +24,8 @@ public static class BenchCatalogue
     public static readonly IBenchmark[] All =
     {
         new EngineFrameBenchmark(),
+        new BoardDragBenchmark(),
+        new BoardIdleBenchmark(),
+        new LevelLoadBenchmark(),
     };
 }
