@@ -1,6 +1,0 @@
-namespace Orrery.Engine.Platform;
-
-public sealed partial class PlatformServices
-{
-    public IHaptics Haptics { get; set; } = new RecordingHaptics();
-}
