@@ -10,7 +10,9 @@ public class WebRequestsTests
 {
     private const int Cap = 4096;
 
-    private static readonly WebRequestOptions Options = new() { Timeout = TimeSpan.FromMilliseconds(500), MaxBodyBytes = Cap };
+    // Generous, so a busy machine never turns a good answer into a timeout; the slow-server test uses its own.
+    private static readonly WebRequestOptions Options = new() { Timeout = TimeSpan.FromSeconds(20), MaxBodyBytes = Cap };
+    private static readonly WebRequestOptions Impatient = Options with { Timeout = TimeSpan.FromMilliseconds(500) };
 
     /// <summary>Steps the frame loop until <paramref name="done"/> holds; the deadline only guards against a hang.</summary>
     private static void PumpUntil(HeadlessHost host, Func<bool> done)
@@ -25,10 +27,10 @@ public class WebRequestsTests
     }
 
     /// <summary>Starts a request and runs frames until its completion callback ran, checking that it ran once, on the frame loop.</summary>
-    private static WebRequestHandle Complete(Func<WebRequests, Action<WebRequestHandle>, WebRequestHandle> start)
+    private static WebRequestHandle Complete(Func<WebRequests, Action<WebRequestHandle>, WebRequestHandle> start, WebRequestOptions? options = null)
     {
         using var host = new HeadlessHost();
-        using var web = new WebRequests(host.MainThread, Options);
+        using var web = new WebRequests(host.MainThread, options ?? Options);
         var calls = 0;
         var callbackThread = -1;
         var handle = start(web, h =>
@@ -128,7 +130,7 @@ public class WebRequestsTests
             await Task.Delay(Timeout.Infinite, stopping); // until the test ends
         });
 
-        var handle = Complete((web, done) => web.Get(server.Url("/slow"), done));
+        var handle = Complete((web, done) => web.Get(server.Url("/slow"), done), Impatient);
 
         Assert.False(handle.Succeeded);
         Assert.Contains("timed out after 0.5 s", handle.Error);
