@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Orrery.Content;
 
 namespace Orrery.Audio;
 
@@ -10,6 +11,9 @@ namespace Orrery.Audio;
 /// </summary>
 public static class LocalizationContent
 {
+    /// <summary>The localisation folder inside the content folder.</summary>
+    public const string Folder = "localization";
+
     public const string ListFileName = "languages.json";
 
     public static LocalizationParameters Load(string folder)
@@ -68,7 +72,7 @@ public static class LocalizationContent
         return parameters;
     }
 
-    private static InvalidDataException Fail(string file, string path, string rule) => new($"{file}: {path}: {rule}");
+    private static ContentException Fail(string file, string path, string rule) => new(file, path, rule);
 }
 
 internal sealed class LanguageList

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Orrery.Engine;
 using Orrery.Engine.Text;
+using Orrery.Shell;
 
 namespace Orrery.Audio;
 
@@ -10,7 +11,7 @@ namespace Orrery.Audio;
 /// by key. Arabic texts are shaped and put in display order here, so labels draw them as they are.
 /// The game controller starts it (<see cref="Initialize"/>) before any text is shown.
 /// </summary>
-public sealed class LocalizationService : Component
+public sealed class LocalizationService : Singleton<LocalizationService>
 {
     private const string FallbackLanguage = "en";
     private const string FallbackRegion = "US";
@@ -18,8 +19,6 @@ public sealed class LocalizationService : Component
 
     /// <summary>The escaped line break that Arabic table texts use between their lines.</summary>
     private const string ArabicLineBreak = "\\n";
-
-    private static LocalizationService? s_instance;
 
     private Dictionary<string, string>? m_localizationData;
     private Font? m_Font;
@@ -31,23 +30,6 @@ public sealed class LocalizationService : Component
     public string m_strOverrideLanguage = "";
 
     private bool m_bIsInitialized;
-
-    /// <summary>
-    /// The live service: the one registered at initialisation, else the first live one in the running
-    /// host's world (logged when there is none).
-    /// </summary>
-    public static LocalizationService? Instance
-    {
-        get
-        {
-            var current = s_instance;
-            if (current != null && !current.IsDestroyed && current.Host == GameHost.Current) return current;
-            s_instance = GameHost.Current?.World.FindObjectOfType<LocalizationService>();
-            if (s_instance == null) Debug.LogWarning("Instance of " + nameof(LocalizationService) + " not found!");
-            return s_instance;
-        }
-        set => s_instance = value;
-    }
 
     /// <summary>The language identifier in force: the override when set, else the device's.</summary>
     public string currentLanguage =>
@@ -86,7 +68,9 @@ public sealed class LocalizationService : Component
     /// </summary>
     public LocalizationData? GetLocalizationData()
     {
-        var (lang, region) = InterpretLanguageString(currentLanguage);
+        var identifier = InterpretLanguageString(currentLanguage);
+        var lang = identifier.first;
+        var region = identifier.second;
         var list = m_parameters?.localizations;
         if (list == null) return null;
         LocalizationData? fallback = null;
@@ -170,10 +154,10 @@ public sealed class LocalizationService : Component
     }
 
     /// <summary>Splits "pt_BR" into ("pt", "BR"); the region is empty when there is none.</summary>
-    public static (string first, string second) InterpretLanguageString(string language)
+    public static Tuple<string, string> InterpretLanguageString(string language)
     {
         var parts = language.Split('_');
-        return (parts[0], parts.Length > 1 ? parts[1] : "");
+        return new Tuple<string, string>(parts[0], parts.Length > 1 ? parts[1] : "");
     }
 
     private static string Format(string key, string text, object?[] args)

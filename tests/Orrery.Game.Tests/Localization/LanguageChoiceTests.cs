@@ -3,7 +3,6 @@ using static Orrery.Game.Tests.Localization.LocalizationWorld;
 
 namespace Orrery.Game.Tests.Localization;
 
-[Collection(LocalizationCollection.Name)]
 public class LanguageChoiceTests
 {
     // Each table answers its own name for the key WHO.
@@ -69,7 +68,8 @@ public class LanguageChoiceTests
     [InlineData("", "", "")]
     public void An_identifier_splits_at_the_underscore(string identifier, string language, string region)
     {
-        Assert.Equal((language, region), LocalizationService.InterpretLanguageString(identifier));
+        var split = LocalizationService.InterpretLanguageString(identifier);
+        Assert.Equal((language, region), (split.first, split.second));
     }
 
     public static TheoryData<string, string> ShippedChoices => new()

@@ -1,4 +1,5 @@
 using Orrery.Audio;
+using Orrery.Content;
 
 namespace Orrery.Game.Tests.Localization;
 
@@ -39,7 +40,7 @@ public sealed class LocalizationContentTests : IDisposable
     [InlineData(Fallback + ", {", "$", "not valid JSON")]
     public void A_broken_list_fails_with_one_line_naming_the_file_the_path_and_the_rule(string entries, string path, string rule)
     {
-        var e = Assert.Throws<InvalidDataException>(() => LocalizationContent.Load(Write(entries)));
+        var e = Assert.Throws<ContentException>(() => LocalizationContent.Load(Write(entries)));
         Assert.StartsWith(Path.Combine(_dir, "languages.json") + ": " + path, e.Message);
         Assert.Contains(rule, e.Message);
         Assert.DoesNotContain('\n', e.Message);
@@ -48,7 +49,7 @@ public sealed class LocalizationContentTests : IDisposable
     [Fact]
     public void A_missing_list_fails_naming_it()
     {
-        var e = Assert.Throws<InvalidDataException>(() => LocalizationContent.Load(_dir));
+        var e = Assert.Throws<ContentException>(() => LocalizationContent.Load(_dir));
         Assert.StartsWith(Path.Combine(_dir, "languages.json") + ": $: ", e.Message);
     }
 }

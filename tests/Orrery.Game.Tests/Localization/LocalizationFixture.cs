@@ -5,18 +5,13 @@ using Orrery.Engine.Text;
 
 namespace Orrery.Game.Tests.Localization;
 
-/// <summary>The localisation tests share the service's static instance and the running host: one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class LocalizationCollection
-{
-    public const string Name = "Localization";
-}
-
 /// <summary>A headless host with a localisation service on its own object, for one test.</summary>
 internal sealed class LocalizationWorld : IDisposable
 {
     public LocalizationWorld(string deviceLocale, LocalizationParameters parameters, string overrideLanguage = "")
     {
+        // The service is reached through a static instance: forget the one of an earlier test's host.
+        LocalizationService.Instance = null;
         Host = new HeadlessHost();
         Host.Platform.Locale = DeviceLocale.Parse(deviceLocale);
         Host.Fonts = Fonts;
@@ -42,6 +37,7 @@ internal sealed class LocalizationWorld : IDisposable
     {
         Logs.Dispose();
         Host.Dispose();
+        LocalizationService.Instance = null;
     }
 
     public static LocalizationData Table(string language, string region, string text) =>

@@ -5,7 +5,6 @@ using static Orrery.Game.Tests.Localization.LocalizationWorld;
 
 namespace Orrery.Game.Tests.Localization;
 
-[Collection(LocalizationCollection.Name)]
 public class LookupTests
 {
     private static LocalizationWorld English(string table) => new LocalizationWorld("en_US", Tables(Table("en", "US", table))).Started();
@@ -108,6 +107,7 @@ public class LookupTests
     [Fact]
     public void Without_a_service_lookups_answer_their_key()
     {
+        LocalizationService.Instance = null;
         using var host = new Orrery.Engine.HeadlessHost();
         using var logs = host.Log.Capture();
         Assert.Equal("PLAY", LocalizationService.GetLocalization("PLAY"));

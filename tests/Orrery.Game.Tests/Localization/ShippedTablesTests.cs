@@ -4,7 +4,6 @@ using Orrery.Engine.Text;
 
 namespace Orrery.Game.Tests.Localization;
 
-[Collection(LocalizationCollection.Name)]
 public class ShippedTablesTests
 {
     private static readonly LocalizationParameters s_shipped = LocalizationContent.Load(ShippedContent.LocalizationFolder);
@@ -18,7 +17,8 @@ public class ShippedTablesTests
 
     private static Dictionary<string, string> Read(string identifier, out List<string> logged)
     {
-        var (language, region) = LocalizationService.InterpretLanguageString(identifier);
+        var split = LocalizationService.InterpretLanguageString(identifier);
+        var (language, region) = (split.first, split.second);
         var table = s_shipped.localizations.Single(l => l.language == language && l.languageRegion == region);
         var entries = new Dictionary<string, string>();
         logged = new List<string>();

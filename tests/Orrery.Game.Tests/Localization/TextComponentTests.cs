@@ -5,7 +5,6 @@ using static Orrery.Game.Tests.Localization.LocalizationWorld;
 
 namespace Orrery.Game.Tests.Localization;
 
-[Collection(LocalizationCollection.Name)]
 public class TextComponentTests
 {
     private static LocalizationWorld World(Font? font = null)
