@@ -85,7 +85,20 @@ public class ShippedTablesTests
     [Fact]
     public void The_keys_the_game_names_are_all_there()
     {
-        var keys = Read("en_US", out _).Keys;
-        Assert.Superset(new HashSet<string> { "QUIT_MESSAGE", "END_GAME", "ERROR_MSG" }, keys.ToHashSet());
+        var keys = Read("en_US", out _).Keys.ToHashSet();
+        var named = new HashSet<string>
+        {
+            "QUIT_MESSAGE", "END_GAME", "ERROR_MSG", "SHARE_TEXT",
+            "RING_DESC_TYPE_SAME", "RING_DESC_FORMATION_OPPOSITE", "RING_DESC_ALL_SAME", "RING_DESC_FORMATION_SAME",
+            "RING_DESC_FORMATION_DIFFERENT", "RING_DESC_TYPE_OPPOSITE", "RING_DESC_ALL_SAME_BUT_TYPE",
+        };
+        // The ring catalogue names the tooltip texts of the ring types.
+        var rings = Path.Combine(ShippedContent.LocalizationFolder, "..", "config", "rings.json");
+        if (File.Exists(rings))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(rings));
+            foreach (var id in doc.RootElement.GetProperty("m_functionalityIDs").EnumerateArray()) named.Add(id.GetString()!);
+        }
+        Assert.Superset(named, keys);
     }
 }
