@@ -54,8 +54,14 @@ public sealed class PixelCanvas
             for (var x = x0; x < x1; x++)
             {
                 var px = x + 0.5f;
-                var coverage = 0.5f - shape.Distance(new Vector2(px, py)) * inv;
-                if (coverage <= 0f) continue;
+                var d = shape.Distance(new Vector2(px, py));
+                var coverage = 0.5f - d * inv;
+                if (coverage <= 0f)
+                {
+                    // Distances never overstate, so the next pixels within d − edge/2 are outside too.
+                    x += (int)(d - 0.5f * edge);
+                    continue;
+                }
                 if (coverage > 1f) coverage = 1f;
                 var src = (solid ? solidColor : paint.At(px, py)) * coverage;
                 Blend(ref row[x], src, blend);
@@ -81,7 +87,11 @@ public sealed class PixelCanvas
             {
                 var px = x + 0.5f;
                 var d = shape.Distance(new Vector2(px, py));
-                if (d >= spread) continue;
+                if (d >= spread)
+                {
+                    x += (int)(d - spread);
+                    continue;
+                }
                 float strength;
                 if (d <= 0f)
                 {

@@ -13,6 +13,8 @@ public readonly record struct PixelBox(float MinX, float MinY, float MaxX, float
 /// <summary>
 /// A shape given by its signed distance: pixels to its edge, negative inside. Canvas space is pixels, x right
 /// and y down; angles are degrees counter-clockwise from +x as the picture is seen, like the scene's.
+/// The distance may understate but must never overstate how far the edge is (it changes by at most one
+/// pixel per pixel moved): the canvas skips ahead along a row by it.
 /// </summary>
 public interface ISignedDistance
 {

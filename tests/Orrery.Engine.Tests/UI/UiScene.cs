@@ -6,7 +6,7 @@ namespace Orrery.Engine.Tests.UI;
 /// A headless host with canvases in pixel units (no scaler), so that a node's canvas position is its
 /// offset in screen pixels from the screen's centre.
 /// </summary>
-internal sealed class UiScene : IDisposable
+public sealed class UiScene : IDisposable
 {
     public UiScene(Vector2? screen = null) => Host = new HeadlessHost(screen ?? new Vector2(540, 960));
 
