@@ -226,11 +226,46 @@ internal sealed class Wavetable
     }
 
     /// <summary>The wave at <paramref name="phase"/> in cycles (any value; only the fraction counts).</summary>
-    public float At(double phase)
+    public float At(double phase) => AtFraction(phase - Math.Floor(phase));
+
+    /// <summary>The wave at a phase already in [0, 1).</summary>
+    public float AtFraction(double phase)
     {
-        var p = (phase - Math.Floor(phase)) * Size;
+        var p = phase * Size;
         var i = (int)p;
         var f = (float)(p - i);
         return _table[i] + (_table[i + 1] - _table[i]) * f;
+    }
+}
+
+/// <summary>
+/// A decaying sine made by turning a phasor a fixed step each sample: the same tone as sin·exp, for a
+/// multiply-add or two a sample instead of a sine and an exponential.
+/// </summary>
+internal struct DecayingSine
+{
+    private double _re, _im;
+    private readonly double _cos, _sin;
+
+    /// <param name="hz">Frequency.</param>
+    /// <param name="decaySeconds">Time for the level to fall to 1/e.</param>
+    public DecayingSine(double hz, double decaySeconds, double level = 1.0)
+    {
+        var w = 2 * Math.PI * hz / Dsp.Rate;
+        var k = Math.Exp(-1.0 / (decaySeconds * Dsp.Rate));
+        _cos = Math.Cos(w) * k;
+        _sin = Math.Sin(w) * k;
+        _re = level;
+        _im = 0;
+    }
+
+    /// <summary>The next sample, starting from sin(0) = 0.</summary>
+    public float Next()
+    {
+        var s = (float)_im;
+        var re = _re * _cos - _im * _sin;
+        _im = _re * _sin + _im * _cos;
+        _re = re;
+        return s;
     }
 }

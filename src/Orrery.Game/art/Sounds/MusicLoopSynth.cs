@@ -37,7 +37,7 @@ internal static class MusicLoopSynth
             var start = bar * barFrames;
             var chord = chords.Slice(bar * 5, 5);
             // Each chord swells in before its bar and lets go into the next one.
-            AddPadNote(stereo, start - Seconds(1.2f), BarSeconds + 3.2f, Dsp.MidiToHz(chord[0]), 0.28f, 0f, null, rng);
+            AddPadNote(stereo, start - Seconds(1.2f), BarSeconds + 3.2f, Dsp.MidiToHz(chord[0]), 0.2f, 0f, null, rng);
             for (var n = 1; n < 5; n++)
                 AddPadNote(stereo, start - Seconds(1.2f), BarSeconds + 3.2f, Dsp.MidiToHz(chord[n]), 0.085f, 7f, pad, rng);
             AddArpeggio(stereo, start, chord[1..], rng);
@@ -68,8 +68,12 @@ internal static class MusicLoopSynth
             }
             else
             {
-                a = wave.At(p1 + t * up);
-                b = wave.At(p2 + t * down);
+                a = wave.AtFraction(p1);
+                b = wave.AtFraction(p2);
+                p1 += up;
+                p2 += down;
+                if (p1 >= 1) p1 -= 1;
+                if (p2 >= 1) p2 -= 1;
             }
             var f = Wrap(start + t, total);
             stereo[2 * f] += env * (0.7f * a + 0.3f * b);
@@ -89,7 +93,7 @@ internal static class MusicLoopSynth
             var octave = i >= 4 ? 24 : 12;
             var hz = Dsp.MidiToHz(chord[k] + octave);
             var velocity = rng.Range(0.5f, 1f) * (i >= 4 ? 0.6f : 1f);
-            AddBell(stereo, barStart + i * step, hz, 0.06f * velocity, rng.Range(0.2f, 0.8f));
+            AddBell(stereo, barStart + i * step, hz, 0.14f * velocity, rng.Range(0.2f, 0.8f));
         }
     }
 
@@ -98,16 +102,16 @@ internal static class MusicLoopSynth
         const float seconds = 3.2f;
         var frames = Seconds(seconds);
         var total = stereo.Length / Channels;
-        var c = (double)hz / Dsp.Rate;
         var left = MathF.Sqrt(1f - pan);
         var right = MathF.Sqrt(pan);
+        var p1 = new DecayingSine(hz, 0.9);
+        var p2 = new DecayingSine(2.0 * hz, 0.35, 0.25);
+        var p3 = new DecayingSine(3.01 * hz, 0.2, 0.08);
         for (var t = 0; t < frames; t++)
         {
             var time = (float)t / Dsp.Rate;
             var env = amp * Dsp.Envelope(time, 0.006f, seconds, 0.4f);
-            var s = Dsp.SinCycles(c * t) * MathF.Exp(-time / 0.9f)
-                    + 0.25f * Dsp.SinCycles(2 * c * t) * MathF.Exp(-time / 0.35f)
-                    + 0.08f * Dsp.SinCycles(3.01 * c * t) * MathF.Exp(-time / 0.2f);
+            var s = p1.Next() + p2.Next() + p3.Next();
             var f = Wrap(start + t, total);
             stereo[2 * f] += env * s * left;
             stereo[2 * f + 1] += env * s * right;

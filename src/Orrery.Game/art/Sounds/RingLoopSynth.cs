@@ -110,5 +110,10 @@ internal static class RingLoopSynth
             }
         }
         Biquad.HighPass(180f).ProcessLoop(mono);
+        Biquad.LowPass(7000f).ProcessLoop(mono);
+        // Ticks are all peak; round their tops off so that at the same loudness as the other families they stay in range.
+        var peak = 0f;
+        foreach (var s in mono) peak = MathF.Max(peak, MathF.Abs(s));
+        foreach (ref var s in mono) s = MathF.Tanh(2.5f * s / peak);
     }
 }

@@ -47,13 +47,15 @@ internal static class WinChimeSynth
         var left = MathF.Sqrt(1f - pan);
         var right = MathF.Sqrt(pan);
         var partials = Partials;
+        Span<DecayingSine> voices = stackalloc DecayingSine[partials.Length / 3];
+        for (var p = 0; p < voices.Length; p++)
+            voices[p] = new DecayingSine(partials[3 * p] * hz, partials[3 * p + 2], partials[3 * p + 1]);
         var shimmer = rng.Range(0.7f, 1.4f);
         for (var t = 0; start + t < total; t++)
         {
             var time = (float)t / Dsp.Rate;
             var s = 0f;
-            for (var p = 0; p < partials.Length; p += 3)
-                s += partials[p + 1] * MathF.Exp(-time / partials[p + 2]) * Dsp.SinCycles((double)partials[p] * hz * t / Dsp.Rate);
+            for (var p = 0; p < voices.Length; p++) s += voices[p].Next();
             s *= level * Dsp.Smooth(time / 0.003f) * (1f + 0.04f * Dsp.SinCycles(shimmer * time));
             stereo[2 * (start + t)] += s * left;
             stereo[2 * (start + t) + 1] += s * right;
