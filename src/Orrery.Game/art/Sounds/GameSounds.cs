@@ -34,8 +34,9 @@ public sealed class GameSounds
     public AudioClip Music { get; }
 
     /// <summary>
-    /// Eight ring-turning loops in three families: 0–1 an airy whirr (rings that move their own formation),
-    /// 2–4 a deep hum (rings that turn the whole board), 5–7 a clockwork tick (rings that pull others by rule).
+    /// Eight ring-turning loops in three families, one per group of ring types: 0–1 an airy whirr (same-type,
+    /// formation-opposite and formation-different rings), 2–4 a deep hum (rings that turn the whole board),
+    /// 5–7 a clockwork tick (formation-same and type-opposite rings).
     /// </summary>
     public IReadOnlyList<AudioClip> RingLoops { get; }
 

@@ -3,9 +3,9 @@ namespace Orrery.Art;
 /// <summary>
 /// The sounds of a turning ring, one family per kind of ring so that the ear tells them apart:
 /// <list type="bullet">
-/// <item>loops 0–1, rings that move only their own formation: an airy whirr of band-passed noise that tumbles;</item>
-/// <item>loops 2–4, rings that turn the whole board: a deep, slowly beating orbital hum;</item>
-/// <item>loops 5–7, rings that pull others by rule across formations: a soft clockwork tick over a faint bed.</item>
+/// <item>loops 0–1 (same-type, formation-opposite and formation-different rings): an airy whirr of band-passed noise that tumbles;</item>
+/// <item>loops 2–4 (rings that turn the whole board, all or all but their type): a deep, slowly beating orbital hum;</item>
+/// <item>loops 5–7 (formation-same and type-opposite rings): a soft clockwork tick over a faint bed.</item>
 /// </list>
 /// Every tone makes whole cycles in the loop and every filter is settled on the loop's end before the kept
 /// pass, so each loop meets its own start.
