@@ -1,0 +1,59 @@
+namespace Orrery.Save;
+
+/// <summary>
+/// Everything the game remembers between runs. The field names, in declaration order, are the members
+/// of the stored JSON object, so neither may change without making stored records unreadable.
+/// Other parts of the game reach the record only through <see cref="IPlayerSaveData"/>.
+/// </summary>
+public sealed class PlayerSaveData
+{
+    public string m_strUASource = "";
+    public bool m_bSoundsOn = true;
+    public bool m_bSFXOn = true;
+    public bool m_bMusicOn = true;
+    public int m_nLastPackagePlayed;
+    public bool m_bRateEnabled = true;
+    public int m_nLastRateShown;
+    public bool m_bHintTutorialCompleted;
+    public bool m_bHintFree = true;
+    public bool m_bIsGDPRShown;
+    public bool m_bIsGDPRAccepted;
+    public int m_nHintsAvailable;
+    public bool m_bGPSAutoAuthenticate;
+    public bool m_bGameplayFinished;
+    public bool m_bFirstRingArranged;
+
+    /// <summary>Per-package progress in package order, sized when the record is first made and never resized.</summary>
+    public List<LevelData> m_levelData = new();
+
+    public List<string> m_crossPromoClicked = new();
+    public List<int> m_notificationsClicked = new();
+
+    /// <summary>A first run's record: the defaults, and one untouched entry per package and level of the catalogue as it stands now.</summary>
+    public static PlayerSaveData CreateFresh(IPackageCatalogue catalogue)
+    {
+        var data = new PlayerSaveData();
+        var packages = catalogue.PackageCount;
+        for (var id = 0; id < packages; id++) data.m_levelData.Add(LevelData.Create(id, catalogue.GetLevelCount(id)));
+        return data;
+    }
+
+    /// <summary>Remembers a promoted app the player opened; each app is listed once.</summary>
+    public void SetCrossPromoClicked(string bundleID)
+    {
+        // A null entry would make the stored record unreadable on the next start.
+        if (bundleID is null || GetCrossPromoClicked(bundleID)) return;
+        m_crossPromoClicked.Add(bundleID);
+    }
+
+    /// <summary>Whether the app was opened from the promotion (strings compare ordinally).</summary>
+    public bool GetCrossPromoClicked(string bundleID) => bundleID is not null && m_crossPromoClicked.Contains(bundleID);
+
+    /// <summary>Remembers a notification the player opened; each is listed once.</summary>
+    public void SetNotificationClicked(int notificationID)
+    {
+        if (!GetNotificationClicked(notificationID)) m_notificationsClicked.Add(notificationID);
+    }
+
+    public bool GetNotificationClicked(int notificationID) => m_notificationsClicked.Contains(notificationID);
+}
