@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Orrery.Engine.Platform;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -30,6 +31,7 @@ public sealed class RaylibHost : GameHost
     private RaylibAudioOutput? _audio;
     private RenderTexture2D _target;
     private TextureFilter? _blitFilter;
+    private readonly List<string> _pendingCaptures = new();
     private Letterbox _box;
     private double _lastFrameStart;
     private bool _open;
@@ -42,6 +44,7 @@ public sealed class RaylibHost : GameHost
         _windowState = new WindowStateWatcher(PostPlatformEvent);
         _box = Letterbox.Fit(options.VirtualSize, options.VirtualSize.Width, options.VirtualSize.Height);
         Clipboard = new RaylibClipboard();
+        AudioSource = Audio.Mix;
     }
 
     public WindowOptions Options { get; }
@@ -62,11 +65,8 @@ public sealed class RaylibHost : GameHost
     /// <summary>Seconds from the start of <see cref="Open"/> to the first frame on screen; null before it.</summary>
     public double? SecondsToFirstFrame { get; private set; }
 
-    /// <summary>
-    /// Where samples for the sound card come from. The managed mixer's block mix is wired here, the one
-    /// place the output reaches into the mixer.
-    /// </summary>
-    public AudioFill AudioSource { get; set; } = static block => block.Clear();
+    /// <summary>Where samples for the sound card come from: the managed mixer, unless a test listens in.</summary>
+    public AudioFill AudioSource { get; set; }
 
     /// <summary>Whether a window can be tried at all: an X11 or Wayland display is named.</summary>
     public static bool DisplayAvailable() =>
@@ -119,6 +119,8 @@ public sealed class RaylibHost : GameHost
         _renderer = new RaylibRenderer(_textures, Options.VirtualSize);
         _fonts = new RaylibFontProvider(Log, fontPath.Result);
         Fonts = _fonts;
+        Platform.Clipboard = Clipboard;
+        Platform.ScreenCapture = new RaylibScreenCapture(this);
         if (Options.Audio)
         {
             _audio = new RaylibAudioOutput(Log, block => AudioSource(block));
@@ -202,6 +204,7 @@ public sealed class RaylibHost : GameHost
         if (_renderer == null) return;
         RL.EndBlendMode();
         RL.EndTextureMode();
+        WritePendingCaptures();
         RL.BeginDrawing();
         var w = RL.GetScreenWidth();
         var h = RL.GetScreenHeight();
@@ -223,6 +226,21 @@ public sealed class RaylibHost : GameHost
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         RL.EndDrawing();
+    }
+
+    /// <summary>Has the next frame drawn written to a PNG file, once it is complete.</summary>
+    internal bool RequestCapture(string path)
+    {
+        if (!_open || string.IsNullOrWhiteSpace(path)) return false;
+        _pendingCaptures.Add(path);
+        return true;
+    }
+
+    private void WritePendingCaptures()
+    {
+        if (_pendingCaptures.Count == 0) return;
+        for (var i = 0; i < _pendingCaptures.Count; i++) CaptureToPng(_pendingCaptures[i]);
+        _pendingCaptures.Clear();
     }
 
     /// <summary>Writes the virtual screen as last drawn to a PNG file; false (and a logged error) when it cannot.</summary>

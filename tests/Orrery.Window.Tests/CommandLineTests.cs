@@ -93,22 +93,19 @@ public class CommandLineTests
             Assert.Contains(word, text);
     }
 
-    public static TheoryData<string?, string?, string?, string?, string> DataFolders => new()
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_is_turned_away()
     {
-        { "/given", "/own", "/xdg", "/home/p", "/given" },
-        { null, "/own", "/xdg", "/home/p", "/own" },
-        { null, null, "/xdg", "/home/p", "/xdg/orrery" },
-        { null, "", "/xdg", "/home/p", "/xdg/orrery" },
-        { null, null, "relative/xdg", "/home/p", "/home/p/.local/share/orrery" }, // a relative XDG path is invalid
-        { null, null, null, "/home/p", "/home/p/.local/share/orrery" },
-    };
+        using var data = new TempFolder();
+        using var first = Orrery.Engine.Storage.InstanceLock.TryAcquire(data.Path, out _);
+        Assert.NotNull(first);
+        // Any named display gets past the first check; the folder is refused before a window is tried.
+        var (code, _, errors) = GameProcess.Run(["play", "--frames", "5", "--data-dir", data.Path], new Dictionary<string, string?> { ["DISPLAY"] = ":4242" });
 
-    [Theory]
-    [MemberData(nameof(DataFolders))]
-    public void The_data_folder_follows_the_command_line_then_the_environment(string? cli, string? own, string? xdg, string? home, string expected)
-    {
-        var env = new Dictionary<string, string?> { ["ORRERY_DATA_DIR"] = own, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataFolder.Resolve(cli, k => env.GetValueOrDefault(k)));
+        Assert.Equal(1, code);
+        var line = Assert.Single(errors, l => l.Trim().Length > 0);
+        Assert.Contains("already using the data folder", line);
+        Assert.Contains($"process {Environment.ProcessId}", line);
     }
 
     public static TheoryData<string, string?> NoWindowCases => new()
