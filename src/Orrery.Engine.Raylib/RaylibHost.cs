@@ -79,8 +79,8 @@ public sealed class RaylibHost : GameHost
     {
         if (_open) return;
         if (_closed) throw new InvalidOperationException("A closed window host cannot be opened again.");
-        using var display = X11Display.Connect(out var why) ?? throw new WindowUnavailableException(why);
         _clock.Restart();
+        using var display = X11Display.Connect(out var why) ?? throw new WindowUnavailableException(why);
         MakeCurrent();
         RaylibTraceLog.Install();
         var flags = ConfigFlags.ResizableWindow;
