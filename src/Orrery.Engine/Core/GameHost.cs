@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orrery.Engine.Audio;
+using Orrery.Engine.Net;
 using Orrery.Engine.Platform;
 using Orrery.Engine.Storage;
 using Orrery.Engine.Tweens;
@@ -34,7 +35,8 @@ public abstract class GameHost : IDisposable
         Audio = new AudioMixer();
         MainThread = new MainThreadQueue(Log);
         Random = random ?? new RandomSource();
-        Platform = new PlatformServices();
+        Platform = new PlatformServices(Log);
+        Web = new WebRequests(MainThread);
         Store = new MemoryKeyValueStore();
         Fonts = new FixedFontProvider();
         Current = this;
@@ -51,6 +53,9 @@ public abstract class GameHost : IDisposable
     public MainThreadQueue MainThread { get; }
     public IRandomSource Random { get; set; }
     public PlatformServices Platform { get; }
+
+    /// <summary>Web requests over one shared client; their completions arrive through <see cref="MainThread"/>.</summary>
+    public WebRequests Web { get; }
     public IKeyValueStore Store { get; set; }
     public IFontProvider Fonts { get; set; }
 
@@ -195,6 +200,7 @@ public abstract class GameHost : IDisposable
     public virtual void Dispose()
     {
         if (Current == this) Current = null;
+        Web.Dispose();
         Log.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -114,7 +114,7 @@ public sealed class EventSystem
         // With no press handler, the click handler is what the press belongs to (as with plain buttons).
         _data.PointerPress = pressNode ?? _clickCandidate;
         _data.PointerDrag = FindHandler<IDragHandler>(hit, out _);
-        down?.OnPointerDown(_data);
+        if (pressNode != null && down != null) Send(pressNode, static (IPointerDownHandler h, PointerEventData d) => h.OnPointerDown(d));
     }
 
     private void Move(Vector2 pos)
@@ -129,10 +129,10 @@ public sealed class EventSystem
         {
             _data.Dragging = true;
             _data.EligibleForClick = false;
-            Get<IBeginDragHandler>(_data.PointerDrag)?.OnBeginDrag(_data);
+            Send(_data.PointerDrag, static (IBeginDragHandler h, PointerEventData d) => h.OnBeginDrag(d));
         }
         if (_data.Dragging && _data.PointerDrag != null)
-            Get<IDragHandler>(_data.PointerDrag)?.OnDrag(_data);
+            Send(_data.PointerDrag, static (IDragHandler h, PointerEventData d) => h.OnDrag(d));
     }
 
     private void Release(Vector2 pos, bool cancelled)
@@ -143,18 +143,29 @@ public sealed class EventSystem
         var hit = Enabled && !cancelled ? Raycast(pos) : null;
         _data.PointerCurrentRaycast = hit;
         var press = _data.PointerPress;
-        if (press != null && !press.IsDestroyed) Get<IPointerUpHandler>(press)?.OnPointerUp(_data);
+        if (press != null && !press.IsDestroyed) Send(press, static (IPointerUpHandler h, PointerEventData d) => h.OnPointerUp(d));
         if (!cancelled && _data.EligibleForClick && _clickCandidate != null && !_clickCandidate.IsDestroyed)
         {
-            var releasedOn = FindHandler<IPointerClickHandler>(hit, out var click);
-            if (releasedOn == _clickCandidate) click?.OnPointerClick(_data);
+            var releasedOn = FindHandler<IPointerClickHandler>(hit, out _);
+            if (releasedOn != null && releasedOn == _clickCandidate) Send(releasedOn, static (IPointerClickHandler h, PointerEventData d) => h.OnPointerClick(d));
         }
         if (_data.Dragging && _data.PointerDrag != null && !_data.PointerDrag.IsDestroyed)
-            Get<IEndDragHandler>(_data.PointerDrag)?.OnEndDrag(_data);
+            Send(_data.PointerDrag, static (IEndDragHandler h, PointerEventData d) => h.OnEndDrag(d));
         _data.Dragging = false;
         _data.PointerPress = null;
         _data.PointerDrag = null;
         _clickCandidate = null;
+    }
+
+    /// <summary>
+    /// Hands the event to every live handler of type T on the node, in component order: a game button and the
+    /// toolkit button beneath it sit on one node and both need the press.
+    /// </summary>
+    private void Send<T>(Node node, Action<T, PointerEventData> call) where T : class
+    {
+        var comps = node.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && comps[i].IsActiveAndEnabled) call(t, _data);
     }
 
     private static T? Get<T>(Node node) where T : class

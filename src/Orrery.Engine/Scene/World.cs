@@ -15,7 +15,8 @@ public sealed class World
     private readonly List<Node> _nodesToDestroy = new();
     private readonly List<Component> _componentsToDestroy = new();
     private bool _componentsDirty;
-    private static readonly Dictionary<Type, bool> s_wantsUpdate = new();
+    // Shared by every host (tests run several at once), so it must be safe across threads.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_wantsUpdate = new();
 
     internal World(GameHost host)
     {
@@ -63,12 +64,8 @@ public sealed class World
     internal void OnComponentAdded(Component c)
     {
         var type = c.GetType();
-        if (!s_wantsUpdate.TryGetValue(type, out var wants))
-        {
-            wants = Overrides(type, nameof(Component.Update)) || Overrides(type, nameof(Component.LateUpdate));
-            s_wantsUpdate[type] = wants;
-        }
-        c.WantsUpdate = wants;
+        c.WantsUpdate = s_wantsUpdate.GetOrAdd(type,
+            static t => Overrides(t, nameof(Component.Update)) || Overrides(t, nameof(Component.LateUpdate)));
         _components.Add(c);
         if (c.Node.ActiveInHierarchy) Wake(c);
     }

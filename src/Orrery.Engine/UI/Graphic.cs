@@ -12,6 +12,19 @@ public abstract class Graphic : Component
 
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// A multiplier on <see cref="Color"/> owned by whatever shows the graphic's state (a button's pressed or
+    /// disabled look), so that fades and colour tweens on <see cref="Color"/> never fight it.
+    /// </summary>
+    public Color StateTint { get; set; } = Color.White;
+
+    /// <summary>The colour to draw with: own colour, state tint and the canvas groups' alpha.</summary>
+    protected Color DrawColor(float alpha)
+    {
+        var c = Color * StateTint;
+        return c.WithAlpha(c.A * alpha);
+    }
+
     /// <summary>Whether the world point hits this graphic (its rectangle, refined by a raycast filter).</summary>
     public virtual bool HitTest(Vector2 worldPoint)
     {

@@ -1,0 +1,27 @@
+namespace Orrery.Engine.Imaging;
+
+/// <summary>The CRC-32 of PNG chunks (the one of zlib and Ethernet: polynomial 0xEDB88320, reflected).</summary>
+internal static class Crc32
+{
+    private static readonly uint[] Table = MakeTable();
+
+    public static uint Compute(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var x in a) crc = Table[(crc ^ x) & 0xFF] ^ (crc >> 8);
+        foreach (var x in b) crc = Table[(crc ^ x) & 0xFF] ^ (crc >> 8);
+        return crc ^ 0xFFFFFFFFu;
+    }
+
+    private static uint[] MakeTable()
+    {
+        var table = new uint[256];
+        for (var n = 0u; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+}

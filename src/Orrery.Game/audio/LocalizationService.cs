@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Text;
+using Orrery.Engine;
+using Orrery.Engine.Text;
+using Orrery.Shell;
+
+namespace Orrery.Audio;
+
+/// <summary>
+/// Chooses the player's language once at start, loads its table and answers every text the game shows
+/// by key. Arabic texts are shaped and put in display order here, so labels draw them as they are.
+/// The game controller starts it (<see cref="Initialize"/>) before any text is shown.
+/// </summary>
+public sealed class LocalizationService : Singleton<LocalizationService>
+{
+    private const string FallbackLanguage = "en";
+    private const string FallbackRegion = "US";
+    private const string ArabicLanguage = "ar";
+
+    /// <summary>The escaped line break that Arabic table texts use between their lines.</summary>
+    private const string ArabicLineBreak = "\\n";
+
+    private Dictionary<string, string>? m_localizationData;
+    private Font? m_Font;
+
+    /// <summary>The languages to choose from (designer data).</summary>
+    public LocalizationParameters? m_parameters;
+
+    /// <summary>When not empty, used instead of the device's language identifier ("de", "pt_BR").</summary>
+    public string m_strOverrideLanguage = "";
+
+    private bool m_bIsInitialized;
+
+    /// <summary>The language identifier in force: the override when set, else the device's.</summary>
+    public string currentLanguage =>
+        m_strOverrideLanguage.Length > 0 ? m_strOverrideLanguage : Host.Platform.Locale.Identifier;
+
+    /// <summary>The chosen language's font, or null to keep each label's own.</summary>
+    public static Font? font => Instance?.m_Font;
+
+    public static void Initialize() => Instance?.Initialization();
+
+    /// <summary>Chooses the language and loads its table; runs once, though every call logs the device region.</summary>
+    public void Initialization()
+    {
+        Log.Info("Region " + Host.Platform.Locale.Region);
+        if (m_bIsInitialized) return;
+        m_bIsInitialized = true;
+        m_localizationData = new Dictionary<string, string>(StringComparer.Ordinal);
+        Instance = this;
+        DontDestroyOnLoad(Node);
+
+        var localization = GetLocalizationData();
+        if (localization == null)
+        {
+            // Every lookup then answers its key, so the game stays usable while the log says why.
+            Log.Error("No default localization specified!");
+            return;
+        }
+        Parse(localization);
+        m_Font = localization.font;
+        RequireGlyphs();
+    }
+
+    /// <summary>
+    /// The table for the current language: the only table of that language whatever its region, else
+    /// the one whose region matches; failing both, the en/US table (the last one listed).
+    /// </summary>
+    public LocalizationData? GetLocalizationData()
+    {
+        var identifier = InterpretLanguageString(currentLanguage);
+        var lang = identifier.first;
+        var region = identifier.second;
+        var list = m_parameters?.localizations;
+        if (list == null) return null;
+        LocalizationData? fallback = null;
+        foreach (var entry in list)
+        {
+            if (Same(entry.language, lang))
+            {
+                LocalizationData? only = null;
+                LocalizationData? regional = null;
+                var count = 0;
+                foreach (var other in list)
+                {
+                    if (!Same(other.language, lang)) continue;
+                    count++;
+                    only ??= other;
+                    if (regional == null && Same(other.languageRegion, region)) regional = other;
+                }
+                if (count == 1) return only;
+                if (regional != null) return regional;
+            }
+            if (Same(entry.language, FallbackLanguage) && Same(entry.languageRegion, FallbackRegion)) fallback = entry;
+        }
+        return fallback;
+    }
+
+    /// <summary>Reads a table: each line splits at its first comma into key and text, double quotes removed.</summary>
+    public void Parse(LocalizationData localization)
+    {
+        foreach (var line in localization.textData.Split(Environment.NewLine))
+        {
+            var comma = line.IndexOf(',');
+            if (comma < 0)
+            {
+                Log.Info(line);
+                continue;
+            }
+            AddLocalization(line[..comma].Replace("\"", ""), line[(comma + 1)..].Replace("\"", ""));
+        }
+    }
+
+    public void AddLocalization(string key, string value)
+    {
+        m_localizationData ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (m_localizationData.ContainsKey(key)) Log.Error("Localization already exists. Replacing.");
+        m_localizationData[key] = value;
+    }
+
+    /// <summary>
+    /// The text of <paramref name="key"/> in the player's language with <paramref name="args"/> in its
+    /// placeholders ("{0}", "{1}"…); Arabic comes shaped unless <paramref name="arabicUnchanged"/>.
+    /// A missing key answers the key itself.
+    /// </summary>
+    public static string GetLocalization(string key, bool arabicUnchanged = false, params object?[] args)
+    {
+        var service = Instance;
+        if (service?.m_localizationData == null || !service.m_localizationData.TryGetValue(key, out var text))
+        {
+            Debug.LogWarning("Missing key in localization: " + key + ". Language: " + (service?.currentLanguage ?? ""));
+            return key;
+        }
+        var formatted = Format(key, text, args);
+        return GetApplicationLanguage() == ArabicLanguage && !arabicUnchanged ? GetArabicLocalization(formatted) : formatted;
+    }
+
+    /// <summary>The language part of the current identifier ("pt" for "pt_BR").</summary>
+    public static string GetApplicationLanguage()
+    {
+        var service = Instance;
+        return service == null ? "" : InterpretLanguageString(service.currentLanguage).first;
+    }
+
+    /// <summary>
+    /// The display form of an Arabic text: shaped and reversed as one paragraph, then its lines (marked
+    /// by backslash-n in the tables) put back in reading order, one per line.
+    /// </summary>
+    public static string GetArabicLocalization(string text)
+    {
+        var pieces = ArabicShaper.Shape(text).Split(ArabicLineBreak);
+        Array.Reverse(pieces);
+        return string.Join(Environment.NewLine, pieces);
+    }
+
+    /// <summary>Splits "pt_BR" into ("pt", "BR"); the region is empty when there is none.</summary>
+    public static Tuple<string, string> InterpretLanguageString(string language)
+    {
+        var parts = language.Split('_');
+        return new Tuple<string, string>(parts[0], parts.Length > 1 ? parts[1] : "");
+    }
+
+    private static string Format(string key, string text, object?[] args)
+    {
+        if (args.Length == 0 && text.AsSpan().IndexOfAny('{', '}') < 0) return text;
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            // A table text whose placeholders do not fit the call is shown as written rather than crashing the screen.
+            Debug.LogWarning("Localization text of " + key + " does not fit its " + args.Length + " values: " + text);
+            return text;
+        }
+    }
+
+    private static bool Same(string? a, string? b) => string.Equals(a ?? "", b ?? "", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Tells the font every codepoint this language's texts can draw, numbers included.</summary>
+    private void RequireGlyphs()
+    {
+        var codepoints = new HashSet<int>();
+        var arabic = InterpretLanguageString(currentLanguage).first == ArabicLanguage;
+        foreach (var text in m_localizationData!.Values)
+        {
+            AddRunes(codepoints, text);
+            if (arabic) AddRunes(codepoints, GetArabicLocalization(text));
+        }
+        for (var d = 0; d < 10; d++)
+        {
+            codepoints.Add('0' + d);
+            if (arabic) codepoints.Add(0x0660 + d);
+        }
+        Host.Fonts.RequireCodepoints(codepoints);
+    }
+
+    private static void AddRunes(HashSet<int> into, string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (!Rune.IsControl(rune)) into.Add(rune.Value);
+    }
+}

@@ -1,0 +1,33 @@
+using Orrery.Engine;
+using Orrery.Engine.Text;
+
+namespace Orrery.Audio;
+
+/// <summary>Puts the text of its key into the label on its own object, and again whenever the key changes.</summary>
+public sealed class TextLocalization : Component
+{
+    private ITextLabel? m_text;
+
+    /// <summary>The localisation key (designer-set, or given by <see cref="SetString"/>).</summary>
+    public string m_strKey = "";
+
+    protected override void Start()
+    {
+        m_text = GetComponent<ITextLabel>();
+        if (m_text == null)
+        {
+            Log.Warning("TextLocalization on " + Node.Name + " has no label to write to.");
+            return;
+        }
+        var font = LocalizationService.font;
+        if (font != null) m_text.Font = font;
+        m_text.Text = LocalizationService.GetLocalization(m_strKey);
+    }
+
+    /// <summary>Changes the key; before the first frame it is only kept, and written when the label is taken.</summary>
+    public void SetString(string str)
+    {
+        m_strKey = str;
+        if (m_text != null) m_text.Text = LocalizationService.GetLocalization(str);
+    }
+}
