@@ -18,9 +18,13 @@ internal sealed class FakeChannelActivity : IChannelActivity
 
     public void setListener(IExActivityListener listener) => Listener = listener;
 
+    /// <summary>When set, every message received is also written here, so its order among log lines shows.</summary>
+    public Log? Journal { get; set; }
+
     public void receiveGameMessage(string json)
     {
         lock (_sent) _sent.Add(json);
+        Journal?.Info("activity received " + json);
     }
 
     /// <summary>Answers from a worker thread, as the SDK does, and waits until the answer has been handed over.</summary>
