@@ -20,6 +20,24 @@ public class ServicesContentTests
     }
 
     [Fact]
+    public void Applied_settings_fill_the_static_tables()
+    {
+        var settings = ServicesContent.LoadSettings(ShippedRoot);
+        settings.channel.SERVER_URL = "https://switch.invalid/s/SwitchingState.aspx";
+        try
+        {
+            settings.Apply();
+            Assert.Equal("https://switch.invalid/s/SwitchingState.aspx", Const.SERVER_URL);
+            Assert.Equal(settings.socialServices.LEADERBOARD_ID_ANDROID, SocialServicesConfig.GetLeaderboardID());
+        }
+        finally
+        {
+            Const.SERVER_URL = "";
+            SocialServicesConfig.Apply(new SocialServicesSettings());
+        }
+    }
+
+    [Fact]
     public void The_shipped_reminders_load()
     {
         var config = ServicesContent.LoadNotifications(ShippedRoot);

@@ -14,6 +14,16 @@ public sealed class ServicesSettings
     [JsonRequired] public StoreSettings store = new();
     [JsonRequired] public ConsentSettings consent = new();
     [JsonRequired] public ShareSettings share = new();
+
+    /// <summary>
+    /// Puts the settings that live in static tables in place: the switch server's address and the
+    /// leaderboard identifiers. The components take their own parts when they are set up.
+    /// </summary>
+    public void Apply()
+    {
+        Const.SERVER_URL = channel.SERVER_URL;
+        SocialServicesConfig.Apply(socialServices);
+    }
 }
 
 public sealed class ChannelSettings
