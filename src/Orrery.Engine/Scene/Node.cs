@@ -75,6 +75,7 @@ public sealed class Node
     public void SetParent(Node? parent, bool keepWorldPosition = false)
     {
         if (parent == _parent) return;
+        if (parent != null && parent.World != World) throw new InvalidOperationException($"{Name} and {parent.Name} belong to different worlds.");
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"{Name} cannot be parented under its own child {parent!.Name}.");
         var wasActive = ActiveInHierarchy;

@@ -1,0 +1,404 @@
+using System.Numerics;
+using Orrery.Engine;
+using Orrery.Engine.Tweens;
+using Orrery.Levels;
+using Orrery.Shell;
+
+namespace Orrery.Board;
+
+/// <summary>
+/// The playing field of one level: builds formations and connections from a level record, routes presses
+/// to the right formation, fans the board-wide ring rules out, makes and unmakes connections as
+/// formations lock and unlock, and reports the won level.
+/// </summary>
+public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler
+{
+    public enum eState { eNotInitialized = 0, eIdle = 1, eSelected = 2, eHintsSelected = 3, eHints = 4, eGameEnded = 5, eMapEditor = 6 }
+
+    /// <summary>Reach of a press from a formation's outer ring, in reference-canvas pixels.</summary>
+    public const float c_fMaximumDistance = 496.8f;
+
+    private const float GameMenuOpenDuration = 0.25f;
+    private const float GameMenuCloseDuration = 0.2f;
+    private const float DespawnScale = 3f;
+    private const float HandOffsetX = 1.4f;
+    private const float HandOffsetY = -0.4f;
+
+    public readonly HintModel m_hintModel = new();
+    public float m_fScaledDownSize = BoardLayout.ScaledDownSize;
+    public float m_fNormalSize = BoardLayout.NormalSize;
+    public Node m_transform = null!;
+    public Func<Node, Node>? m_handTemplate;
+    public List<GameRingFormation> m_rings = new();
+    public List<GameConnection> m_gameConnections = new();
+    private Action? m_onGameplayWon;
+    public int m_nSelectedID = -1;
+    public float m_fRatioMultiplier = 1f;
+    public Node? m_handTutorial;
+    public bool m_bHasHand;
+    public eState m_state = eState.eNotInitialized;
+
+    /// <summary>Records in the save that the hand tutorial's level was won.</summary>
+    public Action? m_onFirstRingArranged;
+
+    private bool _started;
+    private Action<bool>? _onFormationLocked;
+    private Action? _onConnectionFinished;
+    private Action<bool>? _onHintsEnabled;
+    private Action<int>? _onActivateHint;
+
+    protected override void Awake()
+    {
+        m_transform = Node;
+        _onFormationLocked = OnFormationLocked;
+        _onConnectionFinished = OnConnectionMadeAnimFinished;
+        _onHintsEnabled = OnHintsEnabled;
+        _onActivateHint = OnActivateHint;
+    }
+
+    /// <summary>Fits the board to the screen. Each board is initialised once.</summary>
+    public void Initialize()
+    {
+        var res = GameConfig.s_resolution;
+        var a = res.X / res.Y;
+        if ((int)(GameConfig.s_ratioThreshold * 100f) < (int)(a * 100f))
+        {
+            var b = MathF.Min(GameConfig.s_ratioThreshold / a, GameConfig.s_ratioThreshold / (a * GameConfig.s_canvasScale.X));
+            if (res == new Vector2(768, 1024)) b = 0.6f;
+            else if (res == new Vector2(800, 1280) || res == new Vector2(1200, 1920)) b -= 0.07f;
+            m_fScaledDownSize = b * m_fScaledDownSize;
+            m_fNormalSize = b * m_fNormalSize;
+        }
+        m_transform.LocalScale = new Vector2(m_fNormalSize, m_fNormalSize);
+        m_fRatioMultiplier = m_fNormalSize * GameConfig.s_canvasScale.X;
+    }
+
+    protected override void Start()
+    {
+        GameConnection.RegisterOnConnectionAnimFinished(_onConnectionFinished!);
+        GameRingFormation.s_rotateAllRingsType = RotateAllRingsOfType;
+        GameRingFormation.s_snapAllRingsType = SnapAllRingsOfType;
+        GameRingFormation.s_rotateAllRings = RotateAllRings;
+        GameRingFormation.s_snapAllRings = SnapAllRings;
+        GameRingFormation.s_onRegisterMove = RegisterMove;
+        HintModel.RegisterOnHintsEnabled(_onHintsEnabled!);
+        HintModel.RegisterOnActivateHint(_onActivateHint!);
+        m_state = eState.eIdle;
+        _started = true;
+        if (m_hintModel.IsHintEnabled()) m_hintModel.OnLevelReloaded();
+    }
+
+    protected override void OnDestroy()
+    {
+        GameConnection.UnRegisterOnConnectionAnimFinished(_onConnectionFinished!);
+        HintModel.UnregisterOnHintsEnabled(_onHintsEnabled!);
+        HintModel.UnregisterOnActivateHint(_onActivateHint!);
+    }
+
+    public void Reset()
+    {
+        m_state = eState.eIdle;
+        ClearMap();
+        m_hintModel.OnLevelReset();
+    }
+
+    public void LoadLevel(LevelObject lvl)
+    {
+        GameRingFormation.s_onFormationLocked = _onFormationLocked;
+        m_bHasHand = lvl.m_bHasHintsEnabled;
+        foreach (var tile in lvl.m_tiles) AddRingFormation().LoadLevel(tile);
+        foreach (var c in lvl.m_connections) AddConnection(c.m_startID, c.m_endID);
+        m_hintModel.InitializeOnMapLoad(lvl);
+        if (_started && m_hintModel.IsHintEnabled()) m_hintModel.OnLevelReloaded();
+    }
+
+    public void OnGameEnded()
+    {
+        m_state = eState.eGameEnded;
+        m_hintModel.OnGameEnded();
+        for (var i = 0; i < m_rings.Count; i++) m_rings[i].StartWinAnim(i * TarvelUtils.WIN_ANIM_DELAY);
+        if (m_bHasHand)
+        {
+            m_onFirstRingArranged?.Invoke();
+            RemoveHand();
+        }
+    }
+
+    public void OnGameMenuOpened(bool bOpened)
+    {
+        Host.Tweens.Kill(m_transform);
+        if (bOpened) m_transform.DOScale(m_fScaledDownSize, GameMenuOpenDuration).SetEase(Ease.OutBack);
+        else m_transform.DOScale(m_fNormalSize, GameMenuCloseDuration).SetEase(Ease.OutBack);
+    }
+
+    public void AnimateSpawn()
+    {
+        Host.Tweens.Kill(m_transform);
+        m_transform.LocalScale = new Vector2(m_fNormalSize * 0.5f, m_fNormalSize * 0.5f);
+        m_transform.DOScale(m_fNormalSize, TarvelUtils.TRANSITION_DURATION).SetEase(Ease.InOutSine);
+    }
+
+    public void AnimateDespawn()
+    {
+        Host.Tweens.Kill(m_transform);
+        m_transform.DOScale(DespawnScale * m_fNormalSize, TarvelUtils.TRANSITION_DURATION).SetEase(Ease.InOutSine);
+        var fade = TarvelUtils.TRANSITION_DURATION * 0.5f;
+        foreach (var f in m_rings) f.FadeOut(fade, Ease.InOutSine, false);
+        foreach (var c in m_gameConnections) c.FadeOut(fade, Ease.InOutSine, false);
+    }
+
+    public void RegisterOnGameplayWon(Action act) => m_onGameplayWon += act;
+    public void UnRegisterOnGameplayWon(Action act) => m_onGameplayWon -= act;
+
+    // ---- input --------------------------------------------------------------------------------------
+
+    public void OnPointerDown(PointerEventData eventData) => Press(eventData.Position);
+    public void OnBeginDrag(PointerEventData eventData) => Press(eventData.Position);
+    public void OnDrag(PointerEventData eventData) { }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (m_state != eState.eSelected && m_state != eState.eHintsSelected) return;
+        if (m_nSelectedID >= 0 && m_nSelectedID < m_rings.Count) m_rings[m_nSelectedID].OnPointerUp();
+        m_nSelectedID = -1;
+        m_state = m_state == eState.eSelected ? eState.eIdle : eState.eHints;
+    }
+
+    /// <summary>Reach of a press in screen pixels: the reference reach at this window's canvas scale.</summary>
+    private float Reach => c_fMaximumDistance * MathF.Max(GameConfig.s_canvasScale.X, 1e-6f);
+
+    private void Press(Vector2 p)
+    {
+        if (m_state is eState.eGameEnded or eState.eSelected or eState.eHintsSelected) return;
+        m_nSelectedID = -1;
+        var best = float.PositiveInfinity;
+        var d = 0f;
+        var reach = Reach;
+        for (var i = 0; i < m_rings.Count; i++)
+        {
+            var f = m_rings[i];
+            if (f.IsNoRingFormation()) continue;
+            var c = f.GetActualPos();
+            var toPointer = p - c;
+            var len = toPointer.Length();
+            var u = len > 0f ? toPointer / len : Vector2.Zero;
+            var e = c + u * (f.GetMaxInputSize() * m_fRatioMultiplier);
+            var m = Vector2.Distance(e, p);
+            if (m < reach && m < best)
+            {
+                m_nSelectedID = i;
+                d = len / m_fRatioMultiplier;
+                best = m;
+            }
+        }
+        if (m_state == eState.eIdle)
+        {
+            if (m_nSelectedID < 0) return;
+            if (m_rings[m_nSelectedID].OnPointerDown(d, -1)) m_state = eState.eSelected;
+            else m_nSelectedID = -1;
+            return;
+        }
+        if (m_state != eState.eHints) return;
+        if (m_nSelectedID < 0 || m_nSelectedID != m_hintModel.GetHintFormation())
+        {
+            m_nSelectedID = -1;
+            return;
+        }
+        if (m_rings[m_nSelectedID].OnPointerDown(d, m_hintModel.GetHintRing()))
+        {
+            m_state = eState.eHintsSelected;
+            OnDeactivateHint();
+        }
+        else
+        {
+            m_nSelectedID = -1;
+        }
+    }
+
+    // ---- board-wide rules ------------------------------------------------------------------------------
+
+    public void RotateAllRingsOfType(Tuple<GameRingFormation, float> args, eRingTypes type)
+    {
+        for (var i = 0; i < m_rings.Count; i++)
+            if (m_rings[i] != args.first) m_rings[i].RotateAllRingsOfType(args.second, type);
+    }
+
+    public void SnapAllRingsOfType(Tuple<GameRingFormation, float> args, eRingTypes type)
+    {
+        for (var i = 0; i < m_rings.Count; i++)
+            if (m_rings[i] != args.first) m_rings[i].SnapAllRingsOfType(args.second, type);
+    }
+
+    public void RotateAllRings(Tuple<GameRingFormation, float> args, eRingTypes type)
+    {
+        for (var i = 0; i < m_rings.Count; i++)
+            if (m_rings[i] != args.first) m_rings[i].RotateAllRings(args.second, type);
+    }
+
+    public void SnapAllRings(Tuple<GameRingFormation, float> args, eRingTypes type)
+    {
+        for (var i = 0; i < m_rings.Count; i++)
+            if (m_rings[i] != args.first) m_rings[i].SnapAllRings(args.second, type);
+    }
+
+    public void RegisterMove(GameRingFormation ringFormation, int nRingIdx)
+    {
+        var f = m_rings.IndexOf(ringFormation);
+        if (f < 0) return;
+        var slot = ringFormation.m_gameRings[nRingIdx];
+        m_hintModel.OnRegisterMove(f, nRingIdx, slot.GetStartRotation(), slot.GetRotation(), TarvelUtils.UNINITIALIZED_FLOAT,
+            !slot.WasLastMovementClockwise());
+    }
+
+    // ---- connections and the win ------------------------------------------------------------------------
+
+    public void OnFormationLocked(bool bLocked)
+    {
+        foreach (var c in m_gameConnections)
+        {
+            var both = Locked(c.m_nRingIDLeft) && Locked(c.m_nRingIDRight);
+            if (bLocked && !c.IsInEndState() && both)
+            {
+                m_rings[c.m_nRingIDLeft].GoToConnectionMade();
+                m_rings[c.m_nRingIDRight].GoToConnectionMade();
+                c.GoToEndState();
+            }
+            else if (!bLocked && c.IsInEndState() && !both)
+            {
+                m_rings[c.m_nRingIDLeft].GoToNoConnection();
+                m_rings[c.m_nRingIDRight].GoToNoConnection();
+                c.GoToInitialState();
+            }
+        }
+    }
+
+    private bool Locked(int id) => id >= 0 && id < m_rings.Count && m_rings[id].IsFormationLocked();
+
+    public void OnConnectionMadeAnimFinished()
+    {
+        if (IsDestroyed) return;
+        foreach (var f in m_rings)
+            if (!f.IsFormationLocked()) return;
+        m_onGameplayWon?.Invoke();
+    }
+
+    /// <summary>Every formation of the board is locked.</summary>
+    public bool AllFormationsLocked()
+    {
+        foreach (var f in m_rings)
+            if (!f.IsFormationLocked()) return false;
+        return true;
+    }
+
+    // ---- hints ------------------------------------------------------------------------------------------
+
+    public void OnHintsEnabled(bool bEnabled)
+    {
+        if (m_state == eState.eIdle && bEnabled)
+        {
+            m_state = eState.eHints;
+            if (m_bHasHand && m_handTutorial == null && m_handTemplate != null) m_handTutorial = m_handTemplate(m_transform);
+        }
+        else if (m_state == eState.eHints && !bEnabled)
+        {
+            m_state = eState.eIdle;
+            OnDeactivateHint();
+        }
+    }
+
+    public void OnActivateHint(int hintNo)
+    {
+        var h = m_hintModel.GetCurrentHint();
+        if (h == null || h.m_nRingFormationNo < 0 || h.m_nRingFormationNo >= m_rings.Count) return;
+        var formation = m_rings[h.m_nRingFormationNo];
+        formation.OnActivateHintFor(h.m_nRingNo, h.m_fStartRotation, h.m_fEndRotation, h.m_bCounterClockwise);
+        if (!m_bHasHand || m_handTutorial == null) return;
+        var ghost = formation.m_hintRings[h.m_nRingNo].Node;
+        var r = formation.GetMaxInputSize();
+        m_handTutorial.SetParent(ghost.Parent);
+        m_handTutorial.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        m_handTutorial.AnchoredPosition = new Vector2(HandOffsetX * r, HandOffsetY * r);
+        m_handTutorial.Rotation = 0f;
+        m_handTutorial.LocalScale = Vector2.One;
+        ReparentKeepingPlacement(m_handTutorial, ghost);
+        m_handTutorial.SetAsLastSibling();
+    }
+
+    public void OnDeactivateHint()
+    {
+        var h = m_hintModel.GetCurrentHint();
+        if (h == null || h.m_nRingFormationNo < 0 || h.m_nRingFormationNo >= m_rings.Count) return;
+        m_rings[h.m_nRingFormationNo].OnDeactivateHint(h.m_nRingNo);
+    }
+
+    public void OnHintsPressed() => m_hintModel.OnHintsPressed();
+
+    private void RemoveHand()
+    {
+        if (m_handTutorial == null) return;
+        Destroy(m_handTutorial);
+        m_handTutorial = null;
+    }
+
+    /// <summary>Moves a node under a new parent without moving it on screen (rotation and scale kept too).</summary>
+    internal static void ReparentKeepingPlacement(Node node, Node newParent)
+    {
+        var worldPos = node.WorldPosition;
+        var worldRot = node.WorldRotation;
+        var worldScale = node.LossyScale;
+        node.SetParent(newParent);
+        node.Rotation = worldRot - newParent.WorldRotation;
+        var ps = newParent.LossyScale;
+        node.LocalScale = new Vector2(worldScale.X / (ps.X == 0 ? 1 : ps.X), worldScale.Y / (ps.Y == 0 ? 1 : ps.Y));
+        node.WorldPosition = worldPos;
+    }
+
+    // ---- editor access ----------------------------------------------------------------------------------
+
+    public void ClearMap()
+    {
+        for (var i = m_rings.Count - 1; i >= 0; i--) Destroy(m_rings[i].Node);
+        for (var i = m_gameConnections.Count - 1; i >= 0; i--) Destroy(m_gameConnections[i].Node);
+        m_rings = new List<GameRingFormation>();
+        m_gameConnections = new List<GameConnection>();
+        RemoveHand();
+        m_nSelectedID = -1;
+    }
+
+    public GameRingFormation AddRingFormation()
+    {
+        var f = GameRingFactory.GetInstance().CreateRingFormation();
+        f.Node.SetParent(m_transform);
+        f.Node.SetAnchors(Vector2.Zero, Vector2.Zero);
+        m_rings.Add(f);
+        return f;
+    }
+
+    public float AddConnection(int startID, int endIDs)
+    {
+        var c = GameRingFactory.GetInstance().CreateConnection();
+        c.Node.SetParent(m_transform);
+        c.Node.SetAnchors(Vector2.Zero, Vector2.Zero);
+        c.Node.SetAsFirstSibling();
+        var rot = c.Initialize(m_rings[startID].GetPosition(), m_rings[endIDs].GetPosition(), startID, endIDs);
+        m_gameConnections.Add(c);
+        return rot;
+    }
+
+    public void AddConnectionWithRingCuts(int startID, int endID)
+    {
+        var d = AddConnection(startID, endID);
+        m_rings[startID].CreateCut(d - 90f);
+        m_rings[endID].CreateCut(d - 270f);
+    }
+
+    public List<GameRingFormation> GetRingsAvailable() => m_rings;
+    public GameRingFormation GetRingFormationAt(int nID) => m_rings[nID];
+    public List<GameConnection> GetConnectionsAvailable() => m_gameConnections;
+    public GameConnection GetGameConnection(int nID) => m_gameConnections[nID];
+    public void LoadFromTemplate(int id, SerializedTileGroup group) => m_rings[id].LoadFromTemplate(group);
+    public int GetHintsAvailable() => -1;
+    public SerializedMove? GetHint(int nID) => null;
+    public void StartHintsCapture() { }
+    public void EndHintsCapture() { }
+}
