@@ -202,6 +202,6 @@ public class AdsManagerInfoTests
         {
             rig.Bridge.PlayAdsVideo(() => { });
             rig.Bridge.ReceiveJavaMessage(text);
-        }, iter: 2000, threads: 1); // one bridge, so one thread
+        }, iter: 2000);
     }
 }

@@ -280,7 +280,7 @@ public class CrossPromoTests
         {
             rig.RemoteValues["crossPromoJSON"] = text;
             rig.Promo.Refresh();
-        }, iter: 1000, threads: 1); // one rig, so one thread
+        }, iter: 1000);
         Assert.Equal(0, rig.Host.World.Coroutines.Count);
     }
 }
