@@ -108,6 +108,7 @@ public sealed class RaylibHost : GameHost
         }
         _open = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not the window's quit key
+        if (Options.Icon is { } icon) SetIcon(icon);
         RL.SetWindowMinSize(Math.Max(1, Options.VirtualSize.Width / 8), Math.Max(1, Options.VirtualSize.Height / 8));
         if (Options.WindowSize == null) FitWindowToMonitor();
         RL.SetTargetFPS(Options.TargetFps);
@@ -128,6 +129,16 @@ public sealed class RaylibHost : GameHost
         }
         UpdateLetterbox();
         _lastFrameStart = _clock.Elapsed.TotalSeconds;
+    }
+
+    private static unsafe void SetIcon(Texture icon)
+    {
+        fixed (byte* pixels = icon.Pixels)
+        {
+            // The windowing library copies the pixels, so pointing it at the managed buffer is enough.
+            var image = new Raylib_cs.Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image);
+        }
     }
 
     private void FitWindowToMonitor()

@@ -82,6 +82,31 @@ public class CommandLineTests
         Assert.Equal(line, error.ToString().Trim());
     }
 
+    [Theory]
+    [InlineData(null, 256)]
+    [InlineData("48", 48)]
+    public void The_icon_command_writes_the_painted_icon(string? size, int expected)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("icons/orrery.png");
+        var args = new List<string> { "icon", path };
+        if (size != null) args.AddRange(["--size", size]);
+
+        var code = Program.BuildCommandLine().Parse(args).Invoke(new InvocationConfiguration { Output = new StringWriter(), Error = new StringWriter() });
+
+        Assert.Equal(0, code);
+        var png = Png.Load(path);
+        Assert.Equal((expected, expected), (png.Width, png.Height));
+        Assert.True(png.LuminanceDeviation() > 0.05);
+    }
+
+    [Theory]
+    [InlineData("icon")]
+    [InlineData("icon out.jpg")]
+    [InlineData("icon out.png --size 8")]
+    public void The_icon_command_refuses_what_it_cannot_write(string args) =>
+        Assert.NotEmpty(Program.BuildCommandLine().Parse(args.Split(' ')).Errors);
+
     [Fact]
     public void Help_lists_the_commands_and_the_play_options()
     {
@@ -89,7 +114,7 @@ public class CommandLineTests
         var code = Program.BuildCommandLine().Parse(["--help"]).Invoke(new InvocationConfiguration { Output = output, Error = new StringWriter() });
         Assert.Equal(0, code);
         var text = output.ToString();
-        foreach (var word in new[] { "play", "autoplay", "levels", "editor", "bench", "--size", "--data-dir", "--lang", "--package", "--level", "--frames", "--screenshot" })
+        foreach (var word in new[] { "play", "autoplay", "levels", "editor", "bench", "icon", "--size", "--data-dir", "--lang", "--package", "--level", "--frames", "--screenshot" })
             Assert.Contains(word, text);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orrery.Art;
 using Orrery.Engine;
 using Orrery.Engine.Raylib;
 using Orrery.Engine.Storage;
@@ -12,6 +13,7 @@ public static class PlaySession
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const string LogFileName = "orrery.log";
+    private const int WindowIconSize = 64;
 
     /// <summary>The one line a player sees when no window can be opened.</summary>
     public static string NoWindowLine(string reason) =>
@@ -45,7 +47,7 @@ public static class PlaySession
 
         var log = new Log();
         log.OpenFile(Path.Combine(dataDir, LogFileName));
-        var window = new WindowOptions { VirtualSize = options.Size, WindowSize = options.Window };
+        var window = new WindowOptions { VirtualSize = options.Size, WindowSize = options.Window, Icon = AppIcon.Draw(WindowIconSize) };
         using var host = new RaylibHost(window, log) { DataFolder = dataDir };
         host.Store = new FileKeyValueStore(dataDir, log);
         try
