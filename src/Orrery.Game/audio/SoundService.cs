@@ -58,9 +58,9 @@ public sealed class SoundService : Component
     }
 
     /// <summary>
-    /// The loops a ring type picks from, as [first, end): the airy whirrs for rings that turn rings of their
-    /// type or formation against or apart from them, the deep hums for rings that turn the whole board, the
-    /// clockwork ticks for the rest. Null for a value that is no ring type.
+    /// The loops a ring type picks from, as [first, end): the airy whirrs 0–1 for same-type, formation-opposite
+    /// and formation-different rings, the deep hums 2–4 for the rings that turn the whole board, the clockwork
+    /// ticks 5–7 for formation-same and type-opposite rings. Null for a value that is no ring type.
     /// </summary>
     public static (int first, int end)? RingLoopRange(eRingTypes type) => type switch
     {
