@@ -70,7 +70,6 @@ public class CommandLineTests
     [Theory]
     [InlineData("autoplay --headless", "orrery autoplay: not available yet")]
     [InlineData("autoplay --packages 2 --screenshots out", "orrery autoplay: not available yet")]
-    [InlineData("editor", "orrery editor: not available yet")]
     public void Commands_still_to_come_say_so_and_exit_2(string args, string line)
     {
         var error = new StringWriter();
