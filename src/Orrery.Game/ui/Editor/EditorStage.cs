@@ -78,9 +78,16 @@ public sealed class EditorStage
     }
 
     /// <summary>
-    /// Puts back what a replay on another host took over: the screen geometry measured from this canvas,
-    /// a ring factory of this world (with the art already painted) and this host as the current one.
+    /// Puts back, when another host took them over (a replay on a board of its own does), what the boards
+    /// keep class-wide: a ring factory of this world (with the art already painted), the screen geometry
+    /// measured from this canvas and this host as the current one.
     /// </summary>
+    public void EnsureBound()
+    {
+        if (!GameRingFactory.HasInstance || GameRingFactory.GetInstance().World != _world) Rebind();
+    }
+
+    /// <summary>Puts this stage's geometry, factory and host back in place unconditionally.</summary>
     public void Rebind()
     {
         _world.Host.MakeCurrent();

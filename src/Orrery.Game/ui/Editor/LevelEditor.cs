@@ -212,8 +212,7 @@ public sealed class LevelEditor : Component
     {
         if (SelectedFormation >= 0 || PickedFormation >= 0)
         {
-            PickedFormation = -1;
-            Select(-1, -1);
+            ClearSelection();
             Report("Nothing selected.");
             return;
         }
@@ -246,6 +245,13 @@ public sealed class LevelEditor : Component
         Changed?.Invoke();
     }
 
+    private void ClearSelection()
+    {
+        Select(-1, -1);
+        PickedFormation = -1;
+        ShowSelection();
+    }
+
     private void Report(string status)
     {
         Status = status;
@@ -261,7 +267,7 @@ public sealed class LevelEditor : Component
         var f = FormationAt(board);
         if (f < 0)
         {
-            Select(-1, -1);
+            ClearSelection();
             return;
         }
         Select(f, SlotAt(f, Vector2.Distance(board, Design.Formations[f].Centre)) ?? SelectedSlot);
@@ -320,6 +326,7 @@ public sealed class LevelEditor : Component
 
     private void Rebuild()
     {
+        _stage.EnsureBound();
         var board = _stage.EditorBoard;
         // The old formations go at the end of the frame; hidden now, they never show beside the new ones.
         foreach (var f in board.m_rings) f.Node.SetActive(false);
@@ -360,6 +367,7 @@ public sealed class LevelEditor : Component
             if (_builtVersion != Design.Version) Rebuild();
             _solved = EditorBoardBuilder.SolvedRecord(_stage.Editor, "editor");
         }
+        _stage.EnsureBound();
         var board = _stage.NewPlayBoard(_solved!);
         _recorder = new ScrambleRecorder(board);
         Mode = EditorMode.Scramble;
