@@ -36,6 +36,7 @@ public sealed class LevelEditor : Component
     private bool _dragMoved;
     private LevelObject? _solved;
     private ScrambleRecorder? _recorder;
+    private long _recolourAfterFrame = -1;
 
     public EditorDesign Design { get; } = new();
     public EditorMode Mode { get; private set; } = EditorMode.Design;
@@ -67,6 +68,7 @@ public sealed class LevelEditor : Component
 
     protected override void Update()
     {
+        if (Mode == EditorMode.Design && _recolourAfterFrame >= 0 && Time.FrameCount > _recolourAfterFrame) ShowRingTypes();
         if (Mode == EditorMode.Design && _dragging < 0 && _builtVersion != Design.Version) Rebuild();
         if (Mode == EditorMode.Scramble && _recorder != null && _recorder.Poll())
         {
@@ -334,8 +336,21 @@ public sealed class LevelEditor : Component
         _stage.Editor.Clear();
         Design.Populate(_stage.Editor);
         _builtVersion = Design.Version;
+        _recolourAfterFrame = Time.FrameCount;
         ShowSelection();
         Changed?.Invoke();
+    }
+
+    /// <summary>
+    /// New rings start in their solved look (plain white) on their first frame; on the design board each
+    /// shows its type's colour and marks instead, so the designer sees what every ring does.
+    /// </summary>
+    private void ShowRingTypes()
+    {
+        _recolourAfterFrame = -1;
+        foreach (var f in _stage.EditorBoard.m_rings)
+            foreach (var slot in f.m_gameRings)
+                if (slot.Node.ActiveSelf) slot.m_ring.OnSetType();
     }
 
     private void ShowSelection()
