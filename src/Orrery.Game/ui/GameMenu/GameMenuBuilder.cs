@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orrery.Art;
+using Orrery.Audio;
 using Orrery.Engine;
 using static Orrery.UI.HudLayout;
 using static Orrery.UI.HudParts;
@@ -19,7 +20,7 @@ public static class GameMenuBuilder
         Picture(node, null, raycast: false).Color = HudArt.Backdrop.WithAlpha(0f);
         var menu = node.AddComponent<GameMenuController>();
         menu.m_fMenuOpenedAlpha = MenuOpenedAlpha;
-        menu.m_playButtonClick = context.PlayButtonClick;
+        menu.m_playButtonClick = context.PlayButtonClick ?? (static () => SoundService.GetInstance()?.PlayButtonClick());
 
         var top = Dock(world, "TopDock", node, 1f);
         var levelStart = Marker(world, "LevelNumberStart", top, new Vector2(0f, LevelNumberHiddenY));
@@ -32,7 +33,7 @@ public static class GameMenuBuilder
 
         var column = Dock(world, "Column", node, 0.5f);
         var row = 0;
-        GameMenuButton Pill(string name, HudGlyph glyph, string? key, Func<Node, GameMenuButton>? make)
+        T Pill<T>(string name, HudGlyph glyph, string? key, T button) where T : GameMenuButton
         {
             var i = row++;
             var y = PillColumnTop - i * PillSpacing;
@@ -40,7 +41,7 @@ public static class GameMenuBuilder
             var start = Marker(world, name + "Start", column, new Vector2(side * PillHiddenX, y));
             var pill = Place(world, name, column, new Vector2(HudArt.PillWidth, HudArt.PillHeight), new Vector2(0f, y));
             var image = Pressable(pill, art.Pill(glyph)).TargetGraphic as Image ?? pill.GetComponent<Image>()!;
-            var button = make?.Invoke(pill) ?? pill.AddComponent(new GameMenuButton());
+            pill.AddComponent(button);
             button.m_startingPositionTransform = start;
             button.m_fDelayShow = i * PillShowStagger;
             if (key != null) Caption(world, pill, image, key);
@@ -56,12 +57,23 @@ public static class GameMenuBuilder
             m_controller = context.Sound,
             m_save = context.Save,
         };
-        menu.m_soundButton = Pill("Sound", HudGlyph.SoundBoth, null, n => n.AddComponent(sound));
+        menu.m_soundButton = Pill("Sound", HudGlyph.SoundBoth, null, sound);
         sound.m_modeText = Caption(world, sound.Node, sound.Node.GetComponent<Image>()!, "SOUND_BOTH");
-        menu.m_leaderBoardButtonAndroid = Pill("Leaderboard", HudGlyph.Leaderboard, "LEADERBOARD", context.LeaderboardButton);
-        menu.m_playGamesButton = Pill("GameServices", HudGlyph.GameServicesOn, "GAME_SERVICES", context.GameServicesButton);
-        menu.m_miniCrossPromoButton = Pill("MoreGames", HudGlyph.MoreGames, "MORE_GAMES", context.CrossPromoButton);
-        menu.m_backButton = Pill("Back", HudGlyph.Back, "BACK", null);
+        var leaderboard = Pill("Leaderboard", HudGlyph.Leaderboard, "LEADERBOARD", new LeaderboardButton());
+        context.WireLeaderboard?.Invoke(leaderboard);
+        menu.m_leaderBoardButtonAndroid = leaderboard;
+        var gpg = Pill("GameServices", HudGlyph.GameServicesOn, "GAME_SERVICES",
+            new GPGButton { m_onSprite = art.Pill(HudGlyph.GameServicesOn), m_offSprite = art.Pill(HudGlyph.GameServicesOff) });
+        context.WireGameServices?.Invoke(gpg);
+        menu.m_playGamesButton = gpg;
+        var promo = Pill("MoreGames", HudGlyph.MoreGames, "MORE_GAMES", new CrossPromoButton());
+        var icon = Place(world, "AppIcon", promo.Node, new Vector2(PillAppIconSize, PillAppIconSize),
+            new Vector2(-HudArt.PillWidth * 0.5f + HudArt.PillHeight * 0.5f, 0f));
+        promo.m_appIcon = Picture(icon, null);
+        icon.SetActive(false);
+        context.WireCrossPromo?.Invoke(promo);
+        menu.m_miniCrossPromoButton = promo;
+        menu.m_backButton = Pill("Back", HudGlyph.Back, "BACK", new GameMenuButton());
 
         // The buttons leave in the opposite order to the one they came in.
         var shown = row;
@@ -70,9 +82,9 @@ public static class GameMenuBuilder
 
         // Rating and the two social pages have nothing behind them in this game: the menu carries their
         // buttons, as it expects to, but the scene keeps them out of sight.
-        menu.m_rateButton = Pill("Rate", HudGlyph.Rate, "RATE", null);
-        menu.m_facebookButton = Pill("Facebook", HudGlyph.Community, null, null);
-        menu.m_instagramButton = Pill("Instagram", HudGlyph.Photos, null, null);
+        menu.m_rateButton = Pill("Rate", HudGlyph.Rate, "RATE", new GameMenuButton());
+        menu.m_facebookButton = Pill("Facebook", HudGlyph.Community, null, new GameMenuButton());
+        menu.m_instagramButton = Pill("Instagram", HudGlyph.Photos, null, new GameMenuButton());
         menu.m_rateButton.Node.SetActive(false);
         menu.m_facebookButton.Node.SetActive(false);
         menu.m_instagramButton.Node.SetActive(false);
@@ -84,7 +96,7 @@ public static class GameMenuBuilder
     }
 
     /// <summary>The pill's text, right of its glyph, fading with the pill's picture.</summary>
-    private static Orrery.Audio.TextLocalization Caption(World world, Node pill, Image image, string key)
+    private static TextLocalization Caption(World world, Node pill, Image image, string key)
     {
         var size = new Vector2(HudArt.PillWidth - PillTextLeft - PillTextRight, HudArt.PillHeight - 20f);
         var node = Place(world, "Caption", pill, size, new Vector2((PillTextLeft - PillTextRight) * 0.5f, 0f));

@@ -25,14 +25,11 @@ public sealed class GameMenuController : Component, IPointerDownHandler
     public GameMenuButton m_rateButton = null!;
     public GameMenuButton m_leaderBoardButtonAndroid = null!;
     public GameMenuButton m_playGamesButton = null!;
-    public GameMenuButton m_miniCrossPromoButton = null!;
+    public CrossPromoButton m_miniCrossPromoButton = null!;
     public LevelNumber m_levelNo = null!;
 
     /// <summary>Plays the button click (scene data: the sound service's click).</summary>
     public Action? m_playButtonClick;
-
-    /// <summary>Shows the quit question; the window system's message window unless replaced (tests).</summary>
-    public Action<string, Action>? m_askToQuit;
 
     public Image Backdrop => m_image;
 
@@ -118,8 +115,7 @@ public sealed class GameMenuController : Component, IPointerDownHandler
 
     private void OnBackPressed()
     {
-        if (m_askToQuit != null) m_askToQuit("QUIT_MESSAGE", BackToLevelMenu);
-        else WindowFactory.CreateAndShowMessageWindow("QUIT_MESSAGE", true, true, BackToLevelMenu, null);
+        WindowFactory.CreateAndShowMessageWindow("QUIT_MESSAGE", true, true, BackToLevelMenu, null);
     }
 
     private void BackToLevelMenu() => GameManager.GetInstance()?.GoBackToLevelMenu();

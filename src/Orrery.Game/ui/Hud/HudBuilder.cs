@@ -134,11 +134,13 @@ public static class HudBuilder
         var prompt = Place(world, "Prompt", promptBand, EndTextSize, Vector2.Zero);
         end.m_prompt = Text(prompt, "TAP_TO_CONTINUE", EndPromptFont, TextAnchor.MiddleCenter, HudArt.Ink, wrap: false).label;
 
-        if (context.ShareButton != null)
+        if (context.WireShare != null)
         {
             var share = Place(world, "Share", bottom, new Vector2(ShareButtonSize, ShareButtonSize), new Vector2(ShareButtonX, ShareButtonY));
             Pressable(share, art.Round(HudGlyph.Share));
-            end.m_shareButton = context.ShareButton(share);
+            var button = share.AddComponent<ShareButton>();
+            context.WireShare(button);
+            end.m_shareButton = button;
         }
         node.SetActive(false);
         return end;

@@ -24,21 +24,18 @@ public sealed class HudContext
 
     public ISoundModeSwitch? Sound { get; init; }
 
-    /// <summary>The sound service's button click, played by a press on the game menu's backdrop.</summary>
+    /// <summary>The button click played by a press on the game menu's backdrop; the sound service's unless set.</summary>
     public Action? PlayButtonClick { get; init; }
 
-    /// <summary>
-    /// Adds the end screen's share button to the node made for it (an image and a toolkit button are
-    /// already on it); without one the end screen offers no sharing.
-    /// </summary>
-    public Func<Node, ButtonBase>? ShareButton { get; init; }
+    /// <summary>Wires the end screen's share button to the sharing service; without it the end screen offers no sharing.</summary>
+    public Action<ShareButton>? WireShare { get; init; }
 
-    /// <summary>Adds the game menu's leaderboard button to its node; a plain menu button unless set.</summary>
-    public Func<Node, GameMenuButton>? LeaderboardButton { get; init; }
+    /// <summary>Wires the game menu's leaderboard button to the game-services wrapper.</summary>
+    public Action<LeaderboardButton>? WireLeaderboard { get; init; }
 
-    /// <summary>Adds the game menu's game-services sign-in button to its node; a plain menu button unless set.</summary>
-    public Func<Node, GameMenuButton>? GameServicesButton { get; init; }
+    /// <summary>Wires the game menu's sign-in button to the game-services wrapper and the saved preference.</summary>
+    public Action<GPGButton>? WireGameServices { get; init; }
 
-    /// <summary>Adds the game menu's cross-promotion button to its node; a plain menu button unless set.</summary>
-    public Func<Node, GameMenuButton>? CrossPromoButton { get; init; }
+    /// <summary>Wires the game menu's cross-promotion button to the cross-promotion model.</summary>
+    public Action<CrossPromoButton>? WireCrossPromo { get; init; }
 }

@@ -61,5 +61,6 @@ internal static class HudLayout
     public const float PillTextLeft = 150f;
     public const float PillTextRight = 40f;
     public const float PillFont = 46f;
+    public const float PillAppIconSize = 92f;
     public const float MenuOpenedAlpha = 0.72f;
 }
