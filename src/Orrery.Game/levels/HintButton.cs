@@ -55,7 +55,11 @@ public sealed class HUDHintButton : ButtonBase
     /// <summary>Whether the delay before the pulse is running.</summary>
     public bool IsWaitingToPulse => m_startCTA is { IsRunning: true };
 
-    protected override void Awake() => m_bPlayPressedAnim = true;
+    protected override void Awake()
+    {
+        base.Awake();
+        m_bPlayPressedAnim = true;
+    }
 
     public override void Initialize(Action? onclick)
     {

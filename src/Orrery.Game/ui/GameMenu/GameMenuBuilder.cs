@@ -2,6 +2,7 @@ using System.Numerics;
 using Orrery.Art;
 using Orrery.Audio;
 using Orrery.Engine;
+using Orrery.Shell;
 using static Orrery.UI.HudLayout;
 using static Orrery.UI.HudParts;
 
@@ -20,7 +21,7 @@ public static class GameMenuBuilder
         Picture(node, null, raycast: false).Color = HudArt.Backdrop.WithAlpha(0f);
         var menu = node.AddComponent<GameMenuController>();
         menu.m_fMenuOpenedAlpha = MenuOpenedAlpha;
-        menu.m_playButtonClick = context.PlayButtonClick ?? (static () => SoundService.GetInstance()?.PlayButtonClick());
+        menu.m_playButtonClick = context.PlayButtonClick ?? (static () => GameManager.GetInstance()?.m_soundService?.PlayButtonClick());
 
         var top = Dock(world, "TopDock", node, 1f);
         var levelStart = Marker(world, "LevelNumberStart", top, new Vector2(0f, LevelNumberHiddenY));

@@ -28,7 +28,11 @@ public class GameMenuButton : ButtonBase
 
     public Image ButtonImage => m_image;
 
-    protected override void Awake() => m_bPlayPressedAnim = true;
+    protected override void Awake()
+    {
+        base.Awake();
+        m_bPlayPressedAnim = true;
+    }
 
     public override void Initialize(Action? onclick)
     {
