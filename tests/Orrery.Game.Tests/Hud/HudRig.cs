@@ -24,7 +24,7 @@ internal sealed class HudRig : IDisposable
     public readonly HUDManager Hud;
     public readonly LogCapture Log;
     public readonly List<bool> MenuShown = new();
-    public int Reloads, Nexts, Hints;
+    public int Reloads, Nexts, Hints, Clicks;
     public int LevelIndex { get; set; }
 
     public HudRig(bool tutorialDone = true, int hintsHeld = 0, Vector2? screen = null, ISoundModeSwitch? sound = null,
@@ -49,6 +49,7 @@ internal sealed class HudRig : IDisposable
             Save = Save,
             LevelIndex = () => LevelIndex,
             Sound = sound,
+            PlayButtonClick = () => Clicks++,
         });
         if (initialize) Initialize();
         Host.Step();
@@ -72,6 +73,15 @@ internal sealed class HudRig : IDisposable
 
     /// <summary>Presses at a world point and lets go there.</summary>
     public void ClickAt(Vector2 point) => Host.Tap(point);
+
+    /// <summary>The node's rectangle in screen pixels (y up), as drawn at rest.</summary>
+    public static RectF ScreenRect(Node node)
+    {
+        var r = node.Rect;
+        var a = node.LocalToWorld(new Vector2(r.X, r.Y));
+        var b = node.LocalToWorld(new Vector2(r.X + r.Width, r.Y + r.Height));
+        return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
 
     public void Dispose()
     {
