@@ -11,12 +11,12 @@ internal static class HudLayout
 {
     // ---- in-game menu: the bottom band ----
     public static readonly Vector2 MenuBarSize = new(1080f, 170f);
-    public const float MenuBarY = 100f;
+    public const float MenuBarY = 92f;
     public const float MenuBarHiddenY = -260f;
     public const float SideButtonX = 390f;
     public const float SideButtonSize = 140f;
-    public const float HintButtonSize = 160f;
-    public static readonly Vector2 BadgeOffset = new(56f, 56f);
+    public const float HintButtonSize = 150f;
+    public static readonly Vector2 BadgeOffset = new(52f, 52f);
     public const float BadgeSize = 60f;
     public const float BadgeFont = 30f;
     public const float NextButtonX = 210f;
