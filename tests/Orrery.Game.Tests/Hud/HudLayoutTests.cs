@@ -75,6 +75,9 @@ public class HudLayoutTests
         rig.Hud.ShowTooltip(eRingTypes.eRingRotateAllSame);
         rig.Run(0.6f);
         AssertOnScreen(rig, rig.Tooltip.Node);
+        var card = rig.Tooltip.Node;
+        AssertApart(new[] { card.Find("Ring")!, card.Find("Title")!, card.Find("Close")! });
+        AssertApart(new[] { card.Find("Ring")!, card.Find("Description")!, card.Find("Close")! });
         var end = rig.EndScreen.Node;
         var title = end.Find("TopDock")!.Find("TitleBand")!;
         var prompt = end.Find("BottomDock")!.Find("PromptBand")!;
