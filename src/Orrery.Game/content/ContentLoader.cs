@@ -99,7 +99,8 @@ public static class ContentLoader
         return set;
     }
 
-    private static T ReadJson<T>(string file, JsonTypeInfo<T> typeInfo) where T : class
+    /// <summary>Reads one JSON file into a record; a fault becomes one <see cref="ContentException"/> line with its path and line.</summary>
+    internal static T ReadJson<T>(string file, JsonTypeInfo<T> typeInfo) where T : class
     {
         byte[] bytes;
         try
