@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orrery.Game.Tests.Hud;
+using Orrery.Shell;
 using Orrery.UI;
 using static Orrery.UI.SoundToggleButton;
 
@@ -94,6 +95,38 @@ public class GameMenuTests
             Assert.Equal(b.StartPosition, b.Node.LocalPosition);
             Assert.Equal(Vector2.Zero, b.Node.LocalScale);
         }
+    }
+
+    [Fact]
+    public void Back_asks_first_and_yes_leaves_for_the_level_menu()
+    {
+        using var rig = Opened();
+        var before = rig.Controller.m_gameState;
+        rig.Click(rig.GameMenu.m_backButton);
+        rig.Run(0.5f);
+        var question = Assert.IsType<MessageWindow>(rig.TopWindow);
+        Assert.Equal("QUIT_MESSAGE", question.m_messageText.m_strKey);
+        Assert.Equal(before, rig.Controller.m_gameState);
+        rig.Click(question.m_yesButton);
+        Assert.Equal(GameManager.eGameState.eLoadingLevelMenu, GameManager.GetInstance()!.m_gameState);
+        Assert.Null(rig.TopWindow);
+    }
+
+    [Fact]
+    public void Closing_the_question_keeps_the_menu_open()
+    {
+        using var rig = Opened();
+        var before = rig.Controller.m_gameState;
+        rig.Click(rig.GameMenu.m_backButton);
+        rig.Run(0.5f);
+        var question = Assert.IsType<MessageWindow>(rig.TopWindow);
+        rig.Click(question.m_closeButton);
+        rig.Run(0.5f);
+        Assert.Null(rig.TopWindow);
+        Assert.Equal(before, rig.Controller.m_gameState);
+        Assert.Equal(new[] { true }, rig.MenuShown);
+        Assert.True(rig.GameMenu.m_menuButton.Node.ActiveSelf);
+        Assert.Equal(rig.GameMenu.m_fMenuOpenedAlpha, rig.GameMenu.Backdrop.Color.A, 3);
     }
 
     [Fact]

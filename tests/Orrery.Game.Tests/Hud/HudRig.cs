@@ -5,6 +5,7 @@ using Orrery.Engine;
 using Orrery.Game.Tests.Board;
 using Orrery.Levels;
 using Orrery.Save;
+using Orrery.Shell;
 using Orrery.UI;
 
 namespace Orrery.Game.Tests.Hud;
@@ -23,9 +24,14 @@ internal sealed class HudRig : IDisposable
     public readonly PlayerSave Save;
     public readonly HUDManager Hud;
     public readonly LogCapture Log;
+    public readonly GameManager Controller;
+    public readonly WindowManager Windows;
     public readonly List<bool> MenuShown = new();
     public int Reloads, Nexts, Hints, Clicks;
     public int LevelIndex { get; set; }
+
+    /// <summary>The window system's plain pictures, the same for every test.</summary>
+    private static readonly Lazy<MenuArt> s_windowArt = new(() => new MenuArt(0.25f));
 
     public HudRig(bool tutorialDone = true, int hintsHeld = 0, Vector2? screen = null, ISoundModeSwitch? sound = null,
         bool initialize = true)
@@ -33,6 +39,8 @@ internal sealed class HudRig : IDisposable
         HintModel.ClearListeners();
         Host = new HeadlessHost(screen ?? new Vector2(1080, 1920));
         Log = Host.Log.Capture();
+        Controller = Host.World.CreateNode("GameManager").AddComponent<GameManager>();
+        Windows = WindowManager.Create(Host.World, s_windowArt.Value);
         Save = Host.World.CreateNode("Save").AddComponent(new PlayerSave(new FixedPackageCatalogue(5, 5)));
         Save.Initialize(new PlayerPrefsService(SaveSettings.ENTRY_NAME, Host.Store));
         if (tutorialDone) Save.SetHintTutorialCompleted();
@@ -83,8 +91,14 @@ internal sealed class HudRig : IDisposable
         return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
 
+    /// <summary>The window on top of the window stack, if any.</summary>
+    public WindowBasic? TopWindow => Windows.Windows.Count > 0 ? Windows.Windows[^1] : null;
+
     public void Dispose()
     {
+        // The controller is reached through a shared instance: it goes with this host, so the next test gets its own.
+        Orrery.Engine.Component.Destroy(Controller.Node);
+        Host.Step();
         HintModel.ClearListeners();
         Log.Dispose();
         Host.Dispose();
