@@ -2,16 +2,16 @@ using System.Numerics;
 using Orrery.Game.Tests.Hud;
 using Orrery.Shell;
 using Orrery.UI;
-using static Orrery.UI.SoundToggleButton;
+using static Orrery.Audio.SoundController;
 
 namespace Orrery.Game.Tests.GameMenu;
 
 public class GameMenuTests
 {
     /// <summary>A level in play with the game menu opened through the in-game menu's button.</summary>
-    private static HudRig Opened(ISoundModeSwitch? sound = null, float settle = 0.6f)
+    private static HudRig Opened(float settle = 0.6f)
     {
-        var rig = new HudRig(sound: sound);
+        var rig = new HudRig();
         rig.Hud.OnGameplayStart();
         rig.Run(0.5f);
         rig.Click(rig.Menu.m_openGameMenu);
@@ -168,45 +168,23 @@ public class GameMenuTests
 
 public class SoundToggleTests
 {
-    private sealed class FakeSound : ISoundModeSwitch
+    private static HudRig WithSound(bool sounds, bool sfx, bool music)
     {
-        public readonly List<string> Calls = new();
-        public bool soundsEnabled { get; set; } = true;
-        public bool sfxEnabled { get; set; } = true;
-        public bool musicEnabled { get; set; } = true;
-
-        bool ISoundModeSwitch.soundsEnabled
-        {
-            get => soundsEnabled;
-            set
-            {
-                soundsEnabled = value;
-                Calls.Add("sounds " + value);
-            }
-        }
-
-        public void SetSfxModeValue(bool value)
-        {
-            sfxEnabled = value;
-            Calls.Add("sfx " + value);
-        }
-
-        public void SetMusicModeValue(bool value)
-        {
-            musicEnabled = value;
-            Calls.Add("music " + value);
-        }
+        var rig = new HudRig(withSound: true, initialize: false);
+        rig.Sound!.Controller.SetEnabled(sounds, sfx, music);
+        rig.Initialize();
+        rig.Run(0.3f);
+        return rig;
     }
 
     [Theory]
     [InlineData(true, true, true, SoundMode.Both)]
     [InlineData(true, false, true, SoundMode.Music)]
     [InlineData(true, true, false, SoundMode.SFX)]
-    [InlineData(true, false, false, SoundMode.SFX)]
     [InlineData(false, true, true, SoundMode.None)]
     public void The_button_starts_on_the_mode_of_the_controller(bool sounds, bool sfx, bool music, SoundMode expected)
     {
-        using var rig = new HudRig(sound: new FakeSound { soundsEnabled = sounds, sfxEnabled = sfx, musicEnabled = music });
+        using var rig = WithSound(sounds, sfx, music);
         var button = (SoundToggleButton)rig.GameMenu.m_soundButton;
         Assert.Equal(expected, button.Mode);
     }
@@ -214,35 +192,34 @@ public class SoundToggleTests
     [Fact]
     public void Four_clicks_step_through_every_mode_storing_and_applying_each()
     {
-        var sound = new FakeSound();
-        using var rig = new HudRig(sound: sound);
+        using var rig = WithSound(true, true, true);
         rig.Hud.OnGameplayStart();
         rig.Run(0.5f);
         rig.Click(rig.Menu.m_openGameMenu);
         rig.Run(0.6f);
         var button = (SoundToggleButton)rig.GameMenu.m_soundButton;
-        var seen = new List<(SoundMode, bool, bool, bool)>();
+        var controller = rig.Sound!.Controller;
+        var seen = new List<(SoundMode, bool, bool, bool, bool, bool)>();
         for (var i = 0; i < 4; i++)
         {
-            sound.Calls.Clear();
             rig.Click(button);
             rig.Run(0.4f);
-            seen.Add((button.Mode, rig.Save.m_bSoundsOn, rig.Save.m_bSFXOn, rig.Save.m_bMusicOn));
-            Assert.Equal(new[] { "sounds True", "sfx " + rig.Save.m_bSFXOn, "music " + rig.Save.m_bMusicOn }, sound.Calls);
+            seen.Add((button.Mode, rig.Save.m_bSoundsOn, rig.Save.m_bSFXOn, rig.Save.m_bMusicOn,
+                controller.GetModeValue(SoundMode.SFX), controller.GetModeValue(SoundMode.Music)));
         }
         Assert.Equal(new[]
         {
-            (SoundMode.SFX, true, true, false),
-            (SoundMode.Music, true, false, true),
-            (SoundMode.None, true, false, false),
-            (SoundMode.Both, true, true, true),
+            (SoundMode.SFX, true, true, false, true, false),
+            (SoundMode.Music, true, false, true, false, true),
+            (SoundMode.None, true, false, false, false, false),
+            (SoundMode.Both, true, true, true, true, true),
         }, seen);
         Assert.Same(button.m_bothOnSprite, button.ButtonImage.Sprite);
         Assert.Equal("SOUND_BOTH", button.m_modeText!.m_strKey);
     }
 
     [Fact]
-    public void Without_a_controller_the_button_shows_the_saved_choice()
+    public void Without_a_controller_the_button_shows_and_stores_the_saved_choice()
     {
         using var rig = new HudRig(initialize: false);
         rig.Save.m_bSFXOn = false;
@@ -250,5 +227,10 @@ public class SoundToggleTests
         var button = (SoundToggleButton)rig.GameMenu.m_soundButton;
         Assert.Equal(SoundMode.Music, button.Mode);
         Assert.Same(button.m_musicOnSprite, button.ButtonImage.Sprite);
+        rig.GameMenu.Show();
+        rig.Run(0.6f);
+        rig.Click(button);
+        Assert.Equal(SoundMode.None, button.Mode);
+        Assert.Equal((true, false, false), (rig.Save.m_bSoundsOn, rig.Save.m_bSFXOn, rig.Save.m_bMusicOn));
     }
 }

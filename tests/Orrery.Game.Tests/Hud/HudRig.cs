@@ -1,8 +1,10 @@
 using System.Numerics;
 using Orrery.Art;
+using Orrery.Audio;
 using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Game.Tests.Board;
+using Orrery.Game.Tests.Sound;
 using Orrery.Levels;
 using Orrery.Save;
 using Orrery.Shell;
@@ -26,6 +28,7 @@ internal sealed class HudRig : IDisposable
     public readonly LogCapture Log;
     public readonly GameManager Controller;
     public readonly WindowManager Windows;
+    public readonly SoundSetup? Sound;
     public readonly List<bool> MenuShown = new();
     public int Reloads, Nexts, Hints, Clicks;
     public int LevelIndex { get; set; }
@@ -33,7 +36,7 @@ internal sealed class HudRig : IDisposable
     /// <summary>The window system's plain pictures, the same for every test.</summary>
     private static readonly Lazy<MenuArt> s_windowArt = new(() => new MenuArt(0.25f));
 
-    public HudRig(bool tutorialDone = true, int hintsHeld = 0, Vector2? screen = null, ISoundModeSwitch? sound = null,
+    public HudRig(bool tutorialDone = true, int hintsHeld = 0, Vector2? screen = null, bool withSound = false,
         bool initialize = true)
     {
         HintModel.ClearListeners();
@@ -46,6 +49,13 @@ internal sealed class HudRig : IDisposable
         if (tutorialDone) Save.SetHintTutorialCompleted();
         for (var i = 0; i < hintsHeld; i++) Save.IncrementHintsAvailable();
 
+        if (withSound)
+        {
+            Sound = SoundSetup.Create(Host.World, Save, LoadedBank.Settings, LoadedBank.Bank);
+            Sound.Service.Initialize();
+            Sound.Controller.Initialize();
+        }
+
         var factory = Host.World.CreateNode("RingFactory").AddComponent<GameRingFactory>();
         factory.Setup(BoardFixture.Catalogue(), BoardFixture.Config(), NoBoardArt.Instance);
 
@@ -56,7 +66,7 @@ internal sealed class HudRig : IDisposable
             Art = Art,
             Save = Save,
             LevelIndex = () => LevelIndex,
-            Sound = sound,
+            Sound = Sound?.Controller,
             PlayButtonClick = () => Clicks++,
         });
         if (initialize) Initialize();

@@ -1,6 +1,7 @@
 using Orrery.Audio;
 using Orrery.Engine;
 using Orrery.Save;
+using static Orrery.Audio.SoundController;
 
 namespace Orrery.UI;
 
@@ -10,9 +11,6 @@ namespace Orrery.UI;
 /// </summary>
 public sealed class SoundToggleButton : GameMenuButton
 {
-    /// <summary>The modes in the order the button steps through them (the sound controller's order).</summary>
-    public enum SoundMode { Both = 0, SFX = 1, Music = 2, None = 3 }
-
     public Sprite? m_offSprite;
     public Sprite? m_bothOnSprite;
     public Sprite? m_musicOnSprite;
@@ -23,7 +21,7 @@ public sealed class SoundToggleButton : GameMenuButton
     public TextLocalization? m_modeText;
 
     /// <summary>The sound controller (scene data).</summary>
-    public ISoundModeSwitch? m_controller;
+    public SoundController? m_controller;
 
     /// <summary>The save the choice is stored in (scene data).</summary>
     public IPlayerSaveData? m_save;
@@ -34,37 +32,32 @@ public sealed class SoundToggleButton : GameMenuButton
     {
         base.Initialize(onclick);
         // Without a controller to ask, the saved choice is what the controller would have started from.
-        m_soundMode = m_controller != null
-            ? ModeOf(m_controller.soundsEnabled, m_controller.sfxEnabled, m_controller.musicEnabled)
-            : m_save != null ? ModeOf(m_save.m_bSoundsOn, m_save.m_bSFXOn, m_save.m_bMusicOn) : SoundMode.Both;
+        m_soundMode = m_controller != null ? SoundModeCycle.ShownMode(m_controller)
+            : m_save != null ? SavedMode(m_save)
+            : SoundMode.Both;
         ShowMode();
     }
 
-    /// <summary>The mode that the master, effects and music flags amount to.</summary>
-    public static SoundMode ModeOf(bool sounds, bool sfx, bool music)
+    private static SoundMode SavedMode(IPlayerSaveData save)
     {
-        if (!sounds) return SoundMode.None;
-        if (!music) return SoundMode.SFX;
-        return sfx ? SoundMode.Both : SoundMode.Music;
+        if (!save.m_bSoundsOn) return SoundMode.None;
+        if (!save.m_bMusicOn) return SoundMode.SFX;
+        return save.m_bSFXOn ? SoundMode.Both : SoundMode.Music;
     }
 
     protected override void OnClick()
     {
-        m_soundMode = m_soundMode == SoundMode.None ? SoundMode.Both : m_soundMode + 1;
+        m_soundMode = SoundModeCycle.Next(m_soundMode);
         ShowMode();
-        var sfx = m_soundMode is SoundMode.Both or SoundMode.SFX;
-        var music = m_soundMode is SoundMode.Both or SoundMode.Music;
-        if (m_save != null)
+        if (m_save != null && m_controller != null)
+        {
+            SoundModeCycle.Apply(m_soundMode, m_save, m_controller);
+        }
+        else if (m_save != null)
         {
             m_save.m_bSoundsOn = true;
-            m_save.m_bSFXOn = sfx;
-            m_save.m_bMusicOn = music;
-        }
-        if (m_controller != null)
-        {
-            m_controller.soundsEnabled = true;
-            m_controller.SetSfxModeValue(sfx);
-            m_controller.SetMusicModeValue(music);
+            m_save.m_bSFXOn = SoundModeCycle.EffectsOn(m_soundMode);
+            m_save.m_bMusicOn = SoundModeCycle.MusicOn(m_soundMode);
         }
         base.OnClick();
     }
