@@ -21,7 +21,7 @@ public sealed class SoundToggleButton : GameMenuButton
     public TextLocalization? m_modeText;
 
     /// <summary>The sound controller (scene data).</summary>
-    public SoundController? m_controller;
+    public ISoundModeSwitch? m_controller;
 
     /// <summary>The save the choice is stored in (scene data).</summary>
     public IPlayerSaveData? m_save;
@@ -32,32 +32,38 @@ public sealed class SoundToggleButton : GameMenuButton
     {
         base.Initialize(onclick);
         // Without a controller to ask, the saved choice is what the controller would have started from.
-        m_soundMode = m_controller != null ? SoundModeCycle.ShownMode(m_controller)
-            : m_save != null ? SavedMode(m_save)
+        m_soundMode = m_controller != null ? ModeOf(m_controller.soundsEnabled, m_controller.sfxEnabled, m_controller.musicEnabled)
+            : m_save != null ? ModeOf(m_save.m_bSoundsOn, m_save.m_bSFXOn, m_save.m_bMusicOn)
             : SoundMode.Both;
         ShowMode();
     }
 
-    private static SoundMode SavedMode(IPlayerSaveData save)
+    /// <summary>The mode the master, effects and music flags amount to.</summary>
+    public static SoundMode ModeOf(bool sounds, bool sfx, bool music)
     {
-        if (!save.m_bSoundsOn) return SoundMode.None;
-        if (!save.m_bMusicOn) return SoundMode.SFX;
-        return save.m_bSFXOn ? SoundMode.Both : SoundMode.Music;
+        if (!sounds) return SoundMode.None;
+        if (!music) return SoundMode.SFX;
+        return sfx ? SoundMode.Both : SoundMode.Music;
     }
 
     protected override void OnClick()
     {
         m_soundMode = SoundModeCycle.Next(m_soundMode);
         ShowMode();
-        if (m_save != null && m_controller != null)
+        var effects = SoundModeCycle.EffectsOn(m_soundMode);
+        var music = SoundModeCycle.MusicOn(m_soundMode);
+        if (m_save != null)
         {
-            SoundModeCycle.Apply(m_soundMode, m_save, m_controller);
-        }
-        else if (m_save != null)
-        {
+            // The master is always stored on: a silent game is the choice of no channel, not a switch left off.
             m_save.m_bSoundsOn = true;
-            m_save.m_bSFXOn = SoundModeCycle.EffectsOn(m_soundMode);
-            m_save.m_bMusicOn = SoundModeCycle.MusicOn(m_soundMode);
+            m_save.m_bSFXOn = effects;
+            m_save.m_bMusicOn = music;
+        }
+        if (m_controller != null)
+        {
+            m_controller.soundsEnabled = true;
+            m_controller.SetSfxModeValue(effects);
+            m_controller.SetMusicModeValue(music);
         }
         base.OnClick();
     }

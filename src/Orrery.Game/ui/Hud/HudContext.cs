@@ -1,5 +1,4 @@
 using Orrery.Art;
-using Orrery.Audio;
 using Orrery.Engine;
 using Orrery.Save;
 
@@ -23,7 +22,7 @@ public sealed class HudContext
     /// <summary>Sets the hint-reward manager's hints-rewarded callback.</summary>
     public Action<Action>? RegisterOnHintsRewarded { get; init; }
 
-    public SoundController? Sound { get; init; }
+    public ISoundModeSwitch? Sound { get; init; }
 
     /// <summary>The button click played by a press on the game menu's backdrop; the sound service's unless set.</summary>
     public Action? PlayButtonClick { get; init; }
