@@ -27,6 +27,7 @@ public static class HudBuilder
         hud.m_gameMenu = GameMenuBuilder.Build(world, root, context);
         hud.m_endScreen = BuildEndScreen(world, root, context);
         hud.EnsureEndScreen();
+        root.AddComponent<HudKeyboard>().m_hud = hud;
         return hud;
     }
 
