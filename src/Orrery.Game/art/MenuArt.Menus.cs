@@ -28,7 +28,7 @@ public sealed partial class MenuArt
     private const int SKY_SEED = 7031;
 
     private readonly Dictionary<string, Sprite> _emblems = new();
-    private Sprite? _sky, _cut, _completion, _star, _line, _dot, _socket, _lit, _levelDisc, _levelGlow, _levelRing, _currentRing, _fade;
+    private Sprite? _sky, _cut, _completion, _star, _line, _dot, _socket, _lit, _levelDisc, _levelGlow, _levelRing, _currentRing;
 
     /// <summary>The dark sky behind the menus: a deep gradient, faint nebulae and a field of stars.</summary>
     public Sprite Sky => _sky ??= new Sprite(PaintSky(), name: "menu sky");
@@ -71,8 +71,6 @@ public sealed partial class MenuArt
     /// <summary>The ring inside the current level's disc: a band with two gaps, like a ring still to be turned.</summary>
     public Sprite CurrentRing => _currentRing ??= new Sprite(PaintCurrentRing(), name: "current ring");
 
-    /// <summary>A vertical fade from the sky's colour to nothing, to soften what scrolls under a screen's header.</summary>
-    public Sprite EdgeFade => _fade ??= new Sprite(PaintFade(), name: "edge fade");
 
     // ---- painting -------------------------------------------------------------------------------------
 
@@ -257,14 +255,5 @@ public sealed partial class MenuArt
         ReadOnlySpan<RingGap> gaps = [new RingGap(45f, 24f), new RingGap(225f, 24f)];
         c.FillRing(c.Centre, inner, outer, Color.White, gaps);
         return c.ToTexture("current ring");
-    }
-
-    private Texture PaintFade()
-    {
-        const int w = 4;
-        var h = Px(240f);
-        var c = new PixelCanvas(w, h);
-        c.Fill(Paint.Linear(new Vector2(0, 0), new Vector2(0, h), SkyTop, SkyTop.WithAlpha(0f)));
-        return c.ToTexture("edge fade");
     }
 }

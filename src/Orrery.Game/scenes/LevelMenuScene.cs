@@ -22,7 +22,6 @@ public static class LevelMenuScene
     private const float BUTTON_Y = 140f;
     private const float BACK_BUTTON = 150f;
     private const float HEADER_INSET = 115f;
-    private const float FADE_HEIGHT = 330f;
 
     private static readonly Color TitleColor = new(0.86f, 0.9f, 1f);
 
@@ -51,10 +50,6 @@ public static class LevelMenuScene
         var view = viewNode.AddComponent(new LevelBunchView { m_scrollableList = list });
         for (var t = 0; t < Rows.Length; t++) view.m_levelBunchTemplates.Add(BunchTemplate(art, Rows[t]));
 
-        // What scrolls under the header and off the bottom fades into the sky.
-        Fade(world, canvas, art, top: true);
-        Fade(world, canvas, art, top: false);
-
         var back = ButtonBuilder.IconButton<ButtonBase>(world, canvas, "BackButton", art.Icons, IconKind.Back, BACK_BUTTON);
         back.Node.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
         back.Node.AnchoredPosition = new Vector2(HEADER_INSET, -HEADER_INSET);
@@ -74,30 +69,22 @@ public static class LevelMenuScene
         return menu;
     }
 
-    private static void Fade(World world, Node canvas, MenuArt art, bool top)
-    {
-        var node = world.CreateNode(top ? "TopFade" : "BottomFade", canvas);
-        var edge = top ? 1f : 0f;
-        node.SetAnchors(new Vector2(0f, edge), new Vector2(1f, edge));
-        node.Pivot = new Vector2(0.5f, edge);
-        node.SizeDelta = new Vector2(0f, FADE_HEIGHT);
-        // The picture runs from the sky's colour at its top to nothing: turned over for the bottom edge.
-        if (!top) node.LocalScale = new Vector2(1f, -1f);
-        node.AddComponent(new Image { Sprite = art.EdgeFade, RaycastTarget = false });
-    }
-
     /// <summary>Five level buttons on a zigzag, joined in order by lines drawn behind them.</summary>
     public static Template<LevelBunch> BunchTemplate(MenuArt art, int[] rows) => new("LevelBunch", (world, parent) =>
     {
         var root = world.CreateNode("LevelBunch", parent);
         root.SizeDelta = BunchSize;
         root.AddComponent<CanvasGroup>();
+        // The bunch's own fade (selection) is on its root; the fade towards the screen's edges on its content.
+        var content = world.CreateNode("Content", root);
+        content.Stretch();
+        content.AddComponent<EdgeFade>();
         var places = new Vector2[rows.Length];
         for (var k = 0; k < rows.Length; k++) places[k] = new Vector2((k - (rows.Length - 1) * 0.5f) * BUTTON_X_STEP, rows[k] * BUTTON_Y);
         var bunch = root.AddComponent<LevelBunch>();
         for (var k = 1; k < places.Length; k++)
         {
-            var line = world.CreateNode("Connection" + k, root);
+            var line = world.CreateNode("Connection" + k, content);
             var from = places[k - 1];
             var to = places[k];
             line.Pivot = new Vector2(0f, 0.5f);
@@ -106,7 +93,7 @@ public static class LevelMenuScene
             line.Rotation = MathF.Atan2(to.Y - from.Y, to.X - from.X) * 180f / MathF.PI;
             bunch.m_levelConnection.Add(line.AddComponent(new Image { Sprite = art.Line, RaycastTarget = false }));
         }
-        for (var k = 0; k < places.Length; k++) bunch.m_levels.Add(MakeLevelButton(world, root, art, places[k], k));
+        for (var k = 0; k < places.Length; k++) bunch.m_levels.Add(MakeLevelButton(world, content, art, places[k], k));
         return bunch;
     });
 
