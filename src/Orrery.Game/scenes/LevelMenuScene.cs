@@ -28,7 +28,11 @@ public static class LevelMenuScene
     /// <summary>The rows of the five buttons of each bunch template (+1 high, −1 low): bunches zigzag in turn.</summary>
     private static readonly int[][] Rows = [[1, -1, 1, -1, 1], [-1, 1, -1, 1, -1]];
 
+    /// <summary>Registers the scene's builder with the host.</summary>
     public static void Register(GameHost host, MenuArt art, LevelConfig config) => host.Scenes.Register(Index, world => Build(world, art, config));
+
+    /// <summary>The scene's builder, with the menus' pictures for the host it is built on and the level menu's colours.</summary>
+    public static SceneBuilder Builder(Func<GameHost, MenuArt> art, LevelConfig config) => world => Build(world, art(world.Host), config);
 
     /// <summary>Builds the scene into the world and answers its level menu.</summary>
     public static LevelMenuController Build(World world, MenuArt art, LevelConfig config)

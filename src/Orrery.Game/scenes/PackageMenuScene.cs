@@ -38,6 +38,9 @@ public static class PackageMenuScene
     /// <summary>Registers the scene's builder with the host.</summary>
     public static void Register(GameHost host, MenuArt art) => host.Scenes.Register(Index, world => Build(world, art));
 
+    /// <summary>The scene's builder, with the menus' pictures for the host it is built on (painted once, by whoever keeps them).</summary>
+    public static SceneBuilder Builder(Func<GameHost, MenuArt> art) => world => Build(world, art(world.Host));
+
     /// <summary>Builds the scene into the world and answers its home page.</summary>
     public static HomePageController Build(World world, MenuArt art)
     {

@@ -179,6 +179,28 @@ public class LevelMenuTests
         Assert.Equal([9], menu.Started);
     }
 
+    [Theory]
+    [InlineData(Key.Down, 3, new int[0])]
+    [InlineData(Key.Up, 1, new int[0])]
+    [InlineData(Key.Enter, 2, new[] { 12 })]
+    public void The_keyboard_moves_the_stack_by_one_bunch_and_starts_the_level_to_play_next(Key key, int selected, int[] started)
+    {
+        using var menu = new Menu(40, 12);
+        menu.Rig.Host.RunFor(Settle);
+        menu.Rig.Host.PressKey(key);
+        menu.Rig.Host.RunFor(Settle);
+        Assert.Equal(selected, menu.View.SelectedID);
+        Assert.Equal(started, menu.Started);
+    }
+
+    [Fact]
+    public void Enter_on_a_completed_package_starts_its_last_level()
+    {
+        using var menu = new Menu(40, 40);
+        menu.Rig.Host.PressKey(Key.Enter);
+        Assert.Equal([39], menu.Started);
+    }
+
     [Fact]
     public void The_current_level_punches_again_and_again()
     {

@@ -202,3 +202,45 @@ public class CarouselTests
 
     private static int Lit(HomePageController home) => home.m_dificulty.m_dificultyPoints.Count(p => p.m_circle.Color.A > 0.99f);
 }
+
+public class CarouselKeyboardTests
+{
+    [Theory]
+    [InlineData(Orrery.Engine.Key.Right, 3, false)]
+    [InlineData(Orrery.Engine.Key.Left, 1, false)]
+    [InlineData(Orrery.Engine.Key.Enter, 2, true)]
+    [InlineData(Orrery.Engine.Key.Space, 2, true)]
+    public void The_arrows_move_one_package_and_enter_opens_the_centred_one(Orrery.Engine.Key key, int centred, bool opens)
+    {
+        using var rig = new MenuRig([40, 40, 40, 40, 40], lastPlayed: 2);
+        var home = PackageMenuScene.Build(rig.Host.World, MenuRig.Art);
+        home.Initialize();
+        rig.Host.RunFor(1.2f);
+
+        rig.Host.PressKey(key);
+        rig.Host.RunFor(0.6f);
+
+        Assert.Equal(centred, home.m_package.CurrentElement);
+        Assert.Equal(opens ? GameManager.eGameState.eLoadingLevelMenu : GameManager.eGameState.ePackageMenu, rig.Manager.m_gameState);
+        // Only opening a package makes it the last played.
+        Assert.Equal(2, rig.Save.m_nLastPackagePlayed);
+    }
+
+    [Fact]
+    public void The_keyboard_leaves_the_carousel_alone_while_a_window_is_open()
+    {
+        using var rig = new MenuRig([40, 40, 40]);
+        var home = PackageMenuScene.Build(rig.Host.World, MenuRig.Art);
+        home.Initialize();
+        WindowManager.Create(rig.Host.World, MenuRig.Art);
+        rig.Host.RunFor(1.2f);
+        WindowFactory.CreateAndShowMessageWindow("QUIT_MESSAGE", true, true, null, null);
+
+        rig.Host.PressKey(Orrery.Engine.Key.Right);
+        rig.Host.PressKey(Orrery.Engine.Key.Enter);
+        rig.Host.RunFor(0.6f);
+
+        Assert.Equal(0, home.m_package.CurrentElement);
+        Assert.Equal(GameManager.eGameState.ePackageMenu, rig.Manager.m_gameState);
+    }
+}

@@ -51,6 +51,8 @@ public sealed class LevelBunchView : Component, IParentReceiveAllInputFirst, IPo
     private float m_fPointerY;
     private float m_fDragThreshold;
     private float m_fMoveYDistance;
+    private Action<int>? m_onLevel;
+    private int m_nReached;
 
     public IReadOnlyList<LevelBunch> Bunches => m_bunches;
     public int SelectedID => m_nSelectedID;
@@ -78,6 +80,8 @@ public sealed class LevelBunchView : Component, IParentReceiveAllInputFirst, IPo
         m_fMoveYDistance = first.Node.Size.Y + m_nBunchOffsetsY;
         var p = new Vector2(0f, FIRST_BUNCH_RAISE * m_fMoveYDistance);
         var reached = GameManager.GetInstance()?.m_save.GetMaxLevelPlayedLastPackage() ?? 0;
+        m_onLevel = del;
+        m_nReached = reached;
         var wholeBunches = levels / c_nNoOfBunches;
         m_nSelectedID = Math.Max(0, Math.Min(reached / c_nNoOfBunches, wholeBunches - 1));
         if (levels > 4)
@@ -119,9 +123,37 @@ public sealed class LevelBunchView : Component, IParentReceiveAllInputFirst, IPo
 
     protected override void Update()
     {
+        if (m_state == eLevelBunchState.eLevelIdle)
+        {
+            if (!WindowManager.IsAnyWindowOpen()) CheckKeys();
+            return;
+        }
         if (m_state != eLevelBunchState.eLevelOnDecideDrag) return;
         var d = Host.Input.PointerPosition.Y - m_fPointerY;
         if (MathF.Abs(d) < m_fDragThreshold) return;
+        Scroll(d > 0f ? 1 : -1);
+    }
+
+    /// <summary>The keyboard does what a swipe and a tap do: Down and Up move one bunch, Enter starts the level to play next.</summary>
+    private void CheckKeys()
+    {
+        var input = Host.Input;
+        if (m_bunches.Count == 0) return;
+        if (input.GetKeyDown(Key.Down)) Scroll(1);
+        else if (input.GetKeyDown(Key.Up)) Scroll(-1);
+        else if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && m_onLevel != null)
+        {
+            GameManager.GetInstance()?.m_soundService?.PlayButtonClick();
+            m_onLevel(Math.Min(m_nReached, m_bunches.Count * c_nNoOfBunches - 1));
+        }
+    }
+
+    /// <summary>
+    /// One bunch on: towards the later levels for a positive <paramref name="direction"/> (a swipe up, the stack
+    /// following the finger), towards the first ones for a negative one; at either end a bounce instead.
+    /// </summary>
+    private void Scroll(int direction)
+    {
         m_state = eLevelBunchState.eLevelWait;
         if (m_bunches.Count == 0)
         {
@@ -129,9 +161,8 @@ public sealed class LevelBunchView : Component, IParentReceiveAllInputFirst, IPo
             return;
         }
         float target;
-        if (d > 0f)
+        if (direction > 0)
         {
-            // The finger went up: the stack follows it and the next bunch comes up.
             if (m_nSelectedID >= m_bunches.Count - 1)
             {
                 StartCoroutine(RubberScroll(1));

@@ -108,6 +108,20 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
     protected override void Update()
     {
         if (m_state == eState.eComputeDrag) ComputeDrag();
+        else if (m_state == eState.eIdle && m_packages.Count > 0 && !WindowManager.IsAnyWindowOpen()) CheckKeys();
+    }
+
+    /// <summary>The keyboard does what a swipe and the play button do: the arrows move one package, Enter opens the centred one.</summary>
+    private void CheckKeys()
+    {
+        var input = Host.Input;
+        if (input.GetKeyDown(Key.Right)) StartMove(-1f);
+        else if (input.GetKeyDown(Key.Left)) StartMove(1f);
+        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        {
+            m_gameManager?.m_soundService?.PlayButtonClick();
+            OnPlayButtonPresed(m_packages[m_nCurrentElement]);
+        }
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -130,10 +144,12 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
     {
         var d = Host.Input.PointerPosition.X - m_fPreviousXPos;
         if (!(MathF.Abs(d) > m_fDragTreshold)) return false;
-        var sign = MathF.Sign(d);
-        StartCoroutine(MovePackages(m_packagesPanel.AnchoredPosition.X + m_fMoveWidth * sign, sign));
+        StartMove(MathF.Sign(d));
         return true;
     }
+
+    /// <summary>A move of one package: a positive sign brings in the previous package, a negative one the next.</summary>
+    private void StartMove(float sign) => StartCoroutine(MovePackages(m_packagesPanel.AnchoredPosition.X + m_fMoveWidth * sign, sign));
 
     /// <summary>
     /// Carries the far ring across: moving on (negative sign) the leftmost ring goes to the right end, moving back
