@@ -56,8 +56,7 @@ internal sealed class RaylibRenderer : IRenderer
         {
             var count = Math.Min(MaxTriangleVerticesPerBatch, usable - start);
             Rlgl.CheckRenderBatchLimit(count);
-            // Begin first: a change of draw mode resets the batch's texture to the default one, so a texture
-            // set before it would be lost whenever triangles follow quads (a radial fill drew as a solid wedge).
+            Rlgl.SetTexture(id);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.SetTexture(id);
             for (var i = start; i < start + count; i++) Emit(vertices[i], color);
