@@ -2,6 +2,7 @@ using Orrery.Audio;
 using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Save;
+using Orrery.UI;
 
 namespace Orrery.Shell;
 
@@ -29,6 +30,12 @@ public sealed class GameManager : Component
     }
 
     private static GameManager? s_gameManager;
+
+    /// <summary>The level menu of the level menu's scene; empty in the other scenes.</summary>
+    public LevelMenuController? m_levelMenuController;
+
+    /// <summary>The package menu of the package menu's scene; empty in the other scenes.</summary>
+    public HomePageController? m_homeMenuController;
 
     public PlayerSave m_save = null!;
     public List<PackageObjectContainer> m_packageContainers = new();
