@@ -50,6 +50,10 @@ fi
 count() {
   local log=$1 line p f
   line=$(grep -E '^(Passed|Failed)!  - Failed:' "$log" | tail -n 1)
+  if [ -z "$line" ] && grep -q 'No test is available' "$log"; then
+    echo "  (no tests in this project yet)"
+    return
+  fi
   if [ -z "$line" ]; then
     echo "  (no test summary: the run failed before reporting)"
     failed=$((failed + 1))
