@@ -16,6 +16,7 @@ public sealed class SoundService : Component
     public eRingTypes ChosenRingType { get; private set; } = eRingTypes.eRingTypeTotal;
     public bool RingSoundPlaying { get; private set; }
     public int WinSoundsPlayed { get; private set; }
+    public int ButtonClicksPlayed { get; private set; }
 
     protected override void Awake() => s_instance = this;
 
@@ -28,4 +29,7 @@ public sealed class SoundService : Component
     public void PlayRingSound() => RingSoundPlaying = true;
     public void StopRingSound() => RingSoundPlaying = false;
     public void PlayWinSound() => WinSoundsPlayed++;
+
+    /// <summary>The click every button makes on release.</summary>
+    public void PlayButtonClick() => ButtonClicksPlayed++;
 }
