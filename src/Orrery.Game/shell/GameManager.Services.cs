@@ -1,0 +1,76 @@
+using Orrery.Engine;
+using Orrery.Levels;
+using Orrery.Save;
+using Orrery.Services;
+
+namespace Orrery.Shell;
+
+public sealed partial class GameManager
+{
+    /// <summary>Seconds of real time between two fetches of the remote values.</summary>
+    public const float FETCH_DELAY = 600f;
+
+    private static readonly string[] c_adParameters = ["startapp"];
+
+    /// <summary>The online-services backend is ready; gates the deferred start and the refetch. Nothing in this game raises it.</summary>
+    public bool m_bReadyToUseFirebase;
+
+    /// <summary>The deferred start has run.</summary>
+    public bool m_bFirebaseInitialized;
+
+    /// <summary>Cross promotion should start as soon as its model exists (set on arrival in the package menu).</summary>
+    public bool m_bStartCrossPromo;
+
+    /// <summary>Real time of the last fetch; one delay before the start, so that the first check fetches at once.</summary>
+    public float m_fetchTimestamp = -FETCH_DELAY;
+
+    /// <summary>The long-lived services, once per run and in this order; everything after the save may read it.</summary>
+    public void InitializeSingletonServices()
+    {
+        m_save.Initialize(new PlayerPrefsService(SaveSettings.ENTRY_NAME, Host.Store));
+        m_gameServices.InitializeSocialServices(m_save);
+        m_gameServices.InitializeAnalytics();
+        HintModel.s_reportEvent = ReportHintEvent;
+        m_gameConfig.AdRateTarget = m_gameServices.SetAdRate;
+        m_gameConfig.Initialize();
+        m_gameServices.InitializeFacebook(Node);
+        m_gameServices.InitializeNotifications(Node, m_save);
+    }
+
+    private void ReportHintEvent(string strName) => m_gameServices.ReportEvent(strName);
+
+    /// <summary>The ad layer, with no backends, the configured rate and the player's consent.</summary>
+    public void InitializeAdsService() =>
+        m_gameServices.InitializeAds(m_gameConfig.m_nAdRate, c_adParameters, m_save.m_bIsGDPRAccepted);
+
+    /// <summary>Where the readiness check of the online-services backend would start; this game has none.</summary>
+    public void InitializeFirebase() { }
+
+    /// <summary>The per-frame service work: idle until the online backend is ready, then its start once and a refetch every 600 s.</summary>
+    private void RunPeriodicServiceWork()
+    {
+        if (!m_bReadyToUseFirebase) return;
+        if (!m_bFirebaseInitialized)
+        {
+            m_bFirebaseInitialized = true;
+            Debug.Log("Initialize all Firebase systems!!");
+            m_gameServices.InitializeFirebaseAnalytics();
+            RemoteConfig.ActivateFetched();
+            m_gameServices.InitializeDeepLinks(m_save);
+            m_crossPromo = m_gameServices.CreateCrossPromo();
+            if (m_bStartCrossPromo)
+            {
+                m_crossPromo?.OnGamePlayStarted();
+                m_bStartCrossPromo = false;
+                Debug.Log("STart cross Promo!");
+            }
+        }
+        var now = (float)Time.RealtimeSinceStartup;
+        if (now - m_fetchTimestamp > FETCH_DELAY)
+        {
+            m_fetchTimestamp = now;
+            Debug.Log("FETCH!!!");
+            RemoteConfig.Fetch();
+        }
+    }
+}
