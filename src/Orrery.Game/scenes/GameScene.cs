@@ -1,0 +1,74 @@
+using Orrery.Board;
+using Orrery.Engine;
+using Orrery.Levels;
+using Orrery.Shell;
+using Orrery.UI;
+
+namespace Orrery.Scenes;
+
+/// <summary>
+/// Scene 3, the game: the scenery behind, the board on its canvas with the ring factory, the level
+/// manager, the HUD with the hint reward's story view, and the scene's controller copy wired to them.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>Draw order of the board's canvas, which carries the HUD too; the scenery's is lower.</summary>
+    public const int BOARD_SORT_ORDER = 0;
+
+    public static SceneBuilder Builder(GameAssets assets) => world => Build(world, assets);
+
+    public static void Build(World world, GameAssets assets)
+    {
+        var canvasNode = world.CreateNode("BoardCanvas");
+        var canvas = canvasNode.AddComponent<Canvas>();
+        canvas.SortOrder = BOARD_SORT_ORDER;
+
+        var factoryNode = world.CreateNode("RingFactory");
+        var factory = factoryNode.AddComponent<GameRingFactory>();
+        factory.Setup(assets.Rings, assets.Config, assets.BoardArtFor(canvas.ScaleFactor));
+
+        // Every board is made the same way; the level manager fits each one to the screen itself.
+        var boardTemplate = new Template<MapView>("Board", (w, parent) => CreateBoard(w, parent!, factory));
+        var board = boardTemplate.Instantiate(world, canvasNode);
+
+        var levelManagerNode = world.CreateNode("LevelManager");
+        var levelManager = levelManagerNode.AddComponent(new LevelManager
+        {
+            m_gameConfig = assets.Config,
+            m_mapView = board,
+            m_boardTemplate = boardTemplate,
+        });
+
+        var hintReward = world.CreateNode("HintRewardManager").AddComponent<HintRewardManager>();
+        // The HUD shares the board's canvas and comes after the board, so it draws over every board.
+        var hud = HudBuilder.Build(world, canvasNode, new HudContext
+        {
+            Art = assets.HudArtFor(canvas.ScaleFactor),
+            Save = GameManager.GetInstance()?.m_save,
+            LevelIndex = levelManager.GetLevelIDx,
+            RegisterOnHintsRewarded = hintReward.OnHintsRewarded,
+        });
+        // The story view comes last, over the end screen it accompanies.
+        hintReward.m_shipStoryView = HUDShipStory.Create(world, canvasNode);
+
+        world.CreateNode("GameManager").AddComponent(new GameManager
+        {
+            m_hudManager = hud,
+            m_levelManager = levelManager,
+            m_hintRewardController = hintReward,
+        });
+    }
+
+    private static MapView CreateBoard(World world, Node parent, GameRingFactory factory)
+    {
+        var board = BoardStage.CreateBoard(world, parent, factory, fitToScreen: false);
+        board.m_onFirstRingArranged = RecordFirstRingArranged;
+        return board;
+    }
+
+    private static void RecordFirstRingArranged()
+    {
+        var gm = GameManager.GetInstance();
+        if (gm != null) gm.m_save.m_bFirstRingArranged = true;
+    }
+}

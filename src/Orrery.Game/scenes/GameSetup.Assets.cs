@@ -1,0 +1,87 @@
+using Orrery.Art;
+using Orrery.Audio;
+using Orrery.Board;
+using Orrery.Engine;
+using Orrery.Shell;
+
+namespace Orrery.Scenes;
+
+/// <summary>Everything the scenes are built from: content, board art, the services and where to start.</summary>
+public sealed class GameAssets(
+    GameConfig config, List<PackageObjectContainer> packageSets, GameRingConfigContainer rings, LocalizationParameters localization)
+{
+    /// <summary>Texture density of the HUD's pictures when the art is not painted for the screen: small, so it is quick.</summary>
+    private const float c_fSketchDensity = 0.1f;
+
+    private BoardArtCache? _art;
+    private HudArt? _hudArt;
+
+    public GameConfig Config { get; } = config;
+
+    /// <summary>The package sets; the configuration names the one in use.</summary>
+    public List<PackageObjectContainer> PackageSets { get; } = packageSets;
+
+    public GameRingConfigContainer Rings { get; } = rings;
+    public LocalizationParameters Localization { get; } = localization;
+
+    /// <summary>The online services the controller starts; none by default.</summary>
+    public IGameServices Services { get; set; } = NoGameServices.Instance;
+
+    /// <summary>Start on this package and level instead of the package menu or the first run's tutorial level.</summary>
+    public StartLevel? StartLevel { get; set; }
+
+    /// <summary>
+    /// Paint the pictures for the screen; off, rings and stars are drawn as plain colour and the HUD's
+    /// pictures are coarse sketches (headless runs and tests, where nothing is looked at).
+    /// </summary>
+    public bool PaintArt { get; set; } = true;
+
+    /// <summary>The package set in use.</summary>
+    public PackageObjectContainer CurrentPackageSet => PackageSets[Config.m_nCurrentPackageContainer];
+
+    /// <summary>The board art for a canvas of <paramref name="pixelsPerUnit"/>, painted on first use and kept for later game scenes.</summary>
+    public IBoardArt BoardArtFor(float pixelsPerUnit)
+    {
+        if (!PaintArt) return NoBoardArt.Instance;
+        if (_art == null || _art.PixelsPerUnit != pixelsPerUnit) _art = new BoardArtCache(pixelsPerUnit, Rings.m_ringColor);
+        return _art;
+    }
+
+    /// <summary>The HUD's pictures for a canvas of <paramref name="pixelsPerUnit"/>, kept for later game scenes.</summary>
+    public HudArt HudArtFor(float pixelsPerUnit)
+    {
+        var density = PaintArt ? pixelsPerUnit : c_fSketchDensity;
+        if (_hudArt == null || _hudArtDensity != density)
+        {
+            _hudArt = new HudArt(density);
+            _hudArtDensity = density;
+        }
+        return _hudArt;
+    }
+
+    private float _hudArtDensity;
+
+    /// <summary>
+    /// Painting the 56 ring skins takes a while, and every game scene's ring factory asks for them: the
+    /// first ask paints them into the shared catalogue, later asks find them there.
+    /// </summary>
+    private sealed class BoardArtCache(float pixelsPerUnit, Color[] typeColors) : IBoardArt
+    {
+        private readonly BoardArt _art = new(pixelsPerUnit, typeColors);
+        private GameRingConfigContainer? _filled;
+
+        public float PixelsPerUnit { get; } = pixelsPerUnit;
+
+        public void FillCatalogue(GameRingConfigContainer catalogue)
+        {
+            if (_filled == catalogue) return;
+            _art.FillCatalogue(catalogue);
+            _filled = catalogue;
+        }
+
+        public Sprite? StarGlow => _art.StarGlow;
+        public Sprite? Ripple => _art.Ripple;
+        public Sprite? ConnectionBar => _art.ConnectionBar;
+        public Sprite? Hand => _art.Hand;
+    }
+}

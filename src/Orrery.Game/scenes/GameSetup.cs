@@ -1,0 +1,49 @@
+using Orrery.Audio;
+using Orrery.Board;
+using Orrery.Content;
+using Orrery.Engine;
+using Orrery.Shell;
+
+namespace Orrery.Scenes;
+
+/// <summary>
+/// What a run of the game is made from before its first frame: the content read and checked, and the
+/// four scenes registered with the host. The data folder, its lock and the store are <see cref="GameRun"/>'s.
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>
+    /// Reads the configuration, the package sets, the ring catalogue and the localisation tables from
+    /// <paramref name="contentRoot"/> (or the content folder found beside the game or above the working
+    /// directory). Any broken rule ends the load with one <see cref="ContentException"/>.
+    /// </summary>
+    public static GameAssets LoadAssets(string? contentRoot = null)
+    {
+        var content = ContentLoader.Load(contentRoot);
+        var rings = RingCatalogue.Load(content.Root);
+        var localization = LocalizationContent.Load(Path.Combine(content.Root, LocalizationContent.Folder));
+        return new GameAssets(content.Config, content.PackageSets, rings, localization);
+    }
+
+    /// <summary>
+    /// Registers scene 0 (boot), the package menu and the level menu built by <paramref name="packageMenu"/>
+    /// and <paramref name="levelMenu"/>, and scene 3 (the game), all built from <paramref name="assets"/>.
+    /// </summary>
+    public static void RegisterScenes(GameHost host, GameAssets assets, SceneBuilder packageMenu, SceneBuilder levelMenu)
+    {
+        host.Scenes.Register(GameScenes.BOOT, BootScene.Builder(assets));
+        host.Scenes.Register(GameScenes.PACKAGE_MENU, packageMenu);
+        host.Scenes.Register(GameScenes.LEVEL_MENU, levelMenu);
+        host.Scenes.Register(GameScenes.GAME, GameScene.Builder(assets));
+    }
+
+    /// <summary>Registers the game's four scenes with the menus the game ships.</summary>
+    public static void RegisterScenes(GameHost host, GameAssets assets) =>
+        RegisterScenes(host, assets, MenuPlaceholder, MenuPlaceholder);
+
+    /// <summary>A menu scene that holds only its controller copy: what stands in for a menu the game does not build yet.</summary>
+    private static void MenuPlaceholder(World world) => world.CreateNode("GameManager").AddComponent(new GameManager());
+
+    /// <summary>Builds the boot scene now; its controller starts the game from the next frame.</summary>
+    public static void Start(GameHost host) => host.Scenes.LoadSceneImmediately(GameScenes.BOOT);
+}
