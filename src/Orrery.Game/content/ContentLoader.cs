@@ -99,7 +99,8 @@ public static class ContentLoader
         return set;
     }
 
-    private static T ReadJson<T>(string file, JsonTypeInfo<T> typeInfo) where T : class
+    /// <summary>Reads one content file; a fault ends the load with a one-line <see cref="ContentException"/>.</summary>
+    internal static T ReadJson<T>(string file, JsonTypeInfo<T> typeInfo) where T : class
     {
         byte[] bytes;
         try
