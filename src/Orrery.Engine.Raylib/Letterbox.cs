@@ -27,6 +27,10 @@ public readonly record struct Letterbox(PixelSize Virtual, float Scale, float Of
         MathF.Abs(OffsetX) < 0.01f && MathF.Abs(OffsetY) < 0.01f
         && MathF.Abs(Virtual.Width * Scale - windowWidth) < 0.01f && MathF.Abs(Virtual.Height * Scale - windowHeight) < 0.01f;
 
+    /// <summary>One virtual pixel per window pixel, on whole-pixel offsets: the copy needs no filtering.</summary>
+    public bool IsPixelExact =>
+        Scale == 1f && OffsetX == MathF.Floor(OffsetX) && OffsetY == MathF.Floor(OffsetY);
+
     /// <summary>A window point in the engine's world space (may lie outside the virtual screen, over a bar).</summary>
     public Vector2 WindowToWorld(Vector2 window)
     {

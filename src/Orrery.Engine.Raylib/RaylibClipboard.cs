@@ -1,7 +1,9 @@
+using Orrery.Engine.Platform;
+
 namespace Orrery.Engine.Raylib;
 
 /// <summary>The desktop clipboard through the window (X11 selections need a window to own them).</summary>
-public sealed class RaylibClipboard
+public sealed class RaylibClipboard : IClipboard
 {
     /// <summary>The clipboard's text; empty when it holds none or no window is open.</summary>
     public string GetText()

@@ -15,6 +15,9 @@ internal sealed unsafe class RaylibFontAtlas : IFontMetrics, IDisposable
     /// <summary>Glyphs are rasterised this large (Raylib size) and filtered down; sharp up to about that size on screen.</summary>
     public const int LoadSize = 64;
 
+    /// <summary>Space around each glyph in the atlas, so filtering never bleeds a neighbour in.</summary>
+    private const int Padding = 4;
+
     /// <summary>Raylib's built-in font has no tables to read; these match its 10-pixel cells.</summary>
     private static readonly VerticalMetrics BuiltInMetrics = new(10, 8, -2, 2);
 
@@ -25,6 +28,7 @@ internal sealed unsafe class RaylibFontAtlas : IFontMetrics, IDisposable
     private readonly Dictionary<int, float> _advance = new();
     private readonly Log _log;
     private int[] _loadedCodepoints = [];
+    private byte[]? _fileData;
     private float _fallbackAdvance;
     private bool _dirty = true;
     private bool _ownsFont;
@@ -67,36 +71,56 @@ internal sealed unsafe class RaylibFontAtlas : IFontMetrics, IDisposable
         var codepoints = new int[_wanted.Count];
         _wanted.CopyTo(codepoints);
         Array.Sort(codepoints);
-        var previous = Font;
         var hadOwn = _ownsFont;
-        RlFont font;
-        if (_path != null)
+        if (_path != null && TryBuild(codepoints, out var built))
         {
-            font = Raylib_cs.Raylib.LoadFontEx(_path, LoadSize, codepoints, codepoints.Length);
-            _ownsFont = font.Texture.Id != 0 && font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id;
-            if (!_ownsFont && !hadOwn) _log.Warning($"Font {_path} could not be loaded; text uses Raylib's built-in font.");
-            if (!_ownsFont && hadOwn)
-            {
-                // Keep the atlas we had rather than fall back mid-run; the new codepoints stay missing.
-                return;
-            }
+            if (hadOwn) Raylib_cs.Raylib.UnloadFont(Font);
+            Font = built;
+            _ownsFont = true;
+        }
+        else if (hadOwn)
+        {
+            // Keep the atlas we had rather than fall back mid-run; the new codepoints stay missing.
+            return;
         }
         else
         {
-            font = Raylib_cs.Raylib.GetFontDefault();
+            if (_path != null) _log.Warning($"Font {_path} could not be loaded; text uses Raylib's built-in font.");
+            Font = Raylib_cs.Raylib.GetFontDefault();
             _ownsFont = false;
         }
-        if (_ownsFont)
-        {
-            var tex = font.Texture;
-            Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
-            Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            font.Texture = tex;
-        }
-        if (hadOwn) Raylib_cs.Raylib.UnloadFont(previous);
-        Font = font;
         _loadedCodepoints = codepoints;
-        ReadAdvances(font);
+        ReadAdvances(Font);
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs and packs them as Raylib's own font loader does, but uploads the atlas as
+    /// RGBA with the game's one sampling state, so text shares the pipeline of every other texture.
+    /// </summary>
+    private bool TryBuild(int[] codepoints, out RlFont font)
+    {
+        font = default;
+        try
+        {
+            _fileData ??= File.ReadAllBytes(_path!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = _fileData)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, _fileData.Length, LoadSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return false;
+        Rectangle* recs;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
+        Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        RaylibTextures.Finish(ref texture);
+        font = new RlFont { BaseSize = LoadSize, GlyphCount = codepoints.Length, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        return true;
     }
 
     private void ReadAdvances(RlFont font)

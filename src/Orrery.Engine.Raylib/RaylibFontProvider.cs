@@ -9,10 +9,16 @@ public sealed class RaylibFontProvider : IFontProvider, IDisposable
 {
     private readonly RaylibFontAtlas _atlas;
 
-    /// <param name="fontPath">The font file; null looks it up with <see cref="FontFile.Locate"/>.</param>
-    public RaylibFontProvider(Log log, string? fontPath = null)
+    /// <summary>Looks the font up with <see cref="FontFile.Locate"/>.</summary>
+    public RaylibFontProvider(Log log)
+        : this(log, FontFile.Locate())
     {
-        var path = fontPath ?? FontFile.Locate();
+    }
+
+    /// <param name="fontPath">The font file, as <see cref="FontFile.Locate"/> found it; null when none was found.</param>
+    public RaylibFontProvider(Log log, string? fontPath)
+    {
+        var path = fontPath;
         VerticalMetrics? vertical = null;
         if (path != null && FontFile.TryReadVerticalMetrics(path, out var vm)) vertical = vm;
         else if (path != null)

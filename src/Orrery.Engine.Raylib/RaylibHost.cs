@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Orrery.Engine.Platform;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -29,6 +30,8 @@ public sealed class RaylibHost : GameHost
     private RaylibFontProvider? _fonts;
     private RaylibAudioOutput? _audio;
     private RenderTexture2D _target;
+    private TextureFilter? _blitFilter;
+    private readonly List<string> _pendingCaptures = new();
     private Letterbox _box;
     private double _lastFrameStart;
     private bool _open;
@@ -41,6 +44,7 @@ public sealed class RaylibHost : GameHost
         _windowState = new WindowStateWatcher(PostPlatformEvent);
         _box = Letterbox.Fit(options.VirtualSize, options.VirtualSize.Width, options.VirtualSize.Height);
         Clipboard = new RaylibClipboard();
+        AudioSource = Audio.Mix;
     }
 
     public WindowOptions Options { get; }
@@ -61,11 +65,8 @@ public sealed class RaylibHost : GameHost
     /// <summary>Seconds from the start of <see cref="Open"/> to the first frame on screen; null before it.</summary>
     public double? SecondsToFirstFrame { get; private set; }
 
-    /// <summary>
-    /// Where samples for the sound card come from. The managed mixer's block mix is wired here, the one
-    /// place the output reaches into the mixer.
-    /// </summary>
-    public AudioFill AudioSource { get; set; } = static block => block.Clear();
+    /// <summary>Where samples for the sound card come from: the managed mixer, unless a test listens in.</summary>
+    public AudioFill AudioSource { get; set; }
 
     /// <summary>Whether a window can be tried at all: an X11 or Wayland display is named.</summary>
     public static bool DisplayAvailable() =>
@@ -78,13 +79,15 @@ public sealed class RaylibHost : GameHost
     {
         if (_open) return;
         if (_closed) throw new InvalidOperationException("A closed window host cannot be opened again.");
-        if (X11Display.WhyUnavailable() is { } why) throw new WindowUnavailableException(why);
         _clock.Restart();
+        using var display = X11Display.Connect(out var why) ?? throw new WindowUnavailableException(why);
         MakeCurrent();
         RaylibTraceLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
+        // Asking fontconfig starts a process; it runs while the window opens.
+        var fontPath = Task.Run(FontFile.Locate);
         var initial = Options.WindowSize ?? Options.VirtualSize;
         // Raylib explains a failed start in several warnings; they go to the log file, and the caller
         // prints one line.
@@ -99,20 +102,26 @@ public sealed class RaylibHost : GameHost
             Log.WriteToConsole = toConsole;
         }
         if (!RL.IsWindowReady())
+        {
+            fontPath.Wait();
             throw new WindowUnavailableException("the window could not be opened on this display");
+        }
         _open = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not the window's quit key
+        if (Options.Icon is { } icon) SetIcon(icon);
         RL.SetWindowMinSize(Math.Max(1, Options.VirtualSize.Width / 8), Math.Max(1, Options.VirtualSize.Height / 8));
         if (Options.WindowSize == null) FitWindowToMonitor();
         RL.SetTargetFPS(Options.TargetFps);
         _target = RL.LoadRenderTexture(Options.VirtualSize.Width, Options.VirtualSize.Height);
-        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         // Mirrored sprites and other engineers' triangle lists come in either winding; draw both faces.
         Rlgl.DisableBackfaceCulling();
         _textures = new RaylibTextures();
         _renderer = new RaylibRenderer(_textures, Options.VirtualSize);
-        _fonts = new RaylibFontProvider(Log);
+        _fonts = new RaylibFontProvider(Log, fontPath.Result);
         Fonts = _fonts;
+        Platform.Clipboard = Clipboard;
+        Platform.ScreenCapture = new RaylibScreenCapture(this);
         if (Options.Audio)
         {
             _audio = new RaylibAudioOutput(Log, block => AudioSource(block));
@@ -120,6 +129,16 @@ public sealed class RaylibHost : GameHost
         }
         UpdateLetterbox();
         _lastFrameStart = _clock.Elapsed.TotalSeconds;
+    }
+
+    private static unsafe void SetIcon(Texture icon)
+    {
+        fixed (byte* pixels = icon.Pixels)
+        {
+            // The windowing library copies the pixels, so pointing it at the managed buffer is enough.
+            var image = new Raylib_cs.Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image);
+        }
     }
 
     private void FitWindowToMonitor()
@@ -196,10 +215,19 @@ public sealed class RaylibHost : GameHost
         if (_renderer == null) return;
         RL.EndBlendMode();
         RL.EndTextureMode();
+        WritePendingCaptures();
         RL.BeginDrawing();
         var w = RL.GetScreenWidth();
         var h = RL.GetScreenHeight();
         if (!_box.CoversWindow(w, h)) RL.ClearBackground(BarColor);
+        // At one screen pixel per window pixel the copy is exact without filtering, and a software GL
+        // spares itself a second filtered pipeline; scaled, it is filtered smooth.
+        var filter = _box.IsPixelExact ? TextureFilter.Point : TextureFilter.Bilinear;
+        if (filter != _blitFilter)
+        {
+            RL.SetTextureFilter(_target.Texture, filter);
+            _blitFilter = filter;
+        }
         var (x, y, dw, dh) = _box.Destination;
         var v = Options.VirtualSize;
         // The virtual screen is opaque, so it is copied rather than blended: cheaper under software GL.
@@ -209,6 +237,21 @@ public sealed class RaylibHost : GameHost
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         RL.EndDrawing();
+    }
+
+    /// <summary>Has the next frame drawn written to a PNG file, once it is complete.</summary>
+    internal bool RequestCapture(string path)
+    {
+        if (!_open || string.IsNullOrWhiteSpace(path)) return false;
+        _pendingCaptures.Add(path);
+        return true;
+    }
+
+    private void WritePendingCaptures()
+    {
+        if (_pendingCaptures.Count == 0) return;
+        for (var i = 0; i < _pendingCaptures.Count; i++) CaptureToPng(_pendingCaptures[i]);
+        _pendingCaptures.Clear();
     }
 
     /// <summary>Writes the virtual screen as last drawn to a PNG file; false (and a logged error) when it cannot.</summary>

@@ -17,6 +17,9 @@ internal sealed class RaylibRenderer : IRenderer
     private readonly RaylibTextures _textures;
     private readonly float _height;
 
+    /// <summary>Solid shapes sample this white pixel, so they share the textured shapes' pipeline and batch.</summary>
+    private readonly Texture _white = new(1, 1, [255, 255, 255, 255], "white");
+
     public RaylibRenderer(RaylibTextures textures, PixelSize virtualSize)
     {
         _textures = textures;
@@ -64,7 +67,7 @@ internal sealed class RaylibRenderer : IRenderer
         Raylib_cs.Raylib.DrawTextCodepoint(atlas.Font, codepoint, screen, atlas.DrawSize(pixelSize), ToRaylib(color));
     }
 
-    private uint TextureId(Texture? texture) => texture == null ? Rlgl.GetTextureIdDefault() : _textures.Id(texture);
+    private uint TextureId(Texture? texture) => _textures.Id(texture ?? _white);
 
     private void Emit(in Vertex v, Color color)
     {

@@ -5,8 +5,10 @@ namespace Orrery.Engine.Raylib;
 /// <summary>
 /// GPU copies of the game's managed textures. A texture is uploaded the first time it is drawn and again
 /// whenever its <see cref="Texture.Version"/> moves; copies of textures the game has dropped are freed on
-/// a periodic sweep. Art is made for the 1080 × 1920 reference canvas and drawn smaller, so textures get
-/// mipmaps and trilinear filtering, which keeps thin ring edges from shimmering as they turn.
+/// a periodic sweep. Every texture, the font atlas included, is RGBA8 with bilinear filtering, clamped and
+/// without mipmaps: a software GL compiles a new pixel pipeline for each new format and filter it meets,
+/// at about 0.2 s apiece, so one shared state keeps the start quick, and the art is pre-anti-aliased for
+/// its size on the reference canvas anyway.
 /// </summary>
 internal sealed unsafe class RaylibTextures : IDisposable
 {
@@ -56,14 +58,13 @@ internal sealed unsafe class RaylibTextures : IDisposable
         Rlgl.DrawRenderBatchActive();
         fixed (byte* p = texture.Pixels)
             Rlgl.UpdateTexture(u.Gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
-        Finish(ref u.Gpu);
         texture.BackendVersion = texture.Version;
     }
 
-    private static void Finish(ref Texture2D gpu)
+    /// <summary>The one sampling state every texture of the game is drawn with.</summary>
+    public static void Finish(ref Texture2D gpu)
     {
-        Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
-        Raylib_cs.Raylib.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
     }
 

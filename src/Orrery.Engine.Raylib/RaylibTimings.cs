@@ -62,6 +62,14 @@ public static class RaylibTimings
         return host.SecondsToFirstFrame ?? double.NaN;
     }
 
+    /// <summary>
+    /// Holds a connection to the display for a whole benchmark run. A bare Xvfb resets itself whenever
+    /// its last client leaves; without a client held open, every window after the first would pay for
+    /// (and time) that reset.
+    /// </summary>
+    public static IDisposable KeepDisplayOpen() =>
+        X11Display.Connect(out var why) ?? throw new WindowUnavailableException(why);
+
     private static WindowOptions BenchOptions(PixelSize size) =>
         new() { VirtualSize = size, TargetFps = 0, VSync = false, Audio = false };
 
@@ -85,10 +93,12 @@ public static class RaylibTimings
 
     private static BareWindow OpenBare(PixelSize size)
     {
-        if (X11Display.WhyUnavailable() is { } why) throw new WindowUnavailableException(why);
-        RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RL.SetConfigFlags(0);
-        RL.InitWindow(size.Width, size.Height, WindowOptions.DefaultTitle);
+        using (X11Display.Connect(out var why) ?? throw new WindowUnavailableException(why))
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            RL.SetConfigFlags(0);
+            RL.InitWindow(size.Width, size.Height, WindowOptions.DefaultTitle);
+        }
         if (!RL.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened on this display");
         RL.SetTargetFPS(0);
         return new BareWindow();

@@ -19,6 +19,9 @@ public sealed record WindowOptions
     /// <summary>Waits for the monitor's refresh on present; off for benchmarks.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>The window's icon (RGBA, square); null leaves the desktop's default.</summary>
+    public Texture? Icon { get; init; }
+
     /// <summary>Opens the audio output; benchmarks of the picture leave it closed.</summary>
     public bool Audio { get; init; } = true;
 }

@@ -16,6 +16,7 @@ public static class Program
         root.Add(LevelsCommand.Create());
         root.Add(EditorCommand.Create());
         root.Add(BenchCommand.Create());
+        root.Add(IconCommand.Create());
         return root;
     }
 }

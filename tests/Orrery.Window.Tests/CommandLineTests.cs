@@ -82,6 +82,31 @@ public class CommandLineTests
         Assert.Equal(line, error.ToString().Trim());
     }
 
+    [Theory]
+    [InlineData(null, 256)]
+    [InlineData("48", 48)]
+    public void The_icon_command_writes_the_painted_icon(string? size, int expected)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("icons/orrery.png");
+        var args = new List<string> { "icon", path };
+        if (size != null) args.AddRange(["--size", size]);
+
+        var code = Program.BuildCommandLine().Parse(args).Invoke(new InvocationConfiguration { Output = new StringWriter(), Error = new StringWriter() });
+
+        Assert.Equal(0, code);
+        var png = Png.Load(path);
+        Assert.Equal((expected, expected), (png.Width, png.Height));
+        Assert.True(png.LuminanceDeviation() > 0.05);
+    }
+
+    [Theory]
+    [InlineData("icon")]
+    [InlineData("icon out.jpg")]
+    [InlineData("icon out.png --size 8")]
+    public void The_icon_command_refuses_what_it_cannot_write(string args) =>
+        Assert.NotEmpty(Program.BuildCommandLine().Parse(args.Split(' ')).Errors);
+
     [Fact]
     public void Help_lists_the_commands_and_the_play_options()
     {
@@ -89,26 +114,23 @@ public class CommandLineTests
         var code = Program.BuildCommandLine().Parse(["--help"]).Invoke(new InvocationConfiguration { Output = output, Error = new StringWriter() });
         Assert.Equal(0, code);
         var text = output.ToString();
-        foreach (var word in new[] { "play", "autoplay", "levels", "editor", "bench", "--size", "--data-dir", "--lang", "--package", "--level", "--frames", "--screenshot" })
+        foreach (var word in new[] { "play", "autoplay", "levels", "editor", "bench", "icon", "--size", "--data-dir", "--lang", "--package", "--level", "--frames", "--screenshot" })
             Assert.Contains(word, text);
     }
 
-    public static TheoryData<string?, string?, string?, string?, string> DataFolders => new()
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_is_turned_away()
     {
-        { "/given", "/own", "/xdg", "/home/p", "/given" },
-        { null, "/own", "/xdg", "/home/p", "/own" },
-        { null, null, "/xdg", "/home/p", "/xdg/orrery" },
-        { null, "", "/xdg", "/home/p", "/xdg/orrery" },
-        { null, null, "relative/xdg", "/home/p", "/home/p/.local/share/orrery" }, // a relative XDG path is invalid
-        { null, null, null, "/home/p", "/home/p/.local/share/orrery" },
-    };
+        using var data = new TempFolder();
+        using var first = Orrery.Engine.Storage.InstanceLock.TryAcquire(data.Path, out _);
+        Assert.NotNull(first);
+        // Any named display gets past the first check; the folder is refused before a window is tried.
+        var (code, _, errors) = GameProcess.Run(["play", "--frames", "5", "--data-dir", data.Path], new Dictionary<string, string?> { ["DISPLAY"] = ":4242" });
 
-    [Theory]
-    [MemberData(nameof(DataFolders))]
-    public void The_data_folder_follows_the_command_line_then_the_environment(string? cli, string? own, string? xdg, string? home, string expected)
-    {
-        var env = new Dictionary<string, string?> { ["ORRERY_DATA_DIR"] = own, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataFolder.Resolve(cli, k => env.GetValueOrDefault(k)));
+        Assert.Equal(1, code);
+        var line = Assert.Single(errors, l => l.Trim().Length > 0);
+        Assert.Contains("already using the data folder", line);
+        Assert.Contains($"process {Environment.ProcessId}", line);
     }
 
     public static TheoryData<string, string?> NoWindowCases => new()

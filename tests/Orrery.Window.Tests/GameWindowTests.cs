@@ -113,6 +113,22 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(Vector2.Distance(new Vector2(270, 480), press) < 1f, $"the centre of the screen landed at {press}");
     }
 
+    [SkippableFact]
+    public void Closing_the_window_quits_the_game_through_its_quit_path()
+    {
+        Display.Require();
+        Display.RequireTool("xdotool");
+        using var game = GameProcess.Start(["play", "--frames", "3600", "--data-dir", _dir.Path]);
+        var id = FindWindow(game);
+
+        X11Messages.Close(ulong.Parse(id, CultureInfo.InvariantCulture));
+        game.WaitForExit(15_000); // long before its 3600 frames run out
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains(PlaceholderScene.QuitLog, game.Output);
+        Assert.DoesNotContain(PlaceholderScene.BackLog, game.Output);
+    }
+
     private static string FindWindow(GameProcess game)
     {
         string? id = null;

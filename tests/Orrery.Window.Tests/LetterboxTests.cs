@@ -47,6 +47,14 @@ public class LetterboxTests
         Assert.True(box.Contains(box.WindowToWorld(new Vector2(400, 10))));
     }
 
+    [Theory]
+    [InlineData(540, 960, true)]
+    [InlineData(1080, 960, true)]   // bars, but one pixel per pixel on a whole-pixel offset
+    [InlineData(541, 960, false)]   // half-pixel offset
+    [InlineData(800, 720, false)]   // scaled
+    public void Only_a_whole_pixel_one_to_one_fit_is_copied_unfiltered(int windowW, int windowH, bool exact) =>
+        Assert.Equal(exact, Letterbox.Fit(Portrait, windowW, windowH).IsPixelExact);
+
     [Fact]
     public void A_minimised_window_of_no_size_keeps_a_usable_mapping()
     {

@@ -244,8 +244,26 @@ public sealed class WindowHostTests : IDisposable
     public void Text_put_on_the_clipboard_comes_back()
     {
         var host = Open();
-        host.Clipboard.SetText("Orrery — level 12 ✓");
-        Assert.Equal("Orrery — level 12 ✓", host.Clipboard.GetText());
+        host.Platform.Clipboard.SetText("Orrery — level 12 ✓");
+        Assert.Equal("Orrery — level 12 ✓", host.Platform.Clipboard.GetText());
+    }
+
+    [SkippableFact]
+    public void A_capture_asked_for_during_a_frame_holds_that_frames_picture()
+    {
+        var host = Open();
+        var colour = new Color(1, 0, 0);
+        AddPainter(host).Paint = r => r.DrawQuad(null, Rect(0, 0, W, H), colour);
+        host.Frame();
+        var path = _dir.File("shared.png");
+
+        Assert.True(host.Platform.ScreenCapture.CanCapture);
+        Assert.True(host.Platform.ScreenCapture.CaptureNextFrame(path));
+        Assert.False(File.Exists(path)); // not before the frame is drawn
+        colour = new Color(0, 1, 0);
+        host.Frame();
+
+        AssertColour(Png.Load(path).At(W / 2, H / 2), 0, 255, 0);
     }
 
     [SkippableFact]

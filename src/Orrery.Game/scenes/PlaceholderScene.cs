@@ -16,6 +16,7 @@ public static class PlaceholderScene
     /// <summary>The line logged for a press, with the world position (virtual-screen pixels, y-up).</summary>
     public const string PressLogPrefix = "placeholder: press at ";
     public const string BackLog = "placeholder: back key, quitting";
+    public const string QuitLog = "placeholder: the game is quitting";
 
     private const string Title = "Orrery";
     private const int StarCount = 90;
@@ -230,7 +231,7 @@ public static class PlaceholderScene
             Log.Info(FormattableString.Invariant($"{PressLogPrefix}{e.Position.X:F1},{e.Position.Y:F1}"));
     }
 
-    /// <summary>Back from the only screen there is leaves the game.</summary>
+    /// <summary>Back from the only screen there is leaves the game; the way out is logged, however it is taken.</summary>
     private sealed class BackKeyQuits : Component
     {
         protected override void Update()
@@ -239,5 +240,7 @@ public static class PlaceholderScene
             Log.Info(BackLog);
             Host.Quit();
         }
+
+        protected override void OnApplicationQuit() => Log.Info(QuitLog);
     }
 }

@@ -1,5 +1,8 @@
+using System.Globalization;
+using Orrery.Art;
 using Orrery.Engine;
 using Orrery.Engine.Raylib;
+using Orrery.Engine.Storage;
 using Orrery.Scenes;
 
 namespace Orrery.Cli.Commands;
@@ -9,6 +12,8 @@ public static class PlaySession
 {
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
+    public const string LogFileName = "orrery.log";
+    private const int WindowIconSize = 64;
 
     /// <summary>The one line a player sees when no window can be opened.</summary>
     public static string NoWindowLine(string reason) =>
@@ -21,10 +26,30 @@ public static class PlaySession
             error.WriteLine(NoWindowLine("no display: DISPLAY and WAYLAND_DISPLAY are unset"));
             return ExitFailed;
         }
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Prepare(options.DataDir);
+        }
+        catch (DataFolderException e)
+        {
+            error.WriteLine($"orrery: {e.Message}");
+            return ExitFailed;
+        }
+        // Two games on one folder would overwrite each other's progress; the second one is turned away.
+        using var instance = InstanceLock.TryAcquire(dataDir, out var holder);
+        if (instance == null)
+        {
+            var who = holder is int pid ? string.Create(CultureInfo.InvariantCulture, $" (process {pid})") : "";
+            error.WriteLine($"orrery: another game{who} is already using the data folder {dataDir}; close it, or play on another folder with --data-dir.");
+            return ExitFailed;
+        }
+
         var log = new Log();
-        var dataDir = OpenDataFolder(DataFolder.Resolve(options.DataDir), log);
-        var window = new WindowOptions { VirtualSize = options.Size, WindowSize = options.Window };
+        log.OpenFile(Path.Combine(dataDir, LogFileName));
+        var window = new WindowOptions { VirtualSize = options.Size, WindowSize = options.Window, Icon = AppIcon.Draw(WindowIconSize) };
         using var host = new RaylibHost(window, log) { DataFolder = dataDir };
+        host.Store = new FileKeyValueStore(dataDir, log);
         try
         {
             host.Open();
@@ -42,26 +67,10 @@ public static class PlaySession
         var code = ExitOk;
         if (options.Screenshot != null && !host.CaptureToPng(options.Screenshot))
         {
-            error.WriteLine($"orrery: the screenshot {options.Screenshot} could not be written (see {DataFolder.LogFileName})");
+            error.WriteLine($"orrery: the screenshot {options.Screenshot} could not be written (see {LogFileName})");
             code = ExitFailed;
         }
         host.Close();
         return code;
-    }
-
-    /// <summary>Makes the data folder and opens the log in it; null (and a warning) when the folder cannot be made.</summary>
-    private static string? OpenDataFolder(string path, Log log)
-    {
-        try
-        {
-            Directory.CreateDirectory(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Warning($"Data folder {path} cannot be made ({e.Message}); nothing is kept from this run.");
-            return null;
-        }
-        log.OpenFile(Path.Combine(path, DataFolder.LogFileName));
-        return path;
     }
 }
