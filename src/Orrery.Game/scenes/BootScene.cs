@@ -2,6 +2,7 @@ using Orrery.Audio;
 using Orrery.Engine;
 using Orrery.Save;
 using Orrery.Shell;
+using Orrery.UI;
 
 namespace Orrery.Scenes;
 
@@ -22,14 +23,16 @@ public static class BootScene
         // Localisation first: the controller starts it as it is made.
         var localization = root.AddComponent(new LocalizationService { m_parameters = assets.Localization });
         LocalizationService.Instance = localization;
-        var sound = root.AddComponent<SoundService>();
         var save = root.AddComponent(new PlayerSave(new CurrentPackageSetCatalogue(assets.Config, assets.PackageSets)));
+        var sound = SoundSetup.Create(world, save, assets.Sound, assets.Sounds, root);
+        WindowManager.Create(world, assets.MenuArtFor(world.Host));
 
         return root.AddComponent(new GameManager
         {
             m_save = save,
             m_packageContainers = assets.PackageSets,
-            m_soundService = sound,
+            m_soundService = sound.Service,
+            m_soundController = sound.Controller,
             m_gameConfig = assets.Config,
             m_gameServices = assets.Services,
             m_startLevel = assets.StartLevel,

@@ -1,3 +1,4 @@
+using Orrery.Audio;
 using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Levels;
@@ -41,12 +42,14 @@ public static class GameScene
 
         var hintReward = world.CreateNode("HintRewardManager").AddComponent<HintRewardManager>();
         // The HUD shares the board's canvas and comes after the board, so it draws over every board.
+        var live = GameManager.GetInstance();
         var hud = HudBuilder.Build(world, canvasNode, new HudContext
         {
             Art = assets.HudArtFor(canvas.ScaleFactor),
-            Save = GameManager.GetInstance()?.m_save,
+            Save = live?.m_save,
             LevelIndex = levelManager.GetLevelIDx,
             RegisterOnHintsRewarded = hintReward.OnHintsRewarded,
+            Sound = live?.m_soundController is { } sound ? new SoundModeSwitch(sound) : null,
         });
         // The story view comes last, over the end screen it accompanies.
         hintReward.m_shipStoryView = HUDShipStory.Create(world, canvasNode);
@@ -64,6 +67,21 @@ public static class GameScene
         var board = BoardStage.CreateBoard(world, parent, factory, fitToScreen: false);
         board.m_onFirstRingArranged = RecordFirstRingArranged;
         return board;
+    }
+
+    /// <summary>The game menu's sound button speaks to the sound controller through this.</summary>
+    private sealed class SoundModeSwitch(SoundController controller) : ISoundModeSwitch
+    {
+        public bool soundsEnabled
+        {
+            get => controller.soundsEnabled;
+            set => controller.soundsEnabled = value;
+        }
+
+        public bool sfxEnabled => controller.sfxEnabled;
+        public bool musicEnabled => controller.musicEnabled;
+        public void SetSfxModeValue(bool value) => controller.SetModeValue(SoundController.SoundMode.SFX, value);
+        public void SetMusicModeValue(bool value) => controller.SetModeValue(SoundController.SoundMode.Music, value);
     }
 
     private static void RecordFirstRingArranged()

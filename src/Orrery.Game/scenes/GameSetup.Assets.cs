@@ -8,13 +8,16 @@ namespace Orrery.Scenes;
 
 /// <summary>Everything the scenes are built from: content, board art, the services and where to start.</summary>
 public sealed class GameAssets(
-    GameConfig config, List<PackageObjectContainer> packageSets, GameRingConfigContainer rings, LocalizationParameters localization)
+    GameConfig config, List<PackageObjectContainer> packageSets, GameRingConfigContainer rings, LocalizationParameters localization,
+    SoundSettings sound)
 {
     /// <summary>Texture density of the HUD's pictures when the art is not painted for the screen: small, so it is quick.</summary>
     private const float c_fSketchDensity = 0.1f;
 
     private BoardArtCache? _art;
     private HudArt? _hudArt;
+    private MenuArt? _menuArt;
+    private GameSounds? _sounds;
 
     public GameConfig Config { get; } = config;
 
@@ -23,6 +26,16 @@ public sealed class GameAssets(
 
     public GameRingConfigContainer Rings { get; } = rings;
     public LocalizationParameters Localization { get; } = localization;
+
+    /// <summary>The channel volumes and mixer presets.</summary>
+    public SoundSettings Sound { get; } = sound;
+
+    /// <summary>The game's synthesised clips, made once for the run (and shareable between runs of one process).</summary>
+    public GameSounds Sounds
+    {
+        get => _sounds ??= new GameSounds();
+        set => _sounds = value;
+    }
 
     /// <summary>The online services the controller starts; none by default.</summary>
     public IGameServices Services { get; set; } = NoGameServices.Instance;
@@ -60,6 +73,13 @@ public sealed class GameAssets(
     }
 
     private float _hudArtDensity;
+
+    /// <summary>The windows' and menus' pictures for the host's screen, painted once for the run.</summary>
+    public MenuArt MenuArtFor(GameHost host)
+    {
+        if (_menuArt != null) return _menuArt;
+        return _menuArt = PaintArt ? MenuArt.ForScreen(host) : new MenuArt(c_fSketchDensity);
+    }
 
     /// <summary>
     /// Painting the 56 ring skins takes a while, and every game scene's ring factory asks for them: the

@@ -22,7 +22,8 @@ public static class GameSetup
         var content = ContentLoader.Load(contentRoot);
         var rings = RingCatalogue.Load(content.Root);
         var localization = LocalizationContent.Load(Path.Combine(content.Root, LocalizationContent.Folder));
-        return new GameAssets(content.Config, content.PackageSets, rings, localization);
+        var sound = SoundSettings.Load(content.Root);
+        return new GameAssets(content.Config, content.PackageSets, rings, localization, sound);
     }
 
     /// <summary>

@@ -28,6 +28,8 @@ public sealed partial class GameManager
     public void InitializeSingletonServices()
     {
         m_save.Initialize(new PlayerPrefsService(SaveSettings.ENTRY_NAME, Host.Store));
+        m_soundService?.Initialize();
+        m_soundController?.Initialize();
         m_gameServices.InitializeSocialServices(m_save);
         m_gameServices.InitializeAnalytics();
         HintModel.s_reportEvent = ReportHintEvent;

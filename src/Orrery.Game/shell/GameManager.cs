@@ -46,6 +46,7 @@ public sealed partial class GameManager : Component
     public PlayerSave m_save = null!;
     public List<PackageObjectContainer> m_packageContainers = new();
     public SoundService? m_soundService;
+    public SoundController? m_soundController;
     public GameConfig m_gameConfig = null!;
 
     /// <summary>Made by the deferred service start; none until then.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orrery.Art;
 using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Engine.Storage;
@@ -14,6 +15,9 @@ namespace Orrery.Game.Tests.Flow;
 /// </summary>
 internal sealed class FlowRig : IDisposable
 {
+    /// <summary>The clips are synthesised once for every rig: they are the same in every test.</summary>
+    private static readonly GameSounds s_sounds = new();
+
     private readonly LogCapture _capture;
 
     public FlowRig(IKeyValueStore? store = null, Action<GameAssets>? configure = null, RecordingServices? services = null)
@@ -26,6 +30,7 @@ internal sealed class FlowRig : IDisposable
         _capture = Host.Log.Capture();
         Assets = GameSetup.LoadAssets();
         Assets.PaintArt = false;
+        Assets.Sounds = s_sounds;
         Assets.Services = Services;
         configure?.Invoke(Assets);
         GameSetup.RegisterScenes(Host, Assets, StubMenuScene, StubMenuScene);
@@ -60,8 +65,7 @@ internal sealed class FlowRig : IDisposable
         {
             if (moves > 40) throw new Xunit.Sdk.XunitException("the level is not won by its hints");
             var hint = board.m_hintModel.GetCurrentHint() ?? throw new Xunit.Sdk.XunitException("no hint to follow");
-            var slot = board.m_rings[hint.m_nRingFormationNo].m_gameRings[hint.m_nRingNo];
-            var angle = LevelReplay.Travel(slot.GetRotation(), hint.m_fEndRotation, hint.m_bCounterClockwise);
+            var angle = LevelReplay.Travel(hint.m_fStartRotation, hint.m_fEndRotation, hint.m_bCounterClockwise);
             BoardDriver.Run(Host, new BoardDriver(board).Turn(hint.m_nRingFormationNo, hint.m_nRingNo, angle));
             Host.RunFor(0.05f);
         }
