@@ -1,6 +1,7 @@
 using System.Collections;
 using Orrery.Board;
 using Orrery.Engine;
+using Orrery.Services;
 using Orrery.Shell;
 
 namespace Orrery.Levels;
@@ -12,10 +13,6 @@ namespace Orrery.Levels;
 /// </summary>
 public sealed class LevelManager : LevelManagerInterface
 {
-    private const string GAMEPLAY_FINISHED = "gameplayFinished";
-    private const string LEVEL_PLAYTIME = "levelPlaytime";
-    private const string CURRENT_LEVEL_ID = "currentLevelID";
-
     /// <summary>Only the first entry is used: the current package. The scene gives a placeholder that <see cref="Initialize(LevelObjectContainer, int)"/> replaces.</summary>
     public List<LevelObjectContainer> m_levelObjectContainers = new() { new LevelObjectContainer() };
 
@@ -94,18 +91,19 @@ public sealed class LevelManager : LevelManagerInterface
         save.SetLevelPlayedCurrentPackage(m_currentLVL);
         var levelNo = GetCurrentLevelContainer().m_nStartLevelNo + m_currentLVL;
         if (m_gameConfig.m_nRateWindowLevel < levelNo) gm.TryShowRate();
-        var services = gm.m_gameServices;
-        services.ReportEvent(GAMEPLAY_FINISHED,
-            new ReportParameter(LEVEL_PLAYTIME, m_timeElapsedPlaying),
-            new ReportParameter(CURRENT_LEVEL_ID, levelNo));
-        services.ReportLevelEnded(levelNo);
+        MainAnalyticsService.StaticReportEvent(Event.GAMEPLAY_FINISHED,
+        [
+            new AnalyticsParameter(EventParameter.LEVEL_PLAYTIME, m_timeElapsedPlaying),
+            new AnalyticsParameter(EventParameter.CURRENT_LEVEL_ID, levelNo),
+        ]);
+        MainAnalyticsService.StaticReportLevelEnded(levelNo);
         m_currentLVL++;
         var before = save.GetLevelsPlayed();
         var levelCount = GetCurrentLevelContainer().GetNoOfLevels();
         if (m_currentLVL <= levelCount) save.SetMaxLevelPlayedLastPackage(m_currentLVL);
         m_mapView.OnGameEnded();
         var after = save.GetLevelsPlayed();
-        if (after > before) services.OnLevelAchieved(after);
+        if (after > before) FacebookService.OnLevelAchieved(after);
         return m_currentLVL < levelCount;
     }
 

@@ -2,6 +2,7 @@ using Orrery.Art;
 using Orrery.Audio;
 using Orrery.Board;
 using Orrery.Engine;
+using Orrery.Services;
 using Orrery.Shell;
 
 namespace Orrery.Scenes;
@@ -9,7 +10,7 @@ namespace Orrery.Scenes;
 /// <summary>Everything the scenes are built from: content, board art, the services and where to start.</summary>
 public sealed class GameAssets(
     GameConfig config, List<PackageObjectContainer> packageSets, GameRingConfigContainer rings, LocalizationParameters localization,
-    SoundSettings sound)
+    SoundSettings sound, ServicesSettings services, NotificationConfig notifications)
 {
     /// <summary>Texture density of the HUD's pictures when the art is not painted for the screen: small, so it is quick.</summary>
     private const float c_fSketchDensity = 0.1f;
@@ -37,8 +38,11 @@ public sealed class GameAssets(
         set => _sounds = value;
     }
 
-    /// <summary>The online services the controller starts; none by default.</summary>
-    public IGameServices Services { get; set; } = NoGameServices.Instance;
+    /// <summary>The online services' addresses, identifiers and share texts.</summary>
+    public ServicesSettings Services { get; } = services;
+
+    /// <summary>The reminders the notification service prepares.</summary>
+    public NotificationConfig Notifications { get; } = notifications;
 
     /// <summary>Start on this package and level instead of the package menu or the first run's tutorial level.</summary>
     public StartLevel? StartLevel { get; set; }

@@ -2,6 +2,7 @@ using Orrery.Audio;
 using Orrery.Board;
 using Orrery.Content;
 using Orrery.Engine;
+using Orrery.Services;
 using Orrery.Shell;
 
 namespace Orrery.Scenes;
@@ -23,7 +24,9 @@ public static class GameSetup
         var rings = RingCatalogue.Load(content.Root);
         var localization = LocalizationContent.Load(Path.Combine(content.Root, LocalizationContent.Folder));
         var sound = SoundSettings.Load(content.Root);
-        return new GameAssets(content.Config, content.PackageSets, rings, localization, sound);
+        var services = ServicesContent.LoadSettings(content.Root);
+        var notifications = ServicesContent.LoadNotifications(content.Root);
+        return new GameAssets(content.Config, content.PackageSets, rings, localization, sound, services, notifications);
     }
 
     /// <summary>

@@ -57,7 +57,7 @@ public sealed partial class GameManager
                 m_levelManager!.Initialize(lvl!, nLVL);
                 InitializeAfterLoad();
                 if (m_gameConfig.m_bEnableTooltip) ShowTooltipOfCurrentLevel();
-                m_gameServices.ReportLevelStarted(m_levelManager.GetLevelIDx() + 1);
+                MainAnalyticsService.StaticReportLevelStarted(m_levelManager.GetLevelIDx() + 1);
                 break;
             case eGameState.eLoadingLevelMenu:
                 m_gameState = eGameState.eLevelMenu;
@@ -145,7 +145,7 @@ public sealed partial class GameManager
         m_hudManager?.OnGameplayWon();
         m_hintRewardController?.OnGameplayWon();
         m_gameState = m_levelManager!.OnGameplayWon() ? eGameState.eWon : eGameState.eReturnToHomePage;
-        m_gameServices.ReportScore(m_save.GetLevelsPlayed());
+        m_socialService?.ReportScore(m_save.GetLevelsPlayed(), SocialServicesConfig.GetLeaderboardID());
         if (!m_save.IsHintTutorialCompleted()) m_save.SetHintTutorialCompleted();
     }
 
@@ -170,7 +170,7 @@ public sealed partial class GameManager
             m_gameState = eGameState.eTransitionGame;
             levelManager.LoadNextLevel();
             m_hudManager?.OnGameplayStart();
-            m_gameServices.ReportLevelStarted(levelManager.GetLevelIDx() + 1);
+            MainAnalyticsService.StaticReportLevelStarted(levelManager.GetLevelIDx() + 1);
             loaded = true;
         }
         else if (m_save.m_nLastPackagePlayed < CurrentPackageSet.m_packages.Count - 1)
@@ -179,7 +179,7 @@ public sealed partial class GameManager
             levelManager.Initialize(CurrentPackageSet.m_packages[m_save.m_nLastPackagePlayed], 0);
             levelManager.LoadNextLevel();
             m_hudManager?.OnGameplayStart();
-            m_gameServices.ReportLevelStarted(levelManager.GetLevelIDx() + 1);
+            MainAnalyticsService.StaticReportLevelStarted(levelManager.GetLevelIDx() + 1);
             loaded = true;
         }
         else if (!m_save.m_bGameplayFinished)

@@ -3,6 +3,7 @@ using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Levels;
 using Orrery.Save;
+using Orrery.Services;
 using Orrery.UI;
 
 namespace Orrery.Shell;
@@ -48,18 +49,25 @@ public sealed partial class GameManager : Component
     public SoundService? m_soundService;
     public SoundController? m_soundController;
     public GameConfig m_gameConfig = null!;
+    public DynamicLinksHandler? m_dynamicLinkHandler;
 
     /// <summary>Made by the deferred service start; none until then.</summary>
-    public ICrossPromo? m_crossPromo;
+    public CrossPromoModel? m_crossPromo;
+
+    public NotificationService? m_notificationService;
+
+    /// <summary>Made at start-up.</summary>
+    public MainAdsService? m_adsService;
 
     public HintRewardManager? m_hintRewardController;
+    public FacebookService? m_facebookService;
+
+    /// <summary>Made at start-up.</summary>
+    public SocialServices? m_socialService;
 
     private static GameManager? s_gameManager;
 
     public eGameState m_gameState = eGameState.eNotInitialized;
-
-    /// <summary>The online services the controller starts and reports through; none wired means none used.</summary>
-    public IGameServices m_gameServices = NoGameServices.Instance;
 
     /// <summary>When set, start-up goes straight to this package and level instead of the first scene it would choose.</summary>
     public StartLevel? m_startLevel;

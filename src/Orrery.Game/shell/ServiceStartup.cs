@@ -1,82 +1,98 @@
+using Orrery.Audio;
 using Orrery.Engine;
+using Orrery.Levels;
 using Orrery.Save;
+using Orrery.Services;
 
 namespace Orrery.Shell;
 
-/// <summary>One analytics parameter as the flow reports it: a name and a string, integer or float value.</summary>
-public readonly record struct ReportParameter(string m_strName, object m_value);
-
-/// <summary>The cross-promotion model as the game controller starts it on arrival in the package menu.</summary>
-public interface ICrossPromo
+/// <summary>The controller's start of the long-lived services, and the service work it runs every frame.</summary>
+public sealed partial class GameManager
 {
-    void OnGamePlayStarted();
-}
+    /// <summary>Seconds of real time between two fetches of the remote values.</summary>
+    public const float FETCH_DELAY = 600f;
 
-/// <summary>
-/// The online services as the game controller starts and uses them: the game-services wrapper, the analytics
-/// façade, the social-network reporter, notifications, the ad layer and the services that wait for the online
-/// backend. The services layer answers these with its own objects; <see cref="NoGameServices"/> stands in
-/// while none is wired, so the flow runs the same with or without them.
-/// </summary>
-public interface IGameServices
-{
-    /// <summary>Start-up step 4: the game-services wrapper, signed in at once when the save asks for it.</summary>
-    void InitializeSocialServices(PlayerSave save);
+    private static readonly string[] c_adParameters = ["startapp"];
 
-    /// <summary>Start-up step 5: the analytics façade with its platform backend, then the "appStart" event.</summary>
-    void InitializeAnalytics();
+    /// <summary>The online-services backend is ready; gates the deferred start and the refetch. Nothing in this game raises it.</summary>
+    public bool m_bReadyToUseFirebase;
 
-    /// <summary>Start-up step 7: the social-network reporter, on an object of the controller's long-lived tree.</summary>
-    void InitializeFacebook(Node owner);
+    /// <summary>The deferred start has run.</summary>
+    public bool m_bFirebaseInitialized;
 
-    /// <summary>Start-up step 8: local notifications, on an object of the controller's long-lived tree.</summary>
-    void InitializeNotifications(Node owner, PlayerSave save);
+    /// <summary>Cross promotion should start as soon as its model exists (set on arrival in the package menu).</summary>
+    public bool m_bStartCrossPromo;
 
-    /// <summary>The ad layer: made with no backends, given the configured rate, then started with the parameters and the player's consent.</summary>
-    void InitializeAds(int nAdRate, string[] parameters, bool bUserConsent);
+    /// <summary>Real time of the last fetch; one delay before the start, so that the first check fetches at once.</summary>
+    public float m_fetchTimestamp = -FETCH_DELAY;
 
-    /// <summary>A new interstitial rate from the remote configuration.</summary>
-    void SetAdRate(int nAdRate);
+    /// <summary>The backends the analytics façade is made with: the platform's.</summary>
+    public List<IAnalyticsService> m_analyticsBackends = new() { new PlatformAnalyticsService() };
 
-    /// <summary>The deferred start once the online backend is ready: its analytics backend joins the façade.</summary>
-    void InitializeFirebaseAnalytics();
+    /// <summary>How the desktop stand-in of the game-services account answers a sign-in (from the services settings).</summary>
+    public string m_strSignInOutcome = SocialServices.SIGN_IN_NONE;
 
-    /// <summary>The deferred start, after the fetched remote values are active: the deep-link handler.</summary>
-    void InitializeDeepLinks(PlayerSave save);
+    /// <summary>The long-lived services, once per run and in this order; everything after the save may read it.</summary>
+    public void InitializeSingletonServices()
+    {
+        m_save.Initialize(new PlayerPrefsService(SaveSettings.ENTRY_NAME, Host.Store));
+        m_soundService?.Initialize();
+        m_soundController?.Initialize();
 
-    /// <summary>Makes and initialises the cross-promotion model; null when the services layer has none.</summary>
-    ICrossPromo? CreateCrossPromo();
+        m_socialService = new SocialServices(m_strSignInOutcome, Host.MainThread);
+        if (m_save.m_bGPSAutoAuthenticate) m_socialService.Authenticate();
 
-    void ReportLevelStarted(int nLvl);
-    void ReportLevelEnded(int nLvl);
-    void ReportEvent(string strName, params ReportParameter[] parameters);
+        _ = new MainAnalyticsService(m_analyticsBackends);
+        MainAnalyticsService.StaticReportEvent(Event.APP_START);
+        HintModel.s_reportEvent = MainAnalyticsService.StaticReportEvent;
 
-    /// <summary>The player's overall progress to the leaderboard.</summary>
-    void ReportScore(long score);
+        m_gameConfig.AdRateTarget = SetAdRate;
+        m_gameConfig.Initialize();
+        m_facebookService?.Initialize();
+        m_notificationService?.Initialize(m_save, LocalizedText);
+    }
 
-    /// <summary>The social-network report of a newly reached level count.</summary>
-    void OnLevelAchieved(int nLevelsPlayed);
-}
+    private static string LocalizedText(string key) => LocalizationService.GetLocalization(key);
 
-/// <summary>No online services: every start and report is accepted and goes nowhere.</summary>
-public sealed class NoGameServices : IGameServices
-{
-    public static readonly NoGameServices Instance = new();
+    private void SetAdRate(int nAdRate) => m_adsService?.SetAdRate(nAdRate);
 
-    private NoGameServices() { }
+    /// <summary>The ad layer, with no backends, the configured rate and the player's consent.</summary>
+    public void InitializeAdsService()
+    {
+        m_adsService = new MainAdsService(new List<IAdService>());
+        m_adsService.SetAdRate(m_gameConfig.m_nAdRate);
+        m_adsService.Initialize(c_adParameters, m_save.m_bIsGDPRAccepted);
+    }
 
-    public void InitializeSocialServices(PlayerSave save) { }
-    public void InitializeAnalytics() { }
-    public void InitializeFacebook(Node owner) { }
-    public void InitializeNotifications(Node owner, PlayerSave save) { }
-    public void InitializeAds(int nAdRate, string[] parameters, bool bUserConsent) { }
-    public void SetAdRate(int nAdRate) { }
-    public void InitializeFirebaseAnalytics() { }
-    public void InitializeDeepLinks(PlayerSave save) { }
-    public ICrossPromo? CreateCrossPromo() => null;
-    public void ReportLevelStarted(int nLvl) { }
-    public void ReportLevelEnded(int nLvl) { }
-    public void ReportEvent(string strName, params ReportParameter[] parameters) { }
-    public void ReportScore(long score) { }
-    public void OnLevelAchieved(int nLevelsPlayed) { }
+    /// <summary>Where the readiness check of the online-services backend would start; this game has none.</summary>
+    public void InitializeFirebase() { }
+
+    /// <summary>The per-frame service work: idle until the online backend is ready, then its start once and a refetch every 600 s.</summary>
+    private void RunPeriodicServiceWork()
+    {
+        if (!m_bReadyToUseFirebase) return;
+        if (!m_bFirebaseInitialized)
+        {
+            m_bFirebaseInitialized = true;
+            Debug.Log("Initialize all Firebase systems!!");
+            MainAnalyticsService.StaticAddService(new FirebaseAnalyticsService());
+            RemoteConfig.ActivateFetched();
+            m_dynamicLinkHandler?.Initialize(m_save);
+            m_crossPromo = new CrossPromoModel(m_save);
+            m_crossPromo.Initialize();
+            if (m_bStartCrossPromo)
+            {
+                m_crossPromo.OnGamePlayStarted();
+                m_bStartCrossPromo = false;
+                Debug.Log("STart cross Promo!");
+            }
+        }
+        var now = (float)Time.RealtimeSinceStartup;
+        if (now - m_fetchTimestamp > FETCH_DELAY)
+        {
+            m_fetchTimestamp = now;
+            Debug.Log("FETCH!!!");
+            RemoteConfig.Fetch();
+        }
+    }
 }

@@ -5,6 +5,7 @@ using Orrery.Engine;
 using Orrery.Engine.Storage;
 using Orrery.Levels;
 using Orrery.Scenes;
+using Orrery.Services;
 using Orrery.Shell;
 
 namespace Orrery.Game.Tests.Flow;
@@ -20,27 +21,26 @@ internal sealed class FlowRig : IDisposable
 
     private readonly LogCapture _capture;
 
-    public FlowRig(IKeyValueStore? store = null, Action<GameAssets>? configure = null, RecordingServices? services = null)
+    public FlowRig(IKeyValueStore? store = null, Action<GameAssets>? configure = null)
     {
         HintModel.ClearListeners();
         GameConnection.ClearListeners();
         Store = store ?? new MemoryKeyValueStore();
-        Services = services ?? new RecordingServices();
         Host = new HeadlessHost(new Vector2(1080, 1920), random: new RandomSource(7)) { DrawTarget = null, Store = Store };
         _capture = Host.Log.Capture();
         Assets = GameSetup.LoadAssets();
         Assets.PaintArt = false;
         Assets.Sounds = s_sounds;
-        Assets.Services = Services;
         configure?.Invoke(Assets);
         GameSetup.RegisterScenes(Host, Assets, StubMenuScene, StubMenuScene);
         GameSetup.Start(Host);
+        GM.m_analyticsBackends.Add(Analytics);
     }
 
     public HeadlessHost Host { get; }
     public IKeyValueStore Store { get; }
     public GameAssets Assets { get; }
-    public RecordingServices Services { get; }
+    public RecordingAnalytics Analytics { get; } = new();
     public IReadOnlyList<LogLine> Log => _capture.Lines;
 
     public GameManager GM => GameManager.GetInstance() ?? throw new InvalidOperationException("no live controller");
@@ -84,27 +84,20 @@ internal sealed class FlowRig : IDisposable
     public static void StubMenuScene(World world) => world.CreateNode("GameManager").AddComponent(new GameManager());
 }
 
-/// <summary>The online services as a list of what the flow asked of them.</summary>
-internal sealed class RecordingServices : IGameServices
+/// <summary>An analytics backend that keeps every report as a line, in order.</summary>
+internal sealed class RecordingAnalytics : IAnalyticsService
 {
     public readonly List<string> Calls = new();
 
-    public void InitializeSocialServices(Orrery.Save.PlayerSave save) => Calls.Add("social");
-    public void InitializeAnalytics() => Calls.Add("analytics");
-    public void InitializeFacebook(Node owner) => Calls.Add("facebook");
-    public void InitializeNotifications(Node owner, Orrery.Save.PlayerSave save) => Calls.Add("notifications");
-    public void InitializeAds(int nAdRate, string[] parameters, bool bUserConsent) => Calls.Add($"ads {nAdRate} {string.Join(",", parameters)} {bUserConsent}");
-    public void SetAdRate(int nAdRate) => Calls.Add($"adRate {nAdRate}");
-    public void InitializeFirebaseAnalytics() => Calls.Add("firebaseAnalytics");
-    public void InitializeDeepLinks(Orrery.Save.PlayerSave save) => Calls.Add("deepLinks");
-    public ICrossPromo? CreateCrossPromo() { Calls.Add("crossPromo"); return CrossPromo; }
-    public ICrossPromo? CrossPromo { get; set; }
+    public void ReportEvent(string name) => Calls.Add(name);
+    public void ReportEvent(string name, string parameterName, object value) => Calls.Add($"{name} {parameterName}={Text(value)}");
+    public void ReportEvent(string name, AnalyticsParameter[] parameters) =>
+        Calls.Add(name + string.Concat(parameters.Select(p => $" {p.m_strName}={Text(p.m_value)}")));
+    public void SetUserProperty(string name, string value) => Calls.Add($"property {name}={value}");
     public void ReportLevelStarted(int nLvl) => Calls.Add($"levelStarted {nLvl}");
     public void ReportLevelEnded(int nLvl) => Calls.Add($"levelEnded {nLvl}");
-    public void ReportEvent(string strName, params ReportParameter[] parameters) =>
-        Calls.Add(strName + string.Concat(parameters.Select(p => $" {p.m_strName}={Convert.ToString(p.m_value, System.Globalization.CultureInfo.InvariantCulture)}")));
-    public void ReportScore(long score) => Calls.Add($"score {score}");
-    public void OnLevelAchieved(int nLevelsPlayed) => Calls.Add($"levelAchieved {nLevelsPlayed}");
 
     public IEnumerable<string> Starting(string prefix) => Calls.Where(c => c.StartsWith(prefix, StringComparison.Ordinal));
+
+    private static string Text(object value) => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "";
 }
