@@ -43,6 +43,7 @@ public static class GameScene
         var hintReward = world.CreateNode("HintRewardManager").AddComponent<HintRewardManager>();
         // The HUD shares the board's canvas and comes after the board, so it draws over every board.
         var live = GameManager.GetInstance();
+        var services = live != null ? new GameSceneServices(live) : null;
         var hud = HudBuilder.Build(world, canvasNode, new HudContext
         {
             Art = assets.HudArtFor(canvas.ScaleFactor),
@@ -50,6 +51,10 @@ public static class GameScene
             LevelIndex = levelManager.GetLevelIDx,
             RegisterOnHintsRewarded = hintReward.OnHintsRewarded,
             Sound = live?.m_soundController is { } sound ? new SoundModeSwitch(sound) : null,
+            WireShare = services != null ? services.WireShare : null,
+            WireLeaderboard = services != null ? services.WireLeaderboard : null,
+            WireGameServices = services != null ? services.WireGameServices : null,
+            WireCrossPromo = services != null ? services.WireCrossPromo : null,
         });
         // The story view comes last, over the end screen it accompanies.
         hintReward.m_shipStoryView = HUDShipStory.Create(world, canvasNode);
