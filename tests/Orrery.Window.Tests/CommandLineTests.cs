@@ -68,8 +68,6 @@ public class CommandLineTests
     public void Language_codes_are_accepted(string code) => Assert.Empty(ParsePlay("--lang", code).Errors);
 
     [Theory]
-    [InlineData("autoplay --headless", "orrery autoplay: not available yet")]
-    [InlineData("autoplay --packages 2 --screenshots out", "orrery autoplay: not available yet")]
     [InlineData("levels verify", "orrery levels verify: not available yet")]
     [InlineData("levels generate", "orrery levels generate: not available yet")]
     [InlineData("editor", "orrery editor: not available yet")]
