@@ -60,7 +60,7 @@ public sealed class GameRun : IDisposable
         {
             var who = holder is { } pid ? $" (process {pid})" : "";
             throw new GameStartException(
-                $"Another Orrery{who} is already running on the data folder {folder}; close it, or start this one with another --data-dir.");
+                $"another game{who} is already using the data folder {folder}; close it, or play on another folder with --data-dir.");
         }
         log.OpenFile(Path.Combine(folder, LOG_FILE_NAME));
         var store = new FileKeyValueStore(folder, log);
