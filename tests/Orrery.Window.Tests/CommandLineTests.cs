@@ -68,16 +68,22 @@ public class CommandLineTests
     public void Language_codes_are_accepted(string code) => Assert.Empty(ParsePlay("--lang", code).Errors);
 
     [Theory]
-    [InlineData("levels verify", "orrery levels verify: not available yet")]
-    [InlineData("levels generate", "orrery levels generate: not available yet")]
     [InlineData("editor", "orrery editor: not available yet")]
-    [InlineData("bench", "orrery bench: not available yet")]
     public void Commands_still_to_come_say_so_and_exit_2(string args, string line)
     {
         var error = new StringWriter();
         var code = Program.BuildCommandLine().Parse(args.Split(' ')).Invoke(new InvocationConfiguration { Output = new StringWriter(), Error = error });
         Assert.Equal(2, code);
         Assert.Equal(line, error.ToString().Trim());
+    }
+
+    [Fact]
+    public void Levels_verify_replays_the_shipped_levels_and_ends_with_its_count()
+    {
+        var output = new StringWriter();
+        var code = Program.BuildCommandLine().Parse(["levels", "verify"]).Invoke(new InvocationConfiguration { Output = output, Error = new StringWriter() });
+        Assert.Equal(0, code);
+        Assert.Matches(@"^\d+ levels verified, 0 failed$", output.ToString().Trim().Split('\n')[^1].Trim());
     }
 
     [Theory]

@@ -137,15 +137,16 @@ public sealed class HudArt
         return c.ToTexture("tooltip card");
     }
 
-    /// <summary>A band darkest in its middle and fading out towards every edge, so text reads over bright scenery.</summary>
+    /// <summary>A band darkest along its middle line and fading out softly all round, so text reads over bright scenery.</summary>
     private Texture PaintBand()
     {
         var w = Px(BandWidth);
         var h = Px(BandHeight);
         var c = new PixelCanvas(w, h);
-        var dark = new Color(0.02f, 0.03f, 0.1f, 0.62f);
+        var dark = new Color(0.02f, 0.03f, 0.1f, 0.6f);
         var mid = h * 0.5f;
-        c.Glow(new BoxSdf(new PixelBox(w * 0.2f, mid - h * 0.12f, w * 0.8f, mid + h * 0.12f)), MathF.Min(w * 0.2f, h * 0.38f), dark);
+        var spread = h * 0.46f;
+        c.Glow(new LineSdf(new Vector2(spread + w * 0.06f, mid), new Vector2(w - spread - w * 0.06f, mid), h * 0.04f), spread, dark);
         return c.ToTexture("end band");
     }
 

@@ -7,8 +7,9 @@ public static class BenchCommand
 {
     public static Command Create()
     {
-        var command = new Command("bench", "Measure the frame, start-up and content figures");
-        command.SetAction(r => NotAvailableYet.Report("bench", r.InvocationConfiguration.Error));
+        var only = new Argument<string?>("FILTER") { Description = "Only the benchmarks whose name contains this", Arity = ArgumentArity.ZeroOrOne };
+        var command = new Command("bench", "Measure the frame, start-up and content figures") { only };
+        command.SetAction(r => Orrery.Bench.BenchProgram.Run(r.GetValue(only) is { } f ? new[] { f } : Array.Empty<string>()));
         return command;
     }
 }

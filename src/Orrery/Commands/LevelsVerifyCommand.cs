@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Orrery.Levels;
 
 namespace Orrery.Cli.Commands;
 
@@ -7,8 +8,9 @@ public static class LevelsVerifyCommand
 {
     public static Command Create()
     {
-        var command = new Command("verify", "Check every content rule and replay every level's hints; one line per failure and a summary");
-        command.SetAction(r => NotAvailableYet.Report("levels verify", r.InvocationConfiguration.Error));
+        var content = new Option<string?>("--content") { Description = "The content folder (default: the one beside the game)", HelpName = "DIR" };
+        var command = new Command("verify", "Check every content rule and replay every level's hints; one line per failure and a summary") { content };
+        command.SetAction(r => LevelVerifier.Run(r.GetValue(content), r.InvocationConfiguration.Output));
         return command;
     }
 }

@@ -2,7 +2,7 @@ namespace Orrery.UI;
 
 /// <summary>
 /// What the game menu's sound button needs of the sound controller: the three flags and the two
-/// per-channel switches. The sound controller answers it (an adapter over it does, until it does so itself).
+/// per-channel switches. The game scene hands the button the sound controller behind it.
 /// </summary>
 public interface ISoundModeSwitch
 {

@@ -1,6 +1,7 @@
 using Orrery.Audio;
 using Orrery.Engine;
 using Orrery.Save;
+using static Orrery.Audio.SoundController;
 
 namespace Orrery.UI;
 
@@ -10,9 +11,6 @@ namespace Orrery.UI;
 /// </summary>
 public sealed class SoundToggleButton : GameMenuButton
 {
-    /// <summary>The modes in the order the button steps through them (the sound controller's order).</summary>
-    public enum SoundMode { Both = 0, SFX = 1, Music = 2, None = 3 }
-
     public Sprite? m_offSprite;
     public Sprite? m_bothOnSprite;
     public Sprite? m_musicOnSprite;
@@ -34,13 +32,13 @@ public sealed class SoundToggleButton : GameMenuButton
     {
         base.Initialize(onclick);
         // Without a controller to ask, the saved choice is what the controller would have started from.
-        m_soundMode = m_controller != null
-            ? ModeOf(m_controller.soundsEnabled, m_controller.sfxEnabled, m_controller.musicEnabled)
-            : m_save != null ? ModeOf(m_save.m_bSoundsOn, m_save.m_bSFXOn, m_save.m_bMusicOn) : SoundMode.Both;
+        m_soundMode = m_controller != null ? ModeOf(m_controller.soundsEnabled, m_controller.sfxEnabled, m_controller.musicEnabled)
+            : m_save != null ? ModeOf(m_save.m_bSoundsOn, m_save.m_bSFXOn, m_save.m_bMusicOn)
+            : SoundMode.Both;
         ShowMode();
     }
 
-    /// <summary>The mode that the master, effects and music flags amount to.</summary>
+    /// <summary>The mode the master, effects and music flags amount to.</summary>
     public static SoundMode ModeOf(bool sounds, bool sfx, bool music)
     {
         if (!sounds) return SoundMode.None;
@@ -50,20 +48,21 @@ public sealed class SoundToggleButton : GameMenuButton
 
     protected override void OnClick()
     {
-        m_soundMode = m_soundMode == SoundMode.None ? SoundMode.Both : m_soundMode + 1;
+        m_soundMode = SoundModeCycle.Next(m_soundMode);
         ShowMode();
-        var sfx = m_soundMode is SoundMode.Both or SoundMode.SFX;
-        var music = m_soundMode is SoundMode.Both or SoundMode.Music;
+        var effects = SoundModeCycle.EffectsOn(m_soundMode);
+        var music = SoundModeCycle.MusicOn(m_soundMode);
         if (m_save != null)
         {
+            // The master is always stored on: a silent game is the choice of no channel, not a switch left off.
             m_save.m_bSoundsOn = true;
-            m_save.m_bSFXOn = sfx;
+            m_save.m_bSFXOn = effects;
             m_save.m_bMusicOn = music;
         }
         if (m_controller != null)
         {
             m_controller.soundsEnabled = true;
-            m_controller.SetSfxModeValue(sfx);
+            m_controller.SetSfxModeValue(effects);
             m_controller.SetMusicModeValue(music);
         }
         base.OnClick();

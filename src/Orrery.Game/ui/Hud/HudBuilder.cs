@@ -27,6 +27,7 @@ public static class HudBuilder
         hud.m_gameMenu = GameMenuBuilder.Build(world, root, context);
         hud.m_endScreen = BuildEndScreen(world, root, context);
         hud.EnsureEndScreen();
+        root.AddComponent<HudKeyboard>().m_hud = hud;
         return hud;
     }
 
@@ -101,9 +102,9 @@ public static class HudBuilder
         tooltip.m_ringImage.PreserveAspect = true;
 
         var title = Place(world, "Title", node, TooltipTitleSize, TooltipTitlePos);
-        Text(title, "NEW_RING", TooltipTitleFont, TextAnchor.MiddleLeft, HudArt.Accent, wrap: false);
+        Text(title, "NEW_RING", TooltipTitleFont, TextAnchor.MiddleLeft, HudArt.Accent, wrap: false, mirrored: true);
         var text = Place(world, "Description", node, TooltipTextSize, TooltipTextPos);
-        tooltip.m_description = Text(text, "", TooltipTextFont, TextAnchor.UpperLeft, HudArt.Ink).text;
+        tooltip.m_description = Text(text, "", TooltipTextFont, TextAnchor.UpperLeft, HudArt.Ink, mirrored: true).text;
 
         var close = Place(world, "Close", node, new Vector2(TooltipCloseSize, TooltipCloseSize), TooltipClosePos);
         Pressable(close, art.Round(HudGlyph.Close));

@@ -11,12 +11,12 @@ internal static class HudLayout
 {
     // ---- in-game menu: the bottom band ----
     public static readonly Vector2 MenuBarSize = new(1080f, 170f);
-    public const float MenuBarY = 100f;
+    public const float MenuBarY = 92f;
     public const float MenuBarHiddenY = -260f;
     public const float SideButtonX = 390f;
     public const float SideButtonSize = 140f;
-    public const float HintButtonSize = 160f;
-    public static readonly Vector2 BadgeOffset = new(56f, 56f);
+    public const float HintButtonSize = 150f;
+    public static readonly Vector2 BadgeOffset = new(52f, 52f);
     public const float BadgeSize = 60f;
     public const float BadgeFont = 30f;
     public const float NextButtonX = 210f;
@@ -30,10 +30,11 @@ internal static class HudLayout
     public const float TooltipY = 150f;
     public const float TooltipRingSize = 176f;
     public const float TooltipRingX = -500f + 40f + 88f;
-    public static readonly Vector2 TooltipTextSize = new(680f, 150f);
-    public static readonly Vector2 TooltipTextPos = new(70f, -30f);
-    public static readonly Vector2 TooltipTitleSize = new(680f, 60f);
-    public static readonly Vector2 TooltipTitlePos = new(70f, 72f);
+    // The texts keep clear of the ring on the left and of the close button in the top right corner.
+    public static readonly Vector2 TooltipTextSize = new(640f, 150f);
+    public static readonly Vector2 TooltipTextPos = new(50f, -30f);
+    public static readonly Vector2 TooltipTitleSize = new(640f, 60f);
+    public static readonly Vector2 TooltipTitlePos = new(50f, 72f);
     public const float TooltipTitleFont = 46f;
     public const float TooltipTextFont = 40f;
     public const float TooltipCloseSize = 84f;

@@ -59,21 +59,35 @@ internal static class HudParts
     }
 
     /// <summary>A label whose text comes from the localisation key.</summary>
-    public static (Label label, TextLocalization text) Text(Node node, string key, float fontSize, TextAnchor alignment, Color color, bool wrap = true)
+    /// <param name="mirrored">Right-to-left text takes the other side of its box (a card's text, not a caption beside an icon).</param>
+    public static (Label label, TextLocalization text) Text(Node node, string key, float fontSize, TextAnchor alignment, Color color,
+        bool wrap = true, bool mirrored = false)
     {
+        var rtl = LocalizationService.GetApplicationLanguage() == "ar";
         var label = node.AddComponent<Label>();
         label.FontSize = fontSize;
-        label.Alignment = alignment;
+        label.Alignment = mirrored && rtl ? Mirror(alignment) : alignment;
         label.Color = color;
         label.RaycastTarget = false;
         label.BestFit = true;
         label.MinFontSize = fontSize * 0.6f;
         // Arabic comes laid out right to left, line by line, so it must not be wrapped again.
-        label.Wrap = wrap && LocalizationService.GetApplicationLanguage() != "ar";
+        label.Wrap = wrap && !rtl;
         var loc = node.AddComponent<TextLocalization>();
         loc.m_strKey = key;
         return (label, loc);
     }
+
+    private static TextAnchor Mirror(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft => TextAnchor.UpperRight,
+        TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+        TextAnchor.LowerLeft => TextAnchor.LowerRight,
+        TextAnchor.UpperRight => TextAnchor.UpperLeft,
+        TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
+        TextAnchor.LowerRight => TextAnchor.LowerLeft,
+        _ => a,
+    };
 
     /// <summary>A label of fixed text (numbers), drawn without localisation.</summary>
     public static Label Plain(Node node, string text, float fontSize, TextAnchor alignment, Color color)

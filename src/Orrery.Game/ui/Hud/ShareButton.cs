@@ -1,5 +1,6 @@
 using Orrery.Engine;
 using Orrery.Engine.Tweens;
+using Orrery.Services;
 
 namespace Orrery.UI;
 
@@ -8,7 +9,7 @@ namespace Orrery.UI;
 /// screenshot with the logo in and the button out, then the share sheet) is the sharing service's
 /// sequence, handed to it as <see cref="m_onClicked"/>.
 /// </summary>
-public sealed class ShareButton : ButtonBase
+public sealed class ShareButton : ButtonBase, IShareButtonView
 {
     private const float FadeDuration = 0.25f;
 
