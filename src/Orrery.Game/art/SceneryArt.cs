@@ -112,18 +112,24 @@ public sealed class SceneryArt : ISceneryArt
         var look = _config.m_backgrounds[index];
         var width = Math.Max(1, (int)MathF.Round(screen.X));
         var height = Math.Max(1, (int)MathF.Round(screen.Y));
-        var background = new Sprite(SkyPainter.Paint(look.m_background, width, height, ppu, $"sky {index}"));
-        var planets = new Sprite[4];
-        for (var p = 0; p < planets.Length; p++)
+        // Seven pictures, each on its own canvas: painted side by side on the machine's cores.
+        var pictures = new Texture[7];
+        Parallel.For(0, pictures.Length, i =>
         {
-            var which = (ScenePlanet)p;
-            // As large as the largest arrangement shows it, so it is never blown up on screen.
-            var side = Side(SceneryLayout.PlanetSize(which) * LargestScale(which), ppu);
-            planets[p] = new Sprite(PlanetPainter.Paint(look.Planet(which), side, $"{which} {index}"));
-        }
-        var meteorite = new Sprite(FlyerPainter.Meteorite(look.m_meteorite, Side(SceneryLayout.FlyerSize, ppu), $"meteorite {index}"));
-        var saucer = new Sprite(FlyerPainter.Saucer(look.m_ufo, Side(SceneryLayout.FlyerSize, ppu), $"saucer {index}"));
-        return new LookArt(background, planets, meteorite, saucer);
+            if (i < 4)
+            {
+                var which = (ScenePlanet)i;
+                // As large as the largest arrangement shows it, so it is never blown up on screen.
+                var side = Side(SceneryLayout.PlanetSize(which) * LargestScale(which), ppu);
+                pictures[i] = PlanetPainter.Paint(look.Planet(which), side, $"{which} {index}");
+            }
+            else if (i == 4) pictures[i] = SkyPainter.Paint(look.m_background, width, height, ppu, $"sky {index}");
+            else if (i == 5) pictures[i] = FlyerPainter.Meteorite(look.m_meteorite, Side(SceneryLayout.FlyerSize, ppu), $"meteorite {index}");
+            else pictures[i] = FlyerPainter.Saucer(look.m_ufo, Side(SceneryLayout.FlyerSize, ppu), $"saucer {index}");
+        });
+        var planets = new Sprite[4];
+        for (var p = 0; p < planets.Length; p++) planets[p] = new Sprite(pictures[p]);
+        return new LookArt(new Sprite(pictures[4]), planets, new Sprite(pictures[5]), new Sprite(pictures[6]));
     }
 
     private float LargestScale(ScenePlanet planet)

@@ -44,7 +44,9 @@ public static class SceneryBuilder
         twinkles.Sprite = art.Twinkle;
         var frameArea = SceneryLayout.Frame.X * SceneryLayout.Frame.Y;
         var count = (int)MathF.Round(SceneryLayout.TwinkleCount * space.SizeDelta.X * space.SizeDelta.Y / frameArea);
-        twinkles.Initialize(Math.Max(count, SceneryLayout.TwinkleCount), world.Host.Random);
+        // The sparkles draw from a generator of their own, seeded from the host's, so their endless rebirths
+        // never shift the draws that pick looks and flights.
+        twinkles.Initialize(Math.Max(count, SceneryLayout.TwinkleCount), new RandomSource(world.Host.Random.Range(0, int.MaxValue)));
 
         var planets = new Image[4];
         for (var p = 0; p < planets.Length; p++)

@@ -21,6 +21,8 @@ public sealed class Trail : Graphic
     private readonly Vertex[] _vertices = new Vertex[(c_nMaxPoints - 1) * c_nVerticesPerSegment];
     private int _head;
     private int _count;
+    private Vector2 _lastPoint;
+    private bool _hasLastPoint;
 
     public Color m_startColor = Color.White;
     public Color m_endColor = Color.White;
@@ -41,6 +43,7 @@ public sealed class Trail : Graphic
     {
         _count = 0;
         _head = 0;
+        _hasLastPoint = false;
     }
 
     protected override void LateUpdate()
@@ -51,8 +54,10 @@ public sealed class Trail : Graphic
         var parent = Node.Parent;
         if (parent == null) return;
         var pos = parent.WorldPosition;
-        // A resting object adds nothing; a moving one adds a point a frame.
-        if (_count > 0 && Vector2.DistanceSquared(_points[_head], pos) < 0.25f) return;
+        // A resting object adds nothing, so its trail dies away; a moving one adds a point a frame.
+        if (_hasLastPoint && Vector2.DistanceSquared(_lastPoint, pos) < 0.25f) return;
+        _lastPoint = pos;
+        _hasLastPoint = true;
         _head = (_head + 1) % c_nMaxPoints;
         _points[_head] = pos;
         _ages[_head] = 0f;
