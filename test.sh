@@ -82,5 +82,15 @@ else
   run_tests window dotnet test tests/Orrery.Window.Tests -c Release --no-build -nologo
 fi
 
+# Every shipped level must be won by its own hints.
+echo "== levels verify"
+if dotnet src/Orrery/bin/Release/net10.0/orrery.dll levels verify > out/levels-verify.log 2>&1; then
+  passed=$((passed + 1))
+else
+  failed=$((failed + 1))
+  grep -v '^$' out/levels-verify.log | head -n 20
+fi
+tail -n 1 out/levels-verify.log
+
 echo "$passed passed, $failed failed"
 [ "$failed" -eq 0 ]

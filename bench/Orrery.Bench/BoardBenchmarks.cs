@@ -116,8 +116,24 @@ internal static class BenchContent
         return c;
     }
 
-    /// <summary>Eight formations of four rings that all turn together: the most work a drag can cause.</summary>
+    /// <summary>The shipped level with the most rings (the synthetic worst case when no content is found).</summary>
     public static LevelObject LargestLevel()
+    {
+        try
+        {
+            var set = Orrery.Content.ContentLoader.Load().PackageSets[0];
+            return set.m_packages.SelectMany(p => p.m_levelObjects).OfType<LevelObject>()
+                .OrderByDescending(l => l.m_tiles.Sum(t => t.m_tileArray.Count(s => s.m_bExists)))
+                .ThenByDescending(l => l.m_tiles.Count).First();
+        }
+        catch (Orrery.Content.ContentException)
+        {
+            return WorstCaseLevel();
+        }
+    }
+
+    /// <summary>Eight formations of four rings that all turn together: the most work a drag can cause.</summary>
+    public static LevelObject WorstCaseLevel()
     {
         var l = new LevelObject();
         for (var i = 0; i < 8; i++)

@@ -27,5 +27,7 @@ public static class BenchCatalogue
         new BoardDragBenchmark(),
         new BoardIdleBenchmark(),
         new LevelLoadBenchmark(),
+        new SaveWriteBenchmark(),
+        new LevelContentBenchmark(),
     };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orrery.Engine.Text;
 
 namespace Orrery.Engine;
 
@@ -6,9 +7,10 @@ namespace Orrery.Engine;
 /// A text in the node's rectangle. The layout (<see cref="Layout"/>) is redone only when the text, a
 /// setting, the rectangle or the font (or its version) changed since the last one, so reading it or drawing
 /// every frame costs a comparison. Glyphs are drawn upright at their places in world space, scaled by the
-/// node's world scale; tagged characters take their tag's colour, with the label's alpha on top.
+/// node's world scale; tagged characters take their tag's colour, with the label's alpha on top. It is the
+/// text element that localisation writes into (<see cref="ITextLabel"/>).
 /// </summary>
-public sealed class Label : Graphic
+public sealed class Label : Graphic, ITextLabel
 {
     private readonly TextLayout _layout = new();
     private readonly List<int> _codepoints = new();

@@ -58,14 +58,14 @@ public sealed class BoardDriver
         while (gesture.MoveNext()) host.Step();
     }
 
-    private static Vector2 Dir(float degrees)
+    public static Vector2 Dir(float degrees)
     {
         var r = degrees * (MathF.PI / 180f);
         return new Vector2(MathF.Cos(r), MathF.Sin(r));
     }
 
     /// <summary>A direction from the centre at which a press on the ring's circle reaches that formation and that ring.</summary>
-    private float PressAngle(int formation, int slot, float radius)
+    public float PressAngle(int formation, int slot, float radius)
     {
         var f = _board.m_rings[formation];
         var centre = f.GetActualPos();

@@ -28,8 +28,8 @@ public static class BoardLayout
     /// <summary>Room a formation needs around its centre: its outer ring plus a margin.</summary>
     public const float FormationRadius = 160f;
 
-    public const float StarSize = 64f;
-    public const float StarGlowSize = 170f;
+    public const float StarSize = 40f;
+    public const float StarGlowSize = 120f;
     public const float RippleSize = 300f;
     public const float MaxRippleScale = 2.6f;
     public const float GhostAlpha = 0.5f;

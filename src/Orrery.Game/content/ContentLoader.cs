@@ -99,7 +99,7 @@ public static class ContentLoader
         return set;
     }
 
-    /// <summary>Reads one JSON file into a record; a fault becomes one <see cref="ContentException"/> line with its path and line.</summary>
+    /// <summary>Reads one content file; a fault ends the load with a one-line <see cref="ContentException"/>.</summary>
     internal static T ReadJson<T>(string file, JsonTypeInfo<T> typeInfo) where T : class
     {
         byte[] bytes;

@@ -21,11 +21,12 @@ public class ContentLoaderTests
         Assert.Equal(0, config.m_nCurrentPackageContainer);
 
         var set = Assert.Single(content.PackageSets);
-        Assert.Equal(2, set.m_packages.Count);
-        Assert.Equal(new[] { (1, 3), (4, 6) }, set.m_packages.Select(p => (p.m_nStartLevelNo, p.m_nEndLevelNo)));
+        Assert.True(set.m_packages.Count >= 6);
+        Assert.Equal(Enumerable.Range(0, set.m_packages.Count).Select(i => (1 + 40 * i, 40 + 40 * i)),
+            set.m_packages.Select(p => (p.m_nStartLevelNo, p.m_nEndLevelNo)));
         foreach (var package in set.m_packages)
         {
-            Assert.Equal(3, package.m_levelObjects.Count);
+            Assert.Equal(40, package.m_levelObjects.Count);
             Assert.Equal(package.m_levelObjects.Count(l => l!.m_bHasHintReward), package.GetNoOfHintsInContainer());
             Assert.All(package.m_levelObjects, l => Assert.NotEmpty(l!.m_hints));
         }

@@ -1,1 +1,0 @@
-namespace Orrery.Raylib; internal static class Placeholder { }

@@ -1,0 +1,306 @@
+using System.Diagnostics;
+using System.Numerics;
+using Orrery.Engine.Platform;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Orrery.Engine.Raylib;
+
+/// <summary>
+/// The frame loop in a desktop window. The game draws on a virtual screen of fixed size (a render
+/// texture), which is scaled to fit the window at whatever size the player gives it, centred between
+/// bars; pointer positions are mapped back through the same fit. Escape is the game's back key, F11
+/// switches full screen, and closing the window quits after the store has been written.
+/// </summary>
+public sealed class RaylibHost : GameHost
+{
+    private static readonly Raylib_cs.Color BarColor = new(0, 0, 0, 255);
+    private static readonly Raylib_cs.Color ClearColor = new(0, 0, 0, 255);
+
+    // GL blend factors: colour blends as usual, alpha accumulates, so the virtual screen stays opaque.
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    private readonly KeyTracker _keys = new();
+    private readonly PointerTracker _pointer = new();
+    private readonly WindowStateWatcher _windowState;
+    private readonly RaylibKeyboard _keyboard = new();
+    private readonly Stopwatch _clock = new();
+    private RaylibTextures? _textures;
+    private RaylibRenderer? _renderer;
+    private RaylibFontProvider? _fonts;
+    private RaylibAudioOutput? _audio;
+    private RenderTexture2D _target;
+    private TextureFilter? _blitFilter;
+    private readonly List<string> _pendingCaptures = new();
+    private Letterbox _box;
+    private double _lastFrameStart;
+    private bool _open;
+    private bool _closed;
+
+    public RaylibHost(WindowOptions options, Log? log = null, IRandomSource? random = null)
+        : base(new Vector2(options.VirtualSize.Width, options.VirtualSize.Height), log, random)
+    {
+        Options = options;
+        _windowState = new WindowStateWatcher(PostPlatformEvent);
+        _box = Letterbox.Fit(options.VirtualSize, options.VirtualSize.Width, options.VirtualSize.Height);
+        Clipboard = new RaylibClipboard();
+        AudioSource = Audio.Mix;
+    }
+
+    public WindowOptions Options { get; }
+
+    public bool IsOpen => _open;
+
+    /// <summary>How the virtual screen sits in the window this frame.</summary>
+    public Letterbox Letterbox => _box;
+
+    public RaylibClipboard Clipboard { get; }
+
+    /// <summary>Whether sound reaches a device (false on a machine without a sound card).</summary>
+    public bool AudioIsOpen => _audio?.IsOpen ?? false;
+
+    /// <summary>Frames run since the window opened.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Seconds from the start of <see cref="Open"/> to the first frame on screen; null before it.</summary>
+    public double? SecondsToFirstFrame { get; private set; }
+
+    /// <summary>Where samples for the sound card come from: the managed mixer, unless a test listens in.</summary>
+    public AudioFill AudioSource { get; set; }
+
+    /// <summary>Whether a window can be tried at all: an X11 or Wayland display is named.</summary>
+    public static bool DisplayAvailable() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window, the GL resources, the font and the sound output.</summary>
+    /// <exception cref="WindowUnavailableException">There is no display, or no window could be made on it.</exception>
+    public void Open()
+    {
+        if (_open) return;
+        if (_closed) throw new InvalidOperationException("A closed window host cannot be opened again.");
+        _clock.Restart();
+        using var display = X11Display.Connect(out var why) ?? throw new WindowUnavailableException(why);
+        MakeCurrent();
+        RaylibTraceLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        // Asking fontconfig starts a process; it runs while the window opens.
+        var fontPath = Task.Run(FontFile.Locate);
+        var initial = Options.WindowSize ?? Options.VirtualSize;
+        // Raylib explains a failed start in several warnings; they go to the log file, and the caller
+        // prints one line.
+        var toConsole = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        try
+        {
+            RL.InitWindow(initial.Width, initial.Height, Options.Title);
+        }
+        finally
+        {
+            Log.WriteToConsole = toConsole;
+        }
+        if (!RL.IsWindowReady())
+        {
+            fontPath.Wait();
+            throw new WindowUnavailableException("the window could not be opened on this display");
+        }
+        _open = true;
+        RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not the window's quit key
+        if (Options.Icon is { } icon) SetIcon(icon);
+        RL.SetWindowMinSize(Math.Max(1, Options.VirtualSize.Width / 8), Math.Max(1, Options.VirtualSize.Height / 8));
+        if (Options.WindowSize == null) FitWindowToMonitor();
+        RL.SetTargetFPS(Options.TargetFps);
+        _target = RL.LoadRenderTexture(Options.VirtualSize.Width, Options.VirtualSize.Height);
+        RL.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        // Mirrored sprites and other engineers' triangle lists come in either winding; draw both faces.
+        Rlgl.DisableBackfaceCulling();
+        _textures = new RaylibTextures();
+        _renderer = new RaylibRenderer(_textures, Options.VirtualSize);
+        _fonts = new RaylibFontProvider(Log, fontPath.Result);
+        Fonts = _fonts;
+        Platform.Clipboard = Clipboard;
+        Platform.ScreenCapture = new RaylibScreenCapture(this);
+        if (Options.Audio)
+        {
+            _audio = new RaylibAudioOutput(Log, block => AudioSource(block));
+            _audio.Open();
+        }
+        UpdateLetterbox();
+        _lastFrameStart = _clock.Elapsed.TotalSeconds;
+    }
+
+    private static unsafe void SetIcon(Texture icon)
+    {
+        fixed (byte* pixels = icon.Pixels)
+        {
+            // The windowing library copies the pixels, so pointing it at the managed buffer is enough.
+            var image = new Raylib_cs.Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image);
+        }
+    }
+
+    private void FitWindowToMonitor()
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var mw = RL.GetMonitorWidth(monitor) * 0.9f;
+        var mh = RL.GetMonitorHeight(monitor) * 0.9f;
+        var v = Options.VirtualSize;
+        if (mw <= 0 || mh <= 0 || (v.Width <= mw && v.Height <= mh)) return;
+        var s = MathF.Min(mw / v.Width, mh / v.Height);
+        RL.SetWindowSize(Math.Max(1, (int)(v.Width * s)), Math.Max(1, (int)(v.Height * s)));
+    }
+
+    /// <summary>Runs frames until the game quits, the window is closed, or <paramref name="maxFrames"/> have run.</summary>
+    public void Run(long? maxFrames = null)
+    {
+        if (!_open) Open();
+        while (!QuitRequested && (maxFrames == null || FramesRun < maxFrames)) Frame();
+    }
+
+    /// <summary>One frame: the window's events, input, the engine's frame, presenting, and the sound card.</summary>
+    public void Frame()
+    {
+        if (!_open) throw new InvalidOperationException("Open the window first.");
+        if (RL.WindowShouldClose()) PostPlatformEvent(new PlatformEvent(PlatformEventKind.QuitRequested));
+        _windowState.Observe(RL.IsWindowFocused(), RL.IsWindowMinimized());
+        UpdateLetterbox();
+        PollInput();
+        var now = _clock.Elapsed.TotalSeconds;
+        var dt = (float)(now - _lastFrameStart);
+        _lastFrameStart = now;
+        RunFrame(FramesRun == 0 ? 0f : dt);
+        FramesRun++;
+        SecondsToFirstFrame ??= _clock.Elapsed.TotalSeconds;
+        _audio?.Pump();
+        _textures!.EndFrame();
+    }
+
+    private void UpdateLetterbox() => _box = Letterbox.Fit(Options.VirtualSize, RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    private void PollInput()
+    {
+        if (!IsFocused)
+        {
+            // The engine has dropped the press and the held keys; their releases will not come.
+            _pointer.Forget();
+            _keys.ReleaseAll();
+        }
+        _pointer.Poll(_box, RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left),
+            RL.IsMouseButtonPressed(MouseButton.Left), RL.IsMouseButtonReleased(MouseButton.Left), Input);
+        _keys.Poll(_keyboard, Input);
+        if (_keys.WasPressed(Key.F11)) ToggleFullscreen();
+    }
+
+    /// <summary>
+    /// Full screen as a borderless window over the monitor: the monitor keeps its mode, so there is no
+    /// flicker of a mode switch, and the letterbox takes care of the new size.
+    /// </summary>
+    public void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
+
+    protected override IRenderer? BeginDraw()
+    {
+        if (_renderer == null) return null;
+        _fonts?.Prepare(); // rebuild a grown font atlas before anything is drawn with it
+        RL.BeginTextureMode(_target);
+        RL.ClearBackground(ClearColor);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        return _renderer;
+    }
+
+    protected override void EndDraw()
+    {
+        if (_renderer == null) return;
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        WritePendingCaptures();
+        RL.BeginDrawing();
+        var w = RL.GetScreenWidth();
+        var h = RL.GetScreenHeight();
+        if (!_box.CoversWindow(w, h)) RL.ClearBackground(BarColor);
+        // At one screen pixel per window pixel the copy is exact without filtering, and a software GL
+        // spares itself a second filtered pipeline; scaled, it is filtered smooth.
+        var filter = _box.IsPixelExact ? TextureFilter.Point : TextureFilter.Bilinear;
+        if (filter != _blitFilter)
+        {
+            RL.SetTextureFilter(_target.Texture, filter);
+            _blitFilter = filter;
+        }
+        var (x, y, dw, dh) = _box.Destination;
+        var v = Options.VirtualSize;
+        // The virtual screen is opaque, so it is copied rather than blended: cheaper under software GL.
+        Rlgl.DisableColorBlend();
+        // Render textures are stored bottom row first; the negative source height turns them upright.
+        RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, v.Width, -v.Height), new Rectangle(x, y, dw, dh), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        RL.EndDrawing();
+    }
+
+    /// <summary>Has the next frame drawn written to a PNG file, once it is complete.</summary>
+    internal bool RequestCapture(string path)
+    {
+        if (!_open || string.IsNullOrWhiteSpace(path)) return false;
+        _pendingCaptures.Add(path);
+        return true;
+    }
+
+    private void WritePendingCaptures()
+    {
+        if (_pendingCaptures.Count == 0) return;
+        for (var i = 0; i < _pendingCaptures.Count; i++) CaptureToPng(_pendingCaptures[i]);
+        _pendingCaptures.Clear();
+    }
+
+    /// <summary>Writes the virtual screen as last drawn to a PNG file; false (and a logged error) when it cannot.</summary>
+    public bool CaptureToPng(string path)
+    {
+        if (!_open) return false;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot {path} cannot be written: {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromTexture(_target.Texture);
+        RL.ImageFlipVertical(ref image);
+        var ok = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        if (!ok) Log.Error($"Screenshot {path} cannot be written.");
+        return ok;
+    }
+
+    /// <summary>Ends the run: quit callbacks and the store's write, then every window resource is let go.</summary>
+    public void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        Shutdown();
+        if (!_open) return;
+        _audio?.Dispose();
+        _fonts?.Dispose();
+        _textures?.Dispose();
+        RL.UnloadRenderTexture(_target);
+        RL.CloseWindow();
+        _open = false;
+    }
+
+    public override void Dispose()
+    {
+        Close();
+        base.Dispose();
+    }
+
+    private sealed class RaylibKeyboard : IKeyboardState
+    {
+        public int NextPressed() => RL.GetKeyPressed();
+        public bool IsDown(int key) => RL.IsKeyDown((KeyboardKey)key);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Orrery.Engine.Raylib;
+
+/// <summary>
+/// Draws the scene through rlgl into the virtual screen. The engine's world is y-up with its origin at
+/// the lower-left corner; the render target is y-down, so every y is flipped here and nowhere else.
+/// Nothing in here allocates: it runs for every shape of every frame.
+/// </summary>
+internal sealed class RaylibRenderer : IRenderer
+{
+    /// <summary>Vertices sent in one rlgl begin/end, well inside the default batch.</summary>
+    private const int MaxTriangleVerticesPerBatch = 3 * 1024;
+
+    private readonly RaylibTextures _textures;
+    private readonly float _height;
+
+    /// <summary>Solid shapes sample this white pixel, so they share the textured shapes' pipeline and batch.</summary>
+    private readonly Texture _white = new(1, 1, [255, 255, 255, 255], "white");
+
+    public RaylibRenderer(RaylibTextures textures, PixelSize virtualSize)
+    {
+        _textures = textures;
+        _height = virtualSize.Height;
+    }
+
+    public void DrawQuad(Texture? texture, ReadOnlySpan<Vertex> corners, Color color)
+    {
+        if (corners.Length < 4 || color.A <= 0f) return;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(TextureId(texture));
+        Rlgl.Begin(DrawMode.Quads);
+        // rlgl takes quads in the order upper-left, lower-left, lower-right, upper-right.
+        Emit(corners[3], color);
+        Emit(corners[0], color);
+        Emit(corners[1], color);
+        Emit(corners[2], color);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, Color color)
+    {
+        var usable = vertices.Length - vertices.Length % 3;
+        if (usable == 0 || color.A <= 0f) return;
+        var id = TextureId(texture);
+        for (var start = 0; start < usable; start += MaxTriangleVerticesPerBatch)
+        {
+            var count = Math.Min(MaxTriangleVerticesPerBatch, usable - start);
+            Rlgl.CheckRenderBatchLimit(count);
+            Rlgl.SetTexture(id);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var i = start; i < start + count; i++) Emit(vertices[i], color);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    public void DrawGlyph(Font font, int codepoint, Vector2 topLeft, float pixelSize, Color color)
+    {
+        if (color.A <= 0f || pixelSize <= 0f) return;
+        if (font.BackendHandle is not RaylibFontAtlas atlas) return;
+        atlas.EnsureLoaded();
+        var screen = new Vector2(topLeft.X, _height - topLeft.Y);
+        Raylib_cs.Raylib.DrawTextCodepoint(atlas.Font, codepoint, screen, atlas.DrawSize(pixelSize), ToRaylib(color));
+    }
+
+    private uint TextureId(Texture? texture) => _textures.Id(texture ?? _white);
+
+    private void Emit(in Vertex v, Color color)
+    {
+        var t = v.Tint;
+        Rlgl.Color4ub(ToByte(color.R * t.R), ToByte(color.G * t.G), ToByte(color.B * t.B), ToByte(color.A * t.A));
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
+    }
+
+    internal static RlColor ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float channel) => (byte)(Math.Clamp(channel, 0f, 1f) * 255f + 0.5f);
+}

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Orrery.Engine.Raylib;
+
+/// <summary>Mean time of one frame over a run, after warm-up frames that are not counted.</summary>
+public readonly record struct FrameTiming(int Frames, double MeanMilliseconds, double MinMilliseconds, double MaxMilliseconds);
+
+/// <summary>
+/// The window figures the benchmarks compare against each other in one run: the cost of an empty Raylib
+/// frame (clear and present, nothing of ours), of a frame of the engine drawing a scene, and of opening a
+/// window up to its first presented frame. Each opens and closes its own window, uncapped and without
+/// vsync, so that frames cost what they cost.
+/// </summary>
+public static class RaylibTimings
+{
+    public const int DefaultWarmupFrames = 60;
+
+    /// <summary>A bare Raylib window: clear to black and present, the floor every frame stands on.</summary>
+    public static FrameTiming EmptyFrame(PixelSize size, int frames, int warmup = DefaultWarmupFrames)
+    {
+        using var host = OpenBare(size);
+        return Measure(frames, warmup, static () =>
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            RL.EndDrawing();
+        });
+    }
+
+    /// <summary>
+    /// Frames of the real host (input, the engine's frame, the render texture and its letterboxed copy)
+    /// drawing the scene <paramref name="setup"/> builds once the window is open.
+    /// </summary>
+    public static FrameTiming SceneFrame(PixelSize size, Action<RaylibHost> setup, int frames, int warmup = DefaultWarmupFrames)
+    {
+        using var host = new RaylibHost(BenchOptions(size), new Log { WriteToConsole = false });
+        host.Open();
+        setup(host);
+        return Measure(frames, warmup, host.Frame);
+    }
+
+    /// <summary>Seconds from <c>InitWindow</c> to the first presented (empty) frame of a bare Raylib window.</summary>
+    public static double BareWindowStart(PixelSize size)
+    {
+        var sw = Stopwatch.StartNew();
+        using var host = OpenBare(size);
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.EndDrawing();
+        return sw.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Seconds from opening the game's window (GL resources, font, sound) to its first presented frame of the scene.</summary>
+    public static double HostStart(PixelSize size, Action<RaylibHost> setup)
+    {
+        using var host = new RaylibHost(BenchOptions(size) with { Audio = true }, new Log { WriteToConsole = false });
+        host.Open();
+        setup(host);
+        host.Frame();
+        return host.SecondsToFirstFrame ?? double.NaN;
+    }
+
+    /// <summary>
+    /// Holds a connection to the display for a whole benchmark run. A bare Xvfb resets itself whenever
+    /// its last client leaves; without a client held open, every window after the first would pay for
+    /// (and time) that reset.
+    /// </summary>
+    public static IDisposable KeepDisplayOpen() =>
+        X11Display.Connect(out var why) ?? throw new WindowUnavailableException(why);
+
+    private static WindowOptions BenchOptions(PixelSize size) =>
+        new() { VirtualSize = size, TargetFps = 0, VSync = false, Audio = false };
+
+    private static FrameTiming Measure(int frames, int warmup, Action frame)
+    {
+        if (frames <= 0) throw new ArgumentOutOfRangeException(nameof(frames), "Time at least one frame.");
+        for (var i = 0; i < warmup; i++) frame();
+        var sw = new Stopwatch();
+        double total = 0, min = double.MaxValue, max = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            frame();
+            var ms = sw.Elapsed.TotalMilliseconds;
+            total += ms;
+            min = Math.Min(min, ms);
+            max = Math.Max(max, ms);
+        }
+        return new FrameTiming(frames, total / frames, min, max);
+    }
+
+    private static BareWindow OpenBare(PixelSize size)
+    {
+        using (X11Display.Connect(out var why) ?? throw new WindowUnavailableException(why))
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            RL.SetConfigFlags(0);
+            RL.InitWindow(size.Width, size.Height, WindowOptions.DefaultTitle);
+        }
+        if (!RL.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened on this display");
+        RL.SetTargetFPS(0);
+        return new BareWindow();
+    }
+
+    private sealed class BareWindow : IDisposable
+    {
+        public void Dispose() => RL.CloseWindow();
+    }
+}

@@ -1,0 +1,27 @@
+namespace Orrery.Engine.Raylib;
+
+/// <summary>How the game window is opened.</summary>
+public sealed record WindowOptions
+{
+    public const string DefaultTitle = "Orrery";
+
+    /// <summary>The virtual screen the game lays out and draws on; fixed for the whole run.</summary>
+    public PixelSize VirtualSize { get; init; } = PixelSize.DefaultVirtual;
+
+    /// <summary>The window's size on opening; null opens it at the virtual size (shrunk to fit the monitor).</summary>
+    public PixelSize? WindowSize { get; init; }
+
+    public string Title { get; init; } = DefaultTitle;
+
+    /// <summary>Frames per second the loop is held to; 0 runs as fast as it can (benchmarks).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Waits for the monitor's refresh on present; off for benchmarks.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>The window's icon (RGBA, square); null leaves the desktop's default.</summary>
+    public Texture? Icon { get; init; }
+
+    /// <summary>Opens the audio output; benchmarks of the picture leave it closed.</summary>
+    public bool Audio { get; init; } = true;
+}

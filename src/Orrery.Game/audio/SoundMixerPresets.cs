@@ -1,0 +1,58 @@
+using Orrery.Engine.Audio;
+
+namespace Orrery.Audio;
+
+/// <summary>
+/// The game's two mixer channels under the master group, music and effects, and the four presets the sound
+/// modes move between. Made once per mixer; asking again on the same mixer gives the same groups and presets
+/// with the volumes of the settings given.
+/// </summary>
+public sealed class SoundMixerPresets
+{
+    public const string MUSIC_GROUP = "Music";
+    public const string SFX_GROUP = "SFX";
+
+    private SoundMixerPresets(AudioMixer mixer)
+    {
+        Mixer = mixer;
+        Music = mixer.FindGroup(MUSIC_GROUP) ?? mixer.CreateGroup(MUSIC_GROUP);
+        Effects = mixer.FindGroup(SFX_GROUP) ?? mixer.CreateGroup(SFX_GROUP);
+        Both = Snapshot("Both");
+        SFX = Snapshot("SFX");
+        MusicOnly = Snapshot("Music");
+        None = Snapshot("None");
+    }
+
+    public AudioMixer Mixer { get; }
+
+    /// <summary>The channel of the music.</summary>
+    public AudioMixerGroup Music { get; }
+
+    /// <summary>The channel of every effect: ring loop, win chime, button click.</summary>
+    public AudioMixerGroup Effects { get; }
+
+    public AudioMixerSnapshot Both { get; }
+    public AudioMixerSnapshot SFX { get; }
+    public AudioMixerSnapshot MusicOnly { get; }
+    public AudioMixerSnapshot None { get; }
+
+    public static SoundMixerPresets Create(AudioMixer mixer, SoundSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        ArgumentNullException.ThrowIfNull(settings);
+        var p = new SoundMixerPresets(mixer);
+        p.Set(p.Both, settings.m_both);
+        p.Set(p.SFX, settings.m_sfx);
+        p.Set(p.MusicOnly, settings.m_music);
+        p.Set(p.None, settings.m_none);
+        return p;
+    }
+
+    private AudioMixerSnapshot Snapshot(string name) => Mixer.FindSnapshot(name) ?? Mixer.CreateSnapshot(name);
+
+    private void Set(AudioMixerSnapshot snapshot, SoundPresetVolumes volumes)
+    {
+        snapshot.SetVolume(Music, volumes.m_fMusicDb);
+        snapshot.SetVolume(Effects, volumes.m_fSFXDb);
+    }
+}

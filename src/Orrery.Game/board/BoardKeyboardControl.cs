@@ -1,0 +1,205 @@
+using System.Numerics;
+using Orrery.Engine;
+
+namespace Orrery.Board;
+
+/// <summary>
+/// Plays the board from the keyboard: Tab picks the formation, ↑ and ↓ the ring, Q/← and E/→ turn it a
+/// section at a time (held, it keeps turning), and letting go settles it. Every turn is a virtual pointer
+/// drag through the engine, so rules, hints and sounds behave exactly as with the mouse.
+/// </summary>
+public sealed class BoardKeyboardControl : Component
+{
+    /// <summary>How fast the virtual pointer sweeps round the ring.</summary>
+    private const float DegreesPerSecond = 360f;
+    private const float Section = 45f;
+    private const float FocusWidth = 5f;
+    private const float FocusGap = 8f;
+
+    private Func<MapView?> _board = () => null;
+    private int _formation = -1;
+    private int _slot = -1;
+    private bool _dragging;
+    private float _current;
+    private float _target;
+    private float _dir;
+    private Vector2 _centre;
+    private float _radius;
+    private bool _keyboardMode;
+    private Node? _focus;
+    private RingShape? _focusShape;
+    private MapView? _boardSeen;
+
+    /// <summary>The board to play: the level manager swaps boards, so it is asked every frame.</summary>
+    public void Initialize(Func<MapView?> board) => _board = board;
+
+    public int SelectedFormation => _formation;
+    public int SelectedSlot => _slot;
+    public bool IsTurning => _dragging;
+
+    protected override void Update()
+    {
+        var board = _board();
+        var input = Host.Input;
+        if (board != _boardSeen)
+        {
+            _boardSeen = board;
+            _formation = _slot = -1;
+            _dragging = false;
+        }
+        if (board == null || board.IsDestroyed || board.m_state is MapView.eState.eNotInitialized or MapView.eState.eGameEnded)
+        {
+            ShowFocus(null);
+            return;
+        }
+        if (input.PointerPressedThisFrame && !_dragging) _keyboardMode = false;
+        if (_dragging)
+        {
+            Turn(board, input);
+            ShowFocus(board);
+            return;
+        }
+        if (board.m_state is MapView.eState.eHints && board.m_hintModel.GetCurrentHint() is { } hint)
+        {
+            _formation = hint.m_nRingFormationNo;
+            _slot = hint.m_nRingNo;
+        }
+        if (!Valid(board)) SelectFirst(board);
+        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if (input.GetKeyDown(Key.Tab))
+        {
+            NextFormation(board, shift ? -1 : 1);
+            _keyboardMode = true;
+        }
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down))
+        {
+            NextSlot(board, input.GetKeyDown(Key.Up) ? -1 : 1);
+            _keyboardMode = true;
+        }
+        var ccw = input.GetKey(Key.Q) || input.GetKey(Key.Left);
+        var cw = input.GetKey(Key.E) || input.GetKey(Key.Right);
+        if ((ccw ^ cw) && !input.PointerHeld && Valid(board))
+        {
+            _keyboardMode = true;
+            Begin(board, ccw ? 1f : -1f);
+        }
+        ShowFocus(_keyboardMode ? board : null);
+    }
+
+    private bool Valid(MapView board) =>
+        _formation >= 0 && _formation < board.m_rings.Count && _slot >= 0 && _slot < 4 &&
+        board.m_rings[_formation].m_gameRings[_slot].Node.ActiveSelf;
+
+    private void SelectFirst(MapView board)
+    {
+        _formation = -1;
+        for (var f = 0; f < board.m_rings.Count && _formation < 0; f++)
+            if (!board.m_rings[f].IsNoRingFormation()) _formation = f;
+        _slot = 0;
+        if (_formation >= 0) NextSlot(board, 0);
+    }
+
+    private void NextFormation(MapView board, int step)
+    {
+        if (board.m_state == MapView.eState.eHints) return;
+        var n = board.m_rings.Count;
+        for (var k = 1; k <= n; k++)
+        {
+            var f = ((_formation + step * k) % n + n) % n;
+            if (board.m_rings[f].IsNoRingFormation()) continue;
+            _formation = f;
+            _slot = 0;
+            NextSlot(board, 0);
+            return;
+        }
+    }
+
+    /// <summary>Moves the ring selection outward (−1) or inward (+1); 0 finds the nearest present ring.</summary>
+    private void NextSlot(MapView board, int step)
+    {
+        if (board.m_state == MapView.eState.eHints && step != 0) return;
+        var rings = board.m_rings[_formation].m_gameRings;
+        var s = _slot;
+        for (var k = 0; k < 4; k++)
+        {
+            s = step == 0 ? (_slot + k) % 4 : Math.Clamp(s + step, 0, 3);
+            if (rings[s].Node.ActiveSelf)
+            {
+                _slot = s;
+                return;
+            }
+        }
+    }
+
+    private void Begin(MapView board, float dir)
+    {
+        var f = board.m_rings[_formation];
+        _centre = f.GetActualPos();
+        _radius = f.m_gameRings[_slot].GetRingRadius() * board.m_fRatioMultiplier;
+        float start;
+        try
+        {
+            start = new BoardDriver(board).PressAngle(_formation, _slot, _radius);
+        }
+        catch (InvalidOperationException)
+        {
+            return;
+        }
+        _dir = dir;
+        _current = start;
+        _target = start + dir * Section;
+        _dragging = true;
+        var p = _centre + BoardDriver.Dir(start) * _radius;
+        Host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerMove, p));
+        Host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerDown, p));
+    }
+
+    private void Turn(MapView board, EventSystem input)
+    {
+        var step = DegreesPerSecond * Time.UnscaledDeltaTime;
+        var remaining = _target - _current;
+        if (MathF.Abs(remaining) <= step)
+        {
+            _current = _target;
+            var held = _dir > 0 ? input.GetKey(Key.Q) || input.GetKey(Key.Left) : input.GetKey(Key.E) || input.GetKey(Key.Right);
+            if (held && board.m_state is MapView.eState.eSelected or MapView.eState.eHintsSelected) _target += _dir * Section;
+        }
+        else
+        {
+            _current += MathF.Sign(remaining) * step;
+        }
+        var p = _centre + BoardDriver.Dir(_current) * _radius;
+        input.Enqueue(new RawInputEvent(RawInputKind.PointerMove, p));
+        if (_current == _target || board.m_state is not (MapView.eState.eSelected or MapView.eState.eHintsSelected))
+        {
+            input.Enqueue(new RawInputEvent(RawInputKind.PointerUp, p));
+            _dragging = false;
+        }
+    }
+
+    /// <summary>A bright outline round the selected ring, shown while the keyboard is in use.</summary>
+    private void ShowFocus(MapView? board)
+    {
+        if (board == null || !Valid(board))
+        {
+            if (_focus is { IsDestroyed: false }) _focus.SetActive(false);
+            return;
+        }
+        var formation = board.m_rings[_formation].Node;
+        if (_focus == null || _focus.IsDestroyed || _focus.Parent != formation)
+        {
+            if (_focus is { IsDestroyed: false }) Destroy(_focus);
+            _focus = World.CreateNode("KeyboardFocus", formation);
+            _focus.SizeDelta = new Vector2(BoardLayout.FormationRadius * 2f + 40f, BoardLayout.FormationRadius * 2f + 40f);
+            _focusShape = _focus.AddComponent<RingShape>();
+            _focusShape.RaycastTarget = false;
+        }
+        _focus.SetActive(true);
+        _focus.SetAsLastSibling();
+        var outer = BoardLayout.RingOuterRadius[_slot] + FocusGap;
+        _focusShape!.InnerRadius = outer;
+        _focusShape.OuterRadius = outer + FocusWidth;
+        var pulse = 0.6f + 0.4f * MathF.Sin((float)Host.Time.RealtimeSinceStartup * 5f);
+        _focusShape.Color = new Color(1f, 1f, 1f, pulse);
+    }
+}

@@ -1,0 +1,269 @@
+using System.Numerics;
+using Orrery.Board;
+using Orrery.Engine;
+using Orrery.Scenes;
+using Orrery.Shell;
+using static Orrery.Board.eRingTypes;
+
+namespace Orrery.Levels.Generator;
+
+/// <summary>
+/// Makes levels the way a designer would: formations laid out and connected with the template editor
+/// (which cuts the rings for each connection), the solved board scrambled by moves played through the real
+/// board with the board driver, and the reverse of the scramble kept as the level's hint moves. A level that
+/// starts solved, that its own hints cannot win, or whose hints repeat themselves is thrown away.
+/// </summary>
+public sealed class LevelGenerator : IDisposable
+{
+    private const int Attempts = 300;
+    private const float Section = 45f;
+
+    private readonly HeadlessHost _host;
+    private readonly BoardStage _stage;
+    private readonly TemplateEditorWrapper _editor;
+    private readonly LevelReplay _replay;
+
+    public LevelGenerator(GameConfig config, GameRingConfigContainer catalogue)
+    {
+        (_host, _stage) = LevelReplay.CreateStage(config, catalogue);
+        var editorBoard = BoardStage.CreateBoard(_host.World, _stage.Canvas, _stage.Factory);
+        var editorNode = _host.World.CreateNode("TemplateEditor");
+        _editor = editorNode.AddComponent<TemplateEditorWrapper>();
+        _editor.m_gameConfig = config;
+        _editor.m_mapView = editorBoard;
+        _editor.m_parentArea = _stage.Canvas;
+        _host.Step();
+        _host.Step();
+        _replay = new LevelReplay(_host, _stage);
+    }
+
+    /// <summary>Attempts spent on the levels made so far (for the report).</summary>
+    public int AttemptsUsed { get; private set; }
+
+    /// <summary>Makes the level the plan asks for, deterministically from the seed.</summary>
+    public LevelObject Generate(LevelPlan plan, int seed)
+    {
+        var rng = new Random(seed);
+        for (var attempt = 0; attempt < Attempts; attempt++)
+        {
+            AttemptsUsed++;
+            _host.Random = new RandomSource(rng.Next());
+            var level = TryOnce(plan, rng);
+            if (level != null) return level;
+        }
+        throw new InvalidOperationException($"No level could be made for package {plan.Package}, level {plan.Index} in {Attempts} attempts.");
+    }
+
+    private LevelObject? TryOnce(LevelPlan plan, Random rng)
+    {
+        var layout = LayoutPlanner.Plan(rng, plan.Formations, plan.ExtraConnections);
+        if (layout == null) return null;
+        var rings = ChooseRings(plan, layout, rng);
+        if (rings == null) return null;
+        var solved = BuildSolved(layout, rings);
+        var moves = Scramble(plan, solved, rng);
+        if (moves == null) return null;
+        var level = Record(plan, solved, moves);
+        return _replay.Replay(level) == null ? level : null;
+    }
+
+    // ---- rings --------------------------------------------------------------------------------------
+
+    private static List<eRingTypes?[]>? ChooseRings(LevelPlan plan, Layout layout, Random rng)
+    {
+        var n = layout.Centres.Count;
+        var ringless = new HashSet<int>();
+        for (var k = 0; k < plan.RinglessFormations && n > 2; k++) ringless.Add(rng.Next(n));
+        var result = new List<eRingTypes?[]>();
+        var featuredCount = 0;
+        for (var f = 0; f < n; f++)
+        {
+            var slots = new eRingTypes?[4];
+            if (!ringless.Contains(f))
+            {
+                var count = rng.Next(plan.MinRings, plan.MaxRings + 1);
+                var hasGreen = false;
+                for (var s = 0; s < count; s++)
+                {
+                    // The featured type shows up often; the rest come from what the player has met.
+                    var type = rng.NextDouble() < 0.5 ? plan.Featured : plan.Types[rng.Next(plan.Types.Length)];
+                    // Opposite rings beside a green one would settle its half-turned followers off their places.
+                    if (hasGreen && IsOpposite(type)) type = eRingRotateFormationSame;
+                    if (type == eRingRotateFormationDifferent)
+                    {
+                        if (slots.Take(s).Any(t => t.HasValue && IsOpposite(t.Value))) type = eRingRotateFormationSame;
+                        else hasGreen = true;
+                    }
+                    slots[s] = type;
+                    if (type == plan.Featured) featuredCount++;
+                }
+            }
+            result.Add(slots);
+        }
+        return featuredCount == 0 ? null : result;
+    }
+
+    private static bool IsOpposite(eRingTypes t) => t is eRingRotateFormationOpposite or eRingRotateTypeOpposite;
+
+    private LevelObject BuildSolved(Layout layout, List<eRingTypes?[]> rings)
+    {
+        _editor.Clear();
+        _host.Step();
+        for (var f = 0; f < layout.Centres.Count; f++)
+        {
+            _editor.AddRingFormation();
+            var group = new SerializedTileGroup { m_centerPosition = layout.Centres[f] };
+            for (var s = 0; s < 4; s++) group.m_tileArray[s] = new SerializedTile { m_bExists = rings[f][s].HasValue };
+            _editor.m_mapView.LoadFromTemplate(f, group);
+            for (var s = 0; s < 4; s++)
+                if (rings[f][s].HasValue) _editor.SetRingType(f, s, rings[f][s]!.Value);
+        }
+        foreach (var (a, b) in layout.Connections)
+        {
+            _editor.m_nSelectedRings.first = a;
+            _editor.m_nSelectedRings.second = b;
+            _editor.AddConnection();
+        }
+        var level = _editor.SaveAsset("generated");
+        foreach (var g in level.m_tiles)
+        {
+            g.m_fStarScale = Round(g.m_fStarScale, 2);
+            foreach (var t in g.m_tileArray)
+                for (var c = 0; c < t.m_cuts.Count; c++) t.m_cuts[c] = Round(t.m_cuts[c], 3);
+        }
+        foreach (var c in level.m_connections) c.m_rotationZ = Round(c.m_rotationZ, 3);
+        return level;
+    }
+
+    // ---- scramble -----------------------------------------------------------------------------------
+
+    private sealed record Move(int Formation, int Slot, float Start, float End, bool CounterClockwise);
+
+    private List<Move>? Scramble(LevelPlan plan, LevelObject solved, Random rng)
+    {
+        var board = _stage.ReplaceBoard();
+        _host.Step();
+        _stage.Load(solved);
+        _host.Step();
+        _host.Step();
+        if (!board.AllFormationsLocked()) return null;
+        var driver = new BoardDriver(board);
+        var moves = new List<Move>();
+        var seen = new HashSet<string> { Snapshot(board) };
+        var featuredLed = false;
+        for (var m = 0; m < plan.Moves; m++)
+        {
+            var moved = false;
+            for (var tries = 0; tries < 12 && !moved; tries++)
+            {
+                var pick = PickRing(plan, board, rng, moves.LastOrDefault(), preferFeatured: !featuredLed && m == plan.Moves - 1);
+                if (pick == null) return null;
+                var (f, s) = pick.Value;
+                var slot = board.m_rings[f].m_gameRings[s];
+                var sections = rng.Next(1, plan.MaxTurnSections + 1);
+                var angle = sections == 4 ? 180f : sections * Section * (rng.Next(2) == 0 ? 1f : -1f);
+                var start = slot.GetRotation();
+                BoardDriver.Run(_host, driver.Turn(f, s, angle));
+                var end = slot.GetRotation();
+                var state = Snapshot(board);
+                if (MathF.Abs(LevelReplay.Delta(end, start)) < 1f || !seen.Add(state)) return null;
+                moves.Add(new Move(f, s, Round(start, 3), Round(end, 3), angle > 0));
+                if (slot.m_ring.m_eType == plan.Featured) featuredLed = true;
+                moved = true;
+            }
+            if (!moved) return null;
+        }
+        _host.RunFor(0.4f);
+        if (board.AllFormationsLocked() || !featuredLed) return null;
+        return moves;
+    }
+
+    private static (int f, int s)? PickRing(LevelPlan plan, MapView board, Random rng, Move? last, bool preferFeatured)
+    {
+        var all = new List<(int f, int s)>();
+        var featured = new List<(int f, int s)>();
+        for (var f = 0; f < board.m_rings.Count; f++)
+            for (var s = 0; s < 4; s++)
+            {
+                var slot = board.m_rings[f].m_gameRings[s];
+                // A ring resting half a section off the grid would not land where a drag aims: never lead with it.
+                if (!slot.Node.ActiveSelf || slot.m_bRotateFromHalf) continue;
+                if (last != null && last.Formation == f && last.Slot == s) continue;
+                all.Add((f, s));
+                if (slot.m_ring.m_eType == plan.Featured) featured.Add((f, s));
+            }
+        if (all.Count == 0) return null;
+        if (featured.Count > 0 && (preferFeatured || rng.NextDouble() < 0.55)) return featured[rng.Next(featured.Count)];
+        return all[rng.Next(all.Count)];
+    }
+
+    /// <summary>The board's rotations, rounded: a position of the puzzle.</summary>
+    private static string Snapshot(MapView board)
+    {
+        var parts = new List<string>();
+        foreach (var f in board.m_rings)
+            for (var s = 0; s < 4; s++)
+                if (f.m_gameRings[s].Node.ActiveSelf) parts.Add(MathF.Round(f.m_gameRings[s].GetRotation() * 2f).ToString());
+        return string.Join(",", parts);
+    }
+
+    // ---- the record ---------------------------------------------------------------------------------
+
+    private LevelObject Record(LevelPlan plan, LevelObject solved, List<Move> moves)
+    {
+        var board = _stage.Board;
+        var level = new LevelObject
+        {
+            m_levelSaveVersion = TemplateEditorWrapper.s_levelSaveVersion,
+            m_bHasHintsEnabled = plan.Tutorial,
+            m_bHasHintReward = plan.HintReward,
+            m_introducesRing = plan.Introduces,
+        };
+        for (var f = 0; f < solved.m_tiles.Count; f++)
+        {
+            var src = solved.m_tiles[f];
+            var group = new SerializedTileGroup { m_nID = f, m_centerPosition = src.m_centerPosition, m_fStarScale = src.m_fStarScale };
+            for (var s = 0; s < 4; s++)
+            {
+                var t = src.m_tileArray[s];
+                var rotation = t.m_bExists ? Round(board.m_rings[f].m_gameRings[s].GetRotation(), 3) : 0f;
+                if (rotation >= 360f) rotation = 0f;
+                var tile = new SerializedTile { m_bExists = t.m_bExists, m_type = t.m_type, m_bRotateClockWise = t.m_bRotateClockWise, m_fRotation = rotation };
+                // Cuts turn with their ring: stored where they stand with the ring at its starting rotation.
+                foreach (var c in t.m_cuts) tile.m_cuts.Add(Round(BoardAngles.Normalize(c + rotation), 3));
+                group.m_tileArray[s] = tile;
+            }
+            level.m_tiles.Add(group);
+        }
+        level.m_connections.AddRange(solved.m_connections);
+        for (var i = moves.Count - 1; i >= 0; i--)
+        {
+            var m = moves[i];
+            var slot = board.m_rings[m.Formation].m_gameRings[m.Slot];
+            var alt = TarvelUtils.UNINITIALIZED_FLOAT;
+            // Where the ring's cuts make a half turn solve it too, landing half a turn round also finishes the move.
+            if (slot.m_validRotations.Count > 1 && MathF.Abs(LevelReplay.Delta(m.Start, 0f)) < 0.5f) alt = 180f;
+            else if (slot.m_validRotations.Count > 1 && MathF.Abs(LevelReplay.Delta(m.Start, 180f)) < 0.5f) alt = 0f;
+            level.m_hints.Add(new SerializedMove
+            {
+                m_nFormationIdx = m.Formation,
+                m_nRingIdx = m.Slot,
+                m_fStartRotation = Norm(m.End),
+                m_fEndRotation = Norm(m.Start),
+                m_fAlternativeEndRotation = alt,
+                m_bCounterClockwise = !m.CounterClockwise,
+            });
+        }
+        return level;
+    }
+
+    private static float Norm(float a)
+    {
+        var r = BoardAngles.Normalize(a);
+        return r >= 359.9995f ? 0f : r;
+    }
+
+    private static float Round(float v, int digits) => (float)Math.Round(v, digits);
+
+    public void Dispose() => _host.Dispose();
+}

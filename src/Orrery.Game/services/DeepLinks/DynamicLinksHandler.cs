@@ -1,0 +1,79 @@
+using System.Collections;
+using Orrery.Engine;
+using Orrery.Save;
+
+namespace Orrery.Services;
+
+/// <summary>
+/// Keeps the acquisition source (the campaign or partner whose link brought the player), stores the first
+/// one the player arrives with in the save for good, and reports it to analytics. No link reaches the
+/// desktop game (its platform's links never fire), so the origin stays "default".
+/// </summary>
+public sealed class DynamicLinksHandler : Component
+{
+    public const string DEFAULT_ORIGIN = "default";
+
+    /// <summary>The query member of a link that names its origin.</summary>
+    public const string ORIGIN_QUERY = "origin";
+
+    /// <summary>Seconds the reporting routine waits before it settles the source.</summary>
+    public const float REPORT_DELAY = 10f;
+
+    /// <summary>The origin of this run.</summary>
+    public string m_strOrigin = DEFAULT_ORIGIN;
+
+    private IPlayerSaveData? m_playerSave;
+    private bool m_bInitialized;
+
+    public bool IsInitialized => m_bInitialized;
+
+    public void Initialize(IPlayerSaveData playerSave)
+    {
+        m_bInitialized = true;
+        Log.Info("Initialize Dyanamic link!");
+        m_playerSave = playerSave;
+        var links = Host.Platform.DeepLinks;
+        links.LinkReceived -= OnLinkReceived;
+        links.LinkReceived += OnLinkReceived;
+    }
+
+    protected override void OnDestroy() => Host.Platform.DeepLinks.LinkReceived -= OnLinkReceived;
+
+    /// <summary>The dynamic-link client's handler; there is no such client on the desktop.</summary>
+    public void OnDynamicLink(object? sender, EventArgs args)
+    {
+    }
+
+    /// <summary>Takes the origin from a link that opened the game, when the link names one.</summary>
+    public void OnLinkReceived(string link)
+    {
+        if (!link.Contains(ORIGIN_QUERY + "=", StringComparison.Ordinal)) return; // most links name no origin: not an error
+        var origin = URLUtils.GetQueryValue(link, ORIGIN_QUERY);
+        if (origin.Trim().Length > 0) m_strOrigin = origin;
+    }
+
+    /// <summary>
+    /// After a short wait, settles the acquisition source: the first run stores this run's origin, every later
+    /// run reports the stored one, which never changes once set.
+    /// </summary>
+    public IEnumerator WaitAndSetUASourceProperty()
+    {
+        yield return new WaitForSeconds(REPORT_DELAY);
+        var save = m_playerSave;
+        if (save == null) yield break;
+        if (save.m_strUASource.Length == 0)
+        {
+            MainAnalyticsService.StaticSetUserProperty(UserProperty.UA_SOURCE, m_strOrigin);
+            MainAnalyticsService.StaticReportEvent(Event.UA_SOURCE_SET, EventParameter.DEEP_LINK_ORIGIN, m_strOrigin);
+            save.m_strUASource = m_strOrigin;
+            Log.Info("UA origin set to: " + m_strOrigin);
+        }
+        else
+        {
+            var saved = save.m_strUASource;
+            MainAnalyticsService.StaticSetUserProperty(UserProperty.UA_SOURCE, saved);
+            MainAnalyticsService.StaticReportEvent(Event.UA_SOURCE_SET, EventParameter.DEEP_LINK_ORIGIN, saved);
+            Log.Info("UA Origin set from save to: " + saved);
+        }
+    }
+}

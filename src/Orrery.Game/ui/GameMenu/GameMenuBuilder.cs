@@ -1,0 +1,110 @@
+using System.Numerics;
+using Orrery.Art;
+using Orrery.Audio;
+using Orrery.Engine;
+using Orrery.Shell;
+using static Orrery.UI.HudLayout;
+using static Orrery.UI.HudParts;
+
+namespace Orrery.UI;
+
+/// <summary>
+/// Builds the game menu: the backdrop over the whole screen, a column of pill buttons that fly in from
+/// alternate sides, the level number at the top and the close button where the open-menu button was.
+/// </summary>
+public static class GameMenuBuilder
+{
+    public static GameMenuController Build(World world, Node root, HudContext context)
+    {
+        var art = context.Art;
+        var node = Full(world, "GameMenu", root);
+        Picture(node, null, raycast: false).Color = HudArt.Backdrop.WithAlpha(0f);
+        var menu = node.AddComponent<GameMenuController>();
+        menu.m_fMenuOpenedAlpha = MenuOpenedAlpha;
+        menu.m_playButtonClick = context.PlayButtonClick ?? (static () => GameManager.GetInstance()?.m_soundService?.PlayButtonClick());
+
+        var top = Dock(world, "TopDock", node, 1f);
+        var levelStart = Marker(world, "LevelNumberStart", top, new Vector2(0f, LevelNumberHiddenY));
+        var levelNode = Place(world, "LevelNumber", top, LevelNumberSize, new Vector2(0f, LevelNumberY));
+        var level = levelNode.AddComponent<LevelNumber>();
+        level.m_startingPositionTransform = levelStart;
+        level.m_level = Plain(levelNode, "#", LevelNumberFont, TextAnchor.MiddleCenter, HudArt.Ink);
+        level.m_levelIndex = context.LevelIndex;
+        menu.m_levelNo = level;
+
+        var column = Dock(world, "Column", node, 0.5f);
+        var row = 0;
+        T Pill<T>(string name, HudGlyph glyph, string? key, T button) where T : GameMenuButton
+        {
+            var i = row++;
+            var y = PillColumnTop - i * PillSpacing;
+            var side = i % 2 == 0 ? -1f : 1f;
+            var start = Marker(world, name + "Start", column, new Vector2(side * PillHiddenX, y));
+            var pill = Place(world, name, column, new Vector2(HudArt.PillWidth, HudArt.PillHeight), new Vector2(0f, y));
+            var image = Pressable(pill, art.Pill(glyph)).TargetGraphic as Image ?? pill.GetComponent<Image>()!;
+            pill.AddComponent(button);
+            button.m_startingPositionTransform = start;
+            button.m_fDelayShow = i * PillShowStagger;
+            if (key != null) Caption(world, pill, image, key);
+            return button;
+        }
+
+        var sound = new SoundToggleButton
+        {
+            m_bothOnSprite = art.Pill(HudGlyph.SoundBoth),
+            m_sfxOnSprite = art.Pill(HudGlyph.SoundSfx),
+            m_musicOnSprite = art.Pill(HudGlyph.SoundMusic),
+            m_offSprite = art.Pill(HudGlyph.SoundNone),
+            m_controller = context.Sound,
+            m_save = context.Save,
+        };
+        menu.m_soundButton = Pill("Sound", HudGlyph.SoundBoth, null, sound);
+        sound.m_modeText = Caption(world, sound.Node, sound.Node.GetComponent<Image>()!, "SOUND_BOTH");
+        var leaderboard = Pill("Leaderboard", HudGlyph.Leaderboard, "LEADERBOARD", new LeaderboardButton());
+        context.WireLeaderboard?.Invoke(leaderboard);
+        menu.m_leaderBoardButtonAndroid = leaderboard;
+        var gpg = Pill("GameServices", HudGlyph.GameServicesOn, "GAME_SERVICES",
+            new GPGButton { m_onSprite = art.Pill(HudGlyph.GameServicesOn), m_offSprite = art.Pill(HudGlyph.GameServicesOff) });
+        context.WireGameServices?.Invoke(gpg);
+        menu.m_playGamesButton = gpg;
+        var promo = Pill("MoreGames", HudGlyph.MoreGames, "MORE_GAMES", new CrossPromoButton());
+        var icon = Place(world, "AppIcon", promo.Node, new Vector2(PillAppIconSize, PillAppIconSize),
+            new Vector2(-HudArt.PillWidth * 0.5f + HudArt.PillHeight * 0.5f, 0f));
+        promo.m_appIcon = Picture(icon, null);
+        icon.SetActive(false);
+        context.WireCrossPromo?.Invoke(promo);
+        menu.m_miniCrossPromoButton = promo;
+        menu.m_backButton = Pill("Back", HudGlyph.Back, "BACK", new GameMenuButton());
+
+        // The buttons leave in the opposite order to the one they came in.
+        var shown = row;
+        foreach (var b in new[] { menu.m_soundButton, menu.m_leaderBoardButtonAndroid, menu.m_playGamesButton, menu.m_miniCrossPromoButton, menu.m_backButton })
+            b.m_fDelayHide = (shown - 1) * PillShowStagger - b.m_fDelayShow;
+
+        // Rating and the two social pages have nothing behind them in this game: the menu carries their
+        // buttons, as it expects to, but the scene keeps them out of sight.
+        menu.m_rateButton = Pill("Rate", HudGlyph.Rate, "RATE", new GameMenuButton());
+        menu.m_facebookButton = Pill("Facebook", HudGlyph.Community, null, new GameMenuButton());
+        menu.m_instagramButton = Pill("Instagram", HudGlyph.Photos, null, new GameMenuButton());
+        menu.m_rateButton.Node.SetActive(false);
+        menu.m_facebookButton.Node.SetActive(false);
+        menu.m_instagramButton.Node.SetActive(false);
+
+        var bottom = Dock(world, "BottomDock", node, 0f);
+        var close = Place(world, "Close", bottom, new Vector2(SideButtonSize, SideButtonSize), new Vector2(SideButtonX, MenuBarY));
+        menu.m_menuButton = Pressable(close, art.Round(HudGlyph.Close));
+        return menu;
+    }
+
+    /// <summary>The pill's text, right of its glyph, fading with the pill's picture.</summary>
+    private static TextLocalization Caption(World world, Node pill, Image image, string key)
+    {
+        var size = new Vector2(HudArt.PillWidth - PillTextLeft - PillTextRight, HudArt.PillHeight - 20f);
+        var node = Place(world, "Caption", pill, size, new Vector2((PillTextLeft - PillTextRight) * 0.5f, 0f));
+        var (label, text) = Text(node, key, PillFont, TextAnchor.MiddleLeft, HudArt.Ink, wrap: false);
+        var link = node.AddComponent<GraphicAlphaLink>();
+        link.m_source = image;
+        link.m_target = label;
+        return text;
+    }
+}

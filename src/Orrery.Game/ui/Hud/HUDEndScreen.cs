@@ -1,0 +1,72 @@
+using Orrery.Engine;
+using Orrery.Engine.Tweens;
+
+namespace Orrery.UI;
+
+/// <summary>
+/// Shown over the won board until the player presses anywhere on it; the press runs every registered
+/// next-level step. It also carries the share button.
+/// </summary>
+public sealed class HUDEndScreen : Component, IPointerDownHandler
+{
+    private const float FadeIn = 0.25f;
+    private const float PromptPulse = 0.9f;
+
+    private readonly List<Action> m_onNextLevel = new();
+
+    /// <summary>The share button, when the game has one to offer.</summary>
+    public ButtonBase? m_shareButton;
+
+    /// <summary>The screen's own group, faded in on show (scene data, optional).</summary>
+    public CanvasGroup? m_group;
+
+    /// <summary>The "click to continue" line, breathing while the screen waits (scene data, optional).</summary>
+    public Graphic? m_prompt;
+
+    public int NextLevelCallbackCount => m_onNextLevel.Count;
+
+    public void Initialize()
+    {
+        m_shareButton?.Initialize(null);
+        Hide();
+    }
+
+    public void Show()
+    {
+        Node.SetActive(true);
+        m_shareButton?.Show();
+        if (m_group != null)
+        {
+            Host.Tweens.Kill(m_group);
+            m_group.Alpha = 0f;
+            m_group.DOFade(1f, FadeIn);
+        }
+        if (m_prompt != null)
+        {
+            Host.Tweens.Kill(m_prompt);
+            m_prompt.Color = m_prompt.Color.WithAlpha(1f);
+            m_prompt.DOFade(0.45f, PromptPulse).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
+
+    public void Hide()
+    {
+        Node.SetActive(false);
+        m_shareButton?.Hide();
+        if (m_prompt != null) Host.Tweens.Kill(m_prompt);
+    }
+
+    /// <summary>Adds a next-level step; every registered step runs on the press.</summary>
+    public void RegisterOnNextLevel(Action onNextLevel) => m_onNextLevel.Add(onNextLevel);
+
+    public void OnPointerDown(PointerEventData e) => OnPlayNext();
+
+    public void OnPlayNext()
+    {
+        // A step may register another; it runs from the next press on.
+        var count = m_onNextLevel.Count;
+        for (var i = 0; i < count; i++) m_onNextLevel[i]();
+        if (m_prompt != null) Host.Tweens.Kill(m_prompt);
+        Node.SetActive(false);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+using Orrery.Board;
+using Orrery.Engine;
+
+namespace Orrery.UI;
+
+/// <summary>
+/// The HUD of the game scene, the one thing the game controller talks to while a level is on the board:
+/// it drives the in-game menu, the ring-type tooltip, the end screen and the game menu.
+/// </summary>
+public sealed class HUDManager : Component
+{
+    /// <summary>Seconds from the win to the end screen.</summary>
+    private const float EndScreenDelay = 0.2f;
+
+    public HUDEndScreen m_endScreen = null!;
+    public HUDInGameMenu m_inGameMenu = null!;
+    public GameMenuController m_gameMenu = null!;
+    public HUDTooltip m_tooltip = null!;
+    private Action<bool>? m_onGameMenuShown;
+    private Coroutine? _showEndScreen;
+    private bool _endScreenReady;
+
+    protected override void Start() => EnsureEndScreen();
+
+    /// <summary>Sets up the end screen once, hidden; the HUD does it when it comes alive.</summary>
+    internal void EnsureEndScreen()
+    {
+        if (_endScreenReady) return;
+        _endScreenReady = true;
+        m_endScreen.Initialize();
+    }
+
+    public void Initialize(Action<bool> onGameMenuShown, Action reloadLVL, Action nextLVL, Action hints)
+    {
+        m_onGameMenuShown = onGameMenuShown;
+        m_inGameMenu.Initialize(reloadLVL, nextLVL, hints, ShowGameMenu);
+        m_gameMenu.Initialize(ShowInGameMenu);
+    }
+
+    public void RegisterOnNextLevelClicked(Action act) => m_endScreen.RegisterOnNextLevel(act);
+
+    public void OnGameplayStart()
+    {
+        m_inGameMenu.OnGameplayStarted();
+        m_gameMenu.Hide();
+    }
+
+    public void OnGameplayWon()
+    {
+        m_tooltip.StartHide();
+        m_inGameMenu.OnGameplayWon();
+        if (_showEndScreen != null) StopCoroutine(_showEndScreen);
+        _showEndScreen = StartCoroutine(ShowEndScreenSoon());
+    }
+
+    private IEnumerator ShowEndScreenSoon()
+    {
+        yield return new WaitForSeconds(EndScreenDelay);
+        _showEndScreen = null;
+        m_endScreen.Show();
+    }
+
+    public void ReloadLevel() => m_inGameMenu.OnGameplayRestarted();
+
+    /// <summary>Introduces the level's new ring type, or only puts an open card away when it brings none.</summary>
+    public void ShowTooltip(eRingTypes type)
+    {
+        if (type == eRingTypes.eRingTypeTotal)
+        {
+            m_tooltip.StartHide();
+            return;
+        }
+        m_tooltip.Initialize(type, OnTooltipHidePressed);
+        m_tooltip.Show();
+        m_inGameMenu.Hide();
+    }
+
+    private void ShowGameMenu()
+    {
+        m_inGameMenu.Hide();
+        m_gameMenu.Show();
+        m_onGameMenuShown?.Invoke(true);
+    }
+
+    private void ShowInGameMenu()
+    {
+        m_inGameMenu.Show();
+        m_onGameMenuShown?.Invoke(false);
+    }
+
+    private void OnTooltipHidePressed()
+    {
+        m_inGameMenu.Show();
+        m_tooltip.StartHide();
+    }
+}

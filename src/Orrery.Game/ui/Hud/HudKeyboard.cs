@@ -1,0 +1,59 @@
+using Orrery.Engine;
+
+namespace Orrery.UI;
+
+/// <summary>
+/// The HUD's keys, mapped to its buttons: R restarts, H switches hints, M opens and closes the game menu,
+/// Enter or Space moves on from the end screen. A key clicks its button as the pointer would, so it acts
+/// only when a click there would reach that button: not while the button is hidden or put away, nor while
+/// a window lies over it, nor in the middle of a drag.
+/// </summary>
+public sealed class HudKeyboard : Component
+{
+    public const Key RESTART = Key.R;
+    public const Key HINT = Key.H;
+    public const Key MENU = Key.M;
+
+    public HUDManager m_hud = null!;
+
+    protected override void Update()
+    {
+        var input = Host.Input;
+        var restart = input.GetKeyDown(RESTART);
+        var hint = input.GetKeyDown(HINT);
+        var menu = input.GetKeyDown(MENU);
+        var next = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
+        if (!(restart || hint || menu || next)) return;
+
+        if (m_hud.m_endScreen.Node.ActiveInHierarchy)
+        {
+            if (next) Click(m_hud.m_endScreen.Node);
+            return;
+        }
+        var close = m_hud.m_gameMenu.m_menuButton.Node;
+        if (close.ActiveInHierarchy)
+        {
+            if (menu) Click(close);
+            return;
+        }
+        var inGame = m_hud.m_inGameMenu;
+        if (restart) Click(inGame.m_reloadButton.Node);
+        else if (hint) Click(inGame.m_hintsButton.Node);
+        else if (menu) Click(inGame.m_openGameMenu.Node);
+    }
+
+    /// <summary>A press and release on the middle of the node, next frame, when that is where a press would land.</summary>
+    private void Click(Node node)
+    {
+        var input = Host.Input;
+        if (input.PointerHeld || !node.ActiveInHierarchy) return;
+        var p = node.WorldPosition;
+        for (var hit = input.Raycast(p); hit != null; hit = hit.Parent)
+        {
+            if (hit != node) continue;
+            input.Enqueue(new RawInputEvent(RawInputKind.PointerDown, p));
+            input.Enqueue(new RawInputEvent(RawInputKind.PointerUp, p));
+            return;
+        }
+    }
+}

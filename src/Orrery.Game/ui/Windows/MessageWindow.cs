@@ -1,0 +1,47 @@
+using System.Numerics;
+using Orrery.Audio;
+using Orrery.Engine;
+
+namespace Orrery.UI;
+
+/// <summary>A localised message with up to two answers: yes, and close (the answer no).</summary>
+public sealed class MessageWindow : WindowBasic
+{
+    public TextLocalization m_messageText = null!;
+    public ButtonBase m_closeButton = null!;
+    public ButtonBase m_yesButton = null!;
+    private Action? m_onYesPressed;
+    private Action? m_onNoPressed;
+
+    /// <param name="text">The localisation key of the message.</param>
+    public void Initialize(string text, bool bHasYes, bool bHasNo, Action? yes, Action? no)
+    {
+        m_messageText.SetString(text);
+        m_onYesPressed = yes;
+        m_onNoPressed = no;
+        if (bHasYes) m_yesButton.Initialize(OnYesButton);
+        else m_yesButton.Node.SetActive(false);
+        if (bHasNo) m_closeButton.Initialize(OnNoButton);
+        else m_closeButton.Node.SetActive(false);
+        // A single answer sits in the middle rather than off to one side.
+        if (bHasYes != bHasNo)
+        {
+            var only = bHasYes ? m_yesButton.Node : m_closeButton.Node;
+            only.AnchoredPosition = new Vector2(0f, only.AnchoredPosition.Y);
+        }
+    }
+
+    /// <summary>Closes the window, then answers yes.</summary>
+    public void OnYesButton()
+    {
+        Hide();
+        m_onYesPressed?.Invoke();
+    }
+
+    /// <summary>Closes the window, then answers no.</summary>
+    public void OnNoButton()
+    {
+        Hide();
+        m_onNoPressed?.Invoke();
+    }
+}

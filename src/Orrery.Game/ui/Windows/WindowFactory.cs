@@ -1,0 +1,61 @@
+using Orrery.Engine;
+
+namespace Orrery.UI;
+
+/// <summary>
+/// Makes and opens windows: one operation per kind, each building a fresh window from its template under the
+/// window manager, initialising it, running its show hook and pushing it. It lives beside the manager and
+/// survives scene loads with it.
+/// </summary>
+public sealed class WindowFactory : Component
+{
+    private static WindowFactory? s_instance;
+    private bool m_bIsDuplicate;
+
+    public Template<MessageWindow>? m_messageTemplate;
+    public Template<LoadingWindow>? m_loadingTemplate;
+
+    protected override void Awake()
+    {
+        if (s_instance is { IsDestroyed: false } live && live != this && live.World == World)
+        {
+            m_bIsDuplicate = true;
+            Destroy(Node);
+            return;
+        }
+        s_instance = this;
+        DontDestroyOnLoad(Node);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this && !m_bIsDuplicate) s_instance = null;
+    }
+
+    private static WindowFactory? GetInstance() => s_instance is { IsDestroyed: false } ? s_instance : null;
+
+    /// <summary>A message by localisation key with a yes and a close button, each optional; answers the window, or null without a factory.</summary>
+    public static MessageWindow? CreateAndShowMessageWindow(string text, bool bHasYes, bool bHasNo, Action? onYesPressed, Action? onNoPressed) =>
+        CreateAndShow(GetInstance()?.m_messageTemplate, w => w.Initialize(text, bHasYes, bHasNo, onYesPressed, onNoPressed));
+
+    /// <summary>The busy spinner, which closes itself.</summary>
+    public static LoadingWindow? CreateAndShowLoadingWindow() => CreateAndShow(GetInstance()?.m_loadingTemplate, null);
+
+    /// <summary>
+    /// The steps every kind shares: a fresh window from <paramref name="template"/> under the window manager,
+    /// initialised, its show hook run and pushed. Null (with a warning) when there is no factory or template.
+    /// </summary>
+    public static T? CreateAndShow<T>(Template<T>? template, Action<T>? initialize) where T : WindowBasic
+    {
+        var factory = GetInstance();
+        if (factory == null || template == null)
+        {
+            Debug.LogWarning("No window template for " + typeof(T).Name + ".");
+            return null;
+        }
+        var window = template.Instantiate(factory.World, factory.Node);
+        initialize?.Invoke(window);
+        window.Show();
+        return window;
+    }
+}

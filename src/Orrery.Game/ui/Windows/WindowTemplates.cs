@@ -1,0 +1,65 @@
+using System.Numerics;
+using Orrery.Art;
+using Orrery.Audio;
+using Orrery.Engine;
+
+namespace Orrery.UI;
+
+/// <summary>The ready-made windows the factory builds from: their layout, pictures and texts.</summary>
+public static class WindowTemplates
+{
+    public static readonly Vector2 MESSAGE_SIZE = new(880, 600);
+    public static readonly Vector2 LOADING_SIZE = new(420, 420);
+    private const float ANSWER_SIZE = 170f;
+    private const float ANSWER_X = 150f;
+    private const float ANSWER_Y = -170f;
+
+    /// <summary>The soft white of every text on a window.</summary>
+    public static readonly Color TEXT_COLOR = new(0.9f, 0.93f, 1f);
+
+    /// <summary>The warm light of the yes answer, the stars' own colour.</summary>
+    public static readonly Color YES_COLOR = new(1f, 0.87f, 0.45f);
+
+    public static Template<MessageWindow> Message(MenuArt art) => new("MessageWindow", (world, parent) =>
+    {
+        var root = world.CreateNode("MessageWindow", parent);
+        root.SizeDelta = MESSAGE_SIZE;
+        root.AddComponent(new Image { Sprite = art.Panel(MESSAGE_SIZE) });
+        root.AddComponent<CanvasGroup>();
+
+        var text = ButtonBuilder.Text(world, root, "Message", new Vector2(MESSAGE_SIZE.X - 120f, 300f), 56f, TEXT_COLOR);
+        text.Node.AnchoredPosition = new Vector2(0f, 90f);
+        text.LineSpacing = 1.1f;
+        text.BestFit = true;
+        text.MinFontSize = 32f;
+        var key = text.Node.AddComponent<TextLocalization>();
+
+        var yes = ButtonBuilder.IconButton<ButtonBase>(world, root, "YesButton", art.Icons, IconKind.Yes, ANSWER_SIZE);
+        yes.Node.AnchoredPosition = new Vector2(-ANSWER_X, ANSWER_Y);
+        yes.Node.GetChild(0).GetComponent<Image>()!.Color = YES_COLOR;
+        var close = ButtonBuilder.IconButton<ButtonBase>(world, root, "CloseButton", art.Icons, IconKind.Close, ANSWER_SIZE);
+        close.Node.AnchoredPosition = new Vector2(ANSWER_X, ANSWER_Y);
+
+        return root.AddComponent(new MessageWindow { m_messageText = key, m_yesButton = yes, m_closeButton = close });
+    });
+
+    public static Template<LoadingWindow> Loading(MenuArt art) => new("LoadingWindow", (world, parent) =>
+    {
+        var root = world.CreateNode("LoadingWindow", parent);
+        root.SizeDelta = LOADING_SIZE;
+        root.AddComponent(new Image { Sprite = art.Panel(LOADING_SIZE, 64f) });
+        root.AddComponent<CanvasGroup>();
+
+        var spinner = world.CreateNode("Spinner", root);
+        spinner.SizeDelta = new Vector2(MenuArt.SPINNER_UNITS, MenuArt.SPINNER_UNITS);
+        spinner.AnchoredPosition = new Vector2(0f, 40f);
+        spinner.AddComponent(new Image { Sprite = art.Spinner, Color = new Color(0.7f, 0.82f, 1f), RaycastTarget = false });
+
+        var text = ButtonBuilder.Text(world, root, "Loading", new Vector2(LOADING_SIZE.X - 40f, 80f), 44f, TEXT_COLOR);
+        text.Node.AnchoredPosition = new Vector2(0f, -130f);
+        text.BestFit = true;
+        text.Node.AddComponent(new TextLocalization { m_strKey = "LOADING" });
+
+        return root.AddComponent(new LoadingWindow { m_loadingImage = spinner });
+    });
+}

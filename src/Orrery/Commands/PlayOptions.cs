@@ -1,0 +1,16 @@
+using Orrery.Engine.Raylib;
+
+namespace Orrery.Cli.Commands;
+
+/// <summary>What <c>orrery play</c> was asked to do.</summary>
+public sealed record PlayOptions
+{
+    public PixelSize Size { get; init; } = PixelSize.DefaultVirtual;
+    public PixelSize? Window { get; init; }
+    public string? DataDir { get; init; }
+    public string? Lang { get; init; }
+    public int? Package { get; init; }
+    public int? Level { get; init; }
+    public long? Frames { get; init; }
+    public string? Screenshot { get; init; }
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Orrery.Game.Tests.Hud;
+using Orrery.Shell;
+using Orrery.UI;
+using static Orrery.Audio.SoundController;
+
+namespace Orrery.Game.Tests.GameMenu;
+
+public class GameMenuTests
+{
+    /// <summary>A level in play with the game menu opened through the in-game menu's button.</summary>
+    private static HudRig Opened(float settle = 0.6f)
+    {
+        var rig = new HudRig();
+        rig.Hud.OnGameplayStart();
+        rig.Run(0.5f);
+        rig.Click(rig.Menu.m_openGameMenu);
+        rig.Run(settle);
+        return rig;
+    }
+
+    private static GameMenuButton[] Shown(GameMenuController m) =>
+        new[] { m.m_soundButton, m.m_leaderBoardButtonAndroid, m.m_playGamesButton, m.m_miniCrossPromoButton, m.m_backButton };
+
+    [Fact]
+    public void Opening_dims_the_board_flies_the_buttons_in_and_tells_the_controller()
+    {
+        using var rig = Opened();
+        var menu = rig.GameMenu;
+        Assert.Equal(new[] { true }, rig.MenuShown);
+        Assert.Equal(menu.m_fMenuOpenedAlpha, menu.Backdrop.Color.A, 3);
+        Assert.True(menu.Backdrop.RaycastTarget);
+        Assert.True(menu.m_menuButton.Node.ActiveSelf);
+        Assert.False(rig.Menu.Group.BlocksRaycasts);
+        foreach (var b in Shown(menu))
+        {
+            Assert.Equal(b.TargetPosition, b.Node.LocalPosition);
+            Assert.Equal(Vector2.One, b.Node.LocalScale);
+            Assert.Equal(1f, b.ButtonImage.Color.A, 3);
+        }
+    }
+
+    [Fact]
+    public void The_buttons_fly_in_one_after_the_other()
+    {
+        using var rig = Opened(settle: 0.1f);
+        var scales = Shown(rig.GameMenu).Select(b => b.Node.LocalScale.X).ToArray();
+        var shown = string.Join(", ", scales);
+        for (var i = 1; i < scales.Length; i++) Assert.True(scales[i - 1] >= scales[i], shown);
+        Assert.True(scales[0] > scales[1] && scales[1] > scales[2] && scales[2] > 0f, shown);
+        Assert.Equal(0f, scales[^1]);
+    }
+
+    [Fact]
+    public void A_press_on_the_backdrop_closes_the_menu_with_one_click_and_brings_the_in_game_menu_back()
+    {
+        using var rig = Opened();
+        rig.ClickAt(new Vector2(100, 1000));
+        Assert.Equal(new[] { true, false }, rig.MenuShown);
+        Assert.Equal(1, rig.Clicks);
+        rig.Run(0.5f);
+        var menu = rig.GameMenu;
+        Assert.Equal(0f, menu.Backdrop.Color.A, 3);
+        Assert.False(menu.Backdrop.RaycastTarget);
+        Assert.False(menu.m_menuButton.Node.ActiveSelf);
+        Assert.All(Shown(menu), b => Assert.Equal(Vector2.Zero, b.Node.LocalScale));
+        Assert.Equal(1f, rig.Menu.Group.Alpha);
+        Assert.True(rig.Menu.Group.BlocksRaycasts);
+    }
+
+    [Fact]
+    public void The_close_button_closes_the_menu_too()
+    {
+        using var rig = Opened();
+        rig.Click(rig.GameMenu.m_menuButton);
+        Assert.Equal(new[] { true, false }, rig.MenuShown);
+        Assert.Equal(0, rig.Clicks);
+        rig.Run(0.5f);
+        Assert.True(rig.Menu.Group.Interactable);
+    }
+
+    [Fact]
+    public void Closing_halfway_starts_each_fly_out_from_the_shown_place()
+    {
+        using var rig = Opened(settle: 0.08f);
+        rig.GameMenu.Hide();
+        foreach (var b in Shown(rig.GameMenu))
+        {
+            Assert.Equal(b.TargetPosition, b.Node.LocalPosition);
+            Assert.False(b.ButtonImage.RaycastTarget);
+        }
+        rig.Run(0.6f);
+        foreach (var b in Shown(rig.GameMenu))
+        {
+            Assert.Equal(b.StartPosition, b.Node.LocalPosition);
+            Assert.Equal(Vector2.Zero, b.Node.LocalScale);
+        }
+    }
+
+    [Fact]
+    public void Back_asks_first_and_yes_leaves_for_the_level_menu()
+    {
+        using var rig = Opened();
+        var before = rig.Controller.m_gameState;
+        rig.Click(rig.GameMenu.m_backButton);
+        rig.Run(0.5f);
+        var question = Assert.IsType<MessageWindow>(rig.TopWindow);
+        Assert.Equal("QUIT_MESSAGE", question.m_messageText.m_strKey);
+        Assert.Equal(before, rig.Controller.m_gameState);
+        rig.Click(question.m_yesButton);
+        Assert.Equal(GameManager.eGameState.eLoadingLevelMenu, GameManager.GetInstance()!.m_gameState);
+        Assert.Null(rig.TopWindow);
+    }
+
+    [Fact]
+    public void Closing_the_question_keeps_the_menu_open()
+    {
+        using var rig = Opened();
+        var before = rig.Controller.m_gameState;
+        rig.Click(rig.GameMenu.m_backButton);
+        rig.Run(0.5f);
+        var question = Assert.IsType<MessageWindow>(rig.TopWindow);
+        rig.Click(question.m_closeButton);
+        rig.Run(0.5f);
+        Assert.Null(rig.TopWindow);
+        Assert.Equal(before, rig.Controller.m_gameState);
+        Assert.Equal(new[] { true }, rig.MenuShown);
+        Assert.True(rig.GameMenu.m_menuButton.Node.ActiveSelf);
+        Assert.Equal(rig.GameMenu.m_fMenuOpenedAlpha, rig.GameMenu.Backdrop.Color.A, 3);
+    }
+
+    [Fact]
+    public void Buttons_without_an_action_are_carried_but_kept_out_of_sight()
+    {
+        using var rig = Opened();
+        var menu = rig.GameMenu;
+        foreach (var b in new[] { menu.m_rateButton, menu.m_facebookButton, menu.m_instagramButton })
+            Assert.False(b.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_service_buttons_hand_their_clicks_to_what_the_scene_wired()
+    {
+        using var rig = Opened();
+        var clicked = new List<string>();
+        var menu = rig.GameMenu;
+        ((HookedMenuButton)menu.m_leaderBoardButtonAndroid).m_onClicked = () => clicked.Add("leaderboard");
+        ((HookedMenuButton)menu.m_playGamesButton).m_onClicked = () => clicked.Add("sign-in");
+        menu.m_miniCrossPromoButton.m_onClicked = () => clicked.Add("promo");
+        rig.Click(menu.m_leaderBoardButtonAndroid);
+        rig.Click(menu.m_playGamesButton);
+        rig.Click(menu.m_miniCrossPromoButton);
+        Assert.Equal(new[] { "leaderboard", "sign-in", "promo" }, clicked);
+        Assert.Equal(new[] { true }, rig.MenuShown);
+    }
+
+    [Fact]
+    public void A_cross_promotion_button_with_nothing_to_promote_stays_hidden()
+    {
+        using var rig = new HudRig();
+        rig.GameMenu.m_miniCrossPromoButton.m_canShow = () => false;
+        rig.GameMenu.Show();
+        rig.Run(0.6f);
+        Assert.Equal(Vector2.Zero, rig.GameMenu.m_miniCrossPromoButton.Node.LocalScale);
+        Assert.Equal(Vector2.One, rig.GameMenu.m_backButton.Node.LocalScale);
+    }
+}
+
+public class SoundToggleTests
+{
+    private static HudRig WithSound(bool sounds, bool sfx, bool music)
+    {
+        var rig = new HudRig(withSound: true, initialize: false);
+        rig.Sound!.Controller.SetEnabled(sounds, sfx, music);
+        rig.Initialize();
+        rig.Run(0.3f);
+        return rig;
+    }
+
+    [Theory]
+    [InlineData(true, true, true, SoundMode.Both)]
+    [InlineData(true, false, true, SoundMode.Music)]
+    [InlineData(true, true, false, SoundMode.SFX)]
+    [InlineData(false, true, true, SoundMode.None)]
+    public void The_button_starts_on_the_mode_of_the_controller(bool sounds, bool sfx, bool music, SoundMode expected)
+    {
+        using var rig = WithSound(sounds, sfx, music);
+        var button = (SoundToggleButton)rig.GameMenu.m_soundButton;
+        Assert.Equal(expected, button.Mode);
+    }
+
+    [Fact]
+    public void Four_clicks_step_through_every_mode_storing_and_applying_each()
+    {
+        using var rig = WithSound(true, true, true);
+        rig.Hud.OnGameplayStart();
+        rig.Run(0.5f);
+        rig.Click(rig.Menu.m_openGameMenu);
+        rig.Run(0.6f);
+        var button = (SoundToggleButton)rig.GameMenu.m_soundButton;
+        var controller = rig.Sound!.Controller;
+        var seen = new List<(SoundMode, bool, bool, bool, bool, bool)>();
+        for (var i = 0; i < 4; i++)
+        {
+            rig.Click(button);
+            rig.Run(0.4f);
+            seen.Add((button.Mode, rig.Save.m_bSoundsOn, rig.Save.m_bSFXOn, rig.Save.m_bMusicOn,
+                controller.GetModeValue(SoundMode.SFX), controller.GetModeValue(SoundMode.Music)));
+        }
+        Assert.Equal(new[]
+        {
+            (SoundMode.SFX, true, true, false, true, false),
+            (SoundMode.Music, true, false, true, false, true),
+            (SoundMode.None, true, false, false, false, false),
+            (SoundMode.Both, true, true, true, true, true),
+        }, seen);
+        Assert.Same(button.m_bothOnSprite, button.ButtonImage.Sprite);
+        Assert.Equal("SOUND_BOTH", button.m_modeText!.m_strKey);
+    }
+
+    [Fact]
+    public void Without_a_controller_the_button_shows_and_stores_the_saved_choice()
+    {
+        using var rig = new HudRig(initialize: false);
+        rig.Save.m_bSFXOn = false;
+        rig.Initialize();
+        var button = (SoundToggleButton)rig.GameMenu.m_soundButton;
+        Assert.Equal(SoundMode.Music, button.Mode);
+        Assert.Same(button.m_musicOnSprite, button.ButtonImage.Sprite);
+        rig.GameMenu.Show();
+        rig.Run(0.6f);
+        rig.Click(button);
+        Assert.Equal(SoundMode.None, button.Mode);
+        Assert.Equal((true, false, false), (rig.Save.m_bSoundsOn, rig.Save.m_bSFXOn, rig.Save.m_bMusicOn));
+    }
+}

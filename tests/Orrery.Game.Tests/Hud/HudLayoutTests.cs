@@ -1,0 +1,108 @@
+using System.Numerics;
+using Orrery.Board;
+using Orrery.Engine;
+
+namespace Orrery.Game.Tests.Hud;
+
+/// <summary>The HUD holds on every screen shape: on the screen, clear of the board's formations, nothing on top of anything.</summary>
+public class HudLayoutTests
+{
+    public static TheoryData<int, int> Screens() => new()
+    {
+        { 540, 960 },
+        { 1080, 1920 },
+        { 720, 1600 },  // taller than the board
+        { 1280, 1024 }, // wider than the board
+    };
+
+    private static void AssertOnScreen(HudRig rig, Node node)
+    {
+        var r = HudRig.ScreenRect(node);
+        var screen = rig.Host.ScreenSize;
+        Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= screen.X + 0.5f && r.Y + r.Height <= screen.Y + 0.5f,
+            $"{node.Name} at {r} leaves the {screen} screen");
+    }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static void AssertApart(IReadOnlyList<Node> nodes)
+    {
+        for (var i = 0; i < nodes.Count; i++)
+            for (var j = i + 1; j < nodes.Count; j++)
+                Assert.False(Overlap(HudRig.ScreenRect(nodes[i]), HudRig.ScreenRect(nodes[j])), $"{nodes[i].Name} overlaps {nodes[j].Name}");
+    }
+
+    /// <summary>
+    /// The screen band, bottom and top in pixels, in which the board may put a formation's rings: the board is
+    /// the reference rectangle in the middle of the canvas.
+    /// </summary>
+    private static (float bottom, float top) BoardBand(HudRig rig)
+    {
+        var canvas = rig.Hud.Node.Parent!.GetComponent<Canvas>()!;
+        var scale = canvas.ScaleFactor;
+        var middle = rig.Host.ScreenSize.Y * 0.5f;
+        var reach = BoardLayout.FormationRadius;
+        return (middle + (BoardLayout.PlayBottom - reach - BoardLayout.Height * 0.5f) * scale,
+            middle + (BoardLayout.PlayTop + reach - BoardLayout.Height * 0.5f) * scale);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_in_game_menu_sits_below_the_board_on_the_screen_with_its_buttons_apart(int width, int height)
+    {
+        using var rig = new HudRig(screen: new Vector2(width, height));
+        rig.Hud.OnGameplayStart();
+        rig.Run(0.6f);
+        var buttons = new[] { rig.Menu.m_reloadButton.Node, rig.HintButton.Node, rig.Menu.m_openGameMenu.Node };
+        var (boardBottom, _) = BoardBand(rig);
+        foreach (var b in buttons)
+        {
+            AssertOnScreen(rig, b);
+            var r = HudRig.ScreenRect(b);
+            Assert.True(r.Y + r.Height <= boardBottom + 0.5f, $"{b.Name} reaches {r.Y + r.Height}, the board starts at {boardBottom}");
+        }
+        AssertApart(buttons);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_tooltip_card_and_the_end_screen_texts_stay_on_the_screen(int width, int height)
+    {
+        using var rig = new HudRig(screen: new Vector2(width, height));
+        rig.Hud.ShowTooltip(eRingTypes.eRingRotateAllSame);
+        rig.Hud.OnGameplayWon();
+        rig.Hud.ShowTooltip(eRingTypes.eRingRotateAllSame);
+        rig.Run(0.6f);
+        AssertOnScreen(rig, rig.Tooltip.Node);
+        var card = rig.Tooltip.Node;
+        AssertApart(new[] { card.Find("Ring")!, card.Find("Title")!, card.Find("Close")! });
+        AssertApart(new[] { card.Find("Ring")!, card.Find("Description")!, card.Find("Close")! });
+        var end = rig.EndScreen.Node;
+        var title = end.Find("TopDock")!.Find("TitleBand")!;
+        var prompt = end.Find("BottomDock")!.Find("PromptBand")!;
+        AssertOnScreen(rig, title);
+        AssertOnScreen(rig, prompt);
+        var (boardBottom, boardTop) = BoardBand(rig);
+        // The texts may lie over the board's margin, never over its middle.
+        Assert.True(HudRig.ScreenRect(title.Find("Title")!).Y >= boardTop - 200f * rig.Hud.Node.LossyScale.Y);
+        Assert.True(HudRig.ScreenRect(prompt.Find("Prompt")!).Y <= boardBottom);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_open_game_menu_keeps_its_buttons_number_and_close_button_on_the_screen_and_apart(int width, int height)
+    {
+        using var rig = new HudRig(screen: new Vector2(width, height));
+        rig.GameMenu.Show();
+        rig.Run(0.6f);
+        var m = rig.GameMenu;
+        var nodes = new[]
+        {
+            m.m_levelNo.Node, m.m_soundButton.Node, m.m_leaderBoardButtonAndroid.Node, m.m_playGamesButton.Node,
+            m.m_miniCrossPromoButton.Node, m.m_backButton.Node, m.m_menuButton.Node,
+        };
+        foreach (var n in nodes) AssertOnScreen(rig, n);
+        AssertApart(nodes);
+    }
+}

@@ -1,0 +1,207 @@
+using CsCheck;
+using Orrery.Engine;
+using Orrery.Engine.Platform;
+using Orrery.Services;
+
+namespace Orrery.Game.Tests.Services;
+
+public class AdsManagerInfoTests
+{
+    [Theory]
+    [InlineData(false, """{"cmd":"2","exit":"0"}""")]
+    [InlineData(true, """{"cmd":"2","exit":"1"}""")]
+    public void Creation_sends_the_init_command_once_with_the_forced_exit_switch(bool forceToExit, string expected)
+    {
+        using var rig = new BridgeRig(forceToExit: forceToExit);
+        Assert.Equal(new[] { expected }, rig.Activity.Sent);
+        Assert.NotNull(rig.Activity.Listener);
+        Assert.Same(rig.Bridge, AdsManagerInfo.Instance);
+
+        rig.Bridge.checkInit();
+        Assert.Single(rig.Activity.Sent);
+        Assert.Equal(new[] { "==================================checkInit False", "==================================checkInit True" },
+            rig.Log.Texts.Where(t => t.Contains("checkInit", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Requests_send_their_commands_with_members_in_order()
+    {
+        using var rig = new BridgeRig();
+        rig.Bridge.PlayAdsVideo(() => { });
+        rig.Bridge.AddInsertScreenAds(() => { }, "native");
+        rig.Bridge.PlayAdsVideoFail(() => { });
+        rig.Bridge.ShowBanner(() => { });
+        rig.Bridge.HideBanner(() => { });
+        Assert.Equal(new[]
+        {
+            """{"cmd":"2","exit":"0"}""", """{"cmd":"6"}""", """{"cmd":"7","name":"native"}""", """{"cmd":"-6"}""", """{"cmd":"10"}""", """{"cmd":"11"}""",
+        }, rig.Activity.Sent);
+    }
+
+    [Fact]
+    public void A_closed_bridge_sends_nothing_and_registers_no_listener()
+    {
+        using var rig = new BridgeRig(isOpen: false);
+        var ran = 0;
+        rig.Bridge.PlayAdsVideo(() => ran++);
+        rig.Bridge.AddInsertScreenAds(() => ran++, "native");
+        Assert.Empty(rig.Activity.Sent);
+        Assert.Null(rig.Activity.Listener);
+        rig.Bridge.ReceiveJavaMessage("""{"cmd":"8","flag":"1"}""");
+        Assert.Equal(0, ran);
+    }
+
+    [Fact]
+    public void A_rewarded_reply_runs_the_callback_once()
+    {
+        using var rig = new BridgeRig();
+        var ran = 0;
+        rig.Bridge.PlayAdsVideo(() => ran++);
+        rig.Reply("""{"cmd":"8","flag":"1"}""");
+        Assert.Equal(1, ran);
+        rig.Reply("""{"cmd":"8","flag":"1"}""");
+        Assert.Equal(1, ran);
+        Assert.Equal(2, rig.Log.Count("""=============={"cmd":"8","flag":"1"}"""));
+    }
+
+    [Theory]
+    [InlineData("""{"cmd":"8","flag":"0"}""")]
+    [InlineData("""{"cmd":"8"}""")]
+    [InlineData("""{"cmd":"8","flag":"true"}""")]
+    public void A_video_closed_without_the_reward_runs_nothing_and_keeps_the_callback(string reply)
+    {
+        using var rig = new BridgeRig();
+        var ran = 0;
+        rig.Bridge.PlayAdsVideo(() => ran++);
+        rig.Reply(reply);
+        Assert.Equal(0, ran);
+        rig.Reply("""{"cmd":"8","flag":"1"}""");
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
+    public void An_interstitial_closed_without_success_runs_the_failure_slot_and_leaves_the_success_slot()
+    {
+        using var rig = new BridgeRig();
+        var success = 0;
+        var failure = 0;
+        rig.Bridge.AddInsertScreenAds(() => success++, "native");
+        rig.Reply("""{"cmd":"9","flag":"0"}"""); // no failure callback is set: nothing visible
+        Assert.Equal((0, 0), (success, failure));
+
+        rig.Bridge.PlayAdsVideoFail(() => failure++);
+        rig.Reply("""{"cmd":"9","flag":"0"}""");
+        rig.Reply("""{"cmd":"9","flag":"0"}""");
+        Assert.Equal((0, 1), (success, failure));
+
+        rig.Reply("""{"cmd":"9","flag":"1"}""");
+        Assert.Equal((1, 1), (success, failure));
+    }
+
+    [Fact]
+    public void A_new_request_replaces_the_pending_success_callback()
+    {
+        using var rig = new BridgeRig();
+        var first = 0;
+        var second = 0;
+        rig.Bridge.PlayAdsVideo(() => first++);
+        rig.Bridge.AddInsertScreenAds(() => second++, "native");
+        rig.Reply("""{"cmd":"8","flag":"1"}""");
+        Assert.Equal((0, 1), (first, second));
+    }
+
+    [Theory]
+    [InlineData("""{"cmd":"5"}""")]
+    [InlineData("""{"cmd":"seven","flag":"1"}""")]
+    [InlineData("""{"flag":"1"}""")]
+    [InlineData("""{"cmd":"6","flag":"1"}""")]
+    public void Other_or_unreadable_commands_change_nothing(string reply)
+    {
+        using var rig = new BridgeRig();
+        var ran = 0;
+        rig.Bridge.PlayAdsVideo(() => ran++);
+        rig.Reply(reply);
+        Assert.Equal(0, ran);
+        Assert.DoesNotContain(rig.Log.Lines, l => l.Level == LogLevel.Error);
+        rig.Reply("""{"cmd":"8","flag":"1"}""");
+        Assert.Equal(1, ran); // still pending
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("")]
+    [InlineData("[\"cmd\",\"8\"]")]
+    [InlineData("\"cmd\"")]
+    [InlineData("""{"cmd":8,"flag":"1"}""")]
+    [InlineData("{\"cmd\":\"8\",\"flag\":\"1\"")]
+    public void A_reply_that_is_not_an_object_of_strings_is_logged_and_runs_nothing(string reply)
+    {
+        using var rig = new BridgeRig();
+        var ran = 0;
+        rig.Bridge.PlayAdsVideo(() => ran++);
+        rig.Reply(reply);
+        Assert.Equal(0, ran);
+        var error = Assert.Single(rig.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal("======================ReceiveJavaMessage erro " + reply, error.Text);
+    }
+
+    [Fact]
+    public void A_reply_from_a_worker_thread_reaches_the_callback_only_on_the_frame_loop()
+    {
+        using var rig = new BridgeRig();
+        var frameLoopThread = Environment.CurrentManagedThreadId;
+        var ranOn = new List<int>();
+        rig.Bridge.PlayAdsVideo(() => ranOn.Add(Environment.CurrentManagedThreadId));
+
+        rig.Activity.ReplyFromWorker("""{"cmd":"8","flag":"1"}""");
+        Assert.Empty(ranOn); // handed over, not run
+        Assert.DoesNotContain(rig.Log.Texts, t => t.StartsWith("==============", StringComparison.Ordinal) && t.Contains("cmd", StringComparison.Ordinal));
+
+        rig.Host.Step();
+        Assert.Equal(new[] { frameLoopThread }, ranOn);
+    }
+
+    [Fact]
+    public void The_desktop_stand_in_answers_on_its_own_thread_and_the_answer_reaches_the_game_in_a_frame()
+    {
+        using var host = new HeadlessHost();
+        var activity = new DesktopChannelActivity(host.Log) { ReplyDelay = TimeSpan.Zero };
+        host.Platform.ChannelActivity = activity;
+        var bridge = host.World.CreateNode("Ads").AddComponent(new AdsManagerInfo());
+        try
+        {
+            var frameLoopThread = Environment.CurrentManagedThreadId;
+            int? ranOn = null;
+            bridge.AddInsertScreenAds(() => ranOn = Environment.CurrentManagedThreadId, "native");
+            Assert.True(SpinWait.SpinUntil(() => host.MainThread.Pending > 0, TimeSpan.FromSeconds(10)));
+            Assert.Null(ranOn);
+            host.Step();
+            Assert.Equal(frameLoopThread, ranOn);
+            Assert.Equal(new[] { """{"cmd":"2","exit":"0"}""", """{"cmd":"7","name":"native"}""" }, activity.Received);
+        }
+        finally
+        {
+            Component.Destroy(bridge.Node);
+            host.Step();
+        }
+    }
+
+    [Fact]
+    public void Destroying_the_bridge_leaves_no_instance()
+    {
+        var rig = new BridgeRig();
+        rig.Dispose();
+        Assert.Null(AdsManagerInfo.Instance);
+    }
+
+    [Fact]
+    public void Fuzzed_replies_never_throw()
+    {
+        using var rig = new BridgeRig();
+        TextFuzz.Around("""{"cmd":"8","flag":"1"}""", """{"cmd":"9","flag":"0"}""", """{"cmd":"2","exit":"0"}""").Sample(text =>
+        {
+            rig.Bridge.PlayAdsVideo(() => { });
+            rig.Bridge.ReceiveJavaMessage(text);
+        }, iter: 2000);
+    }
+}

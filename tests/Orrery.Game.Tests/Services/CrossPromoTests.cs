@@ -1,0 +1,286 @@
+using CsCheck;
+using Orrery.Engine.Imaging;
+using Orrery.Engine.Storage;
+using Orrery.Services;
+
+namespace Orrery.Game.Tests.Services;
+
+public class CrossPromoTests
+{
+    [Theory]
+    [InlineData("a.b", "c/d-e_1.png", "abcde_1png")]
+    [InlineData("com.x.y", "https://cdn.invalid/img/big.png?v=2", "comxyhttpscdninvalidimgbigpngv2")]
+    [InlineData("../..", "/etc/passwd", "etcpasswd")] // nothing that could leave the data folder
+    public void The_cache_key_keeps_letters_digits_and_underscores_of_bundle_and_address(string bundle, string url, string key)
+    {
+        Assert.Equal(key, CrossPromoCache.GetKey(bundle, url));
+        Assert.Equal(key + ".jpg", CrossPromoCache.GetFileName(key));
+    }
+
+    [Fact]
+    public void Downloaded_images_are_cached_under_their_keys_and_the_promotion_is_ready()
+    {
+        using var server = new PictureServer();
+        var app = new PromoApp("a.b", server.Url("/c/d-e_1.png"), server.Url("/mini.png"));
+        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(app)));
+        rig.Start();
+
+        Assert.True(CrossPromo.isDataReady);
+        var data = CrossPromo.currentData!;
+        Assert.Equal("a.b", data.m_strBundleID);
+        Assert.Equal((3f, 2f), (data.m_sprite!.PixelRect.Width, data.m_sprite.PixelRect.Height));
+        Assert.NotNull(data.m_miniSprite);
+        Assert.Null(rig.Promo.randomedData);
+
+        var key = CrossPromoCache.GetKey("a.b", app.Image);
+        Assert.StartsWith("abhttp127001", key, StringComparison.Ordinal);
+        Assert.Equal(1, rig.Host.Store.GetInt(key));
+        var file = rig.Data.File(key + ".jpg");
+        Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(file), out var cached, out _));
+        Assert.Equal(PictureServer.Picture, PngEncoder.Encode(cached));
+        Assert.Equal(1, rig.Host.Store.GetInt(CrossPromoCache.GetKey("a.b", app.Mini)));
+        Assert.Contains("Cross promo data READY", rig.Log.Texts);
+        Assert.Contains("Caching cross promo image with following fileName: " + key + ".jpg", rig.Log.Texts);
+        Assert.Empty(rig.Errors);
+        Assert.True(rig.Model.CanShowMini());
+        Assert.Same(data, rig.Model.GetCrossPromoData());
+    }
+
+    [Fact]
+    public void The_next_run_takes_the_images_from_the_cache_without_a_request()
+    {
+        using var server = new PictureServer();
+        var app = new PromoApp("a.b", server.Url("/big.png"), server.Url("/mini.png"));
+        var json = CrossPromoRig.Json(app);
+        using var data = new TempFolder();
+        var store = new MemoryKeyValueStore();
+        using (var first = new CrossPromoRig(CrossPromoRig.Values(json), data: data))
+        {
+            first.Host.Store = store;
+            first.Start();
+            Assert.Equal(2, server.TotalHits);
+        }
+        using var next = new CrossPromoRig(CrossPromoRig.Values(json), data: data);
+        next.Host.Store = store;
+        next.Start();
+        Assert.True(CrossPromo.isDataReady);
+        Assert.Equal(2, server.TotalHits);
+        Assert.Equal(2, next.Log.Texts.Count(t => t.StartsWith("Loading cross promo image from cache with following fileName: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_cached_flag_with_a_missing_file_downloads_again()
+    {
+        using var server = new PictureServer();
+        var app = new PromoApp("a.b", server.Url("/big.png"), server.Url("/mini.png"));
+        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(app)));
+        var key = CrossPromoCache.GetKey("a.b", app.Image);
+        rig.Host.Store.SetInt(key, 1); // the flag says cached, but the file is gone
+
+        var flagAfterRefresh = -1;
+        rig.Model.Initialize(); // starts the downloads
+        flagAfterRefresh = rig.Host.Store.GetInt(key);
+        rig.Settle();
+
+        Assert.Equal(0, flagAfterRefresh);
+        Assert.Equal(1, rig.Log.Count("Unable to open cross promo image. Downloading..."));
+        Assert.Equal(1, server.HitsOf("/big.png"));
+        Assert.Equal(1, rig.Host.Store.GetInt(key));
+        Assert.True(File.Exists(rig.Data.File(key + ".jpg")));
+        Assert.True(CrossPromo.isDataReady);
+    }
+
+    [Fact]
+    public void A_cached_file_that_does_not_read_is_downloaded_again()
+    {
+        using var server = new PictureServer();
+        var app = new PromoApp("a.b", server.Url("/big.png"), server.Url("/mini.png"));
+        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(app), mini: false));
+        var key = CrossPromoCache.GetKey("a.b", app.Image);
+        rig.Host.Store.SetInt(key, 1);
+        File.WriteAllText(rig.Data.File(key + ".jpg"), "not a picture");
+        rig.Start();
+        Assert.Equal(1, rig.Log.Count("Unable to open cross promo image. Downloading..."));
+        Assert.True(CrossPromo.isDataReady);
+        Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(rig.Data.File(key + ".jpg")), out _, out _));
+    }
+
+    [Theory]
+    [InlineData("/missing.png", "URL error, aborting.HTTP/1.1 404")]
+    [InlineData("/huge.png", "URL error, aborting.The response is larger than the limit")]
+    [InlineData("/slow.png", "URL error, aborting.The request timed out")]
+    [InlineData("/text.png", "The cross promo image is not a picture that can be read, aborting: ")]
+    public void A_failed_download_leaves_the_previous_promotion_in_use(string badPath, string errorStart)
+    {
+        using var server = new PictureServer();
+        var good = new PromoApp("good.app", server.Url("/good.png"), server.Url("/good-mini.png"));
+        var bad = new PromoApp("bad.app", server.Url(badPath), server.Url("/bad-mini.png"));
+        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(good)));
+        rig.Start();
+        Assert.Equal("good.app", CrossPromo.currentData!.m_strBundleID);
+
+        rig.Refresh(CrossPromoRig.Json(bad));
+
+        Assert.True(CrossPromo.isDataReady);
+        Assert.Equal("good.app", CrossPromo.currentData!.m_strBundleID);
+        var error = Assert.Single(rig.Errors);
+        Assert.StartsWith(errorStart, error.Text, StringComparison.Ordinal);
+        Assert.Equal(0, rig.Host.Store.GetInt(CrossPromoCache.GetKey("bad.app", bad.Image)));
+        Assert.False(File.Exists(rig.Data.File(CrossPromoCache.GetKey("bad.app", bad.Image) + ".jpg")));
+    }
+
+    [Fact]
+    public void A_new_pick_with_other_images_takes_over_once_they_are_complete()
+    {
+        using var server = new PictureServer();
+        var first = new PromoApp("first.app", server.Url("/1.png"), server.Url("/1m.png"));
+        var second = new PromoApp("second.app", server.Url("/2.png"), server.Url("/2m.png"));
+        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(first)));
+        rig.Start();
+        rig.RemoteValues["crossPromoJSON"] = CrossPromoRig.Json(second);
+        rig.Promo.Refresh();
+        Assert.Equal("first.app", CrossPromo.currentData!.m_strBundleID); // still in use while the new images come
+        Assert.Equal("second.app", rig.Promo.randomedData!.m_strBundleID);
+        rig.Settle();
+        Assert.Equal("second.app", CrossPromo.currentData!.m_strBundleID);
+    }
+
+    [Fact]
+    public void Priorities_one_and_three_are_picked_one_to_three()
+    {
+        // Without an app link the pick is made but never prepared, so the picks can be counted without downloads.
+        var json = CrossPromoRig.Json(new PromoApp("one", "", "", 1f, AppUrl: ""), new PromoApp("three", "", "", 3f, AppUrl: ""));
+        using var rig = new CrossPromoRig(CrossPromoRig.Values(json), seed: 99);
+        rig.Model.Initialize();
+        const int refreshes = 4000;
+        var three = 0;
+        for (var i = 0; i < refreshes; i++)
+        {
+            rig.Promo.Refresh();
+            if (rig.Promo.randomedData!.m_strBundleID == "three") three++;
+        }
+        Assert.InRange(three / (double)refreshes, 0.75 - 0.035, 0.75 + 0.035);
+        Assert.False(CrossPromo.isDataReady);
+        Assert.Equal(0, rig.Host.World.Coroutines.Count);
+    }
+
+    [Fact]
+    public void Clicked_apps_are_never_picked_and_with_all_clicked_none_is_available()
+    {
+        var json = CrossPromoRig.Json(new PromoApp("clicked", "", "", 100f, AppUrl: ""), new PromoApp("fresh", "", "", 1f, AppUrl: ""));
+        using var rig = new CrossPromoRig(CrossPromoRig.Values(json));
+        rig.Save.Save.SetCrossPromoClicked("clicked");
+        rig.Model.Initialize();
+        for (var i = 0; i < 50; i++)
+        {
+            rig.Promo.Refresh();
+            Assert.Equal("fresh", rig.Promo.randomedData!.m_strBundleID);
+        }
+
+        rig.Save.Save.SetCrossPromoClicked("fresh");
+        rig.Log.Clear();
+        rig.Promo.Refresh();
+        Assert.Contains("No cross promo available at this time", rig.Log.Texts);
+        Assert.Equal("fresh", rig.Promo.randomedData!.m_strBundleID); // the last pick is kept
+    }
+
+    [Fact]
+    public void An_app_without_a_link_is_picked_but_never_prepared()
+    {
+        using var server = new PictureServer();
+        var json = CrossPromoRig.Json(new PromoApp("nolink", server.Url("/big.png"), server.Url("/mini.png"), AppUrl: ""));
+        using var rig = new CrossPromoRig(CrossPromoRig.Values(json));
+        rig.Start();
+        Assert.Contains("Cross Promo succesfully randomed.", rig.Log.Texts);
+        Assert.False(CrossPromo.isDataReady);
+        Assert.Equal(0, server.TotalHits);
+    }
+
+    [Fact]
+    public void With_the_mini_button_off_the_large_image_alone_makes_the_promotion_ready()
+    {
+        using var server = new PictureServer();
+        var app = new PromoApp("a.b", server.Url("/big.png"), server.Url("/mini.png"));
+        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(app), mini: false));
+        rig.Start();
+        Assert.True(CrossPromo.isDataReady);
+        Assert.Equal(0, server.HitsOf("/mini.png"));
+        Assert.Null(CrossPromo.currentData!.m_miniSprite);
+        Assert.False(rig.Model.CanShowMini());
+    }
+
+    [Fact]
+    public void Switching_cross_promotion_off_clears_everything()
+    {
+        using var server = new PictureServer();
+        var app = new PromoApp("a.b", server.Url("/big.png"), server.Url("/mini.png"));
+        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(app)));
+        rig.Start();
+        rig.RemoteValues["crossPromo_enabled"] = "false";
+        rig.Promo.Refresh();
+        Assert.Contains("Cross Promo Enabled False", rig.Log.Texts);
+        Assert.False(CrossPromo.isDataReady);
+        Assert.Null(CrossPromo.currentData);
+        Assert.False(rig.Model.CanShowMini());
+    }
+
+    [Theory]
+    [InlineData("", "No cross promo available remotely or not yet downloaded. Aborting.")]
+    [InlineData("{not json", "No cross promo available remotely or not yet downloaded. Aborting.")]
+    [InlineData("null", "No cross promo available remotely or not yet downloaded. Aborting.")]
+    [InlineData("{\"m_crossPromoDataArray\":[{\"m_fPriority\":\"high\"}]}", "No cross promo available remotely or not yet downloaded. Aborting.")]
+    [InlineData("{}", "DOWNLOaDED DATA is null")]
+    [InlineData("{\"other\":1}", "DOWNLOaDED DATA is null")]
+    public void Missing_or_unreadable_promotion_data_ends_the_attempt_with_its_line(string json, string line)
+    {
+        using var rig = new CrossPromoRig(CrossPromoRig.Values(json));
+        rig.Start();
+        Assert.Contains(line, rig.Log.Texts);
+        Assert.False(CrossPromo.isDataReady);
+    }
+
+    [Fact]
+    public void Without_a_listener_the_refresh_says_so_and_the_shipped_default_prepares_nothing()
+    {
+        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(new PromoApp("a.b", "", ""))));
+        rig.Promo.Refresh();
+        Assert.Contains("There is noone to listen to request! Aborting cross promo initialization", rig.Log.Texts);
+
+        rig.Remote.Dispose(); // no remote service: the key answers its default, an empty text
+        rig.Log.Clear();
+        rig.Start();
+        Assert.Equal(new[] { "Cross Promo Enabled True", "No cross promo available remotely or not yet downloaded. Aborting." }, rig.Log.Texts);
+    }
+
+    [Fact]
+    public void The_parser_ignores_unknown_members_drops_empty_entries_and_reads_nulls_as_empty()
+    {
+        var data = CrossPromoJson.Parse("""
+            {"m_crossPromoDataArray":[null,{"m_strBundleID":"x","m_fPriority":2.5,"extra":[1,{}],"m_strImageURL":null}],"more":true}
+            """)!;
+        var entry = Assert.Single(data.m_crossPromoDataArray!);
+        Assert.Equal(("x", 2.5f, "", ""), (entry.m_strBundleID, entry.m_fPriority, entry.m_strImageURL, entry.m_strAppURL));
+    }
+
+    [Fact]
+    public void Fuzzed_promotion_json_never_throws()
+    {
+        var sample = CrossPromoRig.Json(new PromoApp("a.b", "https://cdn.invalid/big.png", "https://cdn.invalid/mini.png", 3f),
+            new PromoApp("c.d", "https://cdn.invalid/2.png", "", 1f));
+        TextFuzz.Around(sample, "{}", """{"m_crossPromoDataArray":[]}""").Sample(text => { CrossPromoJson.Parse(text); }, iter: 3000);
+    }
+
+    [Fact]
+    public void Fuzzed_promotion_json_through_a_refresh_never_throws()
+    {
+        // No listener answers, so whatever addresses the mutations make up, nothing is requested.
+        var sample = CrossPromoRig.Json(new PromoApp("a.b", "https://cdn.invalid/big.png", "https://cdn.invalid/mini.png", 3f));
+        using var rig = new CrossPromoRig(CrossPromoRig.Values(sample));
+        TextFuzz.Around(sample).Sample(text =>
+        {
+            rig.RemoteValues["crossPromoJSON"] = text;
+            rig.Promo.Refresh();
+        }, iter: 1000);
+        Assert.Equal(0, rig.Host.World.Coroutines.Count);
+    }
+}

@@ -1,0 +1,122 @@
+using System.Text.Json;
+using CsCheck;
+using Orrery.Engine;
+using Orrery.Services;
+
+namespace Orrery.Game.Tests.Services;
+
+public class SwitchServerTests
+{
+    /// <summary>The server's habit: the answer object's JSON text, sent as a JSON string.</summary>
+    private static string Twice(string answer) => JsonSerializer.Serialize(answer);
+
+    private const string AllOn = """{"gameid":"1020","status":"1","data":{"1002":{"status":"1"},"1011":{"status":"1"},"1014":{"status":"1"}},"Versionnumber":"1100"}""";
+
+    public static TheoryData<string, bool, bool, bool, bool> Answers => new()
+    {
+        // answer object, then adShow, permanent_banner, forceToExit, autoVedio afterwards (all start off)
+        { AllOn, true, true, true, true },
+        { """{"status":"1","data":{"1002":{"status":"0"},"1014":{"status":"1"}}}""", true, false, false, true },
+        { """{"status":"1"}""", true, false, false, false },
+        { """{"status":"0","data":{"1002":{"status":"1"}}}""", false, false, false, false },
+        { """{"status":"2","data":{"1011":{"status":"1"}}}""", false, false, false, false },
+        { """{"status":1,"data":{"1011":{"status":"1"}}}""", false, false, false, false }, // a status is a string
+        { """{"data":{"1011":{"status":"1"}}}""", false, false, false, false },
+        { """{"status":"1","data":{"1011":"1","1014":{"status":"x"}}}""", true, false, false, false },
+        { """{"status":"1","data":[1,2]}""", true, false, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void An_answer_turns_the_switches_it_lists(string answer, bool adShow, bool banner, bool exit, bool auto)
+    {
+        Const.ResetSwitches();
+        try
+        {
+            Assert.True(SwitchServerAnswer.TryRead(Twice(answer), out var changes, out _));
+            changes.Apply();
+            Assert.Equal((adShow, banner, exit, auto), (Const.adShow, Const.permanent_banner, Const.forceToExit, Const.autoVedio));
+        }
+        finally
+        {
+            Const.ResetSwitches();
+        }
+    }
+
+    [Fact]
+    public void A_listed_switch_can_also_turn_off()
+    {
+        Const.ResetSwitches();
+        Const.permanent_banner = true;
+        try
+        {
+            Assert.True(SwitchServerAnswer.TryRead(Twice("""{"status":"1","data":{"1002":{"status":"0"}}}"""), out var changes, out _));
+            changes.Apply();
+            Assert.False(Const.permanent_banner);
+        }
+        finally
+        {
+            Const.ResetSwitches();
+        }
+    }
+
+    [Theory]
+    [InlineData(AllOn)] // not encoded twice
+    [InlineData("\"not json inside\"")]
+    [InlineData("\"[1]\"")]
+    [InlineData("")]
+    [InlineData("<html>")]
+    public void A_body_that_is_not_a_twice_encoded_object_is_refused(string body)
+    {
+        Assert.False(SwitchServerAnswer.TryRead(body, out var changes, out var error));
+        Assert.Equal(default, changes);
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void Fuzzed_answers_never_throw()
+    {
+        TextFuzz.Around(Twice(AllOn), AllOn, Twice("""{"status":"1","data":{"1002":{"status":"0"}}}"""))
+            .Sample(body => { SwitchServerAnswer.TryRead(body, out _, out _); }, iter: 3000);
+    }
+
+    [Fact]
+    public void The_request_posts_the_game_s_identifiers_and_applies_the_answer()
+    {
+        using var server = new LocalHttpServer((_, stream, _) => LocalHttpServer.Answer(stream, 200, Twice(AllOn)));
+        using var rig = new BridgeRig();
+        Const.SERVER_URL = server.Url("/s/SwitchingState.aspx");
+
+        rig.Bridge.StartCoroutine(rig.Bridge.RequestServer());
+        Assert.True(rig.Host.StepUntil(() => Const.autoVedio));
+
+        var request = Assert.Single(server.Requests);
+        Assert.Equal(("POST", "/s/SwitchingState.aspx", "gameid=1020&platid=1117&versionnumber=1100"), (request.Method, request.Path, request.Body));
+        Assert.True(Const.adShow && Const.permanent_banner && Const.forceToExit);
+        Assert.Contains("===================" + Twice(AllOn), rig.Log.Texts);
+    }
+
+    [Fact]
+    public void A_failed_request_logs_its_error_and_changes_nothing()
+    {
+        using var server = new LocalHttpServer((_, stream, _) => LocalHttpServer.Answer(stream, 500, Twice(AllOn)));
+        using var rig = new BridgeRig();
+        Const.SERVER_URL = server.Url("/s/SwitchingState.aspx");
+
+        var routine = rig.Bridge.StartCoroutine(rig.Bridge.RequestServer());
+        Assert.True(rig.Host.StepUntil(() => !routine.IsRunning));
+        Assert.Single(rig.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.False(Const.adShow);
+    }
+
+    [Fact]
+    public void With_no_address_set_nothing_is_sent()
+    {
+        using var rig = new BridgeRig();
+        Const.SERVER_URL = "";
+        var routine = rig.Bridge.StartCoroutine(rig.Bridge.RequestServer());
+        Assert.True(rig.Host.StepUntil(() => !routine.IsRunning));
+        Assert.Single(rig.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.False(Const.adShow);
+    }
+}

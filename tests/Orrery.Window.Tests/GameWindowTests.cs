@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Numerics;
+using Orrery.Scenes;
+using Orrery.Window.Tests.Support;
+
+namespace Orrery.Window.Tests;
+
+/// <summary>
+/// The built game in a real window on the virtual X display: its screenshots judged by their pixels,
+/// and real mouse and key input sent with xdotool, checked through what the game itself logs.
+/// </summary>
+public sealed class GameWindowTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [SkippableTheory]
+    [InlineData(null, 540, 960)]
+    [InlineData("720x1280", 720, 1280)]
+    [InlineData("600x800", 600, 800)]
+    public void A_run_of_60_frames_writes_a_screenshot_of_the_game_screen(string? size, int width, int height)
+    {
+        Display.Require();
+        var shot = _dir.File("shot.png");
+        var args = new List<string> { "play", "--frames", "60", "--screenshot", shot, "--data-dir", _dir.Path };
+        if (size != null) args.AddRange(["--size", size]);
+
+        var (code, output, errors) = GameProcess.Run(args);
+
+        Assert.True(code == 0, $"exit {code}: {string.Join('\n', output.Concat(errors))}");
+        var png = Png.Load(shot);
+        Assert.Equal((width, height), (png.Width, png.Height));
+        Assert.True(png.LuminanceDeviation() > 0.05, $"the picture is nearly uniform (deviation {png.LuminanceDeviation():F3})");
+        // The sky is dark and blue, and the test ring's light blue covers a fair share of it.
+        Assert.True(png.Fraction(p => p.R + p.G + p.B < 120 && p.B >= p.R) > 0.6);
+        Assert.True(png.Fraction(p => p.B > 200 && p.G > 150 && p.R < 140) > 0.01);
+        Assert.True(File.Exists(Path.Combine(_dir.Path, "orrery.log")));
+    }
+
+    [SkippableFact]
+    public void The_screenshot_holds_the_game_screen_without_the_windows_bars()
+    {
+        Display.Require();
+        var shot = _dir.File("wide.png");
+        var (code, _, _) = GameProcess.Run(["play", "--window", "1000x600", "--frames", "30", "--screenshot", shot, "--data-dir", _dir.Path]);
+
+        Assert.Equal(0, code);
+        var png = Png.Load(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        // The left column is the sky (a deep blue), not a black bar.
+        Assert.True(png.Fraction(p => p.B >= 18) > 0.5);
+        for (var y = 0; y < png.Height; y += 40) Assert.True(png.At(0, y).B >= 15, $"row {y} starts black");
+    }
+
+    /// <summary>Window size, then points pressed in the window with where they must land in the world (NaN: on a bar, no press).</summary>
+    public static TheoryData<string, float[]> Presses => new()
+    {
+        // 1:1, the window is the screen.
+        { "540x960", [270, 480, 270, 480, 10, 950, 10, 10, 530, 5, 530, 955] },
+        // A wide window: scale 0.75, bars of 197.5 pixels left and right.
+        { "800x720", [400, 360, 270, 480, 198, 1, 0.7f, 958.7f, 590, 700, 523.3f, 26.7f, 100, 100, float.NaN, float.NaN] },
+        // A tall window: scale 1, bars of 20 pixels above and below.
+        { "540x1000", [270, 500, 270, 480, 10, 25, 10, 955, 270, 10, float.NaN, float.NaN, 500, 975, 500, 5] },
+        // A larger window: scale 1000/960, bars of 318.75 pixels left and right.
+        { "1200x1000", [600, 500, 270, 480, 320, 990, 1.2f, 9.6f, 880, 10, 538.8f, 950.4f, 100, 500, float.NaN, float.NaN] },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Presses))]
+    public void Mouse_presses_reach_the_game_at_the_right_screen_point_and_escape_is_the_back_key(string window, float[] presses)
+    {
+        Display.Require();
+        Display.RequireTool("xdotool");
+        using var game = GameProcess.Start(["play", "--size", "540x960", "--window", window, "--frames", "3600", "--data-dir", _dir.Path]);
+        var id = FindWindow(game);
+
+        var expected = new List<Vector2>();
+        for (var i = 0; i < presses.Length; i += 4)
+        {
+            Click(id, presses[i], presses[i + 1]);
+            if (!float.IsNaN(presses[i + 2])) expected.Add(new Vector2(presses[i + 2], presses[i + 3]));
+        }
+        Display.Run("xdotool", "key", "--window", id, "Escape");
+        game.WaitForExit();
+
+        Assert.Equal(0, game.ExitCode);
+        var pressed = game.Output.Where(l => l.StartsWith(PlaceholderScene.PressLogPrefix)).Select(ParsePress).ToList();
+        Assert.Equal(expected.Count, pressed.Count);
+        for (var i = 0; i < expected.Count; i++)
+            Assert.True(Vector2.Distance(expected[i], pressed[i]) < 0.2f, $"press {i} landed at {pressed[i]}, not {expected[i]}");
+        Assert.Contains(PlaceholderScene.BackLog, game.Output);
+        Assert.Contains(PlaceholderScene.BackLog, File.ReadAllText(Path.Combine(_dir.Path, "orrery.log")));
+    }
+
+    [SkippableFact]
+    public void F11_fills_the_screen_and_presses_still_land_on_the_game_screen()
+    {
+        Display.Require();
+        Display.RequireTool("xdotool");
+        using var game = GameProcess.Start(["play", "--window", "540x960", "--frames", "3600", "--data-dir", _dir.Path]);
+        var id = FindWindow(game);
+
+        Display.Run("xdotool", "key", "--window", id, "F11");
+        var screen = Display.Run("xdotool", "getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
+        Assert.True(WaitFor(() => WindowSize(id) == (screen[0], screen[1])), $"the window is {WindowSize(id)}, the screen {screen[0]}x{screen[1]}");
+        Thread.Sleep(200);
+        Click(id, screen[0] / 2f, screen[1] / 2f);
+        Display.Run("xdotool", "key", "--window", id, "Escape");
+        game.WaitForExit();
+
+        var press = ParsePress(Assert.Single(game.Output, l => l.StartsWith(PlaceholderScene.PressLogPrefix)));
+        Assert.True(Vector2.Distance(new Vector2(270, 480), press) < 1f, $"the centre of the screen landed at {press}");
+    }
+
+    [SkippableFact]
+    public void Closing_the_window_quits_the_game_through_its_quit_path()
+    {
+        Display.Require();
+        Display.RequireTool("xdotool");
+        using var game = GameProcess.Start(["play", "--frames", "3600", "--data-dir", _dir.Path]);
+        var id = FindWindow(game);
+
+        X11Messages.Close(ulong.Parse(id, CultureInfo.InvariantCulture));
+        game.WaitForExit(15_000); // long before its 3600 frames run out
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains(PlaceholderScene.QuitLog, game.Output);
+        Assert.DoesNotContain(PlaceholderScene.BackLog, game.Output);
+    }
+
+    private static string FindWindow(GameProcess game)
+    {
+        string? id = null;
+        Assert.True(WaitFor(() =>
+        {
+            if (game.HasExited) return true;
+            try
+            {
+                id = Display.Run("xdotool", "search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Orrery$")
+                    .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            }
+            catch (InvalidOperationException)
+            {
+                id = null; // xdotool exits 1 while there is no such window yet
+            }
+            return id != null;
+        }), "the game window did not appear");
+        Assert.False(game.HasExited, $"the game ended early: {string.Join('\n', game.Output.Concat(game.Errors))}");
+        Thread.Sleep(300); // let the loop run its first frames before input arrives
+        return id!;
+    }
+
+    /// <summary>A press and a release a few frames apart, as a hand would click.</summary>
+    private static void Click(string window, float x, float y)
+    {
+        Display.Run("xdotool", "mousemove", "--window", window, Fmt(x), Fmt(y));
+        Thread.Sleep(100);
+        Display.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(100);
+        Display.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(100);
+    }
+
+    private static (int, int) WindowSize(string window)
+    {
+        var text = Display.Run("xdotool", "getwindowgeometry", "--shell", window);
+        int Get(string key) => int.Parse(text.Split('\n').First(l => l.StartsWith(key + "=")).Split('=')[1], CultureInfo.InvariantCulture);
+        return (Get("WIDTH"), Get("HEIGHT"));
+    }
+
+    private static bool WaitFor(Func<bool> condition, int milliseconds = 15_000)
+    {
+        var until = Environment.TickCount64 + milliseconds;
+        while (Environment.TickCount64 < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    private static string Fmt(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private static Vector2 ParsePress(string line)
+    {
+        var xy = line[PlaceholderScene.PressLogPrefix.Length..].Split(',');
+        return new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture));
+    }
+}

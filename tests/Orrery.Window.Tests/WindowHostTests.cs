@@ -1,0 +1,281 @@
+using System.Numerics;
+using Orrery.Engine;
+using Orrery.Engine.Raylib;
+using Orrery.Scenes;
+using Orrery.Window.Tests.Support;
+
+namespace Orrery.Window.Tests;
+
+/// <summary>
+/// The window host in this process, on the virtual X display: what the renderer puts on the virtual
+/// screen (read back through the screen capture), the font atlas, the sound output and the clipboard.
+/// </summary>
+public sealed class WindowHostTests : IDisposable
+{
+    private const int W = 540, H = 960;
+    private readonly TempFolder _dir = new();
+    private RaylibHost? _host;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        _dir.Dispose();
+    }
+
+    private RaylibHost Open(bool audio = false)
+    {
+        Display.Require();
+        _host = new RaylibHost(new WindowOptions { VirtualSize = new PixelSize(W, H), TargetFps = 0, VSync = false, Audio = audio },
+            new Log { WriteToConsole = false });
+        _host.Open();
+        return _host;
+    }
+
+    /// <summary>Draws whatever the test hands it, in world space.</summary>
+    private sealed class Painter : Graphic
+    {
+        public Action<IRenderer>? Paint;
+        public override void Draw(IRenderer renderer, float alpha) => Paint?.Invoke(renderer);
+    }
+
+    private static Painter AddPainter(GameHost host)
+    {
+        var root = host.World.CreateNode("root");
+        root.AddComponent(new Canvas { ReferenceResolution = Vector2.Zero });
+        return host.World.CreateNode("painter", root).AddComponent<Painter>();
+    }
+
+    private static Vertex[] Rect(float x0, float y0, float x1, float y1) =>
+    [
+        new(new Vector2(x0, y0), new Vector2(0, 1)), new(new Vector2(x1, y0), new Vector2(1, 1)),
+        new(new Vector2(x1, y1), new Vector2(1, 0)), new(new Vector2(x0, y1), new Vector2(0, 0)),
+    ];
+
+    private Png Capture(RaylibHost host)
+    {
+        var path = _dir.File($"capture-{Guid.NewGuid():N}.png");
+        Assert.True(host.CaptureToPng(path));
+        return Png.Load(path);
+    }
+
+    private static void AssertColour((byte R, byte G, byte B, byte A) px, int r, int g, int b, int tolerance = 6)
+    {
+        Assert.True(Math.Abs(px.R - r) <= tolerance && Math.Abs(px.G - g) <= tolerance && Math.Abs(px.B - b) <= tolerance,
+            $"expected ({r},{g},{b}) but the pixel is ({px.R},{px.G},{px.B})");
+    }
+
+    /// <summary>A 2 × 2 texture, top row first: green, white / blue, black.</summary>
+    private static Texture Quadrants() => new(2, 2, [0, 255, 0, 255, 255, 255, 255, 255, 0, 0, 255, 255, 0, 0, 0, 255], "quadrants");
+
+    [SkippableFact]
+    public void Shapes_land_where_the_world_puts_them_with_y_up_and_textures_upright()
+    {
+        var host = Open();
+        var texture = Quadrants();
+        var painter = AddPainter(host);
+        painter.Paint = r =>
+        {
+            r.DrawQuad(null, Rect(10, 10, 110, 110), new Color(1, 0, 0));          // lower-left corner of the world
+            r.DrawQuad(texture, Rect(300, 600, 500, 800), Color.White);             // upper right
+            r.DrawTriangles(null, [new(new Vector2(200, 300), Vector2.Zero), new(new Vector2(300, 300), Vector2.Zero), new(new Vector2(200, 400), Vector2.Zero)],
+                new Color(1, 1, 0));
+        };
+        host.Frame();
+        var png = Capture(host);
+
+        Assert.Equal((W, H), (png.Width, png.Height));
+        AssertColour(png.At(60, H - 60), 255, 0, 0);    // the red square sits at the bottom of the picture
+        AssertColour(png.At(60, 60), 0, 0, 0);          // and not at its top
+        AssertColour(png.At(350, H - 750), 0, 255, 0);  // the texture's first row is the top of the quad
+        AssertColour(png.At(450, H - 750), 255, 255, 255);
+        AssertColour(png.At(350, H - 650), 0, 0, 255);
+        AssertColour(png.At(450, H - 650), 0, 0, 0);
+        AssertColour(png.At(220, H - 320), 255, 255, 0); // inside the triangle's right angle
+        AssertColour(png.At(290, H - 390), 0, 0, 0);     // beyond its long side
+    }
+
+    [SkippableFact]
+    public void A_texture_whose_pixels_change_is_uploaded_again()
+    {
+        var host = Open();
+        var texture = Quadrants();
+        AddPainter(host).Paint = r => r.DrawQuad(texture, Rect(0, 0, W, H), Color.White);
+        host.Frame();
+        AssertColour(Capture(host).At(W / 4, H / 4), 0, 255, 0);
+
+        texture.Pixels[0] = 255; // the green texel turns yellow
+        texture.MarkChanged();
+        host.Frame();
+
+        AssertColour(Capture(host).At(W / 4, H / 4), 255, 255, 0);
+    }
+
+    [SkippableFact]
+    public void Translucent_shapes_blend_and_the_screen_stays_opaque()
+    {
+        var host = Open();
+        AddPainter(host).Paint = r =>
+        {
+            r.DrawQuad(null, Rect(0, 0, W, H), new Color(0, 0, 1));
+            r.DrawQuad(null, Rect(0, 0, W / 2f, H), new Color(1, 1, 1, 0.5f));
+            r.DrawTriangles(null, [
+                new(new Vector2(300, 100), Vector2.Zero, new Color(1, 1, 1, 0)), new(new Vector2(500, 100), Vector2.Zero, new Color(1, 1, 1, 0)),
+                new(new Vector2(300, 300), Vector2.Zero, new Color(1, 1, 1, 0))], Color.White); // a tint of no alpha draws nothing
+        };
+        host.Frame();
+        var png = Capture(host);
+
+        AssertColour(png.At(100, 500), 128, 128, 255, tolerance: 3);
+        Assert.Equal(255, png.At(100, 500).A);
+        AssertColour(png.At(320, H - 120), 0, 0, 255);
+    }
+
+    [SkippableFact]
+    public void A_glyph_is_drawn_below_and_right_of_its_top_left_corner()
+    {
+        var host = Open();
+        var font = host.Fonts.Default;
+        var top = new Vector2(200, 700);
+        AddPainter(host).Paint = r => r.DrawGlyph(font, 'H', top, 120, Color.White);
+        host.Frame();
+        var png = Capture(host);
+
+        var advance = font.Metrics.Advance('H', 120);
+        var lineHeight = font.Metrics.LineHeight(120);
+        int inside = 0, outside = 0;
+        for (var y = 0; y < H; y++)
+            for (var x = 0; x < W; x++)
+            {
+                if (png.At(x, y).R < 128) continue;
+                var inBox = x >= top.X - 2 && x <= top.X + advance + 2 && y >= H - top.Y - 2 && y <= H - top.Y + lineHeight + 2;
+                if (inBox) inside++;
+                else outside++;
+            }
+        Assert.True(inside > 500, $"only {inside} lit pixels inside the glyph's box");
+        Assert.Equal(0, outside);
+    }
+
+    [SkippableFact]
+    public void The_font_atlas_grows_to_the_codepoints_asked_for_in_one_rebuild()
+    {
+        var host = Open();
+        var font = host.Fonts.Default;
+        Skip.If(((RaylibFontProvider)host.Fonts).UsesBuiltInFont, "no system font on this machine");
+        var version = font.Version;
+
+        host.Fonts.RequireCodepoints("Привет".EnumerateRunes().Select(r => r.Value));
+        host.Fonts.RequireCodepoints("مرحبا ﻻ".EnumerateRunes().Select(r => r.Value));
+        Assert.True(font.Metrics.HasGlyph('П'));
+
+        Assert.Equal(version + 1, font.Version);
+        var loaded = ((RaylibFontProvider)host.Fonts).LoadedCodepoints;
+        Assert.Contains('в', loaded.Select(c => (char)c));
+        Assert.Contains(0xFEFB, loaded);         // the lam-alef ligature of the presentation forms
+        Assert.True(font.Metrics.HasGlyph(0x0645));
+        Assert.True(font.Metrics.HasGlyph('A'));  // the Latin set is always there
+
+        host.Fonts.RequireCodepoints([0x4E2D]);  // a CJK ideograph DejaVu does not have
+        Assert.False(font.Metrics.HasGlyph(0x4E2D));
+        Assert.Equal(version + 2, font.Version);
+
+        host.Fonts.RequireCodepoints("Привет".EnumerateRunes().Select(r => r.Value)); // nothing new: no rebuild
+        Assert.True(font.Metrics.HasGlyph('П'));
+        Assert.Equal(version + 2, font.Version);
+    }
+
+    [SkippableFact]
+    public void Font_metrics_scale_with_the_size_and_follow_the_glyphs()
+    {
+        var host = Open();
+        Skip.If(((RaylibFontProvider)host.Fonts).UsesBuiltInFont, "no system font on this machine");
+        var m = host.Fonts.Default.Metrics;
+
+        Assert.Equal(2 * m.Advance('W', 20), m.Advance('W', 40), 3);
+        Assert.True(m.Advance('W', 40) > m.Advance('i', 40));
+        Assert.Equal(0, m.Advance('\n', 40));
+        Assert.InRange(m.Ascent(100), 90, 95);          // DejaVu's ascender is 0.93 em
+        Assert.InRange(m.LineHeight(100), 110, 125);
+        Assert.Equal(m.Advance('?', 40), m.Advance(0x1F600, 40)); // not in the atlas: measured as the '?' drawn for it
+    }
+
+    [SkippableFact]
+    public void Steady_frames_of_the_placeholder_scene_allocate_nothing()
+    {
+        var host = Open();
+        PlaceholderScene.Register(host);
+        host.Scenes.LoadSceneImmediately(PlaceholderScene.Index);
+        for (var i = 0; i < 120; i++) host.Frame();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++) host.Frame();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [SkippableFact]
+    public void Sound_is_fed_from_the_frame_loop_when_a_device_opens_and_the_game_plays_on_without_one()
+    {
+        var log = new Log { WriteToConsole = false };
+        using var capture = log.Capture();
+        Display.Require();
+        _host = new RaylibHost(new WindowOptions { Audio = true, TargetFps = 60 }, log);
+        var blocks = 0;
+        _host.AudioSource = block =>
+        {
+            Assert.Equal(RaylibAudioOutput.FramesPerBlock * 2, block.Length);
+            blocks++;
+        };
+        _host.Open();
+        var nullDevice = Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") != null;
+
+        for (var i = 0; i < 60 && (!_host.AudioIsOpen || blocks < 3); i++) _host.Frame();
+
+        if (_host.AudioIsOpen) Assert.True(blocks >= 3, $"only {blocks} blocks reached the device");
+        else
+        {
+            Assert.False(nullDevice, "ALSA_CONFIG_PATH names a null device, yet no output opened");
+            Assert.Equal(1, capture.Count("No audio output device could be opened; the game plays silent."));
+            Assert.Equal(60, _host.FramesRun);
+        }
+    }
+
+    [SkippableFact]
+    public void Text_put_on_the_clipboard_comes_back()
+    {
+        var host = Open();
+        host.Platform.Clipboard.SetText("Orrery — level 12 ✓");
+        Assert.Equal("Orrery — level 12 ✓", host.Platform.Clipboard.GetText());
+    }
+
+    [SkippableFact]
+    public void A_capture_asked_for_during_a_frame_holds_that_frames_picture()
+    {
+        var host = Open();
+        var colour = new Color(1, 0, 0);
+        AddPainter(host).Paint = r => r.DrawQuad(null, Rect(0, 0, W, H), colour);
+        host.Frame();
+        var path = _dir.File("shared.png");
+
+        Assert.True(host.Platform.ScreenCapture.CanCapture);
+        Assert.True(host.Platform.ScreenCapture.CaptureNextFrame(path));
+        Assert.False(File.Exists(path)); // not before the frame is drawn
+        colour = new Color(0, 1, 0);
+        host.Frame();
+
+        AssertColour(Png.Load(path).At(W / 2, H / 2), 0, 255, 0);
+    }
+
+    [SkippableFact]
+    public void A_capture_that_cannot_be_written_is_reported_not_claimed()
+    {
+        var host = Open();
+        using var capture = host.Log.Capture();
+        host.Frame();
+        var blocker = _dir.File("file");
+        File.WriteAllText(blocker, "");
+
+        Assert.False(host.CaptureToPng(Path.Combine(blocker, "shot.png")));
+        Assert.Contains(capture.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("shot.png"));
+    }
+}
