@@ -52,6 +52,9 @@ internal sealed class RaylibRenderer : IRenderer
             Rlgl.CheckRenderBatchLimit(count);
             Rlgl.SetTexture(id);
             Rlgl.Begin(DrawMode.Triangles);
+            // rlgl's Begin opens a new draw call on the default texture when the mode changes (a batch starts
+            // every draw call as quads), so the texture is set again once the mode is triangles.
+            Rlgl.SetTexture(id);
             for (var i = start; i < start + count; i++) Emit(vertices[i], color);
             Rlgl.End();
             Rlgl.SetTexture(0);
