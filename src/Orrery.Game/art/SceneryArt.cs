@@ -7,104 +7,118 @@ namespace Orrery.Art;
 /// <summary>
 /// The scenery's pictures, painted from the scenery asset at the screen's scale. A look is painted the
 /// first time it is asked for and kept; once the first look is on screen the others are painted one by
-/// one on a worker thread, so a level change never waits for a brush. The game keeps one of these for the
-/// whole run and hands it to every game scene; a screen of another size starts afresh.
+/// one on a worker thread, so a level change never waits for a brush (<see cref="PaintInBackground"/>
+/// starts that worker early, before any scene asks). A look asked for while the worker paints it is
+/// waited for, not painted twice. The game keeps one of these for the whole run and hands it to every
+/// game scene; a screen of another size starts afresh.
 /// </summary>
 public sealed class SceneryArt : ISceneryArt
 {
     private readonly EnvironmentConfig _config;
-    private readonly object _gate = new();
-    private LookArt?[] _looks;
-    private Vector2 _screen;
-    private float _pixelsPerUnit;
-    private Sprite? _shootingStar;
-    private Sprite? _twinkle;
     private readonly bool _paintAhead;
-    private bool _paintingAhead;
+    private readonly object _gate = new();
+    private Generation? _current;
 
     /// <param name="paintAhead">Paint the other looks on a worker once the first is done (off for tests that count their work).</param>
     public SceneryArt(EnvironmentConfig config, bool paintAhead = true)
     {
         _config = config;
         _paintAhead = paintAhead;
-        _looks = new LookArt?[config.m_backgrounds.Count];
     }
 
-    public void Prepare(Vector2 screenPixels, float pixelsPerUnit)
-    {
-        lock (_gate)
-        {
-            if (screenPixels == _screen && pixelsPerUnit == _pixelsPerUnit && _twinkle != null) return;
-            _screen = screenPixels;
-            _pixelsPerUnit = pixelsPerUnit;
-            _looks = new LookArt?[_config.m_backgrounds.Count];
-            _paintingAhead = false;
-            _shootingStar = new Sprite(FlyerPainter.ShootingStarHead(Side(SceneryLayout.ShootingStarSize)));
-            _twinkle = new Sprite(FlyerPainter.Twinkle(Side(SceneryLayout.TwinkleSize)));
-        }
-    }
+    public void Prepare(Vector2 screenPixels, float pixelsPerUnit) => Use(screenPixels, pixelsPerUnit);
+
+    /// <summary>
+    /// Gets ready for a screen and starts painting every look on a worker at once, so the first game scene
+    /// finds its pictures ready. The scale is the one the scenery's canvas takes on that screen.
+    /// </summary>
+    public void PaintInBackground(Vector2 screenPixels) => StartWorker(Use(screenPixels, SceneryLayout.PixelsPerUnit(screenPixels)));
 
     /// <summary>Paints every look now, side by side on the machine's cores.</summary>
-    public void PaintAll() => Parallel.For(0, _config.m_backgrounds.Count, i => Look(i));
+    public void PaintAll()
+    {
+        var g = Current;
+        Parallel.For(0, g.Looks.Length, i => _ = g.Looks[i].Value);
+    }
 
     public Sprite Background(int look) => Look(look).Background;
     public Sprite Planet(int look, ScenePlanet planet) => Look(look).Planets[(int)planet];
     public Sprite Meteorite(int look) => Look(look).Meteorite;
     public Sprite Saucer(int look) => Look(look).Saucer;
-    public Sprite ShootingStar => _shootingStar ?? throw NotPrepared();
-    public Sprite Twinkle => _twinkle ?? throw NotPrepared();
+    public Sprite ShootingStar => Current.ShootingStar;
+    public Sprite Twinkle => Current.Twinkle;
+
+    private Generation Current
+    {
+        get
+        {
+            lock (_gate) return _current ?? throw new InvalidOperationException("The scenery's art is asked for pictures before it was prepared for a screen.");
+        }
+    }
+
+    private Generation Use(Vector2 screenPixels, float pixelsPerUnit)
+    {
+        lock (_gate)
+        {
+            if (_current is { } g && g.Screen == screenPixels && g.PixelsPerUnit == pixelsPerUnit) return g;
+            return _current = new Generation(this, screenPixels, pixelsPerUnit);
+        }
+    }
 
     private LookArt Look(int index)
     {
-        LookArt?[] looks;
-        Vector2 screen;
-        float ppu;
-        lock (_gate)
-        {
-            if (_twinkle == null) throw NotPrepared();
-            looks = _looks;
-            if (looks[index] is { } ready) return ready;
-            screen = _screen;
-            ppu = _pixelsPerUnit;
-        }
-        var painted = PaintLook(index, screen, ppu);
-        var startWorker = false;
-        lock (_gate)
-        {
-            // Two painters may race for a look; the first one in keeps its pictures.
-            if (looks == _looks)
-            {
-                looks[index] ??= painted;
-                startWorker = _paintAhead && !_paintingAhead;
-                if (startWorker) _paintingAhead = true;
-            }
-            painted = looks[index] ?? painted;
-        }
-        if (startWorker)
-        {
-            Task.Run(() =>
-            {
-                // A look that fails here is simply left for the frame loop, which paints it when it is
-                // needed and reports the fault there.
-                try { PaintRest(looks); }
-                catch (Exception) { }
-            });
-        }
-        return painted;
+        var g = Current;
+        var look = g.Looks[index].Value;
+        if (_paintAhead) StartWorker(g);
+        return look;
     }
 
-    /// <summary>The worker's round: every look not painted yet, until the art is prepared for another screen.</summary>
-    private void PaintRest(LookArt?[] looks)
+    private void StartWorker(Generation g)
     {
-        for (var i = 0; i < looks.Length; i++)
+        lock (_gate)
         {
-            lock (_gate)
-            {
-                if (looks != _looks) return;
-                if (looks[i] != null) continue;
-            }
-            Look(i);
+            if (g.WorkerStarted) return;
+            g.WorkerStarted = true;
         }
+        Task.Run(() =>
+        {
+            for (var i = 0; i < g.Looks.Length; i++)
+            {
+                lock (_gate)
+                {
+                    if (g != _current) return;
+                }
+                // A look that fails here is left for the frame loop, which meets the same fault when it
+                // asks for the look and reports it there.
+                try { _ = g.Looks[i].Value; }
+                catch (Exception) { return; }
+            }
+        });
+    }
+
+    /// <summary>Everything painted for one screen: the shared sprites now, each look when first wanted.</summary>
+    private sealed class Generation
+    {
+        public Generation(SceneryArt art, Vector2 screen, float ppu)
+        {
+            Screen = screen;
+            PixelsPerUnit = ppu;
+            ShootingStar = new Sprite(FlyerPainter.ShootingStarHead(Side(SceneryLayout.ShootingStarSize, ppu)));
+            Twinkle = new Sprite(FlyerPainter.Twinkle(Side(SceneryLayout.TwinkleSize, ppu)));
+            Looks = new Lazy<LookArt>[art._config.m_backgrounds.Count];
+            for (var i = 0; i < Looks.Length; i++)
+            {
+                var index = i;
+                Looks[i] = new Lazy<LookArt>(() => art.PaintLook(index, screen, ppu), LazyThreadSafetyMode.ExecutionAndPublication);
+            }
+        }
+
+        public Vector2 Screen { get; }
+        public float PixelsPerUnit { get; }
+        public Sprite ShootingStar { get; }
+        public Sprite Twinkle { get; }
+        public Lazy<LookArt>[] Looks { get; }
+        public bool WorkerStarted { get; set; }
     }
 
     private LookArt PaintLook(int index, Vector2 screen, float ppu)
@@ -143,12 +157,7 @@ public sealed class SceneryArt : ISceneryArt
         return largest > 0f ? largest : 1f;
     }
 
-    private int Side(float units) => Side(units, _pixelsPerUnit);
-
     private static int Side(float units, float ppu) => Math.Clamp((int)MathF.Ceiling(units * ppu), 4, 4096);
-
-    private static InvalidOperationException NotPrepared() =>
-        new("The scenery's art is asked for pictures before it was prepared for a screen.");
 
     private sealed record LookArt(Sprite Background, Sprite[] Planets, Sprite Meteorite, Sprite Saucer);
 }

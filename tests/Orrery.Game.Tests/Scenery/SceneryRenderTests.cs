@@ -66,6 +66,28 @@ public class SceneryRenderTests
                 Assert.True(Vector3.Distance(means[a], means[b]) > 0.01f, $"looks {a} and {b} are the same colour");
     }
 
+    [Fact]
+    public void Pictures_are_painted_once_per_screen_and_afresh_for_another_screen()
+    {
+        var art = new SceneryArt(s_shipped);
+        var small = new Vector2(108, 192);
+        art.PaintInBackground(small);
+        using (var s = new SceneryFixture(s_shipped, 0, small, new RandomSource(1), art))
+        {
+            var sky = s.Manager.m_bkgObj.Sprite!;
+            Assert.Same(art.Background(s.Manager.m_nBkgIdx), sky);
+            Assert.Equal((108, 192), (sky.Texture.Width, sky.Texture.Height));
+        }
+        var first = art.Background(1);
+        Assert.Same(first, art.Background(1));
+
+        art.Prepare(new Vector2(192, 108), SceneryLayout.PixelsPerUnit(new Vector2(192, 108)));
+
+        var again = art.Background(1);
+        Assert.NotSame(first, again);
+        Assert.Equal((192, 108), (again.Texture.Width, again.Texture.Height));
+    }
+
     private static void AssertLitPlanet(Texture t, PlanetPicture p, ScenePlanet planet)
     {
         var c = t.Width / 2;

@@ -11,6 +11,9 @@ public static class SceneryLayout
     /// <summary>Reference pixels (canvas units) per scene unit.</summary>
     public const float UnitSize = 128f;
 
+    /// <summary>Screen pixels per scene unit on a screen of this size: the canvas scaler fits the 1080 × 1920 reference inside it.</summary>
+    public static float PixelsPerUnit(Vector2 screen) => UnitSize * MathF.Min(screen.X / 1080f, screen.Y / 1920f);
+
     /// <summary>The 9:16 frame in scene units.</summary>
     public static readonly Vector2 Frame = new(1080f / UnitSize, 1920f / UnitSize);
 
