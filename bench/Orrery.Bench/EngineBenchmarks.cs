@@ -29,5 +29,7 @@ public static class BenchCatalogue
         new LevelLoadBenchmark(),
         new SaveWriteBenchmark(),
         new LevelContentBenchmark(),
+        new WindowFrameBenchmark(),
+        new StartupBenchmark(),
     };
 }

@@ -29,8 +29,9 @@ public sealed class RaylibHost : GameHost
     private RaylibRenderer? _renderer;
     private RaylibFontProvider? _fonts;
     private RaylibAudioOutput? _audio;
-    private RenderTexture2D _target;
-    private TextureFilter? _blitFilter;
+    private bool _drawing;
+    private bool _scissored;
+    private bool _lastCaptureOk;
     private readonly List<string> _pendingCaptures = new();
     private Letterbox _box;
     private double _lastFrameStart;
@@ -112,8 +113,6 @@ public sealed class RaylibHost : GameHost
         RL.SetWindowMinSize(Math.Max(1, Options.VirtualSize.Width / 8), Math.Max(1, Options.VirtualSize.Height / 8));
         if (Options.WindowSize == null) FitWindowToMonitor();
         RL.SetTargetFPS(Options.TargetFps);
-        _target = RL.LoadRenderTexture(Options.VirtualSize.Width, Options.VirtualSize.Height);
-        RL.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         // Mirrored sprites and other engineers' triangle lists come in either winding; draw both faces.
         Rlgl.DisableBackfaceCulling();
         _textures = new RaylibTextures();
@@ -203,39 +202,50 @@ public sealed class RaylibHost : GameHost
     {
         if (_renderer == null) return null;
         _fonts?.Prepare(); // rebuild a grown font atlas before anything is drawn with it
-        RL.BeginTextureMode(_target);
-        RL.ClearBackground(ClearColor);
+        // The scene is drawn straight into the window, scaled and offset by the letterbox: a software GL
+        // pays for every full-screen pass, and a render texture would cost one to fill and one to copy.
+        RL.BeginDrawing();
+        var w = RL.GetScreenWidth();
+        var h = RL.GetScreenHeight();
+        var (x, y, dw, dh) = _box.Destination;
+        if (_box.CoversWindow(w, h))
+        {
+            RL.ClearBackground(ClearColor);
+        }
+        else
+        {
+            RL.ClearBackground(BarColor);
+            var sx = (int)MathF.Round(x);
+            var sy = (int)MathF.Round(y);
+            var sw = (int)MathF.Round(x + dw) - sx;
+            var sh = (int)MathF.Round(y + dh) - sy;
+            RL.DrawRectangle(sx, sy, sw, sh, ClearColor);
+            RL.BeginScissorMode(sx, sy, sw, sh);
+            _scissored = true;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(x, y, 0f);
+        Rlgl.Scalef(_box.Scale, _box.Scale, 1f);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
+        _drawing = true;
         return _renderer;
     }
 
     protected override void EndDraw()
     {
         if (_renderer == null) return;
-        RL.EndBlendMode();
-        RL.EndTextureMode();
-        WritePendingCaptures();
-        RL.BeginDrawing();
-        var w = RL.GetScreenWidth();
-        var h = RL.GetScreenHeight();
-        if (!_box.CoversWindow(w, h)) RL.ClearBackground(BarColor);
-        // At one screen pixel per window pixel the copy is exact without filtering, and a software GL
-        // spares itself a second filtered pipeline; scaled, it is filtered smooth.
-        var filter = _box.IsPixelExact ? TextureFilter.Point : TextureFilter.Bilinear;
-        if (filter != _blitFilter)
-        {
-            RL.SetTextureFilter(_target.Texture, filter);
-            _blitFilter = filter;
-        }
-        var (x, y, dw, dh) = _box.Destination;
-        var v = Options.VirtualSize;
-        // The virtual screen is opaque, so it is copied rather than blended: cheaper under software GL.
-        Rlgl.DisableColorBlend();
-        // Render textures are stored bottom row first; the negative source height turns them upright.
-        RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, v.Width, -v.Height), new Rectangle(x, y, dw, dh), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        RL.EndBlendMode();
+        Rlgl.PopMatrix();
+        if (_scissored)
+        {
+            RL.EndScissorMode();
+            _scissored = false;
+        }
+        WritePendingCaptures();
+        _drawing = false;
         RL.EndDrawing();
     }
 
@@ -250,14 +260,26 @@ public sealed class RaylibHost : GameHost
     private void WritePendingCaptures()
     {
         if (_pendingCaptures.Count == 0) return;
-        for (var i = 0; i < _pendingCaptures.Count; i++) CaptureToPng(_pendingCaptures[i]);
+        for (var i = 0; i < _pendingCaptures.Count; i++) _lastCaptureOk = WriteScreen(_pendingCaptures[i]);
         _pendingCaptures.Clear();
     }
 
-    /// <summary>Writes the virtual screen as last drawn to a PNG file; false (and a logged error) when it cannot.</summary>
+    /// <summary>
+    /// Writes the virtual screen to a PNG file: at once while a frame is being drawn, otherwise with the
+    /// next frame drawn. False (and a logged error) when it cannot.
+    /// </summary>
     public bool CaptureToPng(string path)
     {
         if (!_open) return false;
+        if (_drawing) return WriteScreen(path);
+        _pendingCaptures.Add(path);
+        _lastCaptureOk = false;
+        Frame();
+        return _lastCaptureOk;
+    }
+
+    private bool WriteScreen(string path)
+    {
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -269,8 +291,14 @@ public sealed class RaylibHost : GameHost
             return false;
         }
         Rlgl.DrawRenderBatchActive();
-        var image = RL.LoadImageFromTexture(_target.Texture);
-        RL.ImageFlipVertical(ref image);
+        var image = RL.LoadImageFromScreen();
+        var (x, y, dw, dh) = _box.Destination;
+        var crop = new Rectangle(MathF.Round(x), MathF.Round(y), MathF.Round(dw), MathF.Round(dh));
+        RL.ImageCrop(ref image, crop);
+        var v = Options.VirtualSize;
+        if (image.Width != v.Width || image.Height != v.Height) RL.ImageResize(ref image, v.Width, v.Height);
+        // The window's own alpha means nothing: the screen is opaque.
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         var ok = RL.ExportImage(image, path);
         RL.UnloadImage(image);
         if (!ok) Log.Error($"Screenshot {path} cannot be written.");
@@ -287,7 +315,6 @@ public sealed class RaylibHost : GameHost
         _audio?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
-        RL.UnloadRenderTexture(_target);
         RL.CloseWindow();
         _open = false;
     }

@@ -29,12 +29,18 @@ internal sealed class RaylibRenderer : IRenderer
     public void DrawQuad(Texture? texture, ReadOnlySpan<Vertex> corners, Color color)
     {
         if (corners.Length < 4 || color.A <= 0f) return;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(TextureId(texture));
-        Rlgl.Begin(DrawMode.Quads);
-        // rlgl takes quads in the order upper-left, lower-left, lower-right, upper-right.
+        // Quads go out as two triangles, so that they share one draw call with the triangle lists
+        // around them (a software GL pays dearly for every draw call).
+        Rlgl.CheckRenderBatchLimit(6);
+        var id = TextureId(texture);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Triangles);
+        // rlgl starts a new draw call with its default texture whenever the mode changes: set ours again.
+        Rlgl.SetTexture(id);
         Emit(corners[3], color);
         Emit(corners[0], color);
+        Emit(corners[1], color);
+        Emit(corners[3], color);
         Emit(corners[1], color);
         Emit(corners[2], color);
         Rlgl.End();
@@ -52,8 +58,6 @@ internal sealed class RaylibRenderer : IRenderer
             Rlgl.CheckRenderBatchLimit(count);
             Rlgl.SetTexture(id);
             Rlgl.Begin(DrawMode.Triangles);
-            // rlgl's Begin opens a new draw call on the default texture when the mode changes (a batch starts
-            // every draw call as quads), so the texture is set again once the mode is triangles.
             Rlgl.SetTexture(id);
             for (var i = start; i < start + count; i++) Emit(vertices[i], color);
             Rlgl.End();

@@ -21,11 +21,39 @@ public sealed class BoardArt : IBoardArt
     {
         _scale = Math.Clamp(pixelsPerUnit, 0.25f, 2f);
         _typeColors = typeColors;
-        StarGlow = new Sprite(PaintGlow(BoardLayout.StarGlowSize), name: "star glow");
-        Ripple = new Sprite(PaintRipple(BoardLayout.RippleSize), name: "ripple");
-        ConnectionBar = new Sprite(PaintBar(), name: "connection");
-        Hand = new Sprite(PaintHand(BoardLayout.HandSize), name: "hand");
+        // Every picture of the board is painted on its own (in parallel), then packed into one atlas, so
+        // that the whole board draws with one texture: a software GL pays for every texture switch.
+        var jobs = new List<Func<Texture>>();
+        for (var t = 0; t < 7; t++)
+            for (var s = 0; s < 4; s++)
+            {
+                var (type, slot) = ((eRingTypes)t, s);
+                jobs.Add(() => PaintSkin(type, slot, litLook: false));
+                jobs.Add(() => PaintSkin(type, slot, litLook: true));
+            }
+        jobs.Add(() => PaintStar(BoardLayout.StarSize, lit: false));
+        jobs.Add(() => PaintStar(BoardLayout.StarSize, lit: true));
+        jobs.Add(() => PaintGlow(BoardLayout.StarGlowSize));
+        jobs.Add(() => PaintRipple(BoardLayout.RippleSize));
+        jobs.Add(PaintBar);
+        jobs.Add(() => PaintHand(BoardLayout.HandSize));
+        var pictures = new Texture[jobs.Count];
+        Parallel.For(0, jobs.Count, i => pictures[i] = jobs[i]());
+        _sprites = TextureAtlas.Pack(pictures, "board");
+        var n = 56;
+        _starUnlit = _sprites[n];
+        _starLit = _sprites[n + 1];
+        StarGlow = _sprites[n + 2];
+        Ripple = _sprites[n + 3];
+        // The bar is stretched along its length: keep its samples off the atlas neighbours at both ends.
+        var bar = _sprites[n + 4];
+        ConnectionBar = new Sprite(bar.Texture, new RectF(bar.PixelRect.X + 1, bar.PixelRect.Y, bar.PixelRect.Width - 2, bar.PixelRect.Height), "connection");
+        Hand = _sprites[n + 5];
     }
+
+    private readonly Sprite[] _sprites;
+    private readonly Sprite _starLit;
+    private readonly Sprite _starUnlit;
 
     public Sprite? StarGlow { get; }
     public Sprite? Ripple { get; }
@@ -34,28 +62,16 @@ public sealed class BoardArt : IBoardArt
 
     public void FillCatalogue(GameRingConfigContainer catalogue)
     {
-        // 56 skins: painted in parallel, each on its own canvas.
-        var jobs = new List<(int type, int slot)>();
         for (var t = 0; t < 7; t++)
-            for (var s = 0; s < 4; s++) jobs.Add((t, s));
-        var locked = new Texture[jobs.Count];
-        var lit = new Texture[jobs.Count];
-        Parallel.For(0, jobs.Count, i =>
-        {
-            var (t, s) = jobs[i];
-            locked[i] = PaintSkin((eRingTypes)t, s, litLook: false);
-            lit[i] = PaintSkin((eRingTypes)t, s, litLook: true);
-        });
-        for (var i = 0; i < jobs.Count; i++)
-        {
-            var (t, s) = jobs[i];
-            var cfg = catalogue.GetConfigForRing((eRingTypes)t, BoardLayout.SlotSize[s])!;
-            cfg.m_lockedSkin = new Sprite(locked[i]);
-            cfg.m_litSkin = new Sprite(lit[i]);
-            if (s == 2) catalogue.m_hintSprites[t] = cfg.m_lockedSkin;
-        }
-        catalogue.m_starUnlitSprite = new Sprite(PaintStar(BoardLayout.StarSize, lit: false), name: "star");
-        catalogue.m_starLitSprite = new Sprite(PaintStar(BoardLayout.StarSize, lit: true), name: "star lit");
+            for (var s = 0; s < 4; s++)
+            {
+                var cfg = catalogue.GetConfigForRing((eRingTypes)t, BoardLayout.SlotSize[s])!;
+                cfg.m_lockedSkin = _sprites[(t * 4 + s) * 2];
+                cfg.m_litSkin = _sprites[(t * 4 + s) * 2 + 1];
+                if (s == 2) catalogue.m_hintSprites[t] = cfg.m_lockedSkin;
+            }
+        catalogue.m_starUnlitSprite = _starUnlit;
+        catalogue.m_starLitSprite = _starLit;
     }
 
     private int Px(float units) => Math.Max(4, (int)MathF.Ceiling(units * _scale));

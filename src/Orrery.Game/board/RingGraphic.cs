@@ -121,7 +121,7 @@ public sealed class RingGraphic : Graphic
 
         var outer = OuterRadius;
         var inner = InnerRadius;
-        var segmentsPerTurn = Math.Clamp((int)(outer * 0.6f), 48, 160);
+        var segmentsPerTurn = Math.Clamp((int)(outer * 0.25f), 24, 160);
         var fade = GapEdgeFadePixels / MathF.Max(1f, (inner + outer) * 0.5f) * (180f / MathF.PI);
         var needed = 0;
         foreach (var (start, end) in _arcs)

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Orrery.Art;
+using Orrery.Board;
+using Orrery.Engine;
+using Orrery.Engine.Raylib;
+using Orrery.Scenes;
+
+namespace Orrery.Bench;
+
+/// <summary>
+/// The window figures, taken in one run so that they can be compared: an empty Raylib frame against the
+/// game's frame with the largest level, and a bare window's start against the game's.
+/// </summary>
+public sealed class WindowFrameBenchmark : IBenchmark
+{
+    public string Name => "window frame";
+
+    private static readonly PixelSize Size = new(540, 960);
+
+    public void Run(BenchReport report)
+    {
+        if (!RaylibHost.DisplayAvailable()) throw new InvalidOperationException("no display (run under xvfb-run)");
+        using var display = RaylibTimings.KeepDisplayOpen();
+        const int frames = 600;
+        var empty = RaylibTimings.EmptyFrame(Size, frames);
+        var game = RaylibTimings.SceneFrame(Size, BuildLargestLevel, frames);
+        var empty2 = RaylibTimings.EmptyFrame(Size, frames);
+        var floor = Math.Min(empty.MeanMilliseconds, empty2.MeanMilliseconds);
+        report.Add(new Figure("window: empty Raylib frame, 540x960", floor, "ms/frame"));
+        report.Add(new Figure("window: game frame, largest level, 540x960", game.MeanMilliseconds, "ms/frame"));
+        report.Add(new Figure("window: game frame / empty Raylib frame", game.MeanMilliseconds / floor, "ratio", 3));
+    }
+
+    /// <summary>The board with its art and the largest shipped level, as the game draws it.</summary>
+    internal static void BuildLargestLevel(RaylibHost host)
+    {
+        var config = BenchContent.Config();
+        var catalogue = BenchContent.Catalogue();
+        var canvas = host.World.CreateNode("Canvas");
+        canvas.AddComponent<Canvas>();
+        var art = new BoardArt(canvas.LocalScale.X, catalogue.m_ringColor);
+        var stage = BoardStage.Build(host.World, config, catalogue, art, canvas);
+        stage.Load(BenchContent.LargestLevel());
+    }
+}
+
+public sealed class StartupBenchmark : IBenchmark
+{
+    public string Name => "startup";
+
+    public void Run(BenchReport report)
+    {
+        if (!RaylibHost.DisplayAvailable()) throw new InvalidOperationException("no display (run under xvfb-run)");
+        using var display = RaylibTimings.KeepDisplayOpen();
+        var size = new PixelSize(540, 960);
+        RaylibTimings.BareWindowStart(size);
+        var bare = Enumerable.Range(0, 3).Select(_ => RaylibTimings.BareWindowStart(size)).Min();
+        var game = Enumerable.Range(0, 3).Select(_ => RaylibTimings.HostStart(size, WindowFrameBenchmark.BuildLargestLevel)).Min();
+        report.Add(new Figure("start: bare Raylib window to first frame", bare * 1e3, "ms"));
+        report.Add(new Figure("start: game window with the largest level to first frame", game * 1e3, "ms"));
+        report.Add(new Figure("start: game / bare window", game / bare, "ratio", 2));
+    }
+}
