@@ -1,3 +1,4 @@
+using Orrery.Art;
 using Orrery.Audio;
 using Orrery.Engine;
 using Orrery.Save;
@@ -27,6 +28,8 @@ public static class BootScene
         var save = root.AddComponent(new PlayerSave(new CurrentPackageSetCatalogue(assets.Config, assets.PackageSets)));
         var sound = SoundSetup.Create(world, save, assets.Sound, assets.Sounds, root);
         WindowManager.Create(world, assets.MenuArtFor(world.Host));
+        // The scenery's looks take a while to paint; they are under way before the first game scene asks.
+        if (assets.SceneryArt is SceneryArt scenery) scenery.PaintInBackground(world.Host.ScreenSize);
         var services = BuildServices(world, root, assets);
 
         return root.AddComponent(new GameManager

@@ -8,8 +8,8 @@ using Orrery.UI;
 namespace Orrery.Scenes;
 
 /// <summary>
-/// Scene 3, the game: the scenery behind, the board on its canvas with the ring factory, the level
-/// manager, the HUD with the hint reward's story view, and the scene's controller copy wired to them.
+/// Scene 3, the game: the board on its canvas with the ring factory, the scenery on a canvas behind it, the
+/// level manager, the HUD with the hint reward's story view, and the scene's controller copy wired to them.
 /// </summary>
 public static class GameScene
 {
@@ -39,6 +39,7 @@ public static class GameScene
             m_mapView = board,
             m_boardTemplate = boardTemplate,
         });
+        levelManager.m_envMgr = SceneryBuilder.Build(world, canvasNode, levelManager.GetLevelIDx, assets.Scenery, assets.SceneryArt);
 
         var hintReward = world.CreateNode("HintRewardManager").AddComponent<HintRewardManager>();
         // The HUD shares the board's canvas and comes after the board, so it draws over every board.

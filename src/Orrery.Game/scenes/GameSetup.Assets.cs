@@ -4,13 +4,14 @@ using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Services;
 using Orrery.Shell;
+using Orrery.UI;
 
 namespace Orrery.Scenes;
 
 /// <summary>Everything the scenes are built from: content, board art, the services and where to start.</summary>
 public sealed class GameAssets(
     GameConfig config, List<PackageObjectContainer> packageSets, GameRingConfigContainer rings, LocalizationParameters localization,
-    SoundSettings sound, ServicesSettings services, NotificationConfig notifications)
+    SoundSettings sound, ServicesSettings services, NotificationConfig notifications, EnvironmentConfig scenery, LevelConfig levelMenu)
 {
     /// <summary>Texture density of the HUD's pictures when the art is not painted for the screen: small, so it is quick.</summary>
     private const float c_fSketchDensity = 0.1f;
@@ -19,6 +20,7 @@ public sealed class GameAssets(
     private HudArt? _hudArt;
     private MenuArt? _menuArt;
     private GameSounds? _sounds;
+    private ISceneryArt? _sceneryArt;
 
     public GameConfig Config { get; } = config;
 
@@ -43,6 +45,15 @@ public sealed class GameAssets(
 
     /// <summary>The reminders the notification service prepares.</summary>
     public NotificationConfig Notifications { get; } = notifications;
+
+    /// <summary>The looks and arrangements of the scenery behind the board.</summary>
+    public EnvironmentConfig Scenery { get; } = scenery;
+
+    /// <summary>The level menu's colours and layout.</summary>
+    public LevelConfig LevelMenu { get; } = levelMenu;
+
+    /// <summary>The scenery's pictures, painted once for the run (plain in headless runs).</summary>
+    public ISceneryArt SceneryArt => _sceneryArt ??= PaintArt ? new SceneryArt(Scenery) : new NoSceneryArt();
 
     /// <summary>Start on this package and level instead of the package menu or the first run's tutorial level.</summary>
     public StartLevel? StartLevel { get; set; }

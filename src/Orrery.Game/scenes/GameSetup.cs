@@ -4,6 +4,7 @@ using Orrery.Content;
 using Orrery.Engine;
 using Orrery.Services;
 using Orrery.Shell;
+using Orrery.UI;
 
 namespace Orrery.Scenes;
 
@@ -26,7 +27,9 @@ public static class GameSetup
         var sound = SoundSettings.Load(content.Root);
         var services = ServicesContent.LoadSettings(content.Root);
         var notifications = ServicesContent.LoadNotifications(content.Root);
-        return new GameAssets(content.Config, content.PackageSets, rings, localization, sound, services, notifications);
+        var scenery = SceneryContent.Load(content.Root);
+        var levelMenu = LevelConfig.Load(content.Root);
+        return new GameAssets(content.Config, content.PackageSets, rings, localization, sound, services, notifications, scenery, levelMenu);
     }
 
     /// <summary>
@@ -41,12 +44,9 @@ public static class GameSetup
         host.Scenes.Register(GameScenes.GAME, GameScene.Builder(assets));
     }
 
-    /// <summary>Registers the game's four scenes with the menus the game ships.</summary>
+    /// <summary>Registers the game's four scenes with the package and level menus the game ships.</summary>
     public static void RegisterScenes(GameHost host, GameAssets assets) =>
-        RegisterScenes(host, assets, MenuPlaceholder, MenuPlaceholder);
-
-    /// <summary>A menu scene that holds only its controller copy: what stands in for a menu the game does not build yet.</summary>
-    private static void MenuPlaceholder(World world) => world.CreateNode("GameManager").AddComponent(new GameManager());
+        RegisterScenes(host, assets, PackageMenuScene.Builder(assets.MenuArtFor), LevelMenuScene.Builder(assets.MenuArtFor, assets.LevelMenu));
 
     /// <summary>Builds the boot scene now; its controller starts the game from the next frame.</summary>
     public static void Start(GameHost host) => host.Scenes.LoadSceneImmediately(GameScenes.BOOT);

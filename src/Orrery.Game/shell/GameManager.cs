@@ -80,6 +80,7 @@ public sealed partial class GameManager : Component
     private Action _reloadLevel = null!;
     private Coroutine? _sceneRoutine;
     private bool _sceneRoutineLoading;
+    private bool _servicesStarted;
 
     /// <summary>The live controller of the running host, or none before its boot scene made it.</summary>
     public static GameManager? GetInstance() =>
@@ -140,7 +141,11 @@ public sealed partial class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (s_gameManager == this) s_gameManager = null;
+        if (s_gameManager != this) return;
+        s_gameManager = null;
+        // The run's start-up subscribed the configuration to remote changes; its end takes that back.
+        if (_servicesStarted) m_gameConfig.Dispose();
+        m_crossPromo?.Dispose();
     }
 
     /// <summary>No consent window is shown at start: the ad layer starts and the first scene is chosen.</summary>

@@ -48,6 +48,7 @@ public sealed partial class GameManager
 
         m_gameConfig.AdRateTarget = SetAdRate;
         m_gameConfig.Initialize();
+        _servicesStarted = true;
         m_facebookService?.Initialize();
         m_notificationService?.Initialize(m_save, LocalizedText);
     }

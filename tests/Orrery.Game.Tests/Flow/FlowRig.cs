@@ -109,8 +109,12 @@ internal sealed class FlowRig : IDisposable
     /// <summary>The text keys of the open message windows, oldest first.</summary>
     public IEnumerable<string> MessageKeys => Windows.OfType<MessageWindow>().Select(w => w.m_messageText.m_strKey);
 
+    /// <summary>Ends the run as a quit would, and destroys every object so that none keeps listening to shared events.</summary>
     public void Dispose()
     {
+        Host.Close();
+        foreach (var root in Host.World.Roots.ToList()) Component.Destroy(root);
+        Host.Step();
         _capture.Dispose();
         Host.Dispose();
     }
