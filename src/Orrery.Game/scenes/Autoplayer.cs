@@ -35,8 +35,8 @@ public sealed class Autoplayer : Component
     /// <summary>Told one line per won level, and the closing line.</summary>
     public Action<string>? m_onReport;
 
-    /// <summary>Asked to save a picture of each won level (after its end screen came up), given the level's number.</summary>
-    public Action<int>? m_onLevelWon;
+    /// <summary>When set, a picture of each won level, with its end screen up, is saved here as level-NNN.png.</summary>
+    public string? m_screenshotFolder;
 
     public bool IsFinished { get; private set; }
 
@@ -118,7 +118,8 @@ public sealed class Autoplayer : Component
             Report(string.Format(CultureInfo.InvariantCulture, "level {0,3}  package {1} level {2,2}  won in {3,2} moves, {4,5:0.0} s",
                 levelNo, package + 1, levelInPackage + 1, moves, Time.Time - startedAt));
             yield return new WaitForSeconds(EndScreenWait);
-            m_onLevelWon?.Invoke(levelNo);
+            if (m_screenshotFolder != null)
+                Host.Platform.ScreenCapture.CaptureNextFrame(Path.Combine(m_screenshotFolder, string.Format(CultureInfo.InvariantCulture, "level-{0:000}.png", levelNo)));
             if (lastOfPackage && ++packagesDone >= m_nPackagesToPlay)
             {
                 Report($"{LevelsWon} levels won in {packagesDone} package{(packagesDone == 1 ? "" : "s")}");

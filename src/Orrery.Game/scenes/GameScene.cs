@@ -16,6 +16,9 @@ public static class GameScene
     /// <summary>Draw order of the board's canvas, which carries the HUD too; the scenery's is lower.</summary>
     public const int BOARD_SORT_ORDER = 0;
 
+    /// <summary>Texture density of pictures painted for runs where nothing is looked at.</summary>
+    private const float SKETCH_DENSITY = 0.1f;
+
     public static SceneBuilder Builder(GameAssets assets) => world => Build(world, assets);
 
     public static void Build(World world, GameAssets assets)
@@ -58,7 +61,7 @@ public static class GameScene
             WireCrossPromo = services != null ? services.WireCrossPromo : null,
         });
         // The story view comes last, over the end screen it accompanies.
-        hintReward.m_shipStoryView = HUDShipStory.Create(world, canvasNode);
+        hintReward.m_shipStoryView = HUDShipStory.Create(world, canvasNode, assets.PaintArt ? canvas.ScaleFactor : SKETCH_DENSITY);
 
         world.CreateNode("GameManager").AddComponent(new GameManager
         {

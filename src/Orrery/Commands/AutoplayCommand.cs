@@ -157,11 +157,7 @@ public static class AutoplaySession
             error.WriteLine(PlaySession.NoWindowLine(e.Message));
             return false;
         }
-        if (options.Screenshots is { } dir)
-        {
-            var folder = Path.GetFullPath(dir);
-            autoplayer.m_onLevelWon = n => host.CaptureToPng(Path.Combine(folder, $"level-{n:000}.png"));
-        }
+        if (options.Screenshots is { } dir) autoplayer.m_screenshotFolder = Path.GetFullPath(dir);
         Start(host, assets, autoplayer);
         while (!autoplayer.IsFinished && !host.QuitRequested) host.Frame();
         host.Close();
