@@ -17,8 +17,8 @@ public static class GDPRTermsWindowTemplate
     private static readonly Vector2 DESCR_SIZE = new(780, 320);
     private const float DESCR_Y = 190f;
 
-    private static readonly Vector2 LINK_SIZE = new(380, 96);
-    private const float LINK_X = 200f;
+    private static readonly Vector2 LINK_SIZE = new(390, 110);
+    private const float LINK_X = 205f;
     private const float LINK_Y = -40f;
 
     private static readonly Vector2 ACCEPT_SIZE = new(620, 136);
