@@ -115,6 +115,34 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [SkippableFact]
+    public void Textured_triangles_drawn_after_other_pictures_keep_their_own_texture()
+    {
+        var host = Open();
+        var quadrants = Quadrants();
+        var red = new Texture(1, 1, [255, 0, 0, 255], "red");
+        AddPainter(host).Paint = r =>
+        {
+            r.DrawQuad(red, Rect(0, 0, 100, 100), Color.White);
+            var v = Rect(200, 200, 400, 400);
+            r.DrawTriangles(quadrants, [v[0], v[1], v[2], v[0], v[2], v[3]], Color.White);
+            r.DrawTriangles(null, [new(new Vector2(0, 500), Vector2.Zero), new(new Vector2(100, 500), Vector2.Zero), new(new Vector2(0, 600), Vector2.Zero)],
+                new Color(1, 1, 0));
+            v = Rect(300, 600, 500, 800);
+            r.DrawTriangles(quadrants, [v[0], v[1], v[2], v[0], v[2], v[3]], Color.White);
+        };
+        host.Frame();
+        var png = Capture(host);
+
+        AssertColour(png.At(50, H - 50), 255, 0, 0);
+        AssertColour(png.At(250, H - 350), 0, 255, 0);
+        AssertColour(png.At(350, H - 250), 0, 0, 0);
+        AssertColour(png.At(20, H - 520), 255, 255, 0);
+        AssertColour(png.At(350, H - 750), 0, 255, 0);
+        AssertColour(png.At(450, H - 750), 255, 255, 255);
+        AssertColour(png.At(350, H - 650), 0, 0, 255);
+    }
+
+    [SkippableFact]
     public void A_texture_whose_pixels_change_is_uploaded_again()
     {
         var host = Open();

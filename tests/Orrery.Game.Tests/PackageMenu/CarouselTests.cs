@@ -99,7 +99,8 @@ public class CarouselTests
         rig.Host.RunFor(Move);
 
         Assert.Equal(2, home.m_package.CurrentElement);
-        Assert.Equal(GameManager.eGameState.eLoadingLevelMenu, rig.Manager.m_gameState);
+        // The level menu is asked for (and, by now, loaded).
+        Assert.True(rig.Manager.m_gameState is GameManager.eGameState.eLoadingLevelMenu or GameManager.eGameState.eLevelMenu);
         Assert.Equal(2, rig.Save.m_nLastPackagePlayed);
     }
 
@@ -221,7 +222,7 @@ public class CarouselKeyboardTests
         rig.Host.RunFor(0.6f);
 
         Assert.Equal(centred, home.m_package.CurrentElement);
-        Assert.Equal(opens ? GameManager.eGameState.eLoadingLevelMenu : GameManager.eGameState.ePackageMenu, rig.Manager.m_gameState);
+        Assert.Equal(opens, rig.Manager.m_gameState is GameManager.eGameState.eLoadingLevelMenu or GameManager.eGameState.eLevelMenu);
         // Only opening a package makes it the last played.
         Assert.Equal(2, rig.Save.m_nLastPackagePlayed);
     }

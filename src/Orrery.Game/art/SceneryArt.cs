@@ -1,0 +1,163 @@
+using System.Numerics;
+using Orrery.Board;
+using Orrery.Engine;
+
+namespace Orrery.Art;
+
+/// <summary>
+/// The scenery's pictures, painted from the scenery asset at the screen's scale. A look is painted the
+/// first time it is asked for and kept; once the first look is on screen the others are painted one by
+/// one on a worker thread, so a level change never waits for a brush (<see cref="PaintInBackground"/>
+/// starts that worker early, before any scene asks). A look asked for while the worker paints it is
+/// waited for, not painted twice. The game keeps one of these for the whole run and hands it to every
+/// game scene; a screen of another size starts afresh.
+/// </summary>
+public sealed class SceneryArt : ISceneryArt
+{
+    private readonly EnvironmentConfig _config;
+    private readonly bool _paintAhead;
+    private readonly object _gate = new();
+    private Generation? _current;
+
+    /// <param name="paintAhead">Paint the other looks on a worker once the first is done (off for tests that count their work).</param>
+    public SceneryArt(EnvironmentConfig config, bool paintAhead = true)
+    {
+        _config = config;
+        _paintAhead = paintAhead;
+    }
+
+    public void Prepare(Vector2 screenPixels, float pixelsPerUnit) => Use(screenPixels, pixelsPerUnit);
+
+    /// <summary>
+    /// Gets ready for a screen and starts painting every look on a worker at once, so the first game scene
+    /// finds its pictures ready. The scale is the one the scenery's canvas takes on that screen.
+    /// </summary>
+    public void PaintInBackground(Vector2 screenPixels) => StartWorker(Use(screenPixels, SceneryLayout.PixelsPerUnit(screenPixels)));
+
+    /// <summary>Paints every look now, side by side on the machine's cores.</summary>
+    public void PaintAll()
+    {
+        var g = Current;
+        Parallel.For(0, g.Looks.Length, i => _ = g.Looks[i].Value);
+    }
+
+    public Sprite Background(int look) => Look(look).Background;
+    public Sprite Planet(int look, ScenePlanet planet) => Look(look).Planets[(int)planet];
+    public Sprite Meteorite(int look) => Look(look).Meteorite;
+    public Sprite Saucer(int look) => Look(look).Saucer;
+    public Sprite ShootingStar => Current.ShootingStar;
+    public Sprite Twinkle => Current.Twinkle;
+
+    private Generation Current
+    {
+        get
+        {
+            lock (_gate) return _current ?? throw new InvalidOperationException("The scenery's art is asked for pictures before it was prepared for a screen.");
+        }
+    }
+
+    private Generation Use(Vector2 screenPixels, float pixelsPerUnit)
+    {
+        lock (_gate)
+        {
+            if (_current is { } g && g.Screen == screenPixels && g.PixelsPerUnit == pixelsPerUnit) return g;
+            return _current = new Generation(this, screenPixels, pixelsPerUnit);
+        }
+    }
+
+    private LookArt Look(int index)
+    {
+        var g = Current;
+        var look = g.Looks[index].Value;
+        if (_paintAhead) StartWorker(g);
+        return look;
+    }
+
+    private void StartWorker(Generation g)
+    {
+        lock (_gate)
+        {
+            if (g.WorkerStarted) return;
+            g.WorkerStarted = true;
+        }
+        Task.Run(() =>
+        {
+            for (var i = 0; i < g.Looks.Length; i++)
+            {
+                lock (_gate)
+                {
+                    if (g != _current) return;
+                }
+                // A look that fails here is left for the frame loop, which meets the same fault when it
+                // asks for the look and reports it there.
+                try { _ = g.Looks[i].Value; }
+                catch (Exception) { return; }
+            }
+        });
+    }
+
+    /// <summary>Everything painted for one screen: the shared sprites now, each look when first wanted.</summary>
+    private sealed class Generation
+    {
+        public Generation(SceneryArt art, Vector2 screen, float ppu)
+        {
+            Screen = screen;
+            PixelsPerUnit = ppu;
+            ShootingStar = new Sprite(FlyerPainter.ShootingStarHead(Side(SceneryLayout.ShootingStarSize, ppu)));
+            Twinkle = new Sprite(FlyerPainter.Twinkle(Side(SceneryLayout.TwinkleSize, ppu)));
+            Looks = new Lazy<LookArt>[art._config.m_backgrounds.Count];
+            for (var i = 0; i < Looks.Length; i++)
+            {
+                var index = i;
+                Looks[i] = new Lazy<LookArt>(() => art.PaintLook(index, screen, ppu), LazyThreadSafetyMode.ExecutionAndPublication);
+            }
+        }
+
+        public Vector2 Screen { get; }
+        public float PixelsPerUnit { get; }
+        public Sprite ShootingStar { get; }
+        public Sprite Twinkle { get; }
+        public Lazy<LookArt>[] Looks { get; }
+        public bool WorkerStarted { get; set; }
+    }
+
+    private LookArt PaintLook(int index, Vector2 screen, float ppu)
+    {
+        var look = _config.m_backgrounds[index];
+        var width = Math.Max(1, (int)MathF.Round(screen.X));
+        var height = Math.Max(1, (int)MathF.Round(screen.Y));
+        // Seven pictures, each on its own canvas: painted side by side on the machine's cores.
+        var pictures = new Texture[7];
+        Parallel.For(0, pictures.Length, i =>
+        {
+            if (i < 4)
+            {
+                var which = (ScenePlanet)i;
+                // As large as the largest arrangement shows it, so it is never blown up on screen.
+                var side = Side(SceneryLayout.PlanetSize(which) * LargestScale(which), ppu);
+                pictures[i] = PlanetPainter.Paint(look.Planet(which), side, $"{which} {index}");
+            }
+            else if (i == 4) pictures[i] = SkyPainter.Paint(look.m_background, width, height, ppu, $"sky {index}");
+            else if (i == 5) pictures[i] = FlyerPainter.Meteorite(look.m_meteorite, Side(SceneryLayout.FlyerSize, ppu), $"meteorite {index}");
+            else pictures[i] = FlyerPainter.Saucer(look.m_ufo, Side(SceneryLayout.FlyerSize, ppu), $"saucer {index}");
+        });
+        var planets = new Sprite[4];
+        for (var p = 0; p < planets.Length; p++) planets[p] = new Sprite(pictures[p]);
+        return new LookArt(new Sprite(pictures[4]), planets, new Sprite(pictures[5]), new Sprite(pictures[6]));
+    }
+
+    private float LargestScale(ScenePlanet planet)
+    {
+        var largest = 0f;
+        foreach (var preset in _config.m_bkgObjectsPresets)
+        {
+            var s = preset.Planet(planet).m_scale;
+            largest = MathF.Max(largest, MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
+        }
+        return largest > 0f ? largest : 1f;
+    }
+
+    private static int Side(float units, float ppu) => Math.Clamp((int)MathF.Ceiling(units * ppu), 4, 4096);
+
+    private sealed record LookArt(Sprite Background, Sprite[] Planets, Sprite Meteorite, Sprite Saucer);
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Orrery.Engine;
+using Orrery.Shell;
+
+namespace Orrery.Board;
+
+/// <summary>
+/// The space scene behind the board. It picks a look and a planet arrangement for every level from the
+/// scenery asset, and keeps a shooting star crossing the sky every 5 to 15 seconds and, once per level,
+/// a meteorite or a saucer. It sits on the background picture's object; it takes no input and touches
+/// no game state.
+/// </summary>
+public sealed class EnvironmentManager : Component
+{
+    private const float c_fShootingStarMinDelay = 5f;
+    private const float c_fShootingStarMaxDelay = 15f;
+    private const float c_fFlyingObjectMinDelay = 5f;
+    private const float c_fFlyingObjectMaxDelay = 10f;
+
+    public EnvironmentConfig m_config = new();
+
+    // Set by the scene.
+    public Image m_saturn = null!;
+    public Image m_moon = null!;
+    public Image m_jupiter = null!;
+    public Image m_bigPlanet = null!;
+    public ShootingStar m_shootingStar = null!;
+    public MeteoriteUFO m_ufoMeteorite = null!;
+    public TwinklingStars m_twinkles = null!;
+
+    /// <summary>The background picture, found on the manager's own object.</summary>
+    public Image m_bkgObj = null!;
+
+    public int m_nPresetIdx;
+    public int m_nBkgIdx;
+
+    private SceneryRoutine m_shootingStarRoutine = null!;
+    private SceneryRoutine m_flyingObjRoutine = null!;
+    private Func<int> _levelIndex = static () => 0;
+    private ISceneryArt _art = new NoSceneryArt();
+    private bool _nextFlyerIsSaucer;
+    private Action _onShootingStarFinished = null!;
+    private Action _onFlyingObjectFinished = null!;
+
+    /// <summary>Whether a shooting star is waiting to start or flying.</summary>
+    public bool IsShootingStarRoutineRunning => m_shootingStarRoutine.IsRunning;
+
+    /// <summary>Whether a meteorite or saucer is waiting to start or flying.</summary>
+    public bool IsFlyingObjectRoutineRunning => m_flyingObjRoutine.IsRunning;
+
+    /// <summary>Whether the waiting or flying object is the saucer (otherwise the meteorite).</summary>
+    public bool FlyingObjectIsSaucer => _nextFlyerIsSaucer;
+
+    /// <summary>Seconds until the next shooting star starts; 0 when it is flying or none waits.</summary>
+    public float ShootingStarDelayLeft => m_shootingStarRoutine.IsWaiting ? m_shootingStarRoutine.Remaining : 0f;
+
+    /// <summary>Seconds until the meteorite or saucer starts; 0 when it is flying or none waits.</summary>
+    public float FlyingObjectDelayLeft => m_flyingObjRoutine.IsWaiting ? m_flyingObjRoutine.Remaining : 0f;
+
+    protected override void Awake()
+    {
+        m_bkgObj = GetComponent<Image>()!;
+        m_shootingStarRoutine = new SceneryRoutine(LaunchShootingStar);
+        m_flyingObjRoutine = new SceneryRoutine(LaunchFlyingObject);
+        _onShootingStarFinished = OnShootingStarFinished;
+        _onFlyingObjectFinished = OnFlyingObjectFinished;
+    }
+
+    /// <summary>
+    /// Hands the manager its asset, where to read the level's index in the whole game (the level manager's
+    /// <c>GetLevelIDx</c>) and the pictures.
+    /// </summary>
+    public void Initialize(EnvironmentConfig config, Func<int> levelIndex, ISceneryArt art)
+    {
+        m_config = config;
+        _levelIndex = levelIndex;
+        _art = art;
+    }
+
+    protected override void Start()
+    {
+        m_shootingStar.Node.SetActive(false);
+        m_ufoMeteorite.Node.SetActive(false);
+        var i = _levelIndex();
+        m_nBkgIdx = IsListed(i) ? m_config.m_bkgOrder[i] : Host.Random.Range(0, m_config.m_backgrounds.Count);
+        m_nPresetIdx = Host.Random.Range(0, m_config.m_bkgObjectsPresets.Count);
+        Apply();
+        TarvelUtils.TransformForScreen(m_bkgObj.Node);
+    }
+
+    /// <summary>A new level begins (not a reload): the next look, or the listed one, and the next arrangement.</summary>
+    public void OnGoToNextLevel()
+    {
+        var i = _levelIndex();
+        m_nBkgIdx = IsListed(i) ? m_config.m_bkgOrder[i] : (m_nBkgIdx + 1) % m_config.m_backgrounds.Count;
+        m_nPresetIdx = (m_nPresetIdx + 1) % m_config.m_bkgObjectsPresets.Count;
+        Apply();
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        m_shootingStarRoutine.Tick(dt);
+        m_flyingObjRoutine.Tick(dt);
+    }
+
+    private bool IsListed(int levelIndex) => levelIndex >= 0 && levelIndex < m_config.m_bkgOrder.Count;
+
+    private BackgroundConfig Look => m_config.m_backgrounds[m_nBkgIdx];
+
+    /// <summary>Shows the current look and arrangement, and makes sure both kinds of flight are on their way.</summary>
+    private void Apply()
+    {
+        var look = Look;
+        var preset = m_config.m_bkgObjectsPresets[m_nPresetIdx];
+        m_twinkles.StartColor = look.m_starColor;
+        m_bkgObj.Sprite = _art.Background(m_nBkgIdx);
+        Place(m_saturn, ScenePlanet.Saturn, preset);
+        Place(m_moon, ScenePlanet.Moon, preset);
+        Place(m_jupiter, ScenePlanet.Jupiter, preset);
+        Place(m_bigPlanet, ScenePlanet.BigPlanet, preset);
+        if (!m_flyingObjRoutine.IsRunning)
+        {
+            m_flyingObjRoutine.Start(Host.Random.Range(c_fFlyingObjectMinDelay, c_fFlyingObjectMaxDelay));
+            _nextFlyerIsSaucer = Host.Random.Range(0, 2) == 0;
+        }
+        if (!m_shootingStarRoutine.IsRunning)
+            m_shootingStarRoutine.Start(Host.Random.Range(c_fShootingStarMinDelay, c_fShootingStarMaxDelay));
+    }
+
+    private void Place(Image planet, ScenePlanet which, BackgroundObjectsPresets preset)
+    {
+        var t = preset.Planet(which);
+        planet.Sprite = _art.Planet(m_nBkgIdx, which);
+        var node = planet.Node;
+        node.AnchoredPosition = OnScreen(t.m_position);
+        node.Rotation = t.m_eulerRot.Z;
+        // The scene is flat: a turn about x or y shows as the picture seen edge-on by that much.
+        node.LocalScale = new Vector2(t.m_scale.X * MathF.Cos(t.m_eulerRot.Y * (MathF.PI / 180f)),
+            t.m_scale.Y * MathF.Cos(t.m_eulerRot.X * (MathF.PI / 180f)));
+    }
+
+    /// <summary>
+    /// Where a position of the 9:16 frame lands on this screen. On a screen of another shape the frame is
+    /// widened (or heightened) to the screen, so the planets keep to their edges and corners and the flying
+    /// objects still start out of sight; on a 9:16 screen positions are taken as they are.
+    /// </summary>
+    private Vector2 OnScreen(Vector3 position)
+    {
+        var stretch = FrameStretch();
+        return new Vector2(position.X * stretch.X, position.Y * stretch.Y);
+    }
+
+    private Vector2 FrameStretch()
+    {
+        var parent = m_saturn.Node.Parent;
+        if (parent == null) return Vector2.One;
+        var size = parent.Size;
+        return new Vector2(MathF.Max(1f, size.X / SceneryLayout.Frame.X), MathF.Max(1f, size.Y / SceneryLayout.Frame.Y));
+    }
+
+    private void LaunchShootingStar()
+    {
+        m_shootingStar.Node.SetActive(true);
+        var starts = m_config.m_shootingStarPreset;
+        var k = Host.Random.Range(0, starts.Count);
+        var dir = k == 0 ? new Vector3(-1f, -1f, 0f) : new Vector3(1f, -1f, 0f);
+        var pos = OnScreen(starts[k]);
+        m_shootingStar.StartAnim(new Vector3(pos, 0f), dir, Look.m_starColor, _onShootingStarFinished, false, null);
+    }
+
+    private void OnShootingStarFinished()
+    {
+        m_shootingStarRoutine.Forget();
+        m_shootingStar.Node.SetActive(false);
+        m_shootingStarRoutine.Start(Host.Random.Range(c_fShootingStarMinDelay, c_fShootingStarMaxDelay));
+    }
+
+    private void LaunchFlyingObject()
+    {
+        m_ufoMeteorite.Node.SetActive(true);
+        var saucer = _nextFlyerIsSaucer;
+        var area = saucer ? m_config.m_ufoPreset : m_config.m_meteoritePreset;
+        var a = area[0];
+        var c = area[1];
+        var x = Host.Random.Range(a.X, c.X);
+        var y = Host.Random.Range(a.Y, c.Y);
+        // Always towards the far side: sign(0) counts as positive, so a start on the middle line goes left.
+        var away = x >= 0f ? -1f : 1f;
+        var dir = saucer ? new Vector3(away, 0f, 0f) : new Vector3(away, -1f, 0f);
+        var image = saucer ? _art.Saucer(m_nBkgIdx) : _art.Meteorite(m_nBkgIdx);
+        var pos = OnScreen(new Vector3(x, y, 0f));
+        m_ufoMeteorite.StartAnim(new Vector3(pos, 0f), dir, Look.m_starColor, _onFlyingObjectFinished, !saucer, image);
+    }
+
+    private void OnFlyingObjectFinished() => m_flyingObjRoutine.Forget();
+}
