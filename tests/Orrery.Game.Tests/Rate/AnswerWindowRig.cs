@@ -46,13 +46,6 @@ internal sealed class AnswerWindowRig : IDisposable
         Controller.m_gameConfig = new GameConfig();
         // Past start-up: the controller shows a menu and has nothing more to begin.
         Controller.m_gameState = GameManager.eGameState.ePackageMenu;
-        // A controller an earlier test left behind may still answer as the live one, as the controller does not
-        // check its host; it is handed this run's save so that the windows write where the test reads.
-        if (GameManager.GetInstance() is { } live && live != Controller)
-        {
-            _leftBehind = (live, live.m_save);
-            live.m_save = Save;
-        }
 
         Analytics = new MainAnalyticsService([Recorder]);
         var services = new ServicesSettings
@@ -64,8 +57,6 @@ internal sealed class AnswerWindowRig : IDisposable
         Recorder.OpenWindows = () => Windows.Windows.Count;
         Host.Step();
     }
-
-    private readonly (GameManager controller, PlayerSave save)? _leftBehind;
 
     public UiRig Ui { get; }
     public HeadlessHost Host => Ui.Host;
@@ -94,10 +85,6 @@ internal sealed class AnswerWindowRig : IDisposable
     public void Dispose()
     {
         MainAnalyticsService.m_instance = null;
-        // Leave no trace for later tests: the borrowed controller gets its save back, and ours is gone.
-        if (_leftBehind is var (controller, save)) controller.m_save = save;
-        Ui.World.Destroy(Controller.Node);
-        Host.Step();
         Ui.Dispose();
     }
 }
