@@ -67,18 +67,6 @@ public class CommandLineTests
     [InlineData("zh_Hans")]
     public void Language_codes_are_accepted(string code) => Assert.Empty(ParsePlay("--lang", code).Errors);
 
-    [Theory]
-    [InlineData("autoplay --headless", "orrery autoplay: not available yet")]
-    [InlineData("autoplay --packages 2 --screenshots out", "orrery autoplay: not available yet")]
-    [InlineData("editor", "orrery editor: not available yet")]
-    public void Commands_still_to_come_say_so_and_exit_2(string args, string line)
-    {
-        var error = new StringWriter();
-        var code = Program.BuildCommandLine().Parse(args.Split(' ')).Invoke(new InvocationConfiguration { Output = new StringWriter(), Error = error });
-        Assert.Equal(2, code);
-        Assert.Equal(line, error.ToString().Trim());
-    }
-
     [Fact]
     public void Levels_verify_replays_the_shipped_levels_and_ends_with_its_count()
     {

@@ -95,6 +95,26 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [SkippableFact]
+    public void Textured_triangles_after_a_quad_of_the_same_texture_keep_it()
+    {
+        var host = Open();
+        var texture = Quadrants();
+        AddPainter(host).Paint = r =>
+        {
+            r.DrawQuad(texture, Rect(0, 0, 100, 100), Color.White);
+            // The lower-left half of a quad's rectangle, as a radial fill draws it: its texels, not a flat colour.
+            r.DrawTriangles(texture, [
+                new(new Vector2(300, 300), new Vector2(0, 1)), new(new Vector2(500, 300), new Vector2(1, 1)),
+                new(new Vector2(300, 500), new Vector2(0, 0))], Color.White);
+        };
+        host.Frame();
+        var png = Capture(host);
+
+        AssertColour(png.At(310, H - 460), 0, 255, 0);  // the texture's top-left texel
+        AssertColour(png.At(320, H - 320), 0, 0, 255);  // its bottom-left one
+    }
+
+    [SkippableFact]
     public void Textured_triangles_drawn_after_other_pictures_keep_their_own_texture()
     {
         var host = Open();

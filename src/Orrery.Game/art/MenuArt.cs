@@ -50,7 +50,7 @@ public sealed partial class MenuArt
         var inset = MathF.Max(1f, 2f * _scale);
         var min = new Vector2(inset, inset);
         var max = new Vector2(w - inset, h - inset);
-        c.FillRoundedRect(min, max, r, Paint.Linear(new Vector2(0, 0), new Vector2(0, h), new Color(0.13f, 0.18f, 0.38f, 0.97f), new Color(0.06f, 0.08f, 0.2f, 0.97f)));
+        c.FillRoundedRect(min, max, r, Paint.Linear(new Vector2(0, 0), new Vector2(0, h), new Color(0.13f, 0.18f, 0.38f), new Color(0.06f, 0.08f, 0.2f)));
         // A faint sheen along the top edge, as if the panel caught the light of the stars above it.
         c.FillRoundedRect(min, new Vector2(max.X, h * 0.35f), r, Paint.Linear(new Vector2(0, 0), new Vector2(0, h * 0.35f), new Color(1f, 1f, 1f, 0.06f), new Color(1f, 1f, 1f, 0f)));
         c.StrokeRoundedRect(min, max, r, MathF.Max(1.2f, 3f * _scale), new Color(0.62f, 0.72f, 1f, 0.55f));

@@ -38,8 +38,12 @@ public sealed class BoardStage
         return new BoardStage(canvas, factory, board);
     }
 
-    /// <summary>A new board from the template, parented to the canvas and fitted to the screen.</summary>
-    public static MapView CreateBoard(World world, Node canvas, GameRingFactory factory)
+    /// <summary>
+    /// A new board from the template, parented to the canvas and, unless <paramref name="fitToScreen"/> is
+    /// false, fitted to the screen. A board is fitted once only, so a caller that fits it later (the level
+    /// manager does, when the game scene is ready or a swapped-in board arrives) asks for an unfitted one.
+    /// </summary>
+    public static MapView CreateBoard(World world, Node canvas, GameRingFactory factory, bool fitToScreen = true)
     {
         var node = world.CreateNode("Board", canvas);
         node.SizeDelta = new Vector2(BoardLayout.Width, BoardLayout.Height);
@@ -48,7 +52,7 @@ public sealed class BoardStage
         area.AddComponent<BoardInputArea>();
         var board = node.AddComponent<MapView>();
         board.m_handTemplate = parent => factory.CreateHand(parent);
-        board.Initialize();
+        if (fitToScreen) board.Initialize();
         return board;
     }
 

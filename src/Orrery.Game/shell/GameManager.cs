@@ -1,7 +1,10 @@
 using Orrery.Audio;
 using Orrery.Board;
 using Orrery.Engine;
+using Orrery.Levels;
 using Orrery.Save;
+using Orrery.Services;
+using Orrery.UI;
 
 namespace Orrery.Shell;
 
@@ -10,7 +13,11 @@ namespace Orrery.Shell;
 /// configuration and the services, moves the game between its scenes and runs the flow from a won
 /// level to the next level, the next package or the end of the game.
 /// </summary>
-public sealed class GameManager : Component
+/// <remarks>
+/// Every scene carries a copy of the controller wired to that scene's objects. The first one made becomes
+/// the live controller; every later copy hands its scene objects to the live one and removes itself.
+/// </remarks>
+public sealed partial class GameManager : Component
 {
     public enum eGameState
     {
@@ -28,42 +35,190 @@ public sealed class GameManager : Component
         eLevelMenu = 11,
     }
 
-    private static GameManager? s_gameManager;
+    // ---- scene objects, handed over by each scene's copy -------------------------------------------
+
+    public HUDManager? m_hudManager;
+    public LevelManager? m_levelManager;
+    public LevelMenuController? m_levelMenuController;
+    public HomePageController? m_homeMenuController;
+
+    // ---- what lives for the whole run ----------------------------------------------------------------
 
     public PlayerSave m_save = null!;
     public List<PackageObjectContainer> m_packageContainers = new();
     public SoundService? m_soundService;
+    public SoundController? m_soundController;
     public GameConfig m_gameConfig = null!;
+    public DynamicLinksHandler? m_dynamicLinkHandler;
+
+    /// <summary>Made by the deferred service start; none until then.</summary>
+    public CrossPromoModel? m_crossPromo;
+
+    public NotificationService? m_notificationService;
+
+    /// <summary>Made at start-up.</summary>
+    public MainAdsService? m_adsService;
+
+    public HintRewardManager? m_hintRewardController;
+    public FacebookService? m_facebookService;
+
+    /// <summary>Made at start-up.</summary>
+    public SocialServices? m_socialService;
+
+    private static GameManager? s_gameManager;
+
     public eGameState m_gameState = eGameState.eNotInitialized;
 
-    /// <summary>The live controller, or none before the boot scene made it.</summary>
-    public static GameManager? GetInstance() => s_gameManager is { IsDestroyed: false } ? s_gameManager : null;
+    /// <summary>When set, start-up goes straight to this package and level instead of the first scene it would choose.</summary>
+    public StartLevel? m_startLevel;
 
-    protected override void Awake()
-    {
-        if (GetInstance() == null) s_gameManager = this;
-    }
+    /// <summary>What the quit message's yes does in the package menu; ends the run unless replaced.</summary>
+    public Action? m_onQuitApplication;
+
+    private Action _onGameplayWon = null!;
+    private Action _onMapLoaded = null!;
+    private Action _reloadLevel = null!;
+    private Coroutine? _sceneRoutine;
+    private bool _sceneRoutineLoading;
+    private bool _servicesStarted;
+
+    /// <summary>The live controller of the running host, or none before its boot scene made it.</summary>
+    public static GameManager? GetInstance() =>
+        s_gameManager is { IsDestroyed: false } gm && gm.Host == GameHost.Current ? gm : null;
 
     /// <summary>The package set in use.</summary>
     public PackageObjectContainer CurrentPackageSet => m_packageContainers[m_gameConfig.m_nCurrentPackageContainer];
 
     public PlayerSave GetPlayerSave() => m_save;
 
+    protected override void Awake()
+    {
+        // The engine reports one pointer only, so multi-touch is off by construction.
+        var live = GetInstance();
+        if (live != null && live != this)
+        {
+            live.TakeSceneObjects(this);
+            Enabled = false;
+            Destroy(this);
+            return;
+        }
+        s_gameManager = this;
+        _onGameplayWon = OnGameplayWon;
+        _onMapLoaded = OnMapLoaded;
+        _reloadLevel = ReloadLevel;
+        LocalizationService.Initialize();
+        m_gameState = eGameState.eNotInitialized;
+        DontDestroyOnLoad(Node);
+    }
+
+    /// <summary>The duplicate rule: a scene's copy hands over its five scene references, empty ones included.</summary>
+    private void TakeSceneObjects(GameManager copy)
+    {
+        m_hudManager = copy.m_hudManager;
+        m_levelManager = copy.m_levelManager;
+        m_levelMenuController = copy.m_levelMenuController;
+        m_homeMenuController = copy.m_homeMenuController;
+        m_hintRewardController = copy.m_hintRewardController;
+    }
+
+    protected override void Start() => StartCoroutine(StartUp());
+
+    private System.Collections.IEnumerator StartUp()
+    {
+        if (m_gameState == eGameState.eNotInitialized)
+        {
+            InitializeSingletonServices();
+            OnGDPRClosed();
+        }
+        yield break;
+    }
+
+    protected override void Update()
+    {
+        CheckBackKey();
+        RunPeriodicServiceWork();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_gameManager != this) return;
+        s_gameManager = null;
+        // The run's start-up subscribed the configuration to remote changes; its end takes that back.
+        if (_servicesStarted) m_gameConfig.Dispose();
+        m_crossPromo?.Dispose();
+    }
+
+    /// <summary>No consent window is shown at start: the ad layer starts and the first scene is chosen.</summary>
+    public void OnGDPRClosed()
+    {
+        InitializeAdsService();
+        if (m_startLevel is { } start)
+        {
+            // A start on a chosen level plays it as if it had been picked in its package's level menu.
+            m_save.m_nLastPackagePlayed = start.Package;
+            m_gameState = eGameState.eLoadingGame;
+            LoadScene(GameScenes.GAME, CurrentPackageSet.m_packages[start.Package], start.Level);
+        }
+        else if (m_save.IsHintTutorialCompleted())
+        {
+            m_gameState = eGameState.eLoadingPackageMenu;
+            LoadScene(GameScenes.PACKAGE_MENU);
+        }
+        else
+        {
+            // The first run: the first level, with the hint tutorial, before any menu is seen.
+            m_gameState = eGameState.eLoadingGame;
+            LoadScene(GameScenes.GAME, CurrentPackageSet.m_packages[0], 0);
+        }
+    }
+
+    // ---- called by the screens ---------------------------------------------------------------------
+
+    /// <summary>The package menu's play button, after it stored the chosen package as the one last played.</summary>
     public void LoadLevelMenu(LevelObjectContainer lvl)
     {
         if (m_gameState == eGameState.eLoadingLevelMenu) return;
         m_gameState = eGameState.eLoadingLevelMenu;
+        LoadScene(GameScenes.LEVEL_MENU, lvl);
     }
 
+    /// <summary>The level menu's choice: package <paramref name="lvl"/>, level index <paramref name="nLvl"/> (from 0).</summary>
     public void LoadGame(LevelObjectContainer lvl, int nLvl)
     {
         if (m_gameState == eGameState.eLoadingGame) return;
         m_gameState = eGameState.eLoadingGame;
+        LoadScene(GameScenes.GAME, lvl, nLvl);
     }
 
-    public void GoBackToPackageMenu() => m_gameState = eGameState.eLoadingPackageMenu;
+    public void GoBackToPackageMenu()
+    {
+        m_gameState = eGameState.eLoadingPackageMenu;
+        LoadScene(GameScenes.PACKAGE_MENU);
+    }
 
-    public void GoBackToLevelMenu() => m_gameState = eGameState.eLoadingLevelMenu;
+    /// <summary>Back to the level menu of the package in play.</summary>
+    public void GoBackToLevelMenu()
+    {
+        m_gameState = eGameState.eLoadingLevelMenu;
+        LoadScene(GameScenes.LEVEL_MENU, m_levelManager?.GetCurrentLevelContainer());
+    }
 
+    /// <summary>Asked after a won level past the configured level; this game shows no rate window.</summary>
     public bool TryShowRate() => false;
+}
+
+/// <summary>A package (from 0) and a level index inside it (from 0) to start the run on.</summary>
+public readonly record struct StartLevel(int Package, int Level);
+
+/// <summary>
+/// The package set in use as the save sees it when it sizes a fresh record: read when the record is made,
+/// so a remote change of the set in use before then is honoured.
+/// </summary>
+public sealed class CurrentPackageSetCatalogue(GameConfig config, List<PackageObjectContainer> packageSets) : IPackageCatalogue
+{
+    private PackageObjectContainer Set => packageSets[config.m_nCurrentPackageContainer];
+
+    public int PackageCount => Set.m_packages.Count;
+
+    public int GetLevelCount(int package) => Set.m_packages[package].GetNoOfLevels();
 }

@@ -1,17 +1,188 @@
 using System.CommandLine;
+using Orrery.Content;
+using Orrery.Engine;
+using Orrery.Engine.Raylib;
+using Orrery.Scenes;
 
 namespace Orrery.Cli.Commands;
 
 /// <summary><c>orrery autoplay</c>: the real game flow from a first run, played by following the hints.</summary>
 public static class AutoplayCommand
 {
+    public const int ExitWon = 0;
+    public const int ExitFailed = 1;
+
+    /// <summary>The run was not started: the options ask for something this game cannot do.</summary>
+    public const int ExitRefused = 2;
+
     public static Command Create()
     {
         var command = new Command("autoplay", "Play the game from a first run by following the hints with pointer drags, printing progress");
-        command.Add(new Option<bool>("--headless") { Description = "Run without a window" });
-        command.Add(new Option<int?>("--packages") { Description = "Stop after this many packages", HelpName = "N" });
-        command.Add(new Option<string?>("--screenshots") { Description = "Save a screenshot of every won level into this folder", HelpName = "DIR" });
-        command.SetAction(r => NotAvailableYet.Report("autoplay", r.InvocationConfiguration.Error));
+        var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+        var packages = new Option<int?>("--packages") { Description = "Stop after this many packages (default: all)", HelpName = "N" };
+        var screenshots = new Option<string?>("--screenshots") { Description = "Save a screenshot of every won level into this folder", HelpName = "DIR" };
+        var size = new Option<PixelSize>("--size")
+        {
+            Description = "Size of the game's screen in pixels, WIDTHxHEIGHT",
+            HelpName = "WxH",
+            DefaultValueFactory = _ => PixelSize.DefaultVirtual,
+            CustomParser = r =>
+            {
+                var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (PixelSize.TryParse(token, out var parsed, out var error)) return parsed;
+                r.AddError($"--size: {error}");
+                return PixelSize.DefaultVirtual;
+            },
+        };
+        command.Add(headless);
+        command.Add(packages);
+        command.Add(screenshots);
+        command.Add(size);
+        command.Validators.Add(r =>
+        {
+            if (r.GetValue(packages) is < 1) r.AddError("--packages must be 1 or more");
+            if (r.GetValue(screenshots) is { } dir && dir.Trim().Length == 0) r.AddError("--screenshots must name a folder");
+        });
+        command.SetAction(r => AutoplaySession.Run(new AutoplayOptions
+        {
+            Headless = r.GetValue(headless),
+            Packages = r.GetValue(packages),
+            Screenshots = r.GetValue(screenshots),
+            Size = r.GetValue(size),
+        }, r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
         return command;
+    }
+}
+
+/// <summary>What <c>orrery autoplay</c> was asked to do.</summary>
+public sealed record AutoplayOptions
+{
+    public bool Headless { get; init; }
+    public int? Packages { get; init; }
+    public string? Screenshots { get; init; }
+    public PixelSize Size { get; init; } = PixelSize.DefaultVirtual;
+}
+
+/// <summary>
+/// One autoplay run: a fresh data folder (a first run), the game from its boot scene, and a player who
+/// follows the hints until the asked packages are played through. Exit 0 when every level of them was won.
+/// </summary>
+public static class AutoplaySession
+{
+    /// <summary>Virtual time allowed per level before a headless run is called stuck.</summary>
+    private const float SecondsPerLevel = 150f;
+
+    public static int Run(AutoplayOptions options, TextWriter output, TextWriter error)
+    {
+        if (options.Headless && options.Screenshots != null)
+        {
+            error.WriteLine("orrery autoplay: --screenshots needs the window; run without --headless (under `xvfb-run -a` when there is no display).");
+            return AutoplayCommand.ExitRefused;
+        }
+        GameAssets assets;
+        try
+        {
+            assets = GameSetup.LoadAssets();
+        }
+        catch (ContentException e)
+        {
+            error.WriteLine("orrery autoplay: " + e.Message);
+            return AutoplayCommand.ExitFailed;
+        }
+        var packageCount = assets.CurrentPackageSet.m_packages.Count;
+        var packages = options.Packages ?? packageCount;
+        if (packages > packageCount)
+        {
+            error.WriteLine($"orrery autoplay: --packages {packages} asks for more than the {packageCount} packages of the game.");
+            return AutoplayCommand.ExitRefused;
+        }
+        if (!options.Headless && !RaylibHost.DisplayAvailable())
+        {
+            error.WriteLine(PlaySession.NoWindowLine("no display: DISPLAY and WAYLAND_DISPLAY are unset"));
+            return AutoplayCommand.ExitFailed;
+        }
+        var levels = 0;
+        for (var p = 0; p < packages; p++) levels += assets.CurrentPackageSet.m_packages[p].m_levelObjects.Count;
+
+        var folder = Directory.CreateTempSubdirectory("orrery-autoplay-").FullName;
+        var log = new Log { WriteToConsole = false };
+        var kept = false;
+        try
+        {
+            using var run = GameRun.Open(folder, null, log);
+            assets.PaintArt = !options.Headless;
+            var autoplayer = new Autoplayer { m_nPackagesToPlay = packages, m_onReport = output.WriteLine };
+            var won = options.Headless
+                ? RunHeadless(assets, run, log, autoplayer, options.Size, levels)
+                : RunWindowed(assets, run, log, autoplayer, options, error);
+            if (won && autoplayer.LevelsWon == levels) return AutoplayCommand.ExitWon;
+            if (autoplayer.Failure == null) output.WriteLine($"autoplay failed: {autoplayer.LevelsWon} of {levels} levels won");
+            kept = true;
+            error.WriteLine($"orrery autoplay: the log of the run is kept in {Path.Combine(folder, GameRun.LOG_FILE_NAME)}");
+            return AutoplayCommand.ExitFailed;
+        }
+        catch (GameStartException e)
+        {
+            error.WriteLine("orrery autoplay: " + e.Message);
+            return AutoplayCommand.ExitFailed;
+        }
+        finally
+        {
+            log.Dispose();
+            if (!kept) TryDelete(folder);
+        }
+    }
+
+    private static bool RunHeadless(GameAssets assets, GameRun run, Log log, Autoplayer autoplayer, PixelSize size, int levels)
+    {
+        using var host = new HeadlessHost(new System.Numerics.Vector2(size.Width, size.Height), log) { DrawTarget = null };
+        run.ApplyTo(host);
+        Start(host, assets, autoplayer);
+        var limit = SecondsPerLevel * Math.Max(1, levels);
+        while (!autoplayer.IsFinished && !host.QuitRequested && host.Time.Time < limit) host.Step();
+        host.Close();
+        return autoplayer.IsFinished && autoplayer.Failure == null;
+    }
+
+    private static bool RunWindowed(GameAssets assets, GameRun run, Log log, Autoplayer autoplayer, AutoplayOptions options, TextWriter error)
+    {
+        using var host = new RaylibHost(new WindowOptions { VirtualSize = options.Size }, log);
+        run.ApplyTo(host);
+        try
+        {
+            host.Open();
+        }
+        catch (WindowUnavailableException e)
+        {
+            error.WriteLine(PlaySession.NoWindowLine(e.Message));
+            return false;
+        }
+        if (options.Screenshots is { } dir) autoplayer.m_screenshotFolder = Path.GetFullPath(dir);
+        Start(host, assets, autoplayer);
+        while (!autoplayer.IsFinished && !host.QuitRequested) host.Frame();
+        host.Close();
+        return autoplayer.IsFinished && autoplayer.Failure == null;
+    }
+
+    /// <summary>The game from its boot scene, with the player beside it on an object that outlives every scene.</summary>
+    private static void Start(GameHost host, GameAssets assets, Autoplayer autoplayer)
+    {
+        GameSetup.RegisterScenes(host, assets);
+        GameSetup.Start(host);
+        var node = host.World.CreateNode("Autoplayer");
+        host.World.DontDestroyOnLoad(node);
+        node.AddComponent(autoplayer);
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder left behind is the system's to clean.
+        }
     }
 }

@@ -11,18 +11,18 @@ public static class LevelsGenerateCommand
     {
         var content = new Option<string?>("--content") { Description = "The content folder to write into (default: the one beside the game)", HelpName = "DIR" };
         var seed = new Option<int>("--seed") { Description = "The seed (the shipped levels use the default)", DefaultValueFactory = _ => PackSetGenerator.ShippedSeed };
-        var packages = new Option<int>("--packages") { Description = "How many packages of 40 levels", DefaultValueFactory = _ => 6 };
+        var packages = new Option<int?>("--packages") { Description = "How many packages of 40 levels (default 6)" };
         var command = new Command("generate", "Regenerate the level packs from their seed, with a progress bar") { content, seed, packages };
         command.Validators.Add(r =>
         {
-            if (r.GetValue(packages) is < 1 or > LevelCurvePackages) r.AddError($"--packages must be 1 to {LevelCurvePackages}");
+            if (r.GetValue(packages) is { } n && (n < 1 || n > LevelCurvePackages)) r.AddError($"--packages must be 1 to {LevelCurvePackages}");
         });
         command.SetAction(r =>
         {
             try
             {
                 var root = r.GetValue(content) is { } given ? ContentLoader.FindContentRoot(given) : SourceContent() ?? ContentLoader.FindContentRoot();
-                return PackSetGenerator.Run(root, r.GetValue(seed), r.GetValue(packages), r.InvocationConfiguration.Output);
+                return PackSetGenerator.Run(root, r.GetValue(seed), r.GetValue(packages) ?? LevelCurvePackages, r.InvocationConfiguration.Output);
             }
             catch (ContentException e)
             {

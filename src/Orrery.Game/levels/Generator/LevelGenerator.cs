@@ -3,6 +3,7 @@ using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Scenes;
 using Orrery.Shell;
+using Orrery.UI.Editor;
 using static Orrery.Board.eRingTypes;
 
 namespace Orrery.Levels.Generator;
@@ -109,37 +110,13 @@ public sealed class LevelGenerator : IDisposable
     {
         _editor.Clear();
         _host.Step();
-        for (var f = 0; f < layout.Centres.Count; f++)
-        {
-            _editor.AddRingFormation();
-            var group = new SerializedTileGroup { m_centerPosition = layout.Centres[f] };
-            for (var s = 0; s < 4; s++) group.m_tileArray[s] = new SerializedTile { m_bExists = rings[f][s].HasValue };
-            _editor.m_mapView.LoadFromTemplate(f, group);
-            for (var s = 0; s < 4; s++)
-                if (rings[f][s].HasValue) _editor.SetRingType(f, s, rings[f][s]!.Value);
-        }
-        foreach (var (a, b) in layout.Connections)
-        {
-            _editor.m_nSelectedRings.first = a;
-            _editor.m_nSelectedRings.second = b;
-            _editor.AddConnection();
-        }
-        var level = _editor.SaveAsset("generated");
-        foreach (var g in level.m_tiles)
-        {
-            g.m_fStarScale = Round(g.m_fStarScale, 2);
-            foreach (var t in g.m_tileArray)
-                for (var c = 0; c < t.m_cuts.Count; c++) t.m_cuts[c] = Round(t.m_cuts[c], 3);
-        }
-        foreach (var c in level.m_connections) c.m_rotationZ = Round(c.m_rotationZ, 3);
-        return level;
+        EditorBoardBuilder.Populate(_editor, layout.Centres, rings, layout.Connections);
+        return EditorBoardBuilder.SolvedRecord(_editor, "generated");
     }
 
     // ---- scramble -----------------------------------------------------------------------------------
 
-    private sealed record Move(int Formation, int Slot, float Start, float End, bool CounterClockwise);
-
-    private List<Move>? Scramble(LevelPlan plan, LevelObject solved, Random rng)
+    private List<ScrambleMove>? Scramble(LevelPlan plan, LevelObject solved, Random rng)
     {
         var board = _stage.ReplaceBoard();
         _host.Step();
@@ -148,7 +125,7 @@ public sealed class LevelGenerator : IDisposable
         _host.Step();
         if (!board.AllFormationsLocked()) return null;
         var driver = new BoardDriver(board);
-        var moves = new List<Move>();
+        var moves = new List<ScrambleMove>();
         var seen = new HashSet<string> { Snapshot(board) };
         var featuredLed = false;
         for (var m = 0; m < plan.Moves; m++)
@@ -167,7 +144,7 @@ public sealed class LevelGenerator : IDisposable
                 var end = slot.GetRotation();
                 var state = Snapshot(board);
                 if (MathF.Abs(LevelReplay.Delta(end, start)) < 1f || !seen.Add(state)) return null;
-                moves.Add(new Move(f, s, Round(start, 3), Round(end, 3), angle > 0));
+                moves.Add(new ScrambleMove(f, s, Round(start, 3), Round(end, 3), angle > 0));
                 if (slot.m_ring.m_eType == plan.Featured) featuredLed = true;
                 moved = true;
             }
@@ -178,7 +155,7 @@ public sealed class LevelGenerator : IDisposable
         return moves;
     }
 
-    private static (int f, int s)? PickRing(LevelPlan plan, MapView board, Random rng, Move? last, bool preferFeatured)
+    private static (int f, int s)? PickRing(LevelPlan plan, MapView board, Random rng, ScrambleMove? last, bool preferFeatured)
     {
         var all = new List<(int f, int s)>();
         var featured = new List<(int f, int s)>();
@@ -209,61 +186,10 @@ public sealed class LevelGenerator : IDisposable
 
     // ---- the record ---------------------------------------------------------------------------------
 
-    private LevelObject Record(LevelPlan plan, LevelObject solved, List<Move> moves)
-    {
-        var board = _stage.Board;
-        var level = new LevelObject
-        {
-            m_levelSaveVersion = TemplateEditorWrapper.s_levelSaveVersion,
-            m_bHasHintsEnabled = plan.Tutorial,
-            m_bHasHintReward = plan.HintReward,
-            m_introducesRing = plan.Introduces,
-        };
-        for (var f = 0; f < solved.m_tiles.Count; f++)
-        {
-            var src = solved.m_tiles[f];
-            var group = new SerializedTileGroup { m_nID = f, m_centerPosition = src.m_centerPosition, m_fStarScale = src.m_fStarScale };
-            for (var s = 0; s < 4; s++)
-            {
-                var t = src.m_tileArray[s];
-                var rotation = t.m_bExists ? Round(board.m_rings[f].m_gameRings[s].GetRotation(), 3) : 0f;
-                if (rotation >= 360f) rotation = 0f;
-                var tile = new SerializedTile { m_bExists = t.m_bExists, m_type = t.m_type, m_bRotateClockWise = t.m_bRotateClockWise, m_fRotation = rotation };
-                // Cuts turn with their ring: stored where they stand with the ring at its starting rotation.
-                foreach (var c in t.m_cuts) tile.m_cuts.Add(Round(BoardAngles.Normalize(c + rotation), 3));
-                group.m_tileArray[s] = tile;
-            }
-            level.m_tiles.Add(group);
-        }
-        level.m_connections.AddRange(solved.m_connections);
-        for (var i = moves.Count - 1; i >= 0; i--)
-        {
-            var m = moves[i];
-            var slot = board.m_rings[m.Formation].m_gameRings[m.Slot];
-            var alt = TarvelUtils.UNINITIALIZED_FLOAT;
-            // Where the ring's cuts make a half turn solve it too, landing half a turn round also finishes the move.
-            if (slot.m_validRotations.Count > 1 && MathF.Abs(LevelReplay.Delta(m.Start, 0f)) < 0.5f) alt = 180f;
-            else if (slot.m_validRotations.Count > 1 && MathF.Abs(LevelReplay.Delta(m.Start, 180f)) < 0.5f) alt = 0f;
-            level.m_hints.Add(new SerializedMove
-            {
-                m_nFormationIdx = m.Formation,
-                m_nRingIdx = m.Slot,
-                m_fStartRotation = Norm(m.End),
-                m_fEndRotation = Norm(m.Start),
-                m_fAlternativeEndRotation = alt,
-                m_bCounterClockwise = !m.CounterClockwise,
-            });
-        }
-        return level;
-    }
+    private LevelObject Record(LevelPlan plan, LevelObject solved, List<ScrambleMove> moves) =>
+        ScrambledLevel.Build(solved, _stage.Board, moves, new LevelFlags(plan.Tutorial, plan.HintReward, plan.Introduces));
 
-    private static float Norm(float a)
-    {
-        var r = BoardAngles.Normalize(a);
-        return r >= 359.9995f ? 0f : r;
-    }
-
-    private static float Round(float v, int digits) => (float)Math.Round(v, digits);
+    private static float Round(float v, int digits) => ScrambledLevel.Round(v, digits);
 
     public void Dispose() => _host.Dispose();
 }

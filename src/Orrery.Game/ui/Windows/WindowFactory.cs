@@ -10,7 +10,6 @@ namespace Orrery.UI;
 public sealed class WindowFactory : Component
 {
     private static WindowFactory? s_instance;
-    private bool m_bIsDuplicate;
 
     public Template<MessageWindow>? m_messageTemplate;
     public Template<LoadingWindow>? m_loadingTemplate;
@@ -19,7 +18,6 @@ public sealed class WindowFactory : Component
     {
         if (s_instance is { IsDestroyed: false } live && live != this && live.World == World)
         {
-            m_bIsDuplicate = true;
             Destroy(Node);
             return;
         }
@@ -29,10 +27,11 @@ public sealed class WindowFactory : Component
 
     protected override void OnDestroy()
     {
-        if (s_instance == this && !m_bIsDuplicate) s_instance = null;
+        if (s_instance == this) s_instance = null;
     }
 
-    private static WindowFactory? GetInstance() => s_instance is { IsDestroyed: false } ? s_instance : null;
+    /// <summary>The live instance of the running host; one left behind by another host's run counts as none.</summary>
+    private static WindowFactory? GetInstance() => s_instance is { IsDestroyed: false } live && live.Host == GameHost.Current ? live : null;
 
     /// <summary>A message by localisation key with a yes and a close button, each optional; answers the window, or null without a factory.</summary>
     public static MessageWindow? CreateAndShowMessageWindow(string text, bool bHasYes, bool bHasNo, Action? onYesPressed, Action? onNoPressed) =>

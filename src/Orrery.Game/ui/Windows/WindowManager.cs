@@ -68,7 +68,8 @@ public sealed class WindowManager : Component
         return manager;
     }
 
-    private static WindowManager? GetInstance() => s_instance is { IsDestroyed: false } ? s_instance : null;
+    /// <summary>The live instance of the running host; one left behind by another host's run counts as none.</summary>
+    private static WindowManager? GetInstance() => s_instance is { IsDestroyed: false } live && live.Host == GameHost.Current ? live : null;
 
     protected override void Awake()
     {
@@ -97,6 +98,9 @@ public sealed class WindowManager : Component
     }
 
     // ---- the static face the game calls ------------------------------------------------------------
+
+    /// <summary>Whether a window is open: the screens below it then leave the keyboard alone, as they get no presses.</summary>
+    public static bool IsAnyWindowOpen() => GetInstance() is { } manager && manager.m_windows.Count > 0;
 
     public static void ShowWindow(WindowBasic window)
     {

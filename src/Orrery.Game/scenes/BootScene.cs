@@ -1,0 +1,69 @@
+using Orrery.Art;
+using Orrery.Audio;
+using Orrery.Engine;
+using Orrery.Save;
+using Orrery.Services;
+using Orrery.Shell;
+using Orrery.UI;
+
+namespace Orrery.Scenes;
+
+/// <summary>
+/// Scene 0, loaded at launch: the live game controller and what lives with it for the whole run (the
+/// save, sound, localisation and the online services' objects), plus the window system, which keeps
+/// windows up across scene loads. The controller's start-up then loads the first real scene.
+/// </summary>
+public static class BootScene
+{
+    public static SceneBuilder Builder(GameAssets assets) => world => Build(world, assets);
+
+    public static GameManager Build(World world, GameAssets assets)
+    {
+        var root = world.CreateNode("GameManager");
+        world.DontDestroyOnLoad(root);
+
+        // Localisation first: the controller starts it as it is made.
+        var localization = root.AddComponent(new LocalizationService { m_parameters = assets.Localization });
+        LocalizationService.Instance = localization;
+        var save = root.AddComponent(new PlayerSave(new CurrentPackageSetCatalogue(assets.Config, assets.PackageSets)));
+        var sound = SoundSetup.Create(world, save, assets.Sound, assets.Sounds, root);
+        WindowManager.Create(world, assets.MenuArtFor(world.Host));
+        // The scenery's looks take a while to paint; they are under way before the first game scene asks.
+        if (assets.SceneryArt is SceneryArt scenery) scenery.PaintInBackground(world.Host.ScreenSize);
+        var services = BuildServices(world, root, assets);
+
+        return root.AddComponent(new GameManager
+        {
+            m_save = save,
+            m_packageContainers = assets.PackageSets,
+            m_soundService = sound.Service,
+            m_soundController = sound.Controller,
+            m_gameConfig = assets.Config,
+            m_dynamicLinkHandler = services.DeepLinks,
+            m_notificationService = services.Notifications,
+            m_facebookService = services.Facebook,
+            m_strSignInOutcome = assets.Services.socialServices.m_strSignInOutcome,
+            m_startLevel = assets.StartLevel,
+        });
+    }
+
+    private sealed record ServiceObjects(DynamicLinksHandler DeepLinks, NotificationService Notifications, FacebookService Facebook);
+
+    /// <summary>The online services' scene objects, beside the controller so they live as long as it does.</summary>
+    private static ServiceObjects BuildServices(World world, Node root, GameAssets assets)
+    {
+        assets.Services.Apply();
+        var node = world.CreateNode("Services", root);
+        node.AddComponent<AdsManagerInfo>();
+        node.AddComponent(new PushNotificationService { APP_ID = assets.Services.push.APP_ID });
+        node.AddComponent<CrossPromo>();
+        var share = node.AddComponent<ShareService>();
+        share.Initialize(assets.Services.share, LocalizedText);
+        return new ServiceObjects(
+            node.AddComponent<DynamicLinksHandler>(),
+            node.AddComponent(new NotificationService { m_notificationConfig = assets.Notifications }),
+            node.AddComponent<FacebookService>());
+    }
+
+    private static string LocalizedText(string key) => LocalizationService.GetLocalization(key);
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Orrery.Engine;
+using Orrery.Save;
+using Orrery.Services;
+using Orrery.Shell;
+using Orrery.UI;
+
+namespace Orrery.Scenes;
+
+/// <summary>
+/// How the game scene's HUD buttons that stand for an online service reach it: the end screen's share
+/// button, and the game menu's leaderboard, game-services and cross-promotion buttons.
+/// </summary>
+internal sealed class GameSceneServices(GameManager controller)
+{
+    private readonly ServiceWindows _windows = new();
+
+    /// <summary>The game's name stamped into a shared screenshot, under the end screen's title.</summary>
+    private const string LOGO_TEXT = "Orrery";
+    private const float LOGO_FONT_SIZE = 96f;
+    private static readonly Vector2 c_logoPosition = new(0f, -380f);
+    private static readonly Color c_logoColor = new(1f, 0.9f, 0.66f, 0.95f);
+
+    public void WireShare(ShareButton button)
+    {
+        button.m_logo = CreateLogo(button.World, button.Node.GetComponentInParent<Canvas>()!.Node);
+        var sequence = new ShareButtonSequence(button, new ShareButtonView(button), _windows);
+        button.m_onClicked = sequence.OnClick;
+    }
+
+    public void WireLeaderboard(LeaderboardButton button)
+    {
+        if (controller.m_socialService is not { } social) return;
+        var opener = new LeaderboardOpener(social, _windows);
+        button.m_onClicked = opener.OnClick;
+        button.m_onDestroyed = opener.Dispose;
+    }
+
+    public void WireGameServices(GPGButton button)
+    {
+        if (controller.m_socialService is not { } social) return;
+        var toggle = new GPGToggle(social, controller.m_save, _windows, button.OnChangeSprite);
+        button.m_onInitialized = toggle.Initialize;
+        button.m_onClicked = toggle.OnClick;
+        button.m_onDestroyed = toggle.Dispose;
+    }
+
+    private static Node CreateLogo(World world, Node canvas)
+    {
+        var logo = world.CreateNode("ShareLogo", canvas);
+        logo.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        logo.AnchoredPosition = c_logoPosition;
+        logo.SizeDelta = new Vector2(800f, 140f);
+        logo.AddComponent(new Label
+        {
+            Text = LOGO_TEXT,
+            FontSize = LOGO_FONT_SIZE,
+            Alignment = TextAnchor.MiddleCenter,
+            Color = c_logoColor,
+            RaycastTarget = false,
+        });
+        logo.SetActive(false);
+        return logo;
+    }
+
+    /// <summary>The mini button shows only with a promotion ready, its small image on the button and the showing reported.</summary>
+    public void WireCrossPromo(CrossPromoButton button) => button.m_canShow = () => ShowPromotion(button);
+
+    private bool ShowPromotion(CrossPromoButton button)
+    {
+        var model = controller.m_crossPromo;
+        if (model == null || !model.CanShowMini()) return false;
+        var data = CrossPromo.currentData;
+        if (data?.m_miniSprite is not { } mini) return false;
+        button.SetSprite(mini);
+        MainAnalyticsService.StaticReportEvent(Event.CROSS_SELL_SHOWN,
+        [
+            new AnalyticsParameter(EventParameter.CROSS_SELL_IMG, data.m_strMiniImageURL),
+            new AnalyticsParameter(EventParameter.CROSS_SELL_BUNDLE_ID, data.m_strBundleID),
+            new AnalyticsParameter(EventParameter.CROSS_SELL_SOURCE, "mini"),
+        ]);
+        return true;
+    }
+
+    /// <summary>The services' windows are the window factory's message and loading windows.</summary>
+    private sealed class ServiceWindows : IServiceWindows
+    {
+        public void ShowMessageWindow(string textKey) => WindowFactory.CreateAndShowMessageWindow(textKey, true, false, null, null);
+        public void ShowLoadingWindow() => WindowFactory.CreateAndShowLoadingWindow();
+        public void HideLoadingWindow() => WindowManager.HideWindow<LoadingWindow>();
+    }
+
+    private sealed class ShareButtonView(ShareButton button) : IShareButtonView
+    {
+        public void HideInstantly() => button.HideInstantly();
+        public void Show() => button.Show();
+        public void SetLogoVisible(bool visible) => button.SetLogoVisible(visible);
+    }
+}

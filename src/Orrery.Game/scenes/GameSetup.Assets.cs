@@ -1,0 +1,122 @@
+using Orrery.Art;
+using Orrery.Audio;
+using Orrery.Board;
+using Orrery.Engine;
+using Orrery.Services;
+using Orrery.Shell;
+using Orrery.UI;
+
+namespace Orrery.Scenes;
+
+/// <summary>Everything the scenes are built from: content, board art, the services and where to start.</summary>
+public sealed class GameAssets(
+    GameConfig config, List<PackageObjectContainer> packageSets, GameRingConfigContainer rings, LocalizationParameters localization,
+    SoundSettings sound, ServicesSettings services, NotificationConfig notifications, EnvironmentConfig scenery, LevelConfig levelMenu)
+{
+    /// <summary>Texture density of the HUD's pictures when the art is not painted for the screen: small, so it is quick.</summary>
+    private const float c_fSketchDensity = 0.1f;
+
+    private BoardArtCache? _art;
+    private HudArt? _hudArt;
+    private MenuArt? _menuArt;
+    private GameSounds? _sounds;
+    private ISceneryArt? _sceneryArt;
+
+    public GameConfig Config { get; } = config;
+
+    /// <summary>The package sets; the configuration names the one in use.</summary>
+    public List<PackageObjectContainer> PackageSets { get; } = packageSets;
+
+    public GameRingConfigContainer Rings { get; } = rings;
+    public LocalizationParameters Localization { get; } = localization;
+
+    /// <summary>The channel volumes and mixer presets.</summary>
+    public SoundSettings Sound { get; } = sound;
+
+    /// <summary>The game's synthesised clips, made once for the run (and shareable between runs of one process).</summary>
+    public GameSounds Sounds
+    {
+        get => _sounds ??= new GameSounds();
+        set => _sounds = value;
+    }
+
+    /// <summary>The online services' addresses, identifiers and share texts.</summary>
+    public ServicesSettings Services { get; } = services;
+
+    /// <summary>The reminders the notification service prepares.</summary>
+    public NotificationConfig Notifications { get; } = notifications;
+
+    /// <summary>The looks and arrangements of the scenery behind the board.</summary>
+    public EnvironmentConfig Scenery { get; } = scenery;
+
+    /// <summary>The level menu's colours and layout.</summary>
+    public LevelConfig LevelMenu { get; } = levelMenu;
+
+    /// <summary>The scenery's pictures, painted once for the run (plain in headless runs).</summary>
+    public ISceneryArt SceneryArt => _sceneryArt ??= PaintArt ? new SceneryArt(Scenery) : new NoSceneryArt();
+
+    /// <summary>Start on this package and level instead of the package menu or the first run's tutorial level.</summary>
+    public StartLevel? StartLevel { get; set; }
+
+    /// <summary>
+    /// Paint the pictures for the screen; off, rings and stars are drawn as plain colour and the HUD's
+    /// pictures are coarse sketches (headless runs and tests, where nothing is looked at).
+    /// </summary>
+    public bool PaintArt { get; set; } = true;
+
+    /// <summary>The package set in use.</summary>
+    public PackageObjectContainer CurrentPackageSet => PackageSets[Config.m_nCurrentPackageContainer];
+
+    /// <summary>The board art for a canvas of <paramref name="pixelsPerUnit"/>, painted on first use and kept for later game scenes.</summary>
+    public IBoardArt BoardArtFor(float pixelsPerUnit)
+    {
+        if (!PaintArt) return NoBoardArt.Instance;
+        if (_art == null || _art.PixelsPerUnit != pixelsPerUnit) _art = new BoardArtCache(pixelsPerUnit, Rings.m_ringColor);
+        return _art;
+    }
+
+    /// <summary>The HUD's pictures for a canvas of <paramref name="pixelsPerUnit"/>, kept for later game scenes.</summary>
+    public HudArt HudArtFor(float pixelsPerUnit)
+    {
+        var density = PaintArt ? pixelsPerUnit : c_fSketchDensity;
+        if (_hudArt == null || _hudArtDensity != density)
+        {
+            _hudArt = new HudArt(density);
+            _hudArtDensity = density;
+        }
+        return _hudArt;
+    }
+
+    private float _hudArtDensity;
+
+    /// <summary>The windows' and menus' pictures for the host's screen, painted once for the run.</summary>
+    public MenuArt MenuArtFor(GameHost host)
+    {
+        if (_menuArt != null) return _menuArt;
+        return _menuArt = PaintArt ? MenuArt.ForScreen(host) : new MenuArt(c_fSketchDensity);
+    }
+
+    /// <summary>
+    /// Painting the 56 ring skins takes a while, and every game scene's ring factory asks for them: the
+    /// first ask paints them into the shared catalogue, later asks find them there.
+    /// </summary>
+    private sealed class BoardArtCache(float pixelsPerUnit, Color[] typeColors) : IBoardArt
+    {
+        private readonly BoardArt _art = new(pixelsPerUnit, typeColors);
+        private GameRingConfigContainer? _filled;
+
+        public float PixelsPerUnit { get; } = pixelsPerUnit;
+
+        public void FillCatalogue(GameRingConfigContainer catalogue)
+        {
+            if (_filled == catalogue) return;
+            _art.FillCatalogue(catalogue);
+            _filled = catalogue;
+        }
+
+        public Sprite? StarGlow => _art.StarGlow;
+        public Sprite? Ripple => _art.Ripple;
+        public Sprite? ConnectionBar => _art.ConnectionBar;
+        public Sprite? Hand => _art.Hand;
+    }
+}

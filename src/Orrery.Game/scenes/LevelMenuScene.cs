@@ -1,0 +1,123 @@
+using System.Numerics;
+using Orrery.Art;
+using Orrery.Engine;
+using Orrery.Shell;
+using Orrery.UI;
+
+namespace Orrery.Scenes;
+
+/// <summary>
+/// Scene 2, the level menu: the sky, the level stack of the chosen package, the back button and the package's
+/// level range as a title, and the scene's copy of the game controller wired to the level menu. The controller
+/// calls <see cref="LevelMenuController.Initialize"/> with the package once the scene is active.
+/// </summary>
+public static class LevelMenuScene
+{
+    public const int Index = 2;
+
+    // Layout, canvas units of the 1080 × 1920 reference screen, from its middle.
+    private static readonly Vector2 BunchSize = new(1000f, 600f);
+    private const float LIST_Y = -80f;
+    private const float BUTTON_X_STEP = 175f;
+    private const float BUTTON_Y = 140f;
+    private const float BACK_BUTTON = 150f;
+    private const float HEADER_INSET = 115f;
+
+    private static readonly Color TitleColor = new(0.86f, 0.9f, 1f);
+
+    /// <summary>The rows of the five buttons of each bunch template (+1 high, −1 low): bunches zigzag in turn.</summary>
+    private static readonly int[][] Rows = [[1, -1, 1, -1, 1], [-1, 1, -1, 1, -1]];
+
+    /// <summary>Registers the scene's builder with the host.</summary>
+    public static void Register(GameHost host, MenuArt art, LevelConfig config) => host.Scenes.Register(Index, world => Build(world, art, config));
+
+    /// <summary>The scene's builder, with the menus' pictures for the host it is built on and the level menu's colours.</summary>
+    public static SceneBuilder Builder(Func<GameHost, MenuArt> art, LevelConfig config) => world => Build(world, art(world.Host), config);
+
+    /// <summary>Builds the scene into the world and answers its level menu.</summary>
+    public static LevelMenuController Build(World world, MenuArt art, LevelConfig config)
+    {
+        config.m_currentRingSprite ??= art.CurrentRing;
+        var canvas = world.CreateNode("LevelMenuCanvas");
+        canvas.AddComponent<Canvas>();
+
+        var background = world.CreateNode("Background", canvas);
+        background.SizeDelta = MenuArt.SKY_UNITS;
+        background.AddComponent(new Image { Sprite = art.Sky, RaycastTarget = false });
+
+        var viewNode = world.CreateNode("LevelBunchView", canvas);
+        viewNode.Stretch();
+        viewNode.AddComponent<TouchArea>();
+        var list = world.CreateNode("ScrollableList", viewNode);
+        list.SizeDelta = BunchSize;
+        list.AnchoredPosition = new Vector2(0f, LIST_Y);
+        var view = viewNode.AddComponent(new LevelBunchView { m_scrollableList = list });
+        for (var t = 0; t < Rows.Length; t++) view.m_levelBunchTemplates.Add(BunchTemplate(art, Rows[t]));
+
+        var back = ButtonBuilder.IconButton<ButtonBase>(world, canvas, "BackButton", art.Icons, IconKind.Back, BACK_BUTTON);
+        back.Node.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
+        back.Node.AnchoredPosition = new Vector2(HEADER_INSET, -HEADER_INSET);
+        var title = ButtonBuilder.Text(world, canvas, "Title", new Vector2(640f, 120f), 64f, TitleColor);
+        title.Node.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        title.Node.AnchoredPosition = new Vector2(0f, -HEADER_INSET);
+
+        var menu = canvas.AddComponent(new LevelMenuController
+        {
+            m_backButton = back,
+            m_bunchView = view,
+            m_levelConfig = config,
+            m_backgroundTransform = background,
+            m_titleText = title,
+        });
+        world.CreateNode("GameManager").AddComponent(new GameManager { m_levelMenuController = menu });
+        return menu;
+    }
+
+    /// <summary>Five level buttons on a zigzag, joined in order by lines drawn behind them.</summary>
+    public static Template<LevelBunch> BunchTemplate(MenuArt art, int[] rows) => new("LevelBunch", (world, parent) =>
+    {
+        var root = world.CreateNode("LevelBunch", parent);
+        root.SizeDelta = BunchSize;
+        root.AddComponent<CanvasGroup>();
+        // The bunch's own fade (selection) is on its root; the fade towards the screen's edges on its content.
+        var content = world.CreateNode("Content", root);
+        content.Stretch();
+        content.AddComponent<EdgeFade>();
+        var places = new Vector2[rows.Length];
+        for (var k = 0; k < rows.Length; k++) places[k] = new Vector2((k - (rows.Length - 1) * 0.5f) * BUTTON_X_STEP, rows[k] * BUTTON_Y);
+        var bunch = root.AddComponent<LevelBunch>();
+        for (var k = 1; k < places.Length; k++)
+        {
+            var line = world.CreateNode("Connection" + k, content);
+            var from = places[k - 1];
+            var to = places[k];
+            line.Pivot = new Vector2(0f, 0.5f);
+            line.AnchoredPosition = from;
+            line.SizeDelta = new Vector2(Vector2.Distance(from, to), MenuArt.LINE_HEIGHT_UNITS * 1.4f);
+            line.Rotation = MathF.Atan2(to.Y - from.Y, to.X - from.X) * 180f / MathF.PI;
+            bunch.m_levelConnection.Add(line.AddComponent(new Image { Sprite = art.Line, RaycastTarget = false }));
+        }
+        for (var k = 0; k < places.Length; k++) bunch.m_levels.Add(MakeLevelButton(world, content, art, places[k], k));
+        return bunch;
+    });
+
+    private static LevelButton MakeLevelButton(World world, Node parent, MenuArt art, Vector2 at, int k)
+    {
+        var glow = world.CreateNode("Glow" + k, parent);
+        glow.SizeDelta = new Vector2(MenuArt.LEVEL_GLOW_UNITS, MenuArt.LEVEL_GLOW_UNITS);
+        glow.AnchoredPosition = at;
+        var glowImage = glow.AddComponent(new Image { Sprite = art.LevelGlow, RaycastTarget = false });
+
+        var node = world.CreateNode("Level" + k, parent);
+        node.SizeDelta = new Vector2(MenuArt.LEVEL_UNITS, MenuArt.LEVEL_UNITS);
+        node.AnchoredPosition = at;
+        node.AddComponent(new Image { Sprite = art.LevelDisc });
+        node.AddComponent<Button>();
+        var ring = world.CreateNode("Ring", node);
+        ring.Stretch();
+        var ringImage = ring.AddComponent(new Image { Sprite = art.LevelRing, RaycastTarget = false });
+        var number = ButtonBuilder.Text(world, node, "LevelNo", new Vector2(MenuArt.LEVEL_UNITS, MenuArt.LEVEL_UNITS * 0.6f), 74f, Color.White);
+        number.BestFit = true;
+        return node.AddComponent(new LevelButton { m_levelNo = number, m_glowImage = glowImage, m_ringImage = ringImage });
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Orrery.Art;
+using Orrery.Engine;
+using Orrery.Shell;
+using Orrery.UI;
+
+namespace Orrery.Scenes;
+
+/// <summary>
+/// Scene 1, the package menu (home page): the sky, the title, the package carousel with the level range,
+/// the difficulty and the page points under it, and the scene's copy of the game controller wired to the
+/// home page. The controller calls <see cref="HomePageController.Initialize"/> once the scene is active.
+/// </summary>
+public static class PackageMenuScene
+{
+    public const int Index = 1;
+
+    public const string TITLE = "ORRERY";
+
+    // Layout, canvas units of the 1080 × 1920 reference screen, from its middle.
+    private const float TITLE_Y = 730f;
+    private const float CAROUSEL_Y = 110f;
+    private const float CAROUSEL_HEIGHT = 980f;
+    private const float PLAY_BUTTON = 190f;
+    private const float CONSTELLATION = 390f;
+    private const float CAPTION_Y = -400f;
+    private const float LEVEL_RANGE_Y = -445f;
+    private const float DIFFICULTY_Y = -560f;
+    private const float DIFFICULTY_SPACING = 62f;
+    private const int DIFFICULTY_POINTS = 5;
+    private const float PAGE_POINTS_Y = -720f;
+
+    private static readonly Color TitleColor = new(0.86f, 0.9f, 1f);
+    private static readonly Color CaptionColor = new(0.92f, 0.94f, 1f);
+    private static readonly Color QuietColor = new(0.66f, 0.72f, 0.9f);
+    private static readonly Color Gold = new(1f, 0.87f, 0.3f);
+
+    /// <summary>Registers the scene's builder with the host.</summary>
+    public static void Register(GameHost host, MenuArt art) => host.Scenes.Register(Index, world => Build(world, art));
+
+    /// <summary>The scene's builder, with the menus' pictures for the host it is built on (painted once, by whoever keeps them).</summary>
+    public static SceneBuilder Builder(Func<GameHost, MenuArt> art) => world => Build(world, art(world.Host));
+
+    /// <summary>Builds the scene into the world and answers its home page.</summary>
+    public static HomePageController Build(World world, MenuArt art)
+    {
+        var canvas = world.CreateNode("PackageMenuCanvas");
+        canvas.AddComponent<Canvas>();
+
+        var background = world.CreateNode("Background", canvas);
+        background.SizeDelta = MenuArt.SKY_UNITS;
+        background.AddComponent(new Image { Sprite = art.Sky, RaycastTarget = false });
+
+        var title = ButtonBuilder.Text(world, canvas, "Title", new Vector2(1000f, 170f), 128f, TitleColor);
+        title.Node.AnchoredPosition = new Vector2(0f, TITLE_Y);
+        title.Text = TITLE;
+
+        var package = BuildCarousel(world, canvas, art);
+        var range = BuildLevelRange(world, canvas);
+        var difficulty = BuildDifficulty(world, canvas, art);
+
+        var home = canvas.AddComponent(new HomePageController
+        {
+            m_package = package,
+            m_levelPackageIndicator = range,
+            m_dificulty = difficulty,
+            m_backgroundTransform = background,
+        });
+
+        // The scene's copy of the controller hands the home page to the live controller.
+        world.CreateNode("GameManager").AddComponent(new GameManager { m_homeMenuController = home });
+        return home;
+    }
+
+    private static Package BuildCarousel(World world, Node canvas, MenuArt art)
+    {
+        var node = world.CreateNode("Package", canvas);
+        node.SetAnchors(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f));
+        node.SizeDelta = new Vector2(0f, CAROUSEL_HEIGHT);
+        node.AnchoredPosition = new Vector2(0f, CAROUSEL_Y);
+        node.AddComponent<TouchArea>();
+
+        var panel = world.CreateNode("PackagesPanel", node);
+        panel.SizeDelta = new Vector2(MenuArt.EMBLEM_UNITS, MenuArt.EMBLEM_UNITS);
+
+        var points = world.CreateNode("PagePoints", canvas);
+        points.AnchoredPosition = new Vector2(0f, PAGE_POINTS_Y);
+        var pointCopy = new Template<PagePoint>("PagePoint", (w, parent) => MakePagePoint(w, parent!, art));
+        var indicator = points.AddComponent(new PageIndicator { m_pointTemplate = MakePagePoint(world, points, art), m_pointCopy = pointCopy });
+
+        return node.AddComponent(new Package
+        {
+            m_packageRingContainer = RingTemplate(art),
+            m_packageIndicator = indicator,
+            m_packagesPanel = panel,
+            m_emblems = art.Emblem,
+        });
+    }
+
+    private static PagePoint MakePagePoint(World world, Node parent, MenuArt art)
+    {
+        var node = world.CreateNode("PagePoint", parent);
+        node.SizeDelta = new Vector2(MenuArt.DOT_UNITS, MenuArt.DOT_UNITS);
+        node.AddComponent(new Image { Sprite = art.Dot, Color = new Color(0.9f, 0.93f, 1f, 0.2f), RaycastTarget = false });
+        return node.AddComponent<PagePoint>();
+    }
+
+    /// <summary>One package's ring: the emblem with its cut, and the face with its fill, constellation, play button and caption.</summary>
+    public static Template<PackageRingContainer> RingTemplate(MenuArt art) => new("PackageRing", (world, parent) =>
+    {
+        var root = world.CreateNode("PackageRing", parent);
+        root.SizeDelta = new Vector2(MenuArt.EMBLEM_UNITS, MenuArt.EMBLEM_UNITS);
+
+        var ringNode = world.CreateNode("Ring", root);
+        ringNode.Stretch();
+        ringNode.AddComponent(new Image { Sprite = null, RaycastTarget = false });
+        var cut = world.CreateNode("Cut", ringNode);
+        cut.Stretch();
+        cut.AddComponent(new Image { Sprite = art.Cut, Color = new Color(1f, 0.95f, 0.82f), RaycastTarget = false });
+        var ring = ringNode.AddComponent(new PackageRingBkg { m_cutTransform = cut });
+        ring.ResetViewAnim();
+
+        var faceNode = world.CreateNode("Face", root);
+        faceNode.Stretch();
+        var track = world.CreateNode("Track", faceNode);
+        track.Stretch();
+        track.AddComponent(new Image { Sprite = art.Completion, Color = new Color(1f, 1f, 1f, 0.1f), RaycastTarget = false });
+        var fill = world.CreateNode("Completion", faceNode);
+        fill.Stretch();
+        var completion = fill.AddComponent(new Image
+        {
+            Sprite = art.Completion,
+            Color = Gold,
+            Type = ImageType.Filled,
+            FillMethod = FillMethod.Radial360,
+            FillOrigin = (int)Origin360.Top,
+            FillClockwise = true,
+            RaycastTarget = false,
+        });
+
+        var constellationNode = world.CreateNode("Constellation", faceNode);
+        constellationNode.SizeDelta = new Vector2(CONSTELLATION, CONSTELLATION);
+        var constellation = constellationNode.AddComponent(new Constelation
+        {
+            m_starTemplate = new Template<Image>("Star", (w, p) => MakeStar(w, p!, art)),
+            m_connectionTemplate = new Template<Image>("Connection", (w, p) => MakeConnection(w, p!, art)),
+        });
+
+        var play = ButtonBuilder.IconButton<ButtonOnPressCallParent>(world, faceNode, "PlayButton", art.Icons, IconKind.Play, PLAY_BUTTON);
+        var caption = ButtonBuilder.Text(world, faceNode, "Caption", new Vector2(640f, 110f), 66f, CaptionColor);
+        caption.Node.AnchoredPosition = new Vector2(0f, CAPTION_Y);
+
+        var face = faceNode.AddComponent(new PackageRingUnlocked
+        {
+            m_constelation = constellation,
+            m_button = play,
+            m_completeText = caption,
+            m_completionImage = completion,
+        });
+        faceNode.SetActive(false);
+        return root.AddComponent(new PackageRingContainer { m_ring = ring, m_packageRingUnlocked = face });
+    });
+
+    private static Image MakeStar(World world, Node parent, MenuArt art)
+    {
+        var node = world.CreateNode("Star", parent);
+        node.SetAnchors(Vector2.Zero, Vector2.Zero);
+        node.SizeDelta = new Vector2(MenuArt.STAR_UNITS, MenuArt.STAR_UNITS);
+        return node.AddComponent(new Image { Sprite = art.Star, RaycastTarget = false });
+    }
+
+    private static Image MakeConnection(World world, Node parent, MenuArt art)
+    {
+        var node = world.CreateNode("Connection", parent);
+        node.SetAnchors(Vector2.Zero, Vector2.Zero);
+        node.Pivot = new Vector2(0f, 0.5f);
+        node.SizeDelta = new Vector2(10f, MenuArt.LINE_HEIGHT_UNITS);
+        return node.AddComponent(new Image { Sprite = art.Line, Color = new Color(0.85f, 0.9f, 1f, 0.5f), RaycastTarget = false });
+    }
+
+    private static LevelsInPackageIndicator BuildLevelRange(World world, Node canvas)
+    {
+        var node = world.CreateNode("LevelRange", canvas);
+        node.SizeDelta = new Vector2(600f, 90f);
+        node.AnchoredPosition = new Vector2(0f, LEVEL_RANGE_Y);
+        node.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
+        var start = ButtonBuilder.Text(world, node, "StartLevel", new Vector2(240f, 90f), 54f, QuietColor, TextAnchor.MiddleRight);
+        start.Node.AnchoredPosition = new Vector2(-160f, 0f);
+        var dash = world.CreateNode("Dash", node);
+        dash.SizeDelta = new Vector2(46f, 5f);
+        dash.AddComponent(new Image { Color = QuietColor.WithAlpha(0.8f), RaycastTarget = false });
+        var end = ButtonBuilder.Text(world, node, "EndLevel", new Vector2(240f, 90f), 54f, QuietColor, TextAnchor.MiddleLeft);
+        end.Node.AnchoredPosition = new Vector2(160f, 0f);
+        return node.AddComponent(new LevelsInPackageIndicator { m_startLevel = start, m_endLevel = end });
+    }
+
+    private static DifilicultyIndicator BuildDifficulty(World world, Node canvas, MenuArt art)
+    {
+        var node = world.CreateNode("Difficulty", canvas);
+        node.SizeDelta = new Vector2(DIFFICULTY_SPACING * DIFFICULTY_POINTS, MenuArt.DIFFICULTY_UNITS);
+        node.AnchoredPosition = new Vector2(0f, DIFFICULTY_Y);
+        var points = new DificultyPoint[DIFFICULTY_POINTS];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var point = world.CreateNode("Point" + i, node);
+            point.SizeDelta = new Vector2(MenuArt.DIFFICULTY_UNITS, MenuArt.DIFFICULTY_UNITS);
+            point.AnchoredPosition = new Vector2((i - (DIFFICULTY_POINTS - 1) * 0.5f) * DIFFICULTY_SPACING, 0f);
+            var socket = point.AddComponent(new Image { Sprite = art.DifficultySocket, Color = QuietColor, RaycastTarget = false });
+            var light = world.CreateNode("Circle", point);
+            light.Stretch();
+            var circle = light.AddComponent(new Image { Sprite = art.DifficultyLit, Color = Gold.WithAlpha(0f), RaycastTarget = false });
+            points[i] = point.AddComponent(new DificultyPoint { m_bkg = socket, m_circle = circle });
+        }
+        return node.AddComponent(new DifilicultyIndicator { m_dificultyPoints = points });
+    }
+}

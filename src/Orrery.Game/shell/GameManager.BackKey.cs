@@ -1,0 +1,37 @@
+using Orrery.Engine;
+using Orrery.UI;
+
+namespace Orrery.Shell;
+
+public sealed partial class GameManager
+{
+    private const string QUIT_MESSAGE_KEY = "QUIT_MESSAGE";
+
+    /// <summary>The device's back key (Escape), acted on when it is released.</summary>
+    private void CheckBackKey()
+    {
+        if (!Host.Input.GetKeyUp(Key.Escape)) return;
+        switch (m_gameState)
+        {
+            case eGameState.ePlaying:
+                if (!WindowManager.StaticHideTopMostWindow())
+                    WindowFactory.CreateAndShowMessageWindow(QUIT_MESSAGE_KEY, true, true, GoBackToLevelMenu, null);
+                break;
+            case eGameState.ePackageMenu:
+                if (!WindowManager.StaticHideTopMostWindow())
+                    WindowFactory.CreateAndShowMessageWindow(QUIT_MESSAGE_KEY, true, true, QuitApplication, null);
+                break;
+            case eGameState.eLevelMenu:
+                // Open windows are not consulted here: the key always leads back to the packages.
+                m_gameState = eGameState.eLoadingPackageMenu;
+                LoadScene(GameScenes.PACKAGE_MENU);
+                break;
+        }
+    }
+
+    private void QuitApplication()
+    {
+        if (m_onQuitApplication != null) m_onQuitApplication();
+        else Host.Quit();
+    }
+}

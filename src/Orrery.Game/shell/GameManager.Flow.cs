@@ -1,0 +1,205 @@
+using System.Collections;
+using Orrery.Board;
+using Orrery.Engine;
+using Orrery.Levels;
+using Orrery.Services;
+using Orrery.UI;
+
+namespace Orrery.Shell;
+
+/// <summary>The scenes by build index.</summary>
+public static class GameScenes
+{
+    public const int BOOT = 0;
+    public const int PACKAGE_MENU = 1;
+    public const int LEVEL_MENU = 2;
+    public const int GAME = 3;
+}
+
+public sealed partial class GameManager
+{
+    private const float SCENE_LOAD_DELAY = 0.2f;
+    private const float CROSS_PROMO_DELAY = 1.5f;
+    private const string END_GAME_KEY = "END_GAME";
+
+    /// <summary>Starts the scene-loading routine; a load still under way is given up for the new one.</summary>
+    private void LoadScene(int nScene, LevelObjectContainer? lvl = null, int nLVL = -1)
+    {
+        // Two routines waiting for different scenes would each wait for ever for their own.
+        if (_sceneRoutineLoading) StopCoroutine(_sceneRoutine);
+        _sceneRoutine = StartCoroutine(GoToScene(nScene, lvl, nLVL));
+    }
+
+    /// <summary>
+    /// Loads scene <paramref name="nScene"/> (for scenes 2 and 3 with the package <paramref name="lvl"/>, and
+    /// for scene 3 its level <paramref name="nLVL"/>) and acts on the state once the scene is the active one.
+    /// </summary>
+    private IEnumerator GoToScene(int nScene, LevelObjectContainer? lvl, int nLVL)
+    {
+        _sceneRoutineLoading = true;
+        Debug.Log("GO TO Scene " + nScene);
+        yield return new WaitForSeconds(SCENE_LOAD_DELAY);
+        Debug.Log("Loading Scene " + nScene);
+        if (nScene == GameScenes.LEVEL_MENU) Debug.Log("打开选择关卡界面---------------------");
+        if (nScene == GameScenes.PACKAGE_MENU) Debug.Log("打开选择地图界面---------------------");
+        var load = Host.Scenes.LoadScene(nScene);
+        while (!load.IsDone || Host.Scenes.ActiveSceneIndex != nScene)
+        {
+            Debug.Log("Loading... " + nScene);
+            yield return WaitForEndOfFrame.Instance;
+        }
+        _sceneRoutineLoading = false;
+        Debug.Log("Loaded Scene " + Host.Scenes.ActiveSceneIndex);
+        switch (m_gameState)
+        {
+            case eGameState.eLoadingGame:
+                m_gameState = eGameState.ePlaying;
+                m_levelManager!.Initialize(lvl!, nLVL);
+                InitializeAfterLoad();
+                if (m_gameConfig.m_bEnableTooltip) ShowTooltipOfCurrentLevel();
+                MainAnalyticsService.StaticReportLevelStarted(m_levelManager.GetLevelIDx() + 1);
+                break;
+            case eGameState.eLoadingLevelMenu:
+                m_gameState = eGameState.eLevelMenu;
+                m_levelMenuController?.Initialize(lvl!);
+                break;
+            case eGameState.eLoadingPackageMenu:
+                m_gameState = eGameState.ePackageMenu;
+                m_homeMenuController?.Initialize();
+                yield return new WaitForSeconds(CROSS_PROMO_DELAY);
+                if (m_crossPromo != null)
+                {
+                    m_crossPromo.OnGamePlayStarted();
+                    Debug.Log("CrossPromo is not null!!!");
+                }
+                else
+                {
+                    m_bStartCrossPromo = true;
+                    Debug.Log("CrossPromo is Null!!!");
+                }
+                Debug.Log("In package menu");
+                break;
+        }
+    }
+
+    /// <summary>The game scene is ready: geometry and board fit, the HUD and the hint reward wired, the level on the board.</summary>
+    private void InitializeAfterLoad()
+    {
+        var levelManager = m_levelManager!;
+        levelManager.Initialize(HudRootRect());
+        m_hintRewardController?.Initialize(levelManager, m_save, CurrentPackageSet.m_packages);
+        if (m_hudManager != null)
+        {
+            m_hudManager.RegisterOnNextLevelClicked(OnLoadNextLevel);
+            m_hudManager.Initialize(OnGameMenuOpened, _reloadLevel, NextLevel, ShowHints);
+        }
+        levelManager.m_mapView.RegisterOnGameplayWon(_onGameplayWon);
+        levelManager.RegisterOnMapLoaded(_onMapLoaded);
+        m_gameState = eGameState.ePlaying;
+        HintModel.s_onReloadToInitial = _reloadLevel;
+        levelManager.LoadLevel();
+    }
+
+    /// <summary>The HUD's root rectangle (its canvas); the board's canvas when the scene has no HUD.</summary>
+    private Node HudRootRect()
+    {
+        var node = m_hudManager != null ? m_hudManager.Node : m_levelManager!.m_mapView.Node;
+        while (node.Parent != null) node = node.Parent;
+        return node;
+    }
+
+    // ---- registered with the HUD, the board and the level manager ------------------------------------
+
+    /// <summary>The game menu opened (true) or closed (false) over the level.</summary>
+    public void OnGameMenuOpened(bool bOpened)
+    {
+        m_gameState = bOpened ? eGameState.eGameMenu : eGameState.ePlaying;
+        m_levelManager?.OnGameMenuOpened(bOpened);
+    }
+
+    /// <summary>The restart button, and the hint model's way back to the level's initial position.</summary>
+    public void ReloadLevel()
+    {
+        m_gameState = eGameState.ePlaying;
+        m_levelManager?.ReloadLevel();
+        m_hudManager?.ReloadLevel();
+    }
+
+    /// <summary>The in-game menu's next button: moving on is the end screen's business, so it does nothing.</summary>
+    public void NextLevel() { }
+
+    /// <summary>The hint button.</summary>
+    public void ShowHints() => m_levelManager?.ShowHints();
+
+    /// <summary>A swapped-in board has arrived: play again, and listen for its win.</summary>
+    public void OnMapLoaded()
+    {
+        m_gameState = eGameState.ePlaying;
+        m_levelManager?.m_mapView.RegisterOnGameplayWon(_onGameplayWon);
+    }
+
+    /// <summary>The board's win report; only the first report of a level in play counts.</summary>
+    public void OnGameplayWon()
+    {
+        if (m_gameState != eGameState.ePlaying) return;
+        m_hudManager?.OnGameplayWon();
+        m_hintRewardController?.OnGameplayWon();
+        m_gameState = m_levelManager!.OnGameplayWon() ? eGameState.eWon : eGameState.eReturnToHomePage;
+        m_socialService?.ReportScore(m_save.GetLevelsPlayed(), SocialServicesConfig.GetLeaderboardID());
+        if (!m_save.IsHintTutorialCompleted()) m_save.SetHintTutorialCompleted();
+    }
+
+    /// <summary>The end screen was tapped: on to the next level, unless the hint reward wants the player to wait.</summary>
+    public void OnLoadNextLevel()
+    {
+        var goOn = m_hintRewardController?.CheckShowPuzzle(OnLoadNextLevelDelayed) ?? true;
+        if (goOn) Proceed();
+    }
+
+    /// <summary>The hint reward's puzzle was closed: on to the next level.</summary>
+    public void OnLoadNextLevelDelayed() => Proceed();
+
+    /// <summary>Moves on from a won level: to the next level, the next package, or the end of the game.</summary>
+    private void Proceed()
+    {
+        if (m_bReadyToUseFirebase) RemoteConfig.ActivateFetched();
+        var levelManager = m_levelManager!;
+        var loaded = false;
+        if (m_gameState != eGameState.eReturnToHomePage)
+        {
+            m_gameState = eGameState.eTransitionGame;
+            levelManager.LoadNextLevel();
+            m_hudManager?.OnGameplayStart();
+            MainAnalyticsService.StaticReportLevelStarted(levelManager.GetLevelIDx() + 1);
+            loaded = true;
+        }
+        else if (m_save.m_nLastPackagePlayed < CurrentPackageSet.m_packages.Count - 1)
+        {
+            m_save.m_nLastPackagePlayed += 1;
+            levelManager.Initialize(CurrentPackageSet.m_packages[m_save.m_nLastPackagePlayed], 0);
+            levelManager.LoadNextLevel();
+            m_hudManager?.OnGameplayStart();
+            MainAnalyticsService.StaticReportLevelStarted(levelManager.GetLevelIDx() + 1);
+            loaded = true;
+        }
+        else if (!m_save.m_bGameplayFinished)
+        {
+            WindowFactory.CreateAndShowMessageWindow(END_GAME_KEY, false, true, null, GoBackToPackageMenu);
+            m_save.m_bGameplayFinished = true;
+            m_gameState = eGameState.eLoadingPackageMenu;
+            LoadScene(GameScenes.PACKAGE_MENU);
+        }
+        else
+        {
+            // The last level won again after the end of the game was told: a player expects to land somewhere.
+            GoBackToPackageMenu();
+        }
+        if (loaded && m_gameConfig.m_bEnableTooltip) ShowTooltipOfCurrentLevel();
+    }
+
+    private void ShowTooltipOfCurrentLevel()
+    {
+        var level = m_levelManager?.GetCurrentLevel();
+        if (level != null) m_hudManager?.ShowTooltip(level.m_introducesRing);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Numerics;
+using Orrery.Engine;
+using Orrery.Engine.Tweens;
+
+namespace Orrery.UI;
+
+/// <summary>
+/// One level of the level menu: locked (dim, no ring, no action), reached (its orbit ring round it) or current
+/// (its own ring inside it and a punch every few seconds). Pressing a reached level starts it.
+/// </summary>
+public sealed class LevelButton : ButtonOnPressCallParent
+{
+    private const float DESIGN_WIDTH = 260f;
+    private const float LOCKED_INSET = 15f;
+    private const float CURRENT_INSET = 15f;
+    private const float REACHED_OUTSET = 64f;
+    private const float PUNCH = 0.6f;
+    private const float PUNCH_DURATION = 1f;
+    private const int PUNCH_VIBRATO = 4;
+    private const float PUNCH_ELASTICITY = 0.001f;
+    private const float PUNCH_PAUSE = 2f;
+
+    public Label m_levelNo = null!;
+    public Image m_glowImage = null!;
+    public Image m_ringImage = null!;
+    private Image m_image = null!;
+    private int m_nLevelNo;
+    private Action<int>? m_onClickDelegate;
+    private Sequence? m_punch;
+
+    /// <summary>The level's index within its package, from 0.</summary>
+    public int LevelIndex => m_nLevelNo;
+
+    public bool IsUnlocked => m_onClickDelegate != null;
+
+    /// <summary>Whether this is the current level, punching away.</summary>
+    public bool IsCurrent => m_punch != null && m_punch.IsActive();
+
+    public void Initialize(IParentReceiveAllInputFirst parent, Action<int> del, int nLevelNo, int nStartDisplayID, bool bUnlocked, bool bSelected)
+    {
+        Initialize(null);
+        m_bPlayPressedAnim = false;
+        m_image = GetComponent<Image>()!;
+        m_nLevelNo = nLevelNo;
+        m_levelNo.Text = (nLevelNo + nStartDisplayID).ToString(CultureInfo.InvariantCulture);
+        m_parent = parent;
+        var config = LevelBunchView.s_levelConfig!;
+        var ring = m_ringImage.Node;
+        if (!bUnlocked)
+        {
+            m_onClickDelegate = null;
+            m_levelNo.Color = config.m_lockedLevelNoColor;
+            m_image.Color = config.m_levelLockedColor;
+            m_glowImage.Color = config.m_lockedGlowColor;
+            ring.SetActive(false);
+            SetInsets(ring, -LOCKED_INSET, LOCKED_INSET);
+            return;
+        }
+        m_onClickDelegate = del;
+        m_levelNo.Color = config.m_unlockedLevelNoColor;
+        ring.SetActive(true);
+        var a = Node.Size.X / DESIGN_WIDTH;
+        if (bSelected)
+        {
+            m_image.Color = config.m_levelSelectedColor;
+            m_glowImage.Color = config.m_selectedGlowColor;
+            m_ringImage.Sprite = config.m_currentRingSprite;
+            SetInsets(ring, CURRENT_INSET * a, -CURRENT_INSET * a);
+            m_punch = Host.Tweens.Sequence()
+                .Append(Node.DOPunchScale(new Vector2(PUNCH, PUNCH), PUNCH_DURATION, PUNCH_VIBRATO, PUNCH_ELASTICITY).SetEase(Ease.Linear))
+                .AppendInterval(PUNCH_PAUSE)
+                .SetLoops(-1);
+        }
+        else
+        {
+            m_image.Color = config.m_levelUnlockedColor;
+            m_glowImage.Color = config.m_unlockedGlowColor;
+            SetInsets(ring, -REACHED_OUTSET * a, REACHED_OUTSET * a);
+        }
+    }
+
+    protected override void OnClick() => m_onClickDelegate?.Invoke(m_nLevelNo);
+
+    /// <summary>Stretches the ring over the button with the lower-left corner moved by <paramref name="lowerLeft"/> and the upper-right by <paramref name="upperRight"/>.</summary>
+    private static void SetInsets(Node ring, float lowerLeft, float upperRight)
+    {
+        ring.SetAnchors(Vector2.Zero, Vector2.One);
+        ring.Pivot = new Vector2(0.5f, 0.5f);
+        ring.SizeDelta = new Vector2(upperRight - lowerLeft, upperRight - lowerLeft);
+        ring.AnchoredPosition = new Vector2((lowerLeft + upperRight) * 0.5f, (lowerLeft + upperRight) * 0.5f);
+    }
+}

@@ -1,0 +1,31 @@
+using System.Globalization;
+using Orrery.Engine;
+using Orrery.Engine.Tweens;
+using Orrery.Shell;
+
+namespace Orrery.UI;
+
+/// <summary>The first and last level numbers of the centred package.</summary>
+public sealed class LevelsInPackageIndicator : Component
+{
+    public Label m_startLevel = null!;
+    public Label m_endLevel = null!;
+    private CanvasGroup m_canvasGroup = null!;
+
+    protected override void Awake() => m_canvasGroup = GetComponent<CanvasGroup>() ?? Node.AddComponent<CanvasGroup>();
+
+    public void Show(int nStartNo, int nEndNo)
+    {
+        m_startLevel.Text = nStartNo.ToString(CultureInfo.InvariantCulture);
+        m_endLevel.Text = nEndNo.ToString(CultureInfo.InvariantCulture);
+        FadeTo(1f);
+    }
+
+    public void Hide() => FadeTo(0f);
+
+    private void FadeTo(float alpha)
+    {
+        Host.Tweens.Kill(m_canvasGroup);
+        m_canvasGroup.DOFade(alpha, TarvelUtils.HALF_HOME_MENU_SWITCHPAGE_DURATION);
+    }
+}

@@ -1,0 +1,220 @@
+using System.Collections;
+using System.Numerics;
+using Orrery.Board;
+using Orrery.Engine;
+using Orrery.Engine.Tweens;
+using Orrery.Shell;
+
+namespace Orrery.UI;
+
+/// <summary>
+/// The package carousel: one ring per package on a panel that a horizontal swipe moves by exactly one package,
+/// wrapping round at both ends by carrying the far ring across. It does not follow the finger; a press that
+/// travels far enough starts a move, and the ring buttons do not click while one runs.
+/// </summary>
+public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDownHandler, IPointerUpHandler
+{
+    public enum eState
+    {
+        eIdle = 0,
+        eGoIntoView = 1,
+        eComputeDrag = 2,
+        eDoDrag = 3,
+        eWait = 4,
+    }
+
+    private const float DRAG_THRESHOLD_SHARE = 0.07f;
+    private const float MOVE_WIDTH_FACTOR = 1.1f;
+    private const float SLIDE_WAIT = 0.3f;
+    private const float SLIDE_HALF = 0.375f;
+    private const float SLIDE_SETTLE = 0.225f;
+    private const float CUT_LEAD = 0.15f;
+
+    /// <summary>Every package's ring is made from this.</summary>
+    public Template<PackageRingContainer> m_packageRingContainer = null!;
+    public PageIndicator m_packageIndicator = null!;
+
+    /// <summary>The panel that holds the rings and moves to scroll.</summary>
+    public Node m_packagesPanel = null!;
+
+    /// <summary>The emblem pictures by their id (the packages' <c>m_hpRing</c>).</summary>
+    public Func<string, Sprite?> m_emblems = static _ => null;
+
+    private readonly List<PackageRingContainer> m_packages = new();
+    private int m_nCurrentElement;
+    private float m_fMoveWidth;
+    private Action<LevelObjectContainer>? m_onNewPackageSel;
+    private Action? m_onStartScrolling;
+    private float m_fPreviousXPos;
+    private GameManager? m_gameManager;
+    private eState m_state = eState.eIdle;
+    private float m_fDragTreshold;
+    private List<LevelObjectContainer> m_packageData = new();
+
+    public eState State => m_state;
+    public int CurrentElement => m_nCurrentElement;
+    public float MoveWidth => m_fMoveWidth;
+    public IReadOnlyList<PackageRingContainer> Rings => m_packages;
+
+    public void Initialize(Action onStartScroll, Action<LevelObjectContainer> onNewPackageSel)
+    {
+        m_gameManager = GameManager.GetInstance();
+        m_fDragTreshold = DRAG_THRESHOLD_SHARE * Host.ScreenSize.X;
+        m_state = eState.eIdle;
+        m_onStartScrolling = onStartScroll;
+        m_onNewPackageSel = onNewPackageSel;
+        m_packages.Clear();
+        if (m_gameManager == null)
+        {
+            Log.Warning("The package menu has no game controller to take its packages from.");
+            return;
+        }
+        var save = m_gameManager.m_save;
+        m_packageData = m_gameManager.CurrentPackageSet.m_packages;
+        var count = m_packageData.Count;
+        if (count == 0) return;
+        // A save from a larger package set may name a package this one lacks: start on the first then.
+        m_nCurrentElement = save.m_nLastPackagePlayed;
+        if (m_nCurrentElement < 0 || m_nCurrentElement >= count) m_nCurrentElement = 0;
+
+        var half = (int)MathF.Floor(count * 0.5f);
+        var total = 0;
+        for (var n = 0; n < count; n++)
+        {
+            var package = m_packageData[n];
+            var ring = m_packageRingContainer.Instantiate(World, m_packagesPanel);
+            if (n == 0) m_fMoveWidth = ring.Node.Size.X * ring.Node.LocalScale.X * MOVE_WIDTH_FACTOR;
+            var reached = save.GetPackageMaxLevel(n);
+            total += reached;
+            ring.Initialize(this, reached, total, package.m_nEndLevelNo, package.m_nEndLevelNo - package.m_nStartLevelNo + 1,
+                m_emblems(package.m_hpRing), package.m_color, OnPlayButtonPresed);
+            ring.Node.LocalScale = Vector2.One;
+            var slot = n <= half ? n : n - count;
+            ring.Node.AnchoredPosition = new Vector2(m_fMoveWidth * slot, 0f);
+            m_packages.Add(ring);
+        }
+
+        for (var i = 0; i < m_nCurrentElement; i++)
+        {
+            MovePanelBy(-m_fMoveWidth);
+            CircleTheList(-1f);
+        }
+        m_onNewPackageSel?.Invoke(m_packageData[m_nCurrentElement]);
+        m_packageIndicator.Initialize(count);
+        m_packageIndicator.OnSelect(m_nCurrentElement);
+        StartCoroutine(SlideIntoView());
+    }
+
+    protected override void Update()
+    {
+        if (m_state == eState.eComputeDrag) ComputeDrag();
+        else if (m_state == eState.eIdle && m_packages.Count > 0 && !WindowManager.IsAnyWindowOpen()) CheckKeys();
+    }
+
+    /// <summary>The keyboard does what a swipe and the play button do: the arrows move one package, Enter opens the centred one.</summary>
+    private void CheckKeys()
+    {
+        var input = Host.Input;
+        if (input.GetKeyDown(Key.Right)) StartMove(-1f);
+        else if (input.GetKeyDown(Key.Left)) StartMove(1f);
+        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        {
+            m_gameManager?.m_soundService?.PlayButtonClick();
+            OnPlayButtonPresed(m_packages[m_nCurrentElement]);
+        }
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (m_state != eState.eIdle && m_state != eState.eComputeDrag) return;
+        m_state = eState.eComputeDrag;
+        m_fPreviousXPos = eventData.Position.X;
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (m_state != eState.eComputeDrag) return;
+        if (!ComputeDrag()) m_state = eState.eIdle;
+    }
+
+    public bool IsDragging() => m_state == eState.eDoDrag;
+
+    /// <summary>Starts a one-package move once the pointer has travelled past the threshold.</summary>
+    private bool ComputeDrag()
+    {
+        var d = Host.Input.PointerPosition.X - m_fPreviousXPos;
+        if (!(MathF.Abs(d) > m_fDragTreshold)) return false;
+        StartMove(MathF.Sign(d));
+        return true;
+    }
+
+    /// <summary>A move of one package: a positive sign brings in the previous package, a negative one the next.</summary>
+    private void StartMove(float sign) => StartCoroutine(MovePackages(m_packagesPanel.AnchoredPosition.X + m_fMoveWidth * sign, sign));
+
+    /// <summary>
+    /// Carries the far ring across: moving on (negative sign) the leftmost ring goes to the right end, moving back
+    /// the rightmost goes to the left end. The list keeps its package order.
+    /// </summary>
+    private void CircleTheList(float fSign)
+    {
+        if (m_packages.Count == 0) return;
+        PackageRingContainer leftmost = m_packages[0], rightmost = m_packages[0];
+        for (var i = 1; i < m_packages.Count; i++)
+        {
+            var x = m_packages[i].Node.AnchoredPosition.X;
+            if (x < leftmost.Node.AnchoredPosition.X) leftmost = m_packages[i];
+            if (x > rightmost.Node.AnchoredPosition.X) rightmost = m_packages[i];
+        }
+        var minX = leftmost.Node.AnchoredPosition.X;
+        var maxX = rightmost.Node.AnchoredPosition.X;
+        if (fSign < 0f) leftmost.Node.AnchoredPosition = new Vector2(maxX + m_fMoveWidth, leftmost.Node.AnchoredPosition.Y);
+        else rightmost.Node.AnchoredPosition = new Vector2(minX - m_fMoveWidth, rightmost.Node.AnchoredPosition.Y);
+    }
+
+    private void GoToIdle() => m_state = eState.eIdle;
+
+    private void OnPlayButtonPresed(PackageRingContainer pkg)
+    {
+        var index = m_packages.IndexOf(pkg);
+        if (index < 0 || m_gameManager == null) return;
+        m_gameManager.m_save.m_nLastPackagePlayed = index;
+        m_gameManager.LoadLevelMenu(m_packageData[index]);
+    }
+
+    private void MovePanelBy(float dx) =>
+        m_packagesPanel.AnchoredPosition = new Vector2(m_packagesPanel.AnchoredPosition.X + dx, m_packagesPanel.AnchoredPosition.Y);
+
+    /// <summary>The opening: the panel starts one package to the right and slides the last played one into the middle.</summary>
+    private IEnumerator SlideIntoView()
+    {
+        m_state = eState.eGoIntoView;
+        MovePanelBy(m_fMoveWidth);
+        yield return new WaitForSeconds(SLIDE_WAIT);
+        m_packagesPanel.DOAnchorPosX(m_packagesPanel.AnchoredPosition.X - m_fMoveWidth, TarvelUtils.HOME_MENU_SLIDE_IN_VIEW_DURATION);
+        yield return new WaitForSeconds(SLIDE_HALF);
+        yield return new WaitForSeconds(SLIDE_SETTLE);
+        m_packages[m_nCurrentElement].AnimateIntoView();
+        yield return new WaitForSeconds(CUT_LEAD);
+        GoToIdle();
+    }
+
+    /// <summary>One package along: the panel moves, and halfway through the far ring is carried across and the new package announced.</summary>
+    private IEnumerator MovePackages(float fMove, float fSign)
+    {
+        m_state = eState.eDoDrag;
+        m_packagesPanel.DOAnchorPosX(fMove, TarvelUtils.HP_MOVE_DURATION_FLOAT);
+        m_onStartScrolling?.Invoke();
+        yield return new WaitForSeconds(TarvelUtils.HOME_MENU_SWITCHPAGE_DURATION);
+        CircleTheList(fSign);
+        m_packages[m_nCurrentElement].ResetViewAnim();
+        var count = m_packages.Count;
+        m_nCurrentElement -= MathF.Sign(fSign);
+        if (m_nCurrentElement < 0) m_nCurrentElement = count - 1;
+        else if (m_nCurrentElement >= count) m_nCurrentElement = 0;
+        m_packageIndicator.OnSelect(m_nCurrentElement);
+        m_packages[m_nCurrentElement].AnimateIntoView();
+        m_onNewPackageSel?.Invoke(m_packageData[m_nCurrentElement]);
+        yield return new WaitForSeconds(TarvelUtils.HOME_MENU_SWITCHPAGE_DURATION);
+        GoToIdle();
+    }
+}

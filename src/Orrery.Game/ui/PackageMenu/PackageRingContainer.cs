@@ -1,0 +1,39 @@
+using System.Globalization;
+using Orrery.Engine;
+
+namespace Orrery.UI;
+
+/// <summary>One package on the carousel: its emblem ring and the face in front of it.</summary>
+public sealed class PackageRingContainer : Component
+{
+    /// <summary>The colour of the levels reached in the ring's caption.</summary>
+    public const string HIGHLIGHT_OPEN = "<color=#FFDE01>";
+
+    public PackageRingBkg m_ring = null!;
+    public PackageRingUnlocked m_packageRingUnlocked = null!;
+    private Action<PackageRingContainer>? m_onPlayPressed;
+
+    /// <param name="parent">The carousel, which hears of every press on the ring's button first.</param>
+    /// <param name="nCompleted">Levels reached in this package.</param>
+    /// <param name="nTotalLevels">Levels reached in this and every earlier package.</param>
+    /// <param name="nLvlNo">The package's last level number.</param>
+    /// <param name="nPackgeLvls">The package's number of levels.</param>
+    /// <param name="sp">The emblem ring's picture.</param>
+    /// <param name="col">The package's colour.</param>
+    /// <param name="onPlayPressed">Told when the ring's play button is clicked.</param>
+    public void Initialize(IParentReceiveAllInputFirst parent, int nCompleted, int nTotalLevels, int nLvlNo, int nPackgeLvls, Sprite? sp, Color col,
+        Action<PackageRingContainer> onPlayPressed)
+    {
+        m_onPlayPressed = onPlayPressed;
+        m_ring.Initialize(sp, col);
+        var caption = HIGHLIGHT_OPEN + nTotalLevels.ToString(CultureInfo.InvariantCulture) + "</color>/" + nLvlNo.ToString(CultureInfo.InvariantCulture);
+        m_packageRingUnlocked.Initialize(parent, caption, nCompleted / (float)nPackgeLvls, OnPlayPressed);
+        m_packageRingUnlocked.Node.SetActive(true);
+    }
+
+    public void AnimateIntoView() => m_ring.AnimateIntoView();
+
+    public void ResetViewAnim() => m_ring.ResetViewAnim();
+
+    private void OnPlayPressed() => m_onPlayPressed?.Invoke(this);
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Orrery.Scenes;
+using Orrery.Shell;
+using Orrery.UI;
+
+namespace Orrery.Game.Tests.PackageMenu;
+
+public class CarouselTests
+{
+    private const float Opening = 1.2f;
+    private const float Move = 0.6f;
+
+    private static (MenuRig rig, HomePageController home) Open(int[] levels, int[]? progress = null, int lastPlayed = 0, float width = 1080, float height = 1920)
+    {
+        var rig = new MenuRig(levels, progress, lastPlayed, width: width, height: height);
+        var home = PackageMenuScene.Build(rig.Host.World, MenuRig.Art);
+        home.Initialize();
+        return (rig, home);
+    }
+
+    private static int[] Seven => [40, 40, 40, 40, 40, 40, 40];
+
+    /// <summary>Each ring's place in units of the move width, as the screen sees it (panel included).</summary>
+    private static int[] Slots(Package carousel) => carousel.Rings
+        .Select(r => (int)MathF.Round((r.Node.AnchoredPosition.X + carousel.m_packagesPanel.AnchoredPosition.X) / carousel.MoveWidth))
+        .ToArray();
+
+    private static Vector2 Centre(MenuRig rig, Package carousel) => carousel.m_packagesPanel.Parent!.WorldPosition;
+
+    private static Vector2 PlayButtonOf(PackageRingContainer ring) => ring.m_packageRingUnlocked.m_button.Node.WorldPosition;
+
+    [Fact]
+    public void Seven_packages_start_round_the_first_with_the_later_half_on_its_left()
+    {
+        var (rig, home) = Open(Seven);
+        using var _ = rig;
+        Assert.Equal([0, 1, 2, 3, -3, -2, -1], home.m_package.Rings.Select(r => (int)MathF.Round(r.Node.AnchoredPosition.X / home.m_package.MoveWidth)));
+        rig.Host.RunFor(Opening);
+        Assert.Equal([0, 1, 2, 3, -3, -2, -1], Slots(home.m_package));
+        Assert.Equal(Package.eState.eIdle, home.m_package.State);
+    }
+
+    [Fact]
+    public void Seven_swipes_left_go_round_once_moving_the_leftmost_ring_to_the_right_end_each_time()
+    {
+        var (rig, home) = Open(Seven);
+        using var _ = rig;
+        var carousel = home.m_package;
+        rig.Host.RunFor(Opening);
+        var centre = Centre(rig, carousel);
+        var width = rig.Host.ScreenSize.X;
+
+        for (var swipe = 1; swipe <= 7; swipe++)
+        {
+            var before = Slots(carousel);
+            var leftmost = Array.IndexOf(before, before.Min());
+            rig.Swipe(centre + new Vector2(200, -300), new Vector2(-0.3f * width, 0));
+            rig.Host.RunFor(Move);
+
+            Assert.Equal(swipe % 7, carousel.CurrentElement);
+            var after = Slots(carousel);
+            // Every ring moved one place left, except the leftmost, which went round to the right end.
+            for (var i = 0; i < 7; i++) Assert.Equal(i == leftmost ? 3 : before[i] - 1, after[i]);
+            Assert.Equal(0, after[carousel.CurrentElement]);
+            Assert.Equal(Package.eState.eIdle, carousel.State);
+        }
+        Assert.Equal([0, 1, 2, 3, -3, -2, -1], Slots(carousel));
+    }
+
+    [Theory]
+    [InlineData(-0.9f, 1)]
+    [InlineData(-0.08f, 1)]
+    [InlineData(0.9f, 6)]
+    [InlineData(0.08f, 6)]
+    public void One_swipe_moves_one_package_however_far_the_finger_goes(float share, int centred)
+    {
+        var (rig, home) = Open(Seven);
+        using var _ = rig;
+        rig.Host.RunFor(Opening);
+        var from = Centre(rig, home.m_package) + new Vector2(share < 0 ? 480 : -480, -300);
+        rig.Swipe(from, new Vector2(share * rig.Host.ScreenSize.X, 0), steps: 8);
+        rig.Host.RunFor(Move);
+        Assert.Equal(centred, home.m_package.CurrentElement);
+        Assert.Equal(0, Slots(home.m_package)[centred]);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 960)]
+    public void A_short_press_on_the_ring_is_a_tap_that_opens_the_package(float width, float height)
+    {
+        var (rig, home) = Open(Seven, lastPlayed: 2, width: width, height: height);
+        using var _ = rig;
+        rig.Host.RunFor(Opening);
+        var button = PlayButtonOf(home.m_package.Rings[2]);
+
+        // Less than 7 percent of the screen's width: no move.
+        rig.Swipe(button, new Vector2(0.05f * width, 0));
+        rig.Host.RunFor(Move);
+
+        Assert.Equal(2, home.m_package.CurrentElement);
+        // The level menu is asked for (and, by now, loaded).
+        Assert.True(rig.Manager.m_gameState is GameManager.eGameState.eLoadingLevelMenu or GameManager.eGameState.eLevelMenu);
+        Assert.Equal(2, rig.Save.m_nLastPackagePlayed);
+    }
+
+    [Fact]
+    public void Opening_a_package_remembers_it_as_the_last_played()
+    {
+        var (rig, home) = Open(Seven);
+        using var _ = rig;
+        rig.Host.RunFor(Opening);
+        rig.Swipe(Centre(rig, home.m_package) + new Vector2(300, -300), new Vector2(-400, 0));
+        rig.Host.RunFor(Move);
+        rig.Tap(PlayButtonOf(home.m_package.Rings[1]));
+
+        Assert.Equal(1, rig.Save.m_nLastPackagePlayed);
+        Assert.Equal(GameManager.eGameState.eLoadingLevelMenu, rig.Manager.m_gameState);
+    }
+
+    [Fact]
+    public void A_tap_while_a_move_runs_does_not_open_a_package()
+    {
+        var (rig, home) = Open(Seven);
+        using var _ = rig;
+        rig.Host.RunFor(Opening);
+        var centre = Centre(rig, home.m_package);
+        rig.Swipe(centre + new Vector2(300, -300), new Vector2(-400, 0));
+        Assert.Equal(Package.eState.eDoDrag, home.m_package.State);
+
+        rig.Tap(centre);
+        rig.Host.RunFor(Move);
+
+        Assert.Equal(GameManager.eGameState.ePackageMenu, rig.Manager.m_gameState);
+        Assert.Equal(1, home.m_package.CurrentElement);
+    }
+
+    [Fact]
+    public void Swipes_during_the_opening_slide_are_ignored()
+    {
+        var (rig, home) = Open(Seven);
+        using var _ = rig;
+        rig.Host.Step();
+        Assert.Equal(Package.eState.eGoIntoView, home.m_package.State);
+        rig.Swipe(Centre(rig, home.m_package) + new Vector2(300, -300), new Vector2(-500, 0));
+        rig.Host.RunFor(Opening);
+
+        Assert.Equal(0, home.m_package.CurrentElement);
+        Assert.Equal(0, Slots(home.m_package)[0]);
+    }
+
+    [Fact]
+    public void The_carousel_opens_sliding_from_the_package_before_the_last_played_one()
+    {
+        var (rig, home) = Open(Seven, lastPlayed: 3);
+        using var _ = rig;
+        var carousel = home.m_package;
+        Assert.Equal(3, carousel.CurrentElement);
+        Assert.Equal(0, Slots(carousel)[2]);
+        Assert.Equal(1, Slots(carousel)[3]);
+
+        rig.Host.RunFor(Opening);
+        Assert.Equal(0, Slots(carousel)[3]);
+        var points = carousel.m_packageIndicator.Pages;
+        Assert.Equal(7, points.Count);
+        for (var i = 0; i < 7; i++) Assert.Equal(i == 3 ? 1f : 0.2f, points[i].Node.GetComponent<Orrery.Engine.Image>()!.Color.A, 3);
+    }
+
+    [Fact]
+    public void A_rings_caption_counts_the_levels_reached_up_to_it_over_its_last_level_and_fills_with_its_own_share()
+    {
+        var (rig, home) = Open([40, 40], progress: [40, 10]);
+        using var _ = rig;
+        var first = home.m_package.Rings[0].m_packageRingUnlocked;
+        var second = home.m_package.Rings[1].m_packageRingUnlocked;
+
+        Assert.Equal("<color=#FFDE01>40</color>/40", first.m_completeText.Text);
+        Assert.Equal(1f, first.m_completionImage.FillAmount, 3);
+        Assert.Equal("<color=#FFDE01>50</color>/80", second.m_completeText.Text);
+        Assert.Equal(0.25f, second.m_completionImage.FillAmount, 3);
+    }
+
+    [Fact]
+    public void The_level_range_and_difficulty_go_dark_during_a_move_and_show_the_new_package_after_it()
+    {
+        var (rig, home) = Open([40, 40, 40]);
+        using var _ = rig;
+        rig.Host.RunFor(Opening);
+        Assert.Equal(("1", "40"), (home.m_levelPackageIndicator.m_startLevel.Text, home.m_levelPackageIndicator.m_endLevel.Text));
+        Assert.Equal(1, Lit(home));
+
+        // The move starts as the finger passes the threshold; a quarter of a second later the new package is told.
+        rig.Swipe(Centre(rig, home.m_package) + new Vector2(300, -300), new Vector2(-400, 0));
+        rig.Host.RunFor(0.12f);
+        Assert.Equal(0f, home.m_levelPackageIndicator.Node.GetComponent<Orrery.Engine.CanvasGroup>()!.Alpha, 2);
+        Assert.Equal(0, Lit(home));
+
+        rig.Host.RunFor(Move);
+        Assert.Equal(("41", "80"), (home.m_levelPackageIndicator.m_startLevel.Text, home.m_levelPackageIndicator.m_endLevel.Text));
+        Assert.Equal(1f, home.m_levelPackageIndicator.Node.GetComponent<Orrery.Engine.CanvasGroup>()!.Alpha, 2);
+        Assert.Equal(2, Lit(home));
+    }
+
+    private static int Lit(HomePageController home) => home.m_dificulty.m_dificultyPoints.Count(p => p.m_circle.Color.A > 0.99f);
+}
+
+public class CarouselKeyboardTests
+{
+    [Theory]
+    [InlineData(Orrery.Engine.Key.Right, 3, false)]
+    [InlineData(Orrery.Engine.Key.Left, 1, false)]
+    [InlineData(Orrery.Engine.Key.Enter, 2, true)]
+    [InlineData(Orrery.Engine.Key.Space, 2, true)]
+    public void The_arrows_move_one_package_and_enter_opens_the_centred_one(Orrery.Engine.Key key, int centred, bool opens)
+    {
+        using var rig = new MenuRig([40, 40, 40, 40, 40], lastPlayed: 2);
+        var home = PackageMenuScene.Build(rig.Host.World, MenuRig.Art);
+        home.Initialize();
+        rig.Host.RunFor(1.2f);
+
+        rig.Host.PressKey(key);
+        rig.Host.RunFor(0.6f);
+
+        Assert.Equal(centred, home.m_package.CurrentElement);
+        Assert.Equal(opens, rig.Manager.m_gameState is GameManager.eGameState.eLoadingLevelMenu or GameManager.eGameState.eLevelMenu);
+        // Only opening a package makes it the last played.
+        Assert.Equal(2, rig.Save.m_nLastPackagePlayed);
+    }
+
+    [Fact]
+    public void The_keyboard_leaves_the_carousel_alone_while_a_window_is_open()
+    {
+        using var rig = new MenuRig([40, 40, 40]);
+        var home = PackageMenuScene.Build(rig.Host.World, MenuRig.Art);
+        home.Initialize();
+        WindowManager.Create(rig.Host.World, MenuRig.Art);
+        rig.Host.RunFor(1.2f);
+        WindowFactory.CreateAndShowMessageWindow("QUIT_MESSAGE", true, true, null, null);
+
+        rig.Host.PressKey(Orrery.Engine.Key.Right);
+        rig.Host.PressKey(Orrery.Engine.Key.Enter);
+        rig.Host.RunFor(0.6f);
+
+        Assert.Equal(0, home.m_package.CurrentElement);
+        Assert.Equal(GameManager.eGameState.ePackageMenu, rig.Manager.m_gameState);
+    }
+}

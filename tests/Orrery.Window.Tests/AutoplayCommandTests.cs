@@ -1,0 +1,38 @@
+using System.Text.RegularExpressions;
+using Orrery.Window.Tests.Support;
+
+namespace Orrery.Window.Tests;
+
+/// <summary>The built game's autoplay, run as a player runs it; headless, so no display is needed.</summary>
+public class AutoplayCommandTests
+{
+    private static readonly Regex LevelLine = new(@"^level +(\d+) +package (\d+) level +(\d+) +won in +\d+ moves");
+
+    [Fact]
+    public void Headless_autoplay_wins_every_level_of_two_packages_from_a_first_run_and_exits_0()
+    {
+        var (code, output, errors) = GameProcess.Run(["autoplay", "--headless", "--packages", "2"], new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(code == 0, $"exit {code}: {string.Join('\n', output.Concat(errors))}");
+        var levels = output.Select(l => LevelLine.Match(l)).Where(m => m.Success).Select(m => int.Parse(m.Groups[1].Value)).ToList();
+        // One line per level in play order, from the first level of the first package (the tutorial) on.
+        Assert.Equal(Enumerable.Range(1, levels.Count), levels);
+        Assert.Equal(80, levels.Count);
+        Assert.Equal("80 levels won in 2 packages", output[^1]);
+        Assert.Empty(errors);
+    }
+
+    [Theory]
+    [InlineData("--headless --screenshots shots", 2, "--screenshots needs the window")]
+    [InlineData("--headless --packages 99", 2, "more than the")]
+    [InlineData("--headless --packages 0", 1, "--packages must be 1 or more")]
+    public void Autoplay_refuses_what_it_cannot_do_in_one_line(string args, int exitCode, string says)
+    {
+        var (code, output, errors) = GameProcess.Run(["autoplay", .. args.Split(' ')]);
+
+        Assert.Equal(exitCode, code);
+        Assert.DoesNotContain(output, l => LevelLine.IsMatch(l));
+        var line = Assert.Single(errors, l => l.Trim().Length > 0);
+        Assert.Contains(says, line);
+    }
+}
