@@ -22,6 +22,16 @@ public class AutoplayCommandTests
         Assert.Empty(errors);
     }
 
+    [Fact]
+    public void Headless_autoplay_of_the_whole_game_ends_with_the_end_of_the_game_told_and_the_package_menu()
+    {
+        var (code, output, errors) = GameProcess.Run(["autoplay", "--headless"], new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(code == 0, $"exit {code}: {string.Join('\n', output.Concat(errors))}");
+        Assert.Equal(240, output.Count(l => LevelLine.IsMatch(l)));
+        Assert.Equal(["the end of the game told, and back in the package menu", "240 levels won in 6 packages"], output.TakeLast(2));
+    }
+
     [Theory]
     [InlineData("--headless --screenshots shots", 2, "--screenshots needs the window")]
     [InlineData("--headless --packages 99", 2, "more than the")]

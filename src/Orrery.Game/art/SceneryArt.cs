@@ -9,8 +9,9 @@ namespace Orrery.Art;
 /// first time it is asked for and kept; once the first look is on screen the others are painted one by
 /// one on a worker thread, so a level change never waits for a brush (<see cref="PaintInBackground"/>
 /// starts that worker early, before any scene asks). A look asked for while the worker paints it is
-/// waited for, not painted twice. The game keeps one of these for the whole run and hands it to every
-/// game scene; a screen of another size starts afresh.
+/// waited for, not painted twice. A look's pictures (sky, planets, flyers, sparkle) share one texture, so
+/// the whole scenery draws in one batch. The game keeps one of these for the whole run and hands it to
+/// every game scene; a screen of another size starts afresh.
 /// </summary>
 public sealed class SceneryArt : ISceneryArt
 {
@@ -45,8 +46,8 @@ public sealed class SceneryArt : ISceneryArt
     public Sprite Planet(int look, ScenePlanet planet) => Look(look).Planets[(int)planet];
     public Sprite Meteorite(int look) => Look(look).Meteorite;
     public Sprite Saucer(int look) => Look(look).Saucer;
-    public Sprite ShootingStar => Current.ShootingStar;
-    public Sprite Twinkle => Current.Twinkle;
+    public Sprite ShootingStar(int look) => Look(look).ShootingStar;
+    public Sprite Twinkle(int look) => Look(look).Twinkle;
 
     private Generation Current
     {
@@ -96,33 +97,35 @@ public sealed class SceneryArt : ISceneryArt
         });
     }
 
-    /// <summary>Everything painted for one screen: the shared sprites now, each look when first wanted.</summary>
+    /// <summary>Everything painted for one screen: the pictures all looks share now, each look when first wanted.</summary>
     private sealed class Generation
     {
         public Generation(SceneryArt art, Vector2 screen, float ppu)
         {
             Screen = screen;
             PixelsPerUnit = ppu;
-            ShootingStar = new Sprite(FlyerPainter.ShootingStarHead(Side(SceneryLayout.ShootingStarSize, ppu)));
-            Twinkle = new Sprite(FlyerPainter.Twinkle(Side(SceneryLayout.TwinkleSize, ppu)));
+            ShootingStar = FlyerPainter.ShootingStarHead(Side(SceneryLayout.ShootingStarSize, ppu));
+            Twinkle = FlyerPainter.Twinkle(Side(SceneryLayout.TwinkleSize, ppu));
             Looks = new Lazy<LookArt>[art._config.m_backgrounds.Count];
             for (var i = 0; i < Looks.Length; i++)
             {
                 var index = i;
-                Looks[i] = new Lazy<LookArt>(() => art.PaintLook(index, screen, ppu), LazyThreadSafetyMode.ExecutionAndPublication);
+                Looks[i] = new Lazy<LookArt>(() => art.PaintLook(index, this), LazyThreadSafetyMode.ExecutionAndPublication);
             }
         }
 
         public Vector2 Screen { get; }
         public float PixelsPerUnit { get; }
-        public Sprite ShootingStar { get; }
-        public Sprite Twinkle { get; }
+        public Texture ShootingStar { get; }
+        public Texture Twinkle { get; }
         public Lazy<LookArt>[] Looks { get; }
         public bool WorkerStarted { get; set; }
     }
 
-    private LookArt PaintLook(int index, Vector2 screen, float ppu)
+    private LookArt PaintLook(int index, Generation g)
     {
+        var screen = g.Screen;
+        var ppu = g.PixelsPerUnit;
         var look = _config.m_backgrounds[index];
         var width = Math.Max(1, (int)MathF.Round(screen.X));
         var height = Math.Max(1, (int)MathF.Round(screen.Y));
@@ -141,9 +144,8 @@ public sealed class SceneryArt : ISceneryArt
             else if (i == 5) pictures[i] = FlyerPainter.Meteorite(look.m_meteorite, Side(SceneryLayout.FlyerSize, ppu), $"meteorite {index}");
             else pictures[i] = FlyerPainter.Saucer(look.m_ufo, Side(SceneryLayout.FlyerSize, ppu), $"saucer {index}");
         });
-        var planets = new Sprite[4];
-        for (var p = 0; p < planets.Length; p++) planets[p] = new Sprite(pictures[p]);
-        return new LookArt(new Sprite(pictures[4]), planets, new Sprite(pictures[5]), new Sprite(pictures[6]));
+        var sprites = TextureAtlas.Pack([.. pictures, g.ShootingStar, g.Twinkle], $"scenery {index}");
+        return new LookArt(sprites[4], sprites[..4], sprites[5], sprites[6], sprites[7], sprites[8]);
     }
 
     private float LargestScale(ScenePlanet planet)
@@ -159,5 +161,5 @@ public sealed class SceneryArt : ISceneryArt
 
     private static int Side(float units, float ppu) => Math.Clamp((int)MathF.Ceiling(units * ppu), 4, 4096);
 
-    private sealed record LookArt(Sprite Background, Sprite[] Planets, Sprite Meteorite, Sprite Saucer);
+    private sealed record LookArt(Sprite Background, Sprite[] Planets, Sprite Meteorite, Sprite Saucer, Sprite ShootingStar, Sprite Twinkle);
 }

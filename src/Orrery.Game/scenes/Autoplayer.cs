@@ -5,6 +5,7 @@ using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Levels;
 using Orrery.Shell;
+using Orrery.UI;
 
 namespace Orrery.Scenes;
 
@@ -21,6 +22,11 @@ public sealed class Autoplayer : Component
 
     /// <summary>Time given to the end screen to come up before it is tapped (it shows 0.2 s after the win).</summary>
     private const float EndScreenWait = 0.6f;
+
+    private const string END_GAME_KEY = "END_GAME";
+
+    /// <summary>A window slides in over 0.3 s; a tap on its buttons waits for it.</summary>
+    private const float WindowSlideWait = 0.4f;
 
     /// <summary>The in-game menu slides in over 0.4 s once shown; a tap waits for it to stand still.</summary>
     private const float MenuSettleWait = 0.45f;
@@ -122,6 +128,13 @@ public sealed class Autoplayer : Component
                 Host.Platform.ScreenCapture.CaptureNextFrame(Path.Combine(m_screenshotFolder, string.Format(CultureInfo.InvariantCulture, "level-{0:000}.png", levelNo)));
             if (lastOfPackage && ++packagesDone >= m_nPackagesToPlay)
             {
+                // After the last package the game tells its end; the player reads it and closes it.
+                if (package == gm.CurrentPackageSet.m_packages.Count - 1)
+                {
+                    yield return TapEndScreen(gm);
+                    yield return CloseEndOfGame(gm);
+                    if (Failure != null) yield break;
+                }
                 Report($"{LevelsWon} levels won in {packagesDone} package{(packagesDone == 1 ? "" : "s")}");
                 IsFinished = true;
                 yield break;
@@ -175,6 +188,31 @@ public sealed class Autoplayer : Component
         var endScreen = hud.m_endScreen;
         yield return new WaitUntil(() => endScreen.Node.ActiveSelf);
         yield return Tap(Host.ScreenSize * 0.5f);
+    }
+
+    /// <summary>Waits for the end-of-game message, taps its close button and waits for the package menu.</summary>
+    private IEnumerator CloseEndOfGame(GameManager gm)
+    {
+        MessageWindow? message = null;
+        yield return new WaitUntil(() => (message = OpenMessage()) != null || gm.m_gameState == GameManager.eGameState.ePackageMenu);
+        if (message == null || message.m_messageText.m_strKey != END_GAME_KEY)
+        {
+            Fail("the end of the game was not told");
+            yield break;
+        }
+        yield return new WaitForSeconds(WindowSlideWait);
+        yield return Tap(message.m_closeButton.Node.WorldPosition);
+        yield return new WaitUntil(() => gm.m_gameState == GameManager.eGameState.ePackageMenu && OpenMessage() == null);
+        Report("the end of the game told, and back in the package menu");
+    }
+
+    private MessageWindow? OpenMessage()
+    {
+        var windows = World.FindObjectOfType<WindowManager>()?.Windows;
+        if (windows == null) return null;
+        for (var i = windows.Count - 1; i >= 0; i--)
+            if (windows[i] is MessageWindow m) return m;
+        return null;
     }
 
     /// <summary>A press and a release at one screen point, a frame apart.</summary>

@@ -63,6 +63,8 @@ public class LookOrderTests
         Assert.Equal("sky 1", s.Sky);
         Assert.Equal("Saturn 1", s.Manager.m_saturn.Sprite!.Name);
         Assert.Equal("BigPlanet 1", s.Manager.m_bigPlanet.Sprite!.Name);
+        Assert.Equal("twinkle 1", s.Manager.m_twinkles.Sprite!.Name);
+        Assert.Equal("shooting star 1", s.Manager.m_shootingStar.m_image!.Sprite!.Name);
         Assert.Equal(SceneryConfigs.StarColors[1], s.Manager.m_twinkles.StartColor);
         AssertPlaced(s.Manager.m_saturn, new Vector2(2f, 5f), 10f, new Vector2(0.8f, 0.8f));
         AssertPlaced(s.Manager.m_moon, new Vector2(-3f, -2f), 0f, new Vector2(0.6f, 0.6f));

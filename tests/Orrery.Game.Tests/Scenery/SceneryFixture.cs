@@ -32,8 +32,8 @@ internal sealed class LabelledArt : ISceneryArt
     public Sprite Planet(int look, ScenePlanet planet) => Get($"{planet} {look}");
     public Sprite Meteorite(int look) => Get($"meteorite {look}");
     public Sprite Saucer(int look) => Get($"saucer {look}");
-    public Sprite ShootingStar => Get("shooting star");
-    public Sprite Twinkle => Get("twinkle");
+    public Sprite ShootingStar(int look) => Get($"shooting star {look}");
+    public Sprite Twinkle(int look) => Get($"twinkle {look}");
 
     private Sprite Get(string name)
     {

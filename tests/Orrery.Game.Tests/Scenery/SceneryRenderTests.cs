@@ -37,7 +37,7 @@ public class SceneryRenderTests
         s.Host.Step();
         Save(screen, $"look-{look}.png");
 
-        var sky = s.Manager.m_bkgObj.Sprite!.Texture;
+        var sky = Cut(s.Manager.m_bkgObj.Sprite!);
         Assert.Equal((w, h), (sky.Width, sky.Height));
         var stats = SkyStats(sky);
         Assert.Equal(255, stats.MinAlpha);
@@ -48,7 +48,7 @@ public class SceneryRenderTests
 
         foreach (var planet in Enum.GetValues<ScenePlanet>())
         {
-            var picture = s.Manager.m_saturn.Node.Parent!.Find(planet.ToString())!.GetComponent<Image>()!.Sprite!.Texture;
+            var picture = Cut(s.Manager.m_saturn.Node.Parent!.Find(planet.ToString())!.GetComponent<Image>()!.Sprite!);
             AssertLitPlanet(picture, s_shipped.m_backgrounds[look].Planet(planet), planet);
         }
         // What the screen shows is mostly sky: the planets stay small beside it.
@@ -60,7 +60,7 @@ public class SceneryRenderTests
     {
         var art = new SceneryArt(s_shipped, paintAhead: false);
         art.Prepare(new Vector2(270, 480), 32f);
-        var means = Enumerable.Range(0, s_shipped.m_backgrounds.Count).Select(i => MeanColour(art.Background(i).Texture)).ToList();
+        var means = Enumerable.Range(0, s_shipped.m_backgrounds.Count).Select(i => MeanColour(Cut(art.Background(i)))).ToList();
         for (var a = 0; a < means.Count; a++)
             for (var b = a + 1; b < means.Count; b++)
                 Assert.True(Vector3.Distance(means[a], means[b]) > 0.01f, $"looks {a} and {b} are the same colour");
@@ -76,7 +76,7 @@ public class SceneryRenderTests
         {
             var sky = s.Manager.m_bkgObj.Sprite!;
             Assert.Same(art.Background(s.Manager.m_nBkgIdx), sky);
-            Assert.Equal((108, 192), (sky.Texture.Width, sky.Texture.Height));
+            Assert.Equal(new RectF(0, 0, 108, 192).Size, sky.PixelRect.Size);
         }
         var first = art.Background(1);
         Assert.Same(first, art.Background(1));
@@ -85,7 +85,7 @@ public class SceneryRenderTests
 
         var again = art.Background(1);
         Assert.NotSame(first, again);
-        Assert.Equal((192, 108), (again.Texture.Width, again.Texture.Height));
+        Assert.Equal(new RectF(0, 0, 192, 108).Size, again.PixelRect.Size);
     }
 
     private static void AssertLitPlanet(Texture t, PlanetPicture p, ScenePlanet planet)
@@ -145,6 +145,17 @@ public class SceneryRenderTests
         var sum = Vector3.Zero;
         for (var i = 0; i < t.Width * t.Height; i++) sum += new Vector3(t.Pixels[i * 4], t.Pixels[i * 4 + 1], t.Pixels[i * 4 + 2]) / 255f;
         return sum / (t.Width * t.Height);
+    }
+
+    /// <summary>A sprite's own pixels, cut out of the atlas it shares with the look's other pictures.</summary>
+    private static Texture Cut(Sprite sprite)
+    {
+        var r = sprite.PixelRect;
+        int x0 = (int)r.X, y0 = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
+        var t = new Texture(w, h);
+        for (var row = 0; row < h; row++)
+            Array.Copy(sprite.Texture.Pixels, ((y0 + row) * sprite.Texture.Width + x0) * 4, t.Pixels, row * w * 4, w * 4);
+        return t;
     }
 
     private static int Alpha(Texture t, int x, int y) => t.Pixels[(y * t.Width + x) * 4 + 3];

@@ -114,6 +114,8 @@ public sealed class EnvironmentManager : Component
         var look = Look;
         var preset = m_config.m_bkgObjectsPresets[m_nPresetIdx];
         m_twinkles.StartColor = look.m_starColor;
+        m_twinkles.Sprite = _art.Twinkle(m_nBkgIdx);
+        if (m_shootingStar.m_image != null) m_shootingStar.m_image.Sprite = _art.ShootingStar(m_nBkgIdx);
         m_bkgObj.Sprite = _art.Background(m_nBkgIdx);
         Place(m_saturn, ScenePlanet.Saturn, preset);
         Place(m_moon, ScenePlanet.Moon, preset);

@@ -18,6 +18,9 @@ public abstract class FlyingObject : Component
     /// <summary>The trail effect; set by the scene.</summary>
     public Trail? m_trail;
 
+    /// <summary>The object's picture; set by the scene.</summary>
+    public Image? m_image;
+
     protected Vector3 m_dir;
 
     /// <summary>Seconds flown; a resting object counts as done.</summary>
@@ -82,9 +85,6 @@ public sealed class ShootingStar : FlyingObject
 /// <summary>The meteorite or the flying saucer: one object that shows whichever picture its flight asks for.</summary>
 public sealed class MeteoriteUFO : FlyingObject
 {
-    /// <summary>The picture of the object; set by the scene.</summary>
-    public Image? m_image;
-
     protected override void Awake()
     {
         base.Awake();

@@ -20,10 +20,10 @@ public interface ISceneryArt
     Sprite Saucer(int look);
 
     /// <summary>The shooting star's head, white so the trail colour can tint it.</summary>
-    Sprite ShootingStar { get; }
+    Sprite ShootingStar(int look);
 
     /// <summary>One twinkling star, white so the look's star colour can tint it.</summary>
-    Sprite Twinkle { get; }
+    Sprite Twinkle(int look);
 }
 
 /// <summary>Art for headless runs: every picture one clear pixel.</summary>
@@ -36,6 +36,6 @@ public sealed class NoSceneryArt : ISceneryArt
     public Sprite Planet(int look, ScenePlanet planet) => _blank;
     public Sprite Meteorite(int look) => _blank;
     public Sprite Saucer(int look) => _blank;
-    public Sprite ShootingStar => _blank;
-    public Sprite Twinkle => _blank;
+    public Sprite ShootingStar(int look) => _blank;
+    public Sprite Twinkle(int look) => _blank;
 }

@@ -41,7 +41,6 @@ public static class SceneryBuilder
         var twinklesNode = world.CreateNode("Twinkles", space);
         twinklesNode.Stretch();
         var twinkles = twinklesNode.AddComponent<TwinklingStars>();
-        twinkles.Sprite = art.Twinkle;
         var frameArea = SceneryLayout.Frame.X * SceneryLayout.Frame.Y;
         var count = (int)MathF.Round(SceneryLayout.TwinkleCount * space.SizeDelta.X * space.SizeDelta.Y / frameArea);
         // The sparkles draw from a generator of their own, seeded from the host's, so their endless rebirths
@@ -60,11 +59,9 @@ public static class SceneryBuilder
         }
 
         var shootingStar = BuildFlyer<ShootingStar>(world, space, "ShootingStar", SceneryLayout.ShootingStarSize,
-            SceneryLayout.ShootingStarTrailTime, SceneryLayout.ShootingStarTrailWidth, out var head);
-        head.Sprite = art.ShootingStar;
+            SceneryLayout.ShootingStarTrailTime, SceneryLayout.ShootingStarTrailWidth);
         var flyer = BuildFlyer<MeteoriteUFO>(world, space, "MeteoriteUFO", SceneryLayout.FlyerSize,
-            SceneryLayout.FlyerTrailTime, SceneryLayout.FlyerTrailWidth, out var body);
-        flyer.m_image = body;
+            SceneryLayout.FlyerTrailTime, SceneryLayout.FlyerTrailWidth);
 
         var manager = background.AddComponent<EnvironmentManager>();
         manager.m_bigPlanet = planets[(int)ScenePlanet.BigPlanet];
@@ -79,7 +76,7 @@ public static class SceneryBuilder
     }
 
     /// <summary>A flying object: its trail first, so the picture is drawn over it, then the picture.</summary>
-    private static T BuildFlyer<T>(World world, Node space, string name, float size, float trailTime, float trailWidth, out Image picture)
+    private static T BuildFlyer<T>(World world, Node space, string name, float size, float trailTime, float trailWidth)
         where T : FlyingObject, new()
     {
         var node = world.CreateNode(name, space);
@@ -90,10 +87,11 @@ public static class SceneryBuilder
         trail.m_fWidth = trailWidth;
         var pictureNode = world.CreateNode("Picture", node);
         pictureNode.Stretch();
-        picture = pictureNode.AddComponent<Image>();
+        var picture = pictureNode.AddComponent<Image>();
         picture.RaycastTarget = false;
         var flyer = node.AddComponent<T>();
         flyer.m_trail = trail;
+        flyer.m_image = picture;
         return flyer;
     }
 }

@@ -78,6 +78,12 @@ public sealed class TwinklingStars : Graphic
         var color = DrawColor(alpha);
         if (color.A <= 0f || _positions.Length == 0) return;
         var m = Node.WorldMatrix;
+        // The sparkle may sit in an atlas: its corners' texture coordinates, v running down.
+        var uv = Sprite?.Uv ?? new RectF(0f, 0f, 1f, 1f);
+        var uvLL = new Vector2(uv.X, uv.Y + uv.Height);
+        var uvLR = new Vector2(uv.X + uv.Width, uv.Y + uv.Height);
+        var uvUR = new Vector2(uv.X + uv.Width, uv.Y);
+        var uvUL = new Vector2(uv.X, uv.Y);
         var n = 0;
         for (var i = 0; i < _positions.Length; i++)
         {
@@ -94,12 +100,12 @@ public sealed class TwinklingStars : Graphic
             var lr = Vector2.Transform(p + new Vector2(half, -half), m);
             var ur = Vector2.Transform(p + new Vector2(half, half), m);
             var ul = Vector2.Transform(p + new Vector2(-half, half), m);
-            _vertices[n++] = new Vertex(ll, new Vector2(0f, 1f), tint);
-            _vertices[n++] = new Vertex(lr, new Vector2(1f, 1f), tint);
-            _vertices[n++] = new Vertex(ur, new Vector2(1f, 0f), tint);
-            _vertices[n++] = new Vertex(ll, new Vector2(0f, 1f), tint);
-            _vertices[n++] = new Vertex(ur, new Vector2(1f, 0f), tint);
-            _vertices[n++] = new Vertex(ul, new Vector2(0f, 0f), tint);
+            _vertices[n++] = new Vertex(ll, uvLL, tint);
+            _vertices[n++] = new Vertex(lr, uvLR, tint);
+            _vertices[n++] = new Vertex(ur, uvUR, tint);
+            _vertices[n++] = new Vertex(ll, uvLL, tint);
+            _vertices[n++] = new Vertex(ur, uvUR, tint);
+            _vertices[n++] = new Vertex(ul, uvUL, tint);
         }
         if (n > 0) renderer.DrawTriangles(Sprite?.Texture, _vertices.AsSpan(0, n), color);
     }
