@@ -81,16 +81,8 @@ public static class PlaySession
             error.WriteLine(NoWindowLine(e.Message));
             return ExitFailed;
         }
-        if (options.TestPattern)
-        {
-            PlaceholderScene.Register(host);
-            host.Scenes.LoadSceneImmediately(PlaceholderScene.Index);
-        }
-        else
-        {
-            GameSetup.RegisterScenes(host, assets);
-            GameSetup.Start(host);
-        }
+        GameSetup.RegisterScenes(host, assets);
+        GameSetup.Start(host);
         host.Run(options.Frames);
         var code = ExitOk;
         if (options.Screenshot != null && !host.CaptureToPng(options.Screenshot))
