@@ -22,7 +22,7 @@ public sealed class GameWindowTests : IDisposable
     {
         Display.Require();
         var shot = _dir.File("shot.png");
-        var args = new List<string> { "play", "--frames", "60", "--screenshot", shot, "--data-dir", _dir.Path };
+        var args = new List<string> { "play", "--test-pattern", "--frames", "60", "--screenshot", shot, "--data-dir", _dir.Path };
         if (size != null) args.AddRange(["--size", size]);
 
         var (code, output, errors) = GameProcess.Run(args);
@@ -38,11 +38,25 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_game_from_a_first_run_draws_its_first_level_into_the_screenshot()
+    {
+        Display.Require();
+        var shot = _dir.File("game.png");
+        var (code, output, errors) = GameProcess.Run(["play", "--frames", "60", "--screenshot", shot, "--data-dir", _dir.Path]);
+
+        Assert.True(code == 0, $"exit {code}: {string.Join('\n', output.Concat(errors))}");
+        var png = Png.Load(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(png.LuminanceDeviation() > 0.05, $"the picture is nearly uniform (deviation {png.LuminanceDeviation():F3})");
+        Assert.Contains("Loaded Scene 3", output);
+    }
+
+    [SkippableFact]
     public void The_screenshot_holds_the_game_screen_without_the_windows_bars()
     {
         Display.Require();
         var shot = _dir.File("wide.png");
-        var (code, _, _) = GameProcess.Run(["play", "--window", "1000x600", "--frames", "30", "--screenshot", shot, "--data-dir", _dir.Path]);
+        var (code, _, _) = GameProcess.Run(["play", "--test-pattern", "--window", "1000x600", "--frames", "30", "--screenshot", shot, "--data-dir", _dir.Path]);
 
         Assert.Equal(0, code);
         var png = Png.Load(shot);
@@ -79,7 +93,7 @@ public sealed class GameWindowTests : IDisposable
     {
         Display.Require();
         Display.RequireTool("xdotool");
-        using var game = GameProcess.Start(["play", "--size", "540x960", "--window", window, "--frames", "3600", "--data-dir", _dir.Path]);
+        using var game = GameProcess.Start(["play", "--test-pattern", "--size", "540x960", "--window", window, "--frames", "3600", "--data-dir", _dir.Path]);
         var id = FindWindow(game);
         AskToQuit(game, id);
 
@@ -101,7 +115,7 @@ public sealed class GameWindowTests : IDisposable
     {
         Display.Require();
         Display.RequireTool("xdotool");
-        using var game = GameProcess.Start(["play", "--window", "540x960", "--frames", "3600", "--data-dir", _dir.Path]);
+        using var game = GameProcess.Start(["play", "--test-pattern", "--window", "540x960", "--frames", "3600", "--data-dir", _dir.Path]);
         var id = FindWindow(game);
 
         Display.Run("xdotool", "key", "--window", id, "F11");
@@ -140,7 +154,7 @@ public sealed class GameWindowTests : IDisposable
     {
         Display.Require();
         Display.RequireTool("xdotool");
-        using var game = GameProcess.Start(["play", "--frames", "3600", "--data-dir", _dir.Path]);
+        using var game = GameProcess.Start(["play", "--test-pattern", "--frames", "3600", "--data-dir", _dir.Path]);
         var id = FindWindow(game);
 
         X11Messages.Close(ulong.Parse(id, CultureInfo.InvariantCulture));

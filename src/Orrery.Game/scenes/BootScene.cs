@@ -27,7 +27,7 @@ public static class BootScene
         LocalizationService.Instance = localization;
         var save = root.AddComponent(new PlayerSave(new CurrentPackageSetCatalogue(assets.Config, assets.PackageSets)));
         var sound = SoundSetup.Create(world, save, assets.Sound, assets.Sounds, root);
-        WindowManager.Create(world, assets.MenuArtFor(world.Host));
+        WindowManager.Create(world, assets.MenuArtFor(world.Host), assets.Services);
         // The scenery's looks take a while to paint; they are under way before the first game scene asks.
         if (assets.SceneryArt is SceneryArt scenery) scenery.PaintInBackground(world.Host.ScreenSize);
         var services = BuildServices(world, root, assets);

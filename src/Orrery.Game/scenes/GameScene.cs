@@ -44,6 +44,9 @@ public static class GameScene
         });
         levelManager.m_envMgr = SceneryBuilder.Build(world, canvasNode, levelManager.GetLevelIDx, assets.Scenery, assets.SceneryArt);
 
+        // The keyboard plays whichever board the level manager holds now (boards are swapped per level).
+        levelManagerNode.AddComponent<BoardKeyboardControl>().Initialize(() => levelManager.m_mapView);
+
         var hintReward = world.CreateNode("HintRewardManager").AddComponent<HintRewardManager>();
         // The HUD shares the board's canvas and comes after the board, so it draws over every board.
         var live = GameManager.GetInstance();

@@ -15,7 +15,7 @@ public class ServicesContentTests
         Assert.Equal("", settings.channel.SERVER_URL); // the switch request is refused before anything is sent
         Assert.Equal(SocialServices.SIGN_IN_NONE, settings.socialServices.m_strSignInOutcome);
         Assert.Equal("SHARE_TEXT", settings.share.m_strText);
-        foreach (var link in new[] { settings.consent.TERMS_LINK, settings.consent.PRIVACY_LINK, settings.share.m_linkToShare })
+        foreach (var link in new[] { settings.consent.TERMS_LINK, settings.consent.PRIVACY_LINK, settings.share.m_linkToShare, settings.store.STORE_LINK })
             Assert.EndsWith(".invalid", new Uri(link).Host, StringComparison.Ordinal); // a name that never resolves
     }
 
@@ -52,6 +52,7 @@ public class ServicesContentTests
         ["switch server that is no address"] = (s => s["channel"]!["SERVER_URL"] = "/s/SwitchingState.aspx", "$.channel.SERVER_URL"),
         ["unknown sign-in outcome"] = (s => s["socialServices"]!["m_strSignInOutcome"] = "maybe", "$.socialServices.m_strSignInOutcome"),
         ["terms on a file address"] = (s => s["consent"]!["TERMS_LINK"] = "file:///etc/passwd", "$.consent.TERMS_LINK"),
+        ["store page on a script address"] = (s => s["store"]!["STORE_LINK"] = "javascript:alert(1)", "$.store.STORE_LINK"),
         ["share link that is no address"] = (s => s["share"]!["m_linkToShare"] = "play here", "$.share.m_linkToShare"),
         ["empty share text key"] = (s => s["share"]!["m_strText"] = " ", "$.share.m_strText"),
         ["null push identifier"] = (s => s["push"]!["APP_ID"] = null, "$.push.APP_ID"),

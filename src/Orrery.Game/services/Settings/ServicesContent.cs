@@ -53,6 +53,7 @@ public static class ServicesContent
         Text(s.push.APP_ID, "$.push.APP_ID", f);
         Text(s.store.GOOGLE_BUNDLE_ID, "$.store.GOOGLE_BUNDLE_ID", f);
         Text(s.store.APPLE_BUNDLE_ID, "$.store.APPLE_BUNDLE_ID", f);
+        Link(s.store.STORE_LINK, "$.store.STORE_LINK", f);
         Link(s.consent.TERMS_LINK, "$.consent.TERMS_LINK", f);
         Link(s.consent.PRIVACY_LINK, "$.consent.PRIVACY_LINK", f);
         Text(s.share.m_strTitle, "$.share.m_strTitle", f);

@@ -58,6 +58,9 @@ public sealed class StoreSettings
     /// <summary>The game's identifiers in the two stores.</summary>
     [JsonRequired] public string GOOGLE_BUNDLE_ID = "";
     [JsonRequired] public string APPLE_BUNDLE_ID = "";
+
+    /// <summary>The game's store page, opened by the rate window's rate button (http or https, or empty for none).</summary>
+    [JsonRequired] public string STORE_LINK = "";
 }
 
 public sealed class ConsentSettings

@@ -1,4 +1,5 @@
 using Orrery.Engine;
+using Orrery.Services;
 
 namespace Orrery.UI;
 
@@ -11,8 +12,10 @@ public sealed class WindowFactory : Component
 {
     private static WindowFactory? s_instance;
 
+    public Template<RateGameWindow>? m_rateTemplate;
     public Template<MessageWindow>? m_messageTemplate;
     public Template<LoadingWindow>? m_loadingTemplate;
+    public Template<GDPRTermsWindow>? m_gdprTemplate;
 
     protected override void Awake()
     {
@@ -39,6 +42,18 @@ public sealed class WindowFactory : Component
 
     /// <summary>The busy spinner, which closes itself.</summary>
     public static LoadingWindow? CreateAndShowLoadingWindow() => CreateAndShow(GetInstance()?.m_loadingTemplate, null);
+
+    /// <summary>The rate prompt; every time it is shown, analytics hears of it.</summary>
+    public static RateGameWindow? CreateAndShowRateWindow()
+    {
+        var window = CreateAndShow(GetInstance()?.m_rateTemplate, w => w.Initialize());
+        if (window != null) MainAnalyticsService.StaticReportEvent(Event.RATE_MESSAGE_SHOWN);
+        return window;
+    }
+
+    /// <summary>The consent question; <paramref name="onClose"/> runs once when it is answered or closed.</summary>
+    public static GDPRTermsWindow? CreateAndShowGDPPR(Action? onClose) =>
+        CreateAndShow(GetInstance()?.m_gdprTemplate, w => w.Initialize(onClose));
 
     /// <summary>
     /// The steps every kind shares: a fresh window from <paramref name="template"/> under the window manager,

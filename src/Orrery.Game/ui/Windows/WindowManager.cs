@@ -3,6 +3,7 @@ using System.Numerics;
 using Orrery.Art;
 using Orrery.Engine;
 using Orrery.Engine.Tweens;
+using Orrery.Services;
 
 namespace Orrery.UI;
 
@@ -48,11 +49,13 @@ public sealed class WindowManager : Component
     /// <summary>
     /// Builds the window canvas (manager, overlay, factory with the game's window templates) and keeps it across
     /// scene loads; the boot scene calls it once. With a live manager already in this world, answers that one.
+    /// The services' settings give the rate and consent windows their addresses; without them those open none.
     /// </summary>
-    public static WindowManager Create(World world, MenuArt? art = null)
+    public static WindowManager Create(World world, MenuArt? art = null, ServicesSettings? services = null)
     {
         if (s_instance is { IsDestroyed: false } live && live.World == world) return live;
         art ??= MenuArt.ForScreen(world.Host);
+        var answerArt = new AnswerWindowArt(art);
         var root = world.CreateNode("Windows");
         root.AddComponent(new Canvas { SortOrder = WINDOW_CANVAS_SORT_ORDER });
         var overlay = world.CreateNode("OverlayFade", root);
@@ -62,8 +65,10 @@ public sealed class WindowManager : Component
         var manager = root.AddComponent(new WindowManager { m_overlayFade = image, m_fadeAmount = SCENE_FADE_AMOUNT });
         root.AddComponent(new WindowFactory
         {
+            m_rateTemplate = RateGameWindowTemplate.Create(answerArt, services?.store ?? new StoreSettings()),
             m_messageTemplate = WindowTemplates.Message(art),
             m_loadingTemplate = WindowTemplates.Loading(art),
+            m_gdprTemplate = GDPRTermsWindowTemplate.Create(answerArt, services?.consent ?? new ConsentSettings()),
         });
         return manager;
     }
