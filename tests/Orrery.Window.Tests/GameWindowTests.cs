@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Orrery.Scenes;
 using Orrery.Window.Tests.Support;
 
 namespace Orrery.Window.Tests;
@@ -31,9 +32,9 @@ public sealed class GameWindowTests : IDisposable
         var png = Png.Load(shot);
         Assert.Equal((width, height), (png.Width, png.Height));
         Assert.True(png.LuminanceDeviation() > 0.05, $"the picture is nearly uniform (deviation {png.LuminanceDeviation():F3})");
-        // The first level over the night sky: mostly dark, with the light of rings, stars and texts on it.
-        Assert.True(png.Fraction(p => p.R + p.G + p.B < 180) > 0.6);
-        Assert.True(png.Fraction(p => p.R + p.G + p.B > 600) > 0.003);
+        // The sky is dark and blue, and the test ring's light blue covers a fair share of it.
+        Assert.True(png.Fraction(p => p.R + p.G + p.B < 120 && p.B >= p.R) > 0.6);
+        Assert.True(png.Fraction(p => p.B > 200 && p.G > 150 && p.R < 140) > 0.01);
         Assert.True(File.Exists(Path.Combine(_dir.Path, "orrery.log")));
     }
 
@@ -66,48 +67,44 @@ public sealed class GameWindowTests : IDisposable
         for (var y = 0; y < png.Height; y += 40) Assert.True(png.At(0, y).B >= 15, $"row {y} starts black");
     }
 
-    /// <summary>The quit question's yes button on the 540 × 960 screen (world pixels, y-up): its window sits in the middle.</summary>
-    private static readonly Vector2 YesButton = new(195, 395);
-
-    /// <summary>Window size, then window points on the letterbox bars, where a press must land nowhere.</summary>
+    /// <summary>Window size, then points pressed in the window with where they must land in the world (NaN: on a bar, no press).</summary>
     public static TheoryData<string, float[]> Presses => new()
     {
-        // 1:1, the window is the screen: no bars.
-        { "540x960", [] },
+        // 1:1, the window is the screen.
+        { "540x960", [270, 480, 270, 480, 10, 950, 10, 10, 530, 5, 530, 955] },
         // A wide window: scale 0.75, bars of 197.5 pixels left and right.
-        { "800x720", [100, 100, 790, 700] },
+        { "800x720", [400, 360, 270, 480, 198, 1, 0.7f, 958.7f, 590, 700, 523.3f, 26.7f, 100, 100, float.NaN, float.NaN] },
         // A tall window: scale 1, bars of 20 pixels above and below.
-        { "540x1000", [270, 10, 500, 990] },
+        { "540x1000", [270, 500, 270, 480, 10, 25, 10, 955, 270, 10, float.NaN, float.NaN, 500, 975, 500, 5] },
         // A larger window: scale 1000/960, bars of 318.75 pixels left and right.
-        { "1200x1000", [100, 500, 1150, 20] },
+        { "1200x1000", [600, 500, 270, 480, 320, 990, 1.2f, 9.6f, 880, 10, 538.8f, 950.4f, 100, 500, float.NaN, float.NaN] },
     };
 
-    /// <summary>
-    /// In play the back key asks whether to leave; a press on a bar lands nowhere (a press on the dimmed
-    /// screen would close the question), and a press on the yes button, mapped through the letterbox, leads
-    /// to the level menu.
-    /// </summary>
     [SkippableTheory]
     [MemberData(nameof(Presses))]
-    public void Mouse_presses_reach_the_game_at_the_right_screen_point_and_escape_is_the_back_key(string window, float[] barPoints)
+    public void Mouse_presses_reach_the_game_at_the_right_screen_point_and_escape_is_the_back_key(string window, float[] presses)
     {
         Display.Require();
         Display.RequireTool("xdotool");
         using var game = GameProcess.Start(["play", "--size", "540x960", "--window", window, "--frames", "3600", "--data-dir", _dir.Path]);
         var id = FindWindow(game);
-        AskToQuit(game, id);
 
-        for (var i = 0; i < barPoints.Length; i += 2) Click(id, barPoints[i], barPoints[i + 1]);
-        var size = window.Split('x').Select(int.Parse).ToArray();
-        var yes = WorldToWindow(YesButton, size[0], size[1]);
-        Click(id, yes.X, yes.Y);
-        Assert.True(WaitFor(() => game.Output.Contains(GoToLevelMenu)), $"the yes button at {yes} was not pressed: {string.Join('\n', game.Output)}");
-        Assert.Equal(1, game.Output.Count(l => l == HideTopMostWindow)); // the bars closed nothing
+        var expected = new List<Vector2>();
+        for (var i = 0; i < presses.Length; i += 4)
+        {
+            Click(id, presses[i], presses[i + 1]);
+            if (!float.IsNaN(presses[i + 2])) expected.Add(new Vector2(presses[i + 2], presses[i + 3]));
+        }
+        Display.Run("xdotool", "key", "--window", id, "Escape");
+        game.WaitForExit();
 
-        X11Messages.Close(ulong.Parse(id, CultureInfo.InvariantCulture));
-        game.WaitForExit(15_000);
         Assert.Equal(0, game.ExitCode);
-        Assert.Contains(GoToLevelMenu, File.ReadAllText(Path.Combine(_dir.Path, "orrery.log")));
+        var pressed = game.Output.Where(l => l.StartsWith(PlaceholderScene.PressLogPrefix)).Select(ParsePress).ToList();
+        Assert.Equal(expected.Count, pressed.Count);
+        for (var i = 0; i < expected.Count; i++)
+            Assert.True(Vector2.Distance(expected[i], pressed[i]) < 0.2f, $"press {i} landed at {pressed[i]}, not {expected[i]}");
+        Assert.Contains(PlaceholderScene.BackLog, game.Output);
+        Assert.Contains(PlaceholderScene.BackLog, File.ReadAllText(Path.Combine(_dir.Path, "orrery.log")));
     }
 
     [SkippableFact]
@@ -122,31 +119,12 @@ public sealed class GameWindowTests : IDisposable
         var screen = Display.Run("xdotool", "getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
         Assert.True(WaitFor(() => WindowSize(id) == (screen[0], screen[1])), $"the window is {WindowSize(id)}, the screen {screen[0]}x{screen[1]}");
         Thread.Sleep(200);
-        AskToQuit(game, id);
-        var yes = WorldToWindow(YesButton, screen[0], screen[1]);
-        Click(id, yes.X, yes.Y);
-
-        Assert.True(WaitFor(() => game.Output.Contains(GoToLevelMenu)), $"the yes button at {yes} was not pressed");
-    }
-
-    private const string HideTopMostWindow = "HideTopMostWindow>()";
-    private const string GoToLevelMenu = "GO TO Scene 2";
-
-    /// <summary>Waits for the first level to be in play, then presses the back key and lets the question slide in.</summary>
-    private static void AskToQuit(GameProcess game, string id)
-    {
-        Assert.True(WaitFor(() => game.Output.Contains("Loaded Scene 3")), "the first level did not load");
-        Thread.Sleep(300);
+        Click(id, screen[0] / 2f, screen[1] / 2f);
         Display.Run("xdotool", "key", "--window", id, "Escape");
-        Assert.True(WaitFor(() => game.Output.Contains(HideTopMostWindow)), "the back key was not seen");
-        Thread.Sleep(600);
-    }
+        game.WaitForExit();
 
-    /// <summary>Where a world point of the 540 × 960 screen shows in a window of the given size.</summary>
-    private static Vector2 WorldToWindow(Vector2 world, int width, int height)
-    {
-        var scale = MathF.Min(width / 540f, height / 960f);
-        return new Vector2((width - 540 * scale) / 2 + world.X * scale, (height - 960 * scale) / 2 + (960 - world.Y) * scale);
+        var press = ParsePress(Assert.Single(game.Output, l => l.StartsWith(PlaceholderScene.PressLogPrefix)));
+        Assert.True(Vector2.Distance(new Vector2(270, 480), press) < 1f, $"the centre of the screen landed at {press}");
     }
 
     [SkippableFact]
@@ -161,8 +139,8 @@ public sealed class GameWindowTests : IDisposable
         game.WaitForExit(15_000); // long before its 3600 frames run out
 
         Assert.Equal(0, game.ExitCode);
-        // Straight out, not through the back key's question.
-        Assert.DoesNotContain(HideTopMostWindow, game.Output);
+        Assert.Contains(PlaceholderScene.QuitLog, game.Output);
+        Assert.DoesNotContain(PlaceholderScene.BackLog, game.Output);
     }
 
     private static string FindWindow(GameProcess game)
@@ -217,4 +195,10 @@ public sealed class GameWindowTests : IDisposable
     }
 
     private static string Fmt(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private static Vector2 ParsePress(string line)
+    {
+        var xy = line[PlaceholderScene.PressLogPrefix.Length..].Split(',');
+        return new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture));
+    }
 }

@@ -29,9 +29,5 @@ public sealed partial class GameManager
         }
     }
 
-    private void QuitApplication()
-    {
-        if (m_onQuitApplication != null) m_onQuitApplication();
-        else Host.Quit();
-    }
+    private void QuitApplication() => Host.Quit();
 }

@@ -72,9 +72,6 @@ public sealed partial class GameManager : Component
     /// <summary>When set, start-up goes straight to this package and level instead of the first scene it would choose.</summary>
     public StartLevel? m_startLevel;
 
-    /// <summary>What the quit message's yes does in the package menu; ends the run unless replaced.</summary>
-    public Action? m_onQuitApplication;
-
     private Action _onGameplayWon = null!;
     private Action _onMapLoaded = null!;
     private Action _reloadLevel = null!;

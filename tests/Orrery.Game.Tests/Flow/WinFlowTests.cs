@@ -113,3 +113,30 @@ public class WinFlowTests
         Assert.Equal(2, rig.Save.GetLevelsPlayed());
     }
 }
+
+/// <summary>The ring tooltip that a level introducing a ring type brings, as the level starts.</summary>
+public class TooltipTests
+{
+    public static TheoryData<bool> Enabled => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(Enabled))]
+    public void A_level_that_introduces_a_ring_shows_its_tooltip_on_entry_and_after_a_swap_when_the_configuration_says_so(bool enabled)
+    {
+        using var rig = FlowRig.OnLevel(0, 11, configure: a => a.Config.m_bEnableTooltip = enabled);
+        var tooltip = rig.Hud.m_tooltip;
+        Assert.False(tooltip.Node.ActiveSelf); // level 12 introduces nothing
+
+        rig.WinLevel();
+        rig.TapEndScreen();
+        rig.RunUntil(ePlaying);
+        Assert.NotEqual(Orrery.Board.eRingTypes.eRingTypeTotal, rig.LevelManager.GetCurrentLevel()!.m_introducesRing);
+        Assert.Equal(enabled, tooltip.Node.ActiveSelf);
+
+        rig.GM.GoBackToLevelMenu();
+        rig.RunUntil(eLevelMenu);
+        rig.GM.LoadGame(rig.Assets.CurrentPackageSet.m_packages[0], 12);
+        rig.RunUntil(ePlaying);
+        Assert.Equal(enabled, rig.Hud.m_tooltip.Node.ActiveSelf);
+    }
+}

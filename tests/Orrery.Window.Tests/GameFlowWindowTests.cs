@@ -1,0 +1,106 @@
+using System.Globalization;
+using System.Numerics;
+using Orrery.Window.Tests.Support;
+
+namespace Orrery.Window.Tests;
+
+/// <summary>
+/// The real game's flow in a real window: from a first run in its first level, the back key asks whether to
+/// leave, and the question's yes, pressed with the mouse through the letterbox, leads to the level menu.
+/// </summary>
+public sealed class GameFlowWindowTests : IDisposable
+{
+    private const string HideTopMostWindow = "HideTopMostWindow>()";
+    private const string GoToLevelMenu = "GO TO Scene 2";
+
+    /// <summary>The quit question's yes button on the 540 × 960 screen (world pixels, y-up): its window sits in the middle.</summary>
+    private static readonly Vector2 YesButton = new(195, 395);
+
+    private readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    /// <summary>Window size, then window points on the letterbox bars, where a press must land nowhere.</summary>
+    public static TheoryData<string, float[]> Windows => new()
+    {
+        { "540x960", [] },
+        { "800x720", [100, 100, 790, 700] }, // scale 0.75, bars of 197.5 pixels left and right
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Windows))]
+    public void In_play_the_back_key_asks_to_leave_and_yes_pressed_through_the_letterbox_opens_the_level_menu(string window, float[] barPoints)
+    {
+        Display.Require();
+        Display.RequireTool("xdotool");
+        using var game = GameProcess.Start(["play", "--window", window, "--frames", "3600", "--data-dir", _dir.Path]);
+        var id = FindWindow(game);
+        Assert.True(WaitFor(() => game.Output.Contains("Loaded Scene 3")), "the first level did not load");
+        Thread.Sleep(300);
+        Display.Run("xdotool", "key", "--window", id, "Escape");
+        Assert.True(WaitFor(() => game.Output.Contains(HideTopMostWindow)), "the back key was not seen");
+        Thread.Sleep(600); // the question slides in
+
+        // A press on a bar lands nowhere; one on the dimmed screen would have closed the question.
+        for (var i = 0; i < barPoints.Length; i += 2) Click(id, barPoints[i], barPoints[i + 1]);
+        var size = window.Split('x').Select(int.Parse).ToArray();
+        var yes = WorldToWindow(YesButton, size[0], size[1]);
+        Click(id, yes.X, yes.Y);
+
+        Assert.True(WaitFor(() => game.Output.Contains(GoToLevelMenu)), $"the yes button at {yes} was not pressed");
+        Assert.Equal(1, game.Output.Count(l => l == HideTopMostWindow));
+        X11Messages.Close(ulong.Parse(id, CultureInfo.InvariantCulture));
+        game.WaitForExit(15_000);
+        Assert.Equal(0, game.ExitCode);
+    }
+
+    private static Vector2 WorldToWindow(Vector2 world, int width, int height)
+    {
+        var scale = MathF.Min(width / 540f, height / 960f);
+        return new Vector2((width - 540 * scale) / 2 + world.X * scale, (height - 960 * scale) / 2 + (960 - world.Y) * scale);
+    }
+
+    private static string FindWindow(GameProcess game)
+    {
+        string? id = null;
+        Assert.True(WaitFor(() =>
+        {
+            if (game.HasExited) return true;
+            try
+            {
+                id = Display.Run("xdotool", "search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Orrery$")
+                    .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            }
+            catch (InvalidOperationException)
+            {
+                id = null; // xdotool exits 1 while there is no such window yet
+            }
+            return id != null;
+        }), "the game window did not appear");
+        Assert.False(game.HasExited, $"the game ended early: {string.Join('\n', game.Output.Concat(game.Errors))}");
+        return id!;
+    }
+
+    private static void Click(string window, float x, float y)
+    {
+        Display.Run("xdotool", "mousemove", "--window", window, Fmt(x), Fmt(y));
+        Thread.Sleep(100);
+        Display.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(100);
+        Display.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(100);
+    }
+
+    private static bool WaitFor(Func<bool> condition, int milliseconds = 15_000)
+    {
+        var until = Environment.TickCount64 + milliseconds;
+        while (Environment.TickCount64 < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    private static string Fmt(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+}
