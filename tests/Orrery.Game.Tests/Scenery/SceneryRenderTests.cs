@@ -72,10 +72,12 @@ public class SceneryRenderTests
         var art = new SceneryArt(s_shipped);
         var small = new Vector2(108, 192);
         art.PaintInBackground(small);
+        var warm = art.Background(s_shipped.m_bkgOrder[0]);
         using (var s = new SceneryFixture(s_shipped, 0, small, new RandomSource(1), art))
         {
             var sky = s.Manager.m_bkgObj.Sprite!;
-            Assert.Same(art.Background(s.Manager.m_nBkgIdx), sky);
+            // The scene's canvas comes to the same scale as the warm-up, so what was painted ahead is used.
+            Assert.Same(warm, sky);
             Assert.Equal(new RectF(0, 0, 108, 192).Size, sky.PixelRect.Size);
         }
         var first = art.Background(1);
