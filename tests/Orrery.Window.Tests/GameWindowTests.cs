@@ -23,7 +23,7 @@ public sealed class GameWindowTests : IDisposable
     {
         Display.Require();
         var shot = _dir.File("shot.png");
-        var args = new List<string> { "play", "--frames", "60", "--screenshot", shot, "--data-dir", _dir.Path };
+        var args = new List<string> { "play", "--test-pattern", "--frames", "60", "--screenshot", shot, "--data-dir", _dir.Path };
         if (size != null) args.AddRange(["--size", size]);
 
         var (code, output, errors) = GameProcess.Run(args);
@@ -57,7 +57,7 @@ public sealed class GameWindowTests : IDisposable
     {
         Display.Require();
         var shot = _dir.File("wide.png");
-        var (code, _, _) = GameProcess.Run(["play", "--window", "1000x600", "--frames", "30", "--screenshot", shot, "--data-dir", _dir.Path]);
+        var (code, _, _) = GameProcess.Run(["play", "--test-pattern", "--window", "1000x600", "--frames", "30", "--screenshot", shot, "--data-dir", _dir.Path]);
 
         Assert.Equal(0, code);
         var png = Png.Load(shot);
@@ -86,7 +86,7 @@ public sealed class GameWindowTests : IDisposable
     {
         Display.Require();
         Display.RequireTool("xdotool");
-        using var game = GameProcess.Start(["play", "--size", "540x960", "--window", window, "--frames", "3600", "--data-dir", _dir.Path]);
+        using var game = GameProcess.Start(["play", "--test-pattern", "--size", "540x960", "--window", window, "--frames", "3600", "--data-dir", _dir.Path]);
         var id = FindWindow(game);
 
         var expected = new List<Vector2>();
@@ -112,7 +112,7 @@ public sealed class GameWindowTests : IDisposable
     {
         Display.Require();
         Display.RequireTool("xdotool");
-        using var game = GameProcess.Start(["play", "--window", "540x960", "--frames", "3600", "--data-dir", _dir.Path]);
+        using var game = GameProcess.Start(["play", "--test-pattern", "--window", "540x960", "--frames", "3600", "--data-dir", _dir.Path]);
         var id = FindWindow(game);
 
         Display.Run("xdotool", "key", "--window", id, "F11");
@@ -132,7 +132,7 @@ public sealed class GameWindowTests : IDisposable
     {
         Display.Require();
         Display.RequireTool("xdotool");
-        using var game = GameProcess.Start(["play", "--frames", "3600", "--data-dir", _dir.Path]);
+        using var game = GameProcess.Start(["play", "--test-pattern", "--frames", "3600", "--data-dir", _dir.Path]);
         var id = FindWindow(game);
 
         X11Messages.Close(ulong.Parse(id, CultureInfo.InvariantCulture));

@@ -37,8 +37,15 @@ public sealed partial class PlayCommandLine
         HelpName = "FILE",
     };
 
+    public readonly Option<bool> TestPattern = new("--test-pattern")
+    {
+        Description = "Show the window's test pattern instead of the game (for testing the window itself)",
+        Hidden = true,
+    };
+
     public void AddTo(Command command)
     {
+        command.Add(TestPattern);
         command.Add(Size);
         command.Add(Window);
         command.Add(DataDir);
@@ -60,6 +67,7 @@ public sealed partial class PlayCommandLine
         Level = r.GetValue(Level),
         Frames = r.GetValue(Frames),
         Screenshot = r.GetValue(Screenshot),
+        TestPattern = r.GetValue(TestPattern),
     };
 
     private void Validate(CommandResult result)

@@ -13,4 +13,7 @@ public sealed record PlayOptions
     public int? Level { get; init; }
     public long? Frames { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>Shows the window backend's test pattern instead of the game (the window tests use it).</summary>
+    public bool TestPattern { get; init; }
 }

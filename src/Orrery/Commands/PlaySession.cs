@@ -81,8 +81,16 @@ public static class PlaySession
             error.WriteLine(NoWindowLine(e.Message));
             return ExitFailed;
         }
-        GameSetup.RegisterScenes(host, assets);
-        GameSetup.Start(host);
+        if (options.TestPattern)
+        {
+            PlaceholderScene.Register(host);
+            host.Scenes.LoadSceneImmediately(PlaceholderScene.Index);
+        }
+        else
+        {
+            GameSetup.RegisterScenes(host, assets);
+            GameSetup.Start(host);
+        }
         host.Run(options.Frames);
         var code = ExitOk;
         if (options.Screenshot != null && !host.CaptureToPng(options.Screenshot))
