@@ -24,11 +24,40 @@ public sealed class WindowFrameBenchmark : IBenchmark
         const int frames = 600;
         var empty = RaylibTimings.EmptyFrame(Size, frames);
         var game = RaylibTimings.SceneFrame(Size, BuildLargestLevel, frames);
+        var full = RaylibTimings.SceneFrame(Size, BuildGameScene, frames, warmup: 240);
         var empty2 = RaylibTimings.EmptyFrame(Size, frames);
         var floor = Math.Min(empty.MeanMilliseconds, empty2.MeanMilliseconds);
         report.Add(new Figure("window: empty Raylib frame, 540x960", floor, "ms/frame"));
         report.Add(new Figure("window: game frame, largest level, 540x960", game.MeanMilliseconds, "ms/frame"));
         report.Add(new Figure("window: game frame / empty Raylib frame", game.MeanMilliseconds / floor, "ratio", 3));
+        report.Add(new Figure("window: whole game scene (scenery, HUD), largest level", full.MeanMilliseconds, "ms/frame"));
+        report.Add(new Figure("window: whole game scene / empty Raylib frame", full.MeanMilliseconds / floor, "ratio", 3));
+    }
+
+    /// <summary>The whole game from its boot scene, straight onto the largest shipped level (a fresh data folder).</summary>
+    internal static void BuildGameScene(RaylibHost host)
+    {
+        var assets = Orrery.Scenes.GameSetup.LoadAssets();
+        var set = assets.PackageSets[0];
+        var (p, l) = LargestLevelIndex(set);
+        assets.StartLevel = new Orrery.Shell.StartLevel(p, l);
+        host.DataFolder = Directory.CreateTempSubdirectory("orrery-bench-").FullName;
+        Orrery.Scenes.GameSetup.RegisterScenes(host, assets);
+        Orrery.Scenes.GameSetup.Start(host);
+    }
+
+    private static (int package, int level) LargestLevelIndex(PackageObjectContainer set)
+    {
+        var best = (0, 0);
+        var most = -1;
+        for (var p = 0; p < set.m_packages.Count; p++)
+            for (var l = 0; l < set.m_packages[p].m_levelObjects.Count; l++)
+            {
+                var level = set.m_packages[p].m_levelObjects[l];
+                var rings = level?.m_tiles.Sum(t => t.m_tileArray.Count(s => s.m_bExists)) ?? 0;
+                if (rings > most) (most, best) = (rings, (p, l));
+            }
+        return best;
     }
 
     /// <summary>The board with its art and the largest shipped level, as the game draws it.</summary>
