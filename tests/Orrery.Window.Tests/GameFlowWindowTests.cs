@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Orrery.Window.Tests.Support;
+using static Orrery.Window.Tests.Support.GameWindow;
 
 namespace Orrery.Window.Tests;
 
@@ -34,7 +35,7 @@ public sealed class GameFlowWindowTests : IDisposable
         Display.Require();
         Display.RequireTool("xdotool");
         using var game = GameProcess.Start(["play", "--window", window, "--frames", "3600", "--data-dir", _dir.Path]);
-        var id = FindWindow(game);
+        var id = Find(game);
         Assert.True(WaitFor(() => game.Output.Contains("Loaded Scene 3")), "the first level did not load");
         Thread.Sleep(300);
         Display.Run("xdotool", "key", "--window", id, "Escape");
@@ -60,47 +61,4 @@ public sealed class GameFlowWindowTests : IDisposable
         return new Vector2((width - 540 * scale) / 2 + world.X * scale, (height - 960 * scale) / 2 + (960 - world.Y) * scale);
     }
 
-    private static string FindWindow(GameProcess game)
-    {
-        string? id = null;
-        Assert.True(WaitFor(() =>
-        {
-            if (game.HasExited) return true;
-            try
-            {
-                id = Display.Run("xdotool", "search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Orrery$")
-                    .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            }
-            catch (InvalidOperationException)
-            {
-                id = null; // xdotool exits 1 while there is no such window yet
-            }
-            return id != null;
-        }), "the game window did not appear");
-        Assert.False(game.HasExited, $"the game ended early: {string.Join('\n', game.Output.Concat(game.Errors))}");
-        return id!;
-    }
-
-    private static void Click(string window, float x, float y)
-    {
-        Display.Run("xdotool", "mousemove", "--window", window, Fmt(x), Fmt(y));
-        Thread.Sleep(100);
-        Display.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        Display.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(100);
-    }
-
-    private static bool WaitFor(Func<bool> condition, int milliseconds = 15_000)
-    {
-        var until = Environment.TickCount64 + milliseconds;
-        while (Environment.TickCount64 < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
-
-    private static string Fmt(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Orrery.Scenes;
 using Orrery.Window.Tests.Support;
+using static Orrery.Window.Tests.Support.GameWindow;
 
 namespace Orrery.Window.Tests;
 
@@ -143,39 +144,6 @@ public sealed class GameWindowTests : IDisposable
         Assert.DoesNotContain(PlaceholderScene.BackLog, game.Output);
     }
 
-    private static string FindWindow(GameProcess game)
-    {
-        string? id = null;
-        Assert.True(WaitFor(() =>
-        {
-            if (game.HasExited) return true;
-            try
-            {
-                id = Display.Run("xdotool", "search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Orrery$")
-                    .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            }
-            catch (InvalidOperationException)
-            {
-                id = null; // xdotool exits 1 while there is no such window yet
-            }
-            return id != null;
-        }), "the game window did not appear");
-        Assert.False(game.HasExited, $"the game ended early: {string.Join('\n', game.Output.Concat(game.Errors))}");
-        Thread.Sleep(300); // let the loop run its first frames before input arrives
-        return id!;
-    }
-
-    /// <summary>A press and a release a few frames apart, as a hand would click.</summary>
-    private static void Click(string window, float x, float y)
-    {
-        Display.Run("xdotool", "mousemove", "--window", window, Fmt(x), Fmt(y));
-        Thread.Sleep(100);
-        Display.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        Display.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(100);
-    }
-
     private static (int, int) WindowSize(string window)
     {
         var text = Display.Run("xdotool", "getwindowgeometry", "--shell", window);
@@ -183,22 +151,18 @@ public sealed class GameWindowTests : IDisposable
         return (Get("WIDTH"), Get("HEIGHT"));
     }
 
-    private static bool WaitFor(Func<bool> condition, int milliseconds = 15_000)
-    {
-        var until = Environment.TickCount64 + milliseconds;
-        while (Environment.TickCount64 < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
-
-    private static string Fmt(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-
     private static Vector2 ParsePress(string line)
     {
         var xy = line[PlaceholderScene.PressLogPrefix.Length..].Split(',');
         return new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture));
     }
+
+    /// <summary>The game's window, once its loop has run its first frames, so that input arrives in play.</summary>
+    private static string FindWindow(GameProcess game)
+    {
+        var id = Find(game);
+        Thread.Sleep(300);
+        return id;
+    }
+
 }

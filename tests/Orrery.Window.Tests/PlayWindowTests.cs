@@ -4,6 +4,7 @@ using Orrery.Board;
 using Orrery.Content;
 using Orrery.Levels;
 using Orrery.Window.Tests.Support;
+using static Orrery.Window.Tests.Support.GameWindow;
 
 namespace Orrery.Window.Tests;
 
@@ -29,7 +30,7 @@ public sealed class PlayWindowTests : IDisposable
         var package = set.m_packages[1];
         var level = package.m_levelObjects[0]!;
         using var game = GameProcess.Start(["play", "--package", "1", "--level", "0", "--frames", "6000", "--data-dir", _dir.Path]);
-        var id = FindWindow(game);
+        var id = Find(game);
         Assert.True(WaitFor(() => game.Output.Contains("Loaded Scene 3")), "the level did not load");
         Thread.Sleep(1500); // the board has arrived and its rings have started
 
@@ -114,47 +115,4 @@ public sealed class PlayWindowTests : IDisposable
     private static void MoveTo(string window, Vector2 world) =>
         Display.Run("xdotool", "mousemove", "--window", window, Fmt(world.X), Fmt(960f - world.Y));
 
-    private static void Click(string window, float x, float y)
-    {
-        Display.Run("xdotool", "mousemove", "--window", window, Fmt(x), Fmt(y));
-        Thread.Sleep(100);
-        Display.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        Display.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(100);
-    }
-
-    private static string FindWindow(GameProcess game)
-    {
-        string? id = null;
-        Assert.True(WaitFor(() =>
-        {
-            if (game.HasExited) return true;
-            try
-            {
-                id = Display.Run("xdotool", "search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Orrery$")
-                    .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            }
-            catch (InvalidOperationException)
-            {
-                id = null;
-            }
-            return id != null;
-        }), "the game window did not appear");
-        Assert.False(game.HasExited, $"the game ended early: {string.Join('\n', game.Output.Concat(game.Errors))}");
-        return id!;
-    }
-
-    private static bool WaitFor(Func<bool> condition, int milliseconds = 15_000)
-    {
-        var until = Environment.TickCount64 + milliseconds;
-        while (Environment.TickCount64 < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
-
-    private static string Fmt(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 }
