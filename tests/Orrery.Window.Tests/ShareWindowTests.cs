@@ -36,6 +36,9 @@ public sealed class ShareWindowTests : IDisposable
     private static readonly Box ShareGlyphBox =
         new((int)ShareButton.X - 30, (int)ShareButton.Y - 30, (int)ShareButton.X + 30, (int)ShareButton.Y + 30);
 
+    /// <summary>This test's artefacts are named so, beside other tests' in a shared folder.</summary>
+    private const string ArtefactPrefix = "share-";
+
     private const string LoadingWindowClosed = "HideWindow(WindowBasic window) LoadingWindow";
 
     private readonly TempFolder _dir = new();
@@ -65,13 +68,13 @@ public sealed class ShareWindowTests : IDisposable
         Assert.True(WaitFor(() => game.Output.Contains("Loaded Scene 3")), "the level did not load");
         Thread.Sleep(1500); // the board has arrived and its rings have started
 
-        ShareWindowHintDrags.PlayHints(id, level);
+        foreach (var move in level.m_hints) WholeFlowMouse.FollowHint(id, level, move);
         var won = $"=======游戏结束了 {package.m_nStartLevelNo}";
         Assert.True(WaitFor(() => game.Output.Any(l => l.Contains(won))), "the level was not won");
         Thread.Sleep(1200); // the end screen comes 0.2 s after the win, then it and its share button fade in
 
-        var endScreen = Path.Combine(artefacts, "share-end-screen.png");
-        Display.Run("import", "-window", id, endScreen);
+        var endScreen = Path.Combine(artefacts, ArtefactPrefix + "end-screen.png");
+        Display.Run("import", "-window", id, "PNG24:" + endScreen);
         Assert.False(File.Exists(screenshot), "a screenshot was saved before the share button was pressed");
 
         Click(id, ShareButton.X, ShareButton.Y);
@@ -83,7 +86,7 @@ public sealed class ShareWindowTests : IDisposable
         Assert.DoesNotContain($"LEVEL STARTED {package.m_nStartLevelNo + 1}", game.Output); // the press was the button's, not the end screen's
 
         Assert.True(File.Exists(screenshot), "no screenshot in the data folder");
-        File.Copy(screenshot, Path.Combine(artefacts, "share-capture.png"), overwrite: true);
+        File.Copy(screenshot, Path.Combine(artefacts, ArtefactPrefix + "capture.png"), overwrite: true);
         var shot = Png.Load(screenshot);
         var plain = Png.Load(endScreen);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
@@ -94,7 +97,7 @@ public sealed class ShareWindowTests : IDisposable
         Assert.True(button < 0.25, $"the share button is in the screenshot: {button:P0} as much of its glyph's white as on the end screen");
 
         var clipboard = Clipboard();
-        File.WriteAllText(Path.Combine(artefacts, "share-clipboard.txt"), clipboard);
+        File.WriteAllText(Path.Combine(artefacts, ArtefactPrefix + "clipboard.txt"), clipboard);
         Assert.Contains(shareText, clipboard);
         Assert.Contains(share.m_linkToShare, clipboard);
         Assert.Contains(screenshot, clipboard);
@@ -102,8 +105,8 @@ public sealed class ShareWindowTests : IDisposable
         // The share's spinner closes itself; then the end screen is as it was: no logo, the button back.
         Assert.True(WaitFor(() => game.Output.Any(l => l.StartsWith(LoadingWindowClosed, StringComparison.Ordinal))), "the loading window stayed open");
         Thread.Sleep(600); // the window and the dimming fade out
-        var afterShare = Path.Combine(artefacts, "share-after.png");
-        Display.Run("import", "-window", id, afterShare);
+        var afterShare = Path.Combine(artefacts, ArtefactPrefix + "after.png");
+        Display.Run("import", "-window", id, "PNG24:" + afterShare);
         var after = Png.Load(afterShare);
         logo = NewGold(after, plain, LogoLetters);
         Assert.True(logo < 0.01, $"the logo stayed on the end screen after the share: {logo:P1} of its place is the logo's gold");
@@ -173,7 +176,10 @@ public sealed class ShareWindowTests : IDisposable
         public int Area => (Right - Left) * (Bottom - Top);
     }
 
-    /// <summary>$ORRERY_TEST_ARTIFACTS, else artifacts/window-tests/share in the repository.</summary>
+    /// <summary>
+    /// $ORRERY_TEST_ARTIFACTS, else artifacts/window-tests/share in the repository, without this test's files of
+    /// an earlier run: they would pass for steps this run never reached.
+    /// </summary>
     private static string ArtefactFolder()
     {
         var folder = Environment.GetEnvironmentVariable("ORRERY_TEST_ARTIFACTS");
@@ -184,6 +190,7 @@ public sealed class ShareWindowTests : IDisposable
             folder = Path.Combine(root?.FullName ?? AppContext.BaseDirectory, "artifacts", "window-tests", "share");
         }
         Directory.CreateDirectory(folder);
+        foreach (var old in Directory.GetFiles(folder, ArtefactPrefix + "*")) File.Delete(old);
         return folder;
     }
 }
