@@ -20,6 +20,7 @@ public sealed class BoardKeyboardControl : Component
     private int _formation = -1;
     private int _slot = -1;
     private bool _dragging;
+    private float _start;
     private float _current;
     private float _target;
     private float _dir;
@@ -76,8 +77,8 @@ public sealed class BoardKeyboardControl : Component
             NextSlot(board, input.GetKeyDown(Key.Up) ? -1 : 1);
             _keyboardMode = true;
         }
-        var ccw = input.GetKey(Key.Q) || input.GetKey(Key.Left);
-        var cw = input.GetKey(Key.E) || input.GetKey(Key.Right);
+        var ccw = Pressed(input, Key.Q, Key.Left);
+        var cw = Pressed(input, Key.E, Key.Right);
         if ((ccw ^ cw) && !input.PointerHeld && Valid(board))
         {
             _keyboardMode = true;
@@ -85,6 +86,13 @@ public sealed class BoardKeyboardControl : Component
         }
         ShowFocus(_keyboardMode ? board : null);
     }
+
+    /// <summary>
+    /// Held, or tapped since the last frame: a quick tap arrives as a down and an up in the same frame, and
+    /// is not held by the time the board looks, yet it still asks for one section.
+    /// </summary>
+    private static bool Pressed(EventSystem input, Key key, Key other) =>
+        input.GetKey(key) || input.GetKey(other) || input.GetKeyDown(key) || input.GetKeyDown(other);
 
     private bool Valid(MapView board) =>
         _formation >= 0 && _formation < board.m_rings.Count && _slot >= 0 && _slot < 4 &&
@@ -146,6 +154,7 @@ public sealed class BoardKeyboardControl : Component
             return;
         }
         _dir = dir;
+        _start = start;
         _current = start;
         _target = start + dir * Section;
         _dragging = true;
@@ -170,10 +179,13 @@ public sealed class BoardKeyboardControl : Component
         }
         var p = _centre + BoardDriver.Dir(_current) * _radius;
         input.Enqueue(new RawInputEvent(RawInputKind.PointerMove, p));
-        if (_current == _target || board.m_state is not (MapView.eState.eSelected or MapView.eState.eHintsSelected))
+        var grabbed = board.m_state is MapView.eState.eSelected or MapView.eState.eHintsSelected;
+        if (_current == _target || !grabbed)
         {
             input.Enqueue(new RawInputEvent(RawInputKind.PointerUp, p));
             _dragging = false;
+            // A turn that grabbed no ring says so: the press may have landed on something over the board.
+            Debug.Log(grabbed ? $"KEY TURN {_formation} {_slot} {(int)MathF.Round(_current - _start)}" : $"KEY TURN {_formation} {_slot} missed");
         }
     }
 
