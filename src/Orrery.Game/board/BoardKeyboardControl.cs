@@ -66,7 +66,7 @@ public sealed class BoardKeyboardControl : Component
             _slot = hint.m_nRingNo;
         }
         if (!Valid(board)) SelectFirst(board);
-        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        var shift = ShiftInChord(input);
         if (input.GetKeyDown(Key.Tab))
         {
             NextFormation(board, shift ? -1 : 1);
@@ -93,6 +93,13 @@ public sealed class BoardKeyboardControl : Component
     /// </summary>
     private static bool Pressed(EventSystem input, Key key, Key other) =>
         input.GetKey(key) || input.GetKey(other) || input.GetKeyDown(key) || input.GetKeyDown(other);
+
+    /// <summary>
+    /// Shift held, or pressed or let go in this frame: a Shift+Tab sent all at once can put the whole chord
+    /// in one frame, or Shift's release in the frame of the Tab, and it is still a Shift+Tab.
+    /// </summary>
+    private static bool ShiftInChord(EventSystem input) =>
+        Pressed(input, Key.LeftShift, Key.RightShift) || input.GetKeyUp(Key.LeftShift) || input.GetKeyUp(Key.RightShift);
 
     private bool Valid(MapView board) =>
         _formation >= 0 && _formation < board.m_rings.Count && _slot >= 0 && _slot < 4 &&
