@@ -13,8 +13,9 @@ public sealed class BoardKeyboardControl : Component
     /// <summary>How fast the virtual pointer sweeps round the ring.</summary>
     private const float DegreesPerSecond = 360f;
     private const float Section = 45f;
-    private const float FocusWidth = 5f;
-    private const float FocusGap = 8f;
+    // The rings of a formation stand only 10 board units apart, so each rim keeps clear of the neighbours.
+    private const float FocusWidth = 4.5f;
+    private const float FocusGap = 1.5f;
 
     private Func<MapView?> _board = () => null;
     private int _formation = -1;
@@ -28,7 +29,8 @@ public sealed class BoardKeyboardControl : Component
     private float _radius;
     private bool _keyboardMode;
     private Node? _focus;
-    private RingShape? _focusShape;
+    private RingShape? _outerRim;
+    private RingShape? _innerRim;
     private MapView? _boardSeen;
 
     /// <summary>The board to play: the level manager swaps boards, so it is asked every frame.</summary>
@@ -71,11 +73,13 @@ public sealed class BoardKeyboardControl : Component
         {
             NextFormation(board, shift ? -1 : 1);
             _keyboardMode = true;
+            LogSelection();
         }
         if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down))
         {
             NextSlot(board, input.GetKeyDown(Key.Up) ? -1 : 1);
             _keyboardMode = true;
+            LogSelection();
         }
         var ccw = Pressed(input, Key.Q, Key.Left);
         var cw = Pressed(input, Key.E, Key.Right);
@@ -100,6 +104,9 @@ public sealed class BoardKeyboardControl : Component
     /// </summary>
     private static bool ShiftInChord(EventSystem input) =>
         Pressed(input, Key.LeftShift, Key.RightShift) || input.GetKeyUp(Key.LeftShift) || input.GetKeyUp(Key.RightShift);
+
+    /// <summary>Logs where a selection key left the selection, as a finished turn is logged.</summary>
+    private void LogSelection() => Debug.Log($"KEY SELECT {_formation} {_slot}");
 
     private bool Valid(MapView board) =>
         _formation >= 0 && _formation < board.m_rings.Count && _slot >= 0 && _slot < 4 &&
@@ -196,7 +203,11 @@ public sealed class BoardKeyboardControl : Component
         }
     }
 
-    /// <summary>A bright outline round the selected ring, shown while the keyboard is in use.</summary>
+    /// <summary>
+    /// Bright rims hugging the selected ring on both its edges, shown while the keyboard is in use: with
+    /// rings this close, one line between two rings could belong to either, a ring framed on both sides
+    /// cannot be mistaken. Rims rather than a band, so the ring's gaps still show through.
+    /// </summary>
     private void ShowFocus(MapView? board)
     {
         if (board == null || !Valid(board))
@@ -209,16 +220,27 @@ public sealed class BoardKeyboardControl : Component
         {
             if (_focus is { IsDestroyed: false }) Destroy(_focus);
             _focus = World.CreateNode("KeyboardFocus", formation);
-            _focus.SizeDelta = new Vector2(BoardLayout.FormationRadius * 2f + 40f, BoardLayout.FormationRadius * 2f + 40f);
-            _focusShape = _focus.AddComponent<RingShape>();
-            _focusShape.RaycastTarget = false;
+            _outerRim = Rim(_focus);
+            _innerRim = Rim(_focus);
         }
         _focus.SetActive(true);
         _focus.SetAsLastSibling();
         var outer = BoardLayout.RingOuterRadius[_slot] + FocusGap;
-        _focusShape!.InnerRadius = outer;
-        _focusShape.OuterRadius = outer + FocusWidth;
+        _outerRim!.InnerRadius = outer;
+        _outerRim.OuterRadius = outer + FocusWidth;
+        var inner = BoardLayout.RingInnerRadius[_slot] - FocusGap;
+        _innerRim!.InnerRadius = inner - FocusWidth;
+        _innerRim.OuterRadius = inner;
         var pulse = 0.6f + 0.4f * MathF.Sin((float)Host.Time.RealtimeSinceStartup * 5f);
-        _focusShape.Color = new Color(1f, 1f, 1f, pulse);
+        _outerRim.Color = _innerRim.Color = new Color(1f, 1f, 1f, pulse);
+    }
+
+    private RingShape Rim(Node focus)
+    {
+        var node = World.CreateNode("KeyboardFocusRim", focus);
+        node.SizeDelta = new Vector2(BoardLayout.FormationRadius * 2f + 40f, BoardLayout.FormationRadius * 2f + 40f);
+        var rim = node.AddComponent<RingShape>();
+        rim.RaycastTarget = false;
+        return rim;
     }
 }
