@@ -27,7 +27,7 @@ public sealed class KeyboardWindowTests : IDisposable
         return content.PackageSets[content.Config.m_nCurrentPackageContainer];
     }
 
-    /// <summary>The tutorial, and the two-formation level that asks most of the selection keys.</summary>
+    /// <summary>The tutorial, and the two-formation level that asks for the most different keys.</summary>
     public static TheoryData<string, int, int> Levels()
     {
         var (package, level) = KeyPlan.TwoFormationLevel(Packages());
@@ -112,8 +112,8 @@ internal static class KeyPlan
     public sealed record Press(string Key, string Answer);
 
     /// <summary>
-    /// The level with exactly two formations that hold rings, hints off, whose moves need the most kinds of
-    /// selection key; the first in play order among equals.
+    /// The level with exactly two formations that hold rings, hints off, whose moves need the most different
+    /// keys (selection keys and both directions of turn); the first in play order among equals.
     /// </summary>
     public static (int Package, int Level) TwoFormationLevel(PackageObjectContainer packages)
     {
@@ -125,7 +125,7 @@ internal static class KeyPlan
             for (var l = 0; l < levels.Count; l++)
             {
                 if (levels[l] is not { m_bHasHintsEnabled: false } level || RingFormations(level).Count != 2) continue;
-                var kinds = For(level).Select(k => k.Key).Where(k => k is "Tab" or "shift+Tab" or "Up" or "Down").Distinct().Count();
+                var kinds = For(level).Select(k => k.Key).Distinct().Count();
                 if (kinds <= bestKinds) continue;
                 bestKinds = kinds;
                 best = (p, l);
