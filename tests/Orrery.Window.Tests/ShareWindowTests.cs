@@ -68,7 +68,7 @@ public sealed class ShareWindowTests : IDisposable
         Assert.True(WaitFor(() => game.Output.Contains("Loaded Scene 3")), "the level did not load");
         Thread.Sleep(1500); // the board has arrived and its rings have started
 
-        foreach (var move in level.m_hints) WholeFlowMouse.FollowHint(id, level, move);
+        foreach (var move in level.m_hints) MouseMoves.FollowHint(id, level, move);
         var won = $"=======游戏结束了 {package.m_nStartLevelNo}";
         Assert.True(WaitFor(() => game.Output.Any(l => l.Contains(won))), "the level was not won");
         Thread.Sleep(1200); // the end screen comes 0.2 s after the win, then it and its share button fade in
