@@ -43,9 +43,17 @@ public sealed partial class PlayCommandLine
         Hidden = true,
     };
 
+    public readonly Option<int> TraceFrames = new("--trace-frames")
+    {
+        Description = "Print a time-stamped line as each of the first N frames reaches the screen (for the start-up benchmark)",
+        HelpName = "N",
+        Hidden = true,
+    };
+
     public void AddTo(Command command)
     {
         command.Add(TestPattern);
+        command.Add(TraceFrames);
         command.Add(Size);
         command.Add(Window);
         command.Add(DataDir);
@@ -68,6 +76,7 @@ public sealed partial class PlayCommandLine
         Frames = r.GetValue(Frames),
         Screenshot = r.GetValue(Screenshot),
         TestPattern = r.GetValue(TestPattern),
+        TraceFrames = Math.Max(0, r.GetValue(TraceFrames)),
     };
 
     private void Validate(CommandResult result)

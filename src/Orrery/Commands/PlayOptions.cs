@@ -16,4 +16,7 @@ public sealed record PlayOptions
 
     /// <summary>Shows the window backend's test pattern instead of the game (the window tests use it).</summary>
     public bool TestPattern { get; init; }
+
+    /// <summary>Frames whose arrival on screen is printed with a time stamp (the start-up benchmark reads them).</summary>
+    public int TraceFrames { get; init; }
 }

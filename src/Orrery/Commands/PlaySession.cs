@@ -69,7 +69,10 @@ public static class PlaySession
             return ExitFailed;
         }
         using var held = run;
-        var window = new WindowOptions { VirtualSize = options.Size, WindowSize = options.Window, Icon = AppIcon.Draw(WindowIconSize) };
+        var window = new WindowOptions
+        {
+            VirtualSize = options.Size, WindowSize = options.Window, Icon = AppIcon.Draw(WindowIconSize), TraceFrames = options.TraceFrames,
+        };
         using var host = new RaylibHost(window, log);
         run.ApplyTo(host);
         try
