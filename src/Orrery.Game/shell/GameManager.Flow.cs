@@ -114,6 +114,7 @@ public sealed partial class GameManager
     public void OnGameMenuOpened(bool bOpened)
     {
         m_gameState = bOpened ? eGameState.eGameMenu : eGameState.ePlaying;
+        Debug.Log(bOpened ? "GAME MENU OPENED" : "GAME MENU CLOSED");
         m_levelManager?.OnGameMenuOpened(bOpened);
     }
 

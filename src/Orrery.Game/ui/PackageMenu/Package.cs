@@ -214,6 +214,8 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
         m_packageIndicator.OnSelect(m_nCurrentElement);
         m_packages[m_nCurrentElement].AnimateIntoView();
         m_onNewPackageSel?.Invoke(m_packageData[m_nCurrentElement]);
+        // The move is otherwise silent: the log tells which package a swipe or an arrow key brought in.
+        Log.Info("PACKAGE SELECTED " + m_nCurrentElement);
         yield return new WaitForSeconds(TarvelUtils.HOME_MENU_SWITCHPAGE_DURATION);
         GoToIdle();
     }

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Orrery.Board;
+using Orrery.Levels;
+using static Orrery.Window.Tests.Support.GameWindow;
+
+namespace Orrery.Window.Tests.Support;
+
+/// <summary>
+/// The whole-flow test's hand on the mouse beyond plain clicks: a ring dragged round its star as a hint
+/// shows it, and a horizontal swipe. Everything is in pixels of the 540 × 960 window, which is the screen.
+/// </summary>
+internal static class WholeFlowMouse
+{
+    private const float Scale = 0.5f; // 540 × 960 screen: half a pixel per board unit
+    private const float StepDegrees = 6f;
+    private const int SwipeSteps = 12;
+
+    /// <summary>Presses the move's ring where no other formation is nearer, drags it round its star, lets go.</summary>
+    public static void FollowHint(string window, LevelObject level, SerializedMove move)
+    {
+        var centre = level.m_tiles[move.m_nFormationIdx].m_centerPosition * Scale;
+        var radius = BoardLayout.InputRadius[move.m_nRingIdx] * Scale;
+        var start = PressAngle(level, move.m_nFormationIdx, centre, radius);
+        var turn = LevelReplay.Travel(move.m_fStartRotation, move.m_fEndRotation, move.m_bCounterClockwise);
+        var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(turn) / StepDegrees));
+        MoveToWorld(window, At(centre, radius, start));
+        Thread.Sleep(80);
+        Display.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(80);
+        for (var i = 1; i <= steps; i++)
+        {
+            MoveToWorld(window, At(centre, radius, start + turn * i / steps));
+            Thread.Sleep(25);
+        }
+        Thread.Sleep(80);
+        Display.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(500); // the ring settles and its connections grow
+    }
+
+    /// <summary>Press at <paramref name="from"/>, travel to <paramref name="to"/> over a few frames, release (window pixels).</summary>
+    public static void Swipe(string window, Vector2 from, Vector2 to)
+    {
+        MoveTo(window, from);
+        Thread.Sleep(80);
+        Display.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(80);
+        for (var i = 1; i <= SwipeSteps; i++)
+        {
+            MoveTo(window, Vector2.Lerp(from, to, (float)i / SwipeSteps));
+            Thread.Sleep(20);
+        }
+        Thread.Sleep(80);
+        Display.Run("xdotool", "mouseup", "1");
+    }
+
+    /// <summary>The direction in which the press is nearest its own formation's outer ring, kept above the tooltip card.</summary>
+    private static float PressAngle(LevelObject level, int formation, Vector2 centre, float radius)
+    {
+        var best = 0f;
+        var bestMargin = float.NegativeInfinity;
+        for (var k = 0; k < 24; k++)
+        {
+            var a = k * 15f;
+            var p = At(centre, radius, a);
+            if (p.Y < 160f) continue;
+            var own = MathF.Abs(radius - OuterInput(level, formation));
+            var others = float.PositiveInfinity;
+            for (var f = 0; f < level.m_tiles.Count; f++)
+            {
+                if (f == formation || !level.m_tiles[f].m_tileArray.Any(t => t.m_bExists)) continue;
+                var c = level.m_tiles[f].m_centerPosition * Scale;
+                others = MathF.Min(others, MathF.Abs(Vector2.Distance(p, c) - OuterInput(level, f)));
+            }
+            if (others - own > bestMargin)
+            {
+                bestMargin = others - own;
+                best = a;
+            }
+        }
+        return best;
+    }
+
+    private static float OuterInput(LevelObject level, int formation)
+    {
+        var tiles = level.m_tiles[formation].m_tileArray;
+        for (var s = 0; s < 4; s++)
+            if (tiles[s].m_bExists) return BoardLayout.InputRadius[s] * Scale;
+        return float.PositiveInfinity;
+    }
+
+    private static Vector2 At(Vector2 centre, float radius, float degrees)
+    {
+        var r = degrees * MathF.PI / 180f;
+        return centre + new Vector2(MathF.Cos(r), MathF.Sin(r)) * radius;
+    }
+
+    /// <summary>World (y-up) to window pixels: the window is the 540 × 960 screen itself.</summary>
+    private static void MoveToWorld(string window, Vector2 world) => MoveTo(window, new Vector2(world.X, 960f - world.Y));
+
+    private static void MoveTo(string window, Vector2 pixel) =>
+        Display.Run("xdotool", "mousemove", "--window", window, Fmt(pixel.X), Fmt(pixel.Y));
+}
