@@ -108,15 +108,17 @@ public sealed class StartProblemWindowTests : IDisposable
         return ((int)(Width / 2f - half.X), (int)(Height / 2f - half.Y), (int)(Width / 2f + half.X), (int)(Height / 2f + half.Y));
     }
 
+    /// <summary>The window as a player sees it, kept for a person to look at: in $ORRERY_TEST_ARTIFACTS, else in the repository's artifacts.</summary>
     private static string Screenshot(string id)
     {
-        var folder = Environment.GetEnvironmentVariable("ORRERY_TEST_ARTIFACTS") is { Length: > 0 } a
-            ? Path.Combine(a, "start-problem")
+        Display.RequireTool("import");
+        var folder = Environment.GetEnvironmentVariable("ORRERY_TEST_ARTIFACTS") is { Length: > 0 } chosen
+            ? chosen
             : Path.Combine(RepositoryRoot(), "artifacts", "window-tests", "start-problem");
         Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, "damaged-content.png");
-        Display.RequireTool("import");
-        Display.Run("import", "-window", id, "-depth", "8", "PNG24:" + path);
+        var path = Path.Combine(folder, "start-problem.png");
+        // PNG24 keeps the file in plain 8-bit RGB, which is what Png reads.
+        Display.Run("import", "-window", id, "PNG24:" + path);
         return path;
     }
 

@@ -17,7 +17,8 @@ public sealed class SaveProblemNotice : Component
     /// <summary>Logged when the message is shown, with its key.</summary>
     public const string SHOWN_LOG = "Save problem shown: ";
 
-    public PlayerSave m_save = null!;
+    /// <summary>The player save, read by the controller's start-up.</summary>
+    public required PlayerSave Save { get; init; }
 
     protected override void Start() => StartCoroutine(ShowOverTheFirstScreen());
 
@@ -39,6 +40,6 @@ public sealed class SaveProblemNotice : Component
     {
         if (Host.Store is FileKeyValueStore { Unreadable: true } store)
             return store.SetAsidePath is { } aside ? (StartProblemTexts.SAVE_UNREADABLE_KEPT, aside) : (StartProblemTexts.SAVE_UNREADABLE, "");
-        return m_save.WasUnreadable ? (StartProblemTexts.SAVE_UNREADABLE, "") : (null, "");
+        return Save.WasUnreadable ? (StartProblemTexts.SAVE_UNREADABLE, "") : (null, "");
     }
 }

@@ -54,6 +54,6 @@ public static class StartProblemScene
 
         art ??= MenuArt.ForScreen(world.Host);
         WindowManager.Create(world, art);
-        return root.AddComponent(new StartProblemScreen { m_strProblem = problem, m_template = WindowTemplates.Message(art, WINDOW_SIZE, FONT_SIZE) });
+        return root.AddComponent(new StartProblemScreen { Problem = problem, Template = WindowTemplates.Message(art, WINDOW_SIZE, FONT_SIZE) });
     }
 }

@@ -14,12 +14,12 @@ public sealed class StartProblemScreen : Component
     public const string SHOWN_LOG = "Start problem shown: ";
 
     /// <summary>The line naming the damaged file and the rule it breaks.</summary>
-    public string m_strProblem = "";
+    public string Problem { get; init; } = "";
 
     /// <summary>The message window to show it in.</summary>
-    public Template<MessageWindow> m_template = null!;
+    public required Template<MessageWindow> Template { get; init; }
 
-    private bool m_bShown;
+    private bool _shown;
 
     /// <summary>The message window, once it is up.</summary>
     public MessageWindow? Window { get; private set; }
@@ -27,9 +27,9 @@ public sealed class StartProblemScreen : Component
     protected override void Update()
     {
         // Not at Start: the window manager closes whatever is open before its own first frame.
-        if (!m_bShown)
+        if (!_shown)
         {
-            m_bShown = true;
+            _shown = true;
             Show();
         }
         if (Host.Input.GetKeyUp(Key.Escape)) Quit();
@@ -37,7 +37,7 @@ public sealed class StartProblemScreen : Component
 
     private void Show()
     {
-        Window = WindowFactory.CreateAndShow(m_template, w => w.Initialize(StartProblemTexts.CONTENT_DAMAGED, false, true, null, Quit, m_strProblem));
+        Window = WindowFactory.CreateAndShow(Template, w => w.Initialize(StartProblemTexts.CONTENT_DAMAGED, false, true, null, Quit, Problem));
         if (Window == null) return;
         Window.m_bHideOnInputOutside = false;
         Log.Info(SHOWN_LOG + StartProblemTexts.CONTENT_DAMAGED);
