@@ -44,6 +44,9 @@ public sealed class WindowFrameBenchmark : IBenchmark
         Orrery.Scenes.GameSetup.Start(host);
     }
 
+    /// <summary>Package and level of the largest shipped level.</summary>
+    internal static (int package, int level) LargestLevel() => LargestLevelIndex(Orrery.Scenes.GameSetup.LoadAssets().PackageSets[0]);
+
     private static (int package, int level) LargestLevelIndex(PackageObjectContainer set)
     {
         var best = (0, 0);
@@ -71,20 +74,74 @@ public sealed class WindowFrameBenchmark : IBenchmark
     }
 }
 
+/// <summary>
+/// Process start to the first frame on screen, as a player starts the game: this very program started
+/// again as a child, once to open a bare Raylib window and once to play the largest shipped level from a
+/// fresh data folder, taking turns so that the machine's load falls on both alike. The budget is on the
+/// game's first frame (its splash); the first frame of the level itself is reported beside it.
+/// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
+    private const int Rounds = 5;
+
     public string Name => "startup";
 
     public void Run(BenchReport report)
     {
         if (!RaylibHost.DisplayAvailable()) throw new InvalidOperationException("no display (run under xvfb-run)");
         using var display = RaylibTimings.KeepDisplayOpen();
-        var size = new PixelSize(540, 960);
-        RaylibTimings.BareWindowStart(size);
-        var bare = Enumerable.Range(0, 3).Select(_ => RaylibTimings.BareWindowStart(size)).Min();
-        var game = Enumerable.Range(0, 3).Select(_ => RaylibTimings.HostStart(size, WindowFrameBenchmark.BuildLargestLevel)).Min();
-        report.Add(new Figure("start: bare Raylib window to first frame", bare * 1e3, "ms"));
-        report.Add(new Figure("start: game window with the largest level to first frame", game * 1e3, "ms"));
-        report.Add(new Figure("start: game / bare window", game / bare, "ratio", 2));
+        var (p, l) = WindowFrameBenchmark.LargestLevel();
+        var data = Directory.CreateTempSubdirectory("orrery-bench-start-").FullName;
+        try
+        {
+            double bare = double.MaxValue, game = double.MaxValue, level = double.MaxValue;
+            ChildStart(["bench", "--bare-window"], marker: null); // warms the disk cache for both
+            for (var i = 0; i < Rounds; i++)
+            {
+                bare = Math.Min(bare, ChildStart(["bench", "--bare-window"], marker: null).First);
+                var folder = Path.Combine(data, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                var start = ChildStart(["play", "--window", "540x960", "--package", $"{p}", "--level", $"{l}", "--data-dir", folder,
+                    "--trace-frames", "60", "--frames", "30"], marker: "Loaded Scene 3");
+                game = Math.Min(game, start.First);
+                level = Math.Min(level, start.AfterMarker);
+            }
+            report.Add(new Figure("start: bare Raylib window process to first frame", bare, "ms"));
+            report.Add(new Figure("start: game process to first frame", game, "ms"));
+            report.Add(new Figure("start: game / bare window", game / bare, "ratio", 2));
+            report.Add(new Figure("start: game process to first frame of the largest level", level, "ms"));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Milliseconds from starting the child to the first frame it presents, and to the first it presents
+    /// after printing <paramref name="marker"/> (the same when there is none).
+    /// </summary>
+    private static (double First, double AfterMarker) ChildStart(string[] args, string? marker)
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Started through the dotnet host, the child needs the program's assembly; an installed build is its own program.
+        if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet")
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "orrery.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        var start = Stopwatch.GetTimestamp();
+        using var child = Process.Start(info) ?? throw new InvalidOperationException("the game could not be started");
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+        var seen = marker == null;
+        long first = 0, after = 0;
+        while (child.StandardOutput.ReadLine() is { } line)
+        {
+            if (!seen && line.Contains(marker!, StringComparison.Ordinal)) seen = true;
+            if (!FrameTrace.TryParse(line, out _, out var stamp)) continue;
+            if (first == 0) first = stamp;
+            if (seen && after == 0) after = stamp;
+        }
+        child.WaitForExit();
+        if (first == 0 || after == 0) throw new InvalidOperationException($"the child `{string.Join(' ', args)}` showed no traced frame (exit {child.ExitCode})");
+        return (Stopwatch.GetElapsedTime(start, first).TotalMilliseconds, Stopwatch.GetElapsedTime(start, after).TotalMilliseconds);
     }
 }

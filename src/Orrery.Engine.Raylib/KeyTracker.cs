@@ -18,10 +18,19 @@ internal interface IKeyboardState
 internal sealed class KeyTracker
 {
     private const int CodeLimit = 512;
-    private static readonly Key[] s_known = Enum.GetValues<Key>().Where(k => k != Key.None && (int)k < CodeLimit).ToArray();
+    private static readonly Key[] s_known = KnownKeys();
     private static readonly bool[] s_isKnown = KnownTable();
     private readonly bool[] _held = new bool[CodeLimit];
     private readonly bool[] _pressedNow = new bool[CodeLimit];
+
+    private static Key[] KnownKeys()
+    {
+        var all = Enum.GetValues<Key>();
+        var known = new List<Key>(all.Length);
+        foreach (var k in all)
+            if (k != Key.None && (int)k < CodeLimit) known.Add(k);
+        return known.ToArray();
+    }
 
     public void Poll(IKeyboardState keyboard, EventSystem input)
     {

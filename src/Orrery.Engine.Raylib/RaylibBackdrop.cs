@@ -89,20 +89,13 @@ internal sealed unsafe class RaylibBackdrop : IDisposable
     {
         if (_source == texture && _sourceVersion == texture.Version && _sourceX == px && _sourceY == py) return _framebuffer != 0;
         int w = _screen.Width, h = _screen.Height;
-        if (_framebuffer == 0)
+        if (!EnsureFramebuffer())
         {
-            _texture = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-            _framebuffer = Rlgl.LoadFramebuffer();
-            Rlgl.FramebufferAttach(_framebuffer, _texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            if (!Rlgl.FramebufferComplete(_framebuffer))
-            {
-                Dispose();
-                _source = texture; // do not try again for this picture
-                _sourceVersion = texture.Version;
-                _sourceX = px;
-                _sourceY = py;
-                return false;
-            }
+            _source = texture; // do not try again for this picture
+            _sourceVersion = texture.Version;
+            _sourceX = px;
+            _sourceY = py;
+            return false;
         }
         // GL counts a texture's rows from the bottom; stored upside down, the copy needs no flip.
         if (_rows.Length != w * h * 4) _rows = new byte[w * h * 4];
@@ -116,6 +109,37 @@ internal sealed unsafe class RaylibBackdrop : IDisposable
         _sourceX = px;
         _sourceY = py;
         return true;
+    }
+
+    private bool _unusable;
+
+    /// <summary>The framebuffer the backdrop is copied from, made on first use; false where the GL cannot make one.</summary>
+    private bool EnsureFramebuffer()
+    {
+        if (_framebuffer != 0) return true;
+        if (_unusable) return false;
+        _texture = Rlgl.LoadTexture(null, _screen.Width, _screen.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        _framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(_framebuffer, _texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (Rlgl.FramebufferComplete(_framebuffer)) return true;
+        Dispose();
+        _unusable = true;
+        return false;
+    }
+
+    /// <summary>
+    /// Has the GL build its pipeline for the copy now, by copying one pixel, so that the first screen with a
+    /// backdrop does not wait for it (a software GL takes about a tenth of a second). Call between frames:
+    /// the next frame clears the pixel.
+    /// </summary>
+    public void WarmUp(int windowHeight)
+    {
+        if (!EnsureFramebuffer()) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _framebuffer);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, 1, 1, 0, windowHeight - 1, 1, windowHeight, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }
 
     public void Dispose()

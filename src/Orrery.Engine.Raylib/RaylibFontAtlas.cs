@@ -58,10 +58,14 @@ internal sealed unsafe class RaylibFontAtlas : IFontMetrics, IDisposable
 
     private static bool IsDrawable(int cp) => cp >= 32 && cp <= 0x10FFFF && !(cp >= 0xD800 && cp <= 0xDFFF) && !(cp >= 0x7F && cp < 0xA0);
 
+    /// <summary>Whether the atlas has been built at all: nothing has asked for text until it is.</summary>
+    public bool HasLoaded { get; private set; }
+
     public void EnsureLoaded()
     {
         if (!_dirty) return;
         _dirty = false;
+        HasLoaded = true;
         Load();
         _owner.Version++;
     }

@@ -59,8 +59,15 @@ public sealed class RaylibFontProvider : IFontProvider, IDisposable
 
     public void RequireCodepoints(IEnumerable<int> codepoints) => _atlas.Require(codepoints);
 
-    /// <summary>Rebuilds the atlas now if codepoints were added since it was built.</summary>
-    internal void Prepare() => _atlas.EnsureLoaded();
+    /// <summary>
+    /// Rebuilds the atlas now if codepoints were added since it was built, so that no glyph of this frame is
+    /// drawn from an atlas replaced under it. Before any text has been measured or drawn there is nothing to
+    /// rebuild: the first glyph builds the atlas itself.
+    /// </summary>
+    internal void Prepare()
+    {
+        if (_atlas.HasLoaded) _atlas.EnsureLoaded();
+    }
 
     public void Dispose() => _atlas.Dispose();
 }

@@ -15,7 +15,14 @@ namespace Orrery.Engine.Raylib;
 public sealed class RaylibHost : GameHost
 {
     private static readonly Raylib_cs.Color BarColor = new(0, 0, 0, 255);
-    private static readonly Raylib_cs.Color ClearColor = new(0, 0, 0, 255);
+    private Raylib_cs.Color _clearColor = new(0, 0, 0, 255);
+
+    /// <summary>What the virtual screen is cleared to before each frame is drawn: what shows where nothing is drawn.</summary>
+    public Color ClearColor
+    {
+        get => new(_clearColor.R / 255f, _clearColor.G / 255f, _clearColor.B / 255f, 1f);
+        set => _clearColor = RaylibRenderer.ToRaylib(value with { A = 1f });
+    }
 
     // GL blend factors: colour blends as usual, alpha accumulates, so the virtual screen stays opaque.
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
@@ -121,11 +128,9 @@ public sealed class RaylibHost : GameHost
         Fonts = _fonts;
         Platform.Clipboard = Clipboard;
         Platform.ScreenCapture = new RaylibScreenCapture(this);
-        if (Options.Audio)
-        {
-            _audio = new RaylibAudioOutput(Log, block => AudioSource(block));
-            _audio.Open();
-        }
+        // The sound card is opened after the first frame is on screen: nothing plays before it, and asking
+        // the sound system for a device can take a while.
+        if (Options.Audio) _audio = new RaylibAudioOutput(Log, block => AudioSource(block));
         UpdateLetterbox();
         _lastFrameStart = _clock.Elapsed.TotalSeconds;
     }
@@ -173,6 +178,7 @@ public sealed class RaylibHost : GameHost
         FramesRun++;
         SecondsToFirstFrame ??= _clock.Elapsed.TotalSeconds;
         if (FramesRun <= Options.TraceFrames) FrameTrace.Write(FramesRun);
+        if (FramesRun == 1) _audio?.Open();
         _audio?.Pump();
         _textures!.EndFrame();
     }
@@ -211,7 +217,7 @@ public sealed class RaylibHost : GameHost
         var (x, y, dw, dh) = _box.Destination;
         if (_box.CoversWindow(w, h))
         {
-            RL.ClearBackground(ClearColor);
+            RL.ClearBackground(_clearColor);
         }
         else
         {
@@ -220,7 +226,7 @@ public sealed class RaylibHost : GameHost
             var sy = (int)MathF.Round(y);
             var sw = (int)MathF.Round(x + dw) - sx;
             var sh = (int)MathF.Round(y + dh) - sy;
-            RL.DrawRectangle(sx, sy, sw, sh, ClearColor);
+            RL.DrawRectangle(sx, sy, sw, sh, _clearColor);
             RL.BeginScissorMode(sx, sy, sw, sh);
             _scissored = true;
         }
@@ -305,6 +311,16 @@ public sealed class RaylibHost : GameHost
         RL.UnloadImage(image);
         if (!ok) Log.Error($"Screenshot {path} cannot be written.");
         return ok;
+    }
+
+    /// <summary>
+    /// Builds, between two frames, the GL pipelines the game's screens will need but a splash does not, so
+    /// that their first frames do not wait for them. Worth calling while the window has time to spare.
+    /// </summary>
+    public void PrepareGraphics()
+    {
+        if (!_open || _renderer == null) return;
+        _renderer.WarmUp(RL.GetScreenHeight());
     }
 
     /// <summary>Full-screen backdrops copied rather than drawn so far.</summary>

@@ -89,6 +89,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public int BackdropCopies => _backdrop.Copies;
 
+    public void WarmUp(int windowHeight) => _backdrop.WarmUp(windowHeight);
+
     public void Dispose() => _backdrop.Dispose();
 
     private uint TextureId(Texture? texture) => _textures.Id(texture ?? _white);

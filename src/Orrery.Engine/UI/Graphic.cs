@@ -74,14 +74,19 @@ public sealed class Canvas : Component
     protected internal override void Awake() => Fit();
 
     /// <summary>Refits the canvas to the screen; called by the host when the screen changes.</summary>
+    /// <summary>The scale a canvas of <paramref name="reference"/> takes on <paramref name="screen"/> (1 without a reference).</summary>
+    public static float ScaleFor(Vector2 screen, Vector2 reference)
+    {
+        var scale = 1f;
+        if (reference.X > 0 && reference.Y > 0) scale = MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+        return scale > 0 ? scale : 1f;
+    }
+
     public void Fit()
     {
         var screen = Host.ScreenSize;
         _screenVersionSeen = Host.ScreenVersion;
-        var scale = 1f;
-        if (ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
-            scale = MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
-        if (scale <= 0) scale = 1f;
+        var scale = ScaleFor(screen, ReferenceResolution);
         ScaleFactor = scale;
         Node.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         Node.Pivot = new Vector2(0.5f, 0.5f);

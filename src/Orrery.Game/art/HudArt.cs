@@ -70,6 +70,17 @@ public sealed class HudArt
         return sprite;
     }
 
+    /// <summary>Paints every round and pill button now, so that scenes built later find them ready.</summary>
+    public HudArt PaintAllButtons()
+    {
+        foreach (var glyph in Enum.GetValues<HudGlyph>())
+        {
+            Round(glyph);
+            Pill(glyph);
+        }
+        return this;
+    }
+
     private int Px(float units) => Math.Max(8, (int)MathF.Ceiling(units * _scale));
 
     private Texture PaintRound(HudGlyph glyph)

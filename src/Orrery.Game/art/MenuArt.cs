@@ -25,9 +25,7 @@ public sealed partial class MenuArt
     /// <summary>Art for the host's screen as the reference canvas maps it.</summary>
     public static MenuArt ForScreen(GameHost host)
     {
-        var screen = host.ScreenSize;
-        var reference = Canvas.DefaultReferenceResolution;
-        return new MenuArt(MathF.Min(screen.X / reference.X, screen.Y / reference.Y));
+        return new MenuArt(Canvas.ScaleFor(host.ScreenSize, Canvas.DefaultReferenceResolution));
     }
 
     public float PixelsPerUnit => _scale;

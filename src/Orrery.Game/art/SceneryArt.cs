@@ -6,8 +6,8 @@ namespace Orrery.Art;
 
 /// <summary>
 /// The scenery's pictures, painted from the scenery asset at the screen's scale. A look is painted the
-/// first time it is asked for and kept; once the first look is on screen the others are painted one by
-/// one on a worker thread, so a level change never waits for a brush (<see cref="PaintInBackground"/>
+/// first time it is asked for and kept; once the first look is on screen the others are painted side by
+/// side on worker threads, so a level change never waits for a brush (<see cref="PaintInBackground"/>
 /// starts that worker early, before any scene asks). A look asked for while the worker paints it is
 /// waited for, not painted twice. A look's pictures (sky, planets, flyers, sparkle) share one texture, so
 /// the whole scenery draws in one batch. The game keeps one of these for the whole run and hands it to
@@ -81,20 +81,18 @@ public sealed class SceneryArt : ISceneryArt
             if (g.WorkerStarted) return;
             g.WorkerStarted = true;
         }
-        Task.Run(() =>
+        // The looks are painted side by side: whichever the first scene asks for is then ready soonest.
+        Task.Run(() => Parallel.For(0, g.Looks.Length, i =>
         {
-            for (var i = 0; i < g.Looks.Length; i++)
+            lock (_gate)
             {
-                lock (_gate)
-                {
-                    if (g != _current) return;
-                }
-                // A look that fails here is left for the frame loop, which meets the same fault when it
-                // asks for the look and reports it there.
-                try { _ = g.Looks[i].Value; }
-                catch (Exception) { return; }
+                if (g != _current) return;
             }
-        });
+            // A look that fails here is left for the frame loop, which meets the same fault when it
+            // asks for the look and reports it there.
+            try { _ = g.Looks[i].Value; }
+            catch (Exception) { }
+        }));
     }
 
     /// <summary>Everything painted for one screen: the pictures all looks share now, each look when first wanted.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orrery.Art;
 using Orrery.Audio;
 using Orrery.Board;
@@ -67,10 +68,14 @@ public sealed class GameAssets(
     /// <summary>The package set in use.</summary>
     public PackageObjectContainer CurrentPackageSet => PackageSets[Config.m_nCurrentPackageContainer];
 
+    /// <summary>Pictures being painted on workers for the screen the game will open on; null when none are.</summary>
+    internal ArtAhead? Ahead { get; set; }
+
     /// <summary>The board art for a canvas of <paramref name="pixelsPerUnit"/>, painted on first use and kept for later game scenes.</summary>
     public IBoardArt BoardArtFor(float pixelsPerUnit)
     {
         if (!PaintArt) return NoBoardArt.Instance;
+        if (_art == null && Ahead is { } ahead && ahead.PixelsPerUnit == pixelsPerUnit) _art = ahead.Board.Result;
         if (_art == null || _art.PixelsPerUnit != pixelsPerUnit) _art = new BoardArtCache(pixelsPerUnit, Rings.m_ringColor);
         return _art;
     }
@@ -79,6 +84,11 @@ public sealed class GameAssets(
     public HudArt HudArtFor(float pixelsPerUnit)
     {
         var density = PaintArt ? pixelsPerUnit : c_fSketchDensity;
+        if (_hudArt == null && PaintArt && Ahead is { } ahead && ahead.PixelsPerUnit == density)
+        {
+            _hudArt = ahead.Hud.Result;
+            _hudArtDensity = density;
+        }
         if (_hudArt == null || _hudArtDensity != density)
         {
             _hudArt = new HudArt(density);
@@ -93,14 +103,51 @@ public sealed class GameAssets(
     public MenuArt MenuArtFor(GameHost host)
     {
         if (_menuArt != null) return _menuArt;
+        if (PaintArt && Ahead is { } ahead && ahead.Screen == host.ScreenSize) return _menuArt = ahead.Menu.Result;
         return _menuArt = PaintArt ? MenuArt.ForScreen(host) : new MenuArt(c_fSketchDensity);
+    }
+
+    /// <summary>
+    /// The pictures every first screen asks for, painted on worker threads for a screen of a known size
+    /// while the window opens and the content is read, so that the scenes find them ready. A scene that
+    /// asks first waits for the painting under way rather than starting its own.
+    /// </summary>
+    internal sealed class ArtAhead
+    {
+        private ArtAhead(Vector2 screen)
+        {
+            Screen = screen;
+            PixelsPerUnit = Canvas.ScaleFor(screen, Canvas.DefaultReferenceResolution);
+            var ppu = PixelsPerUnit;
+            Hud = Task.Run(() => new HudArt(ppu).PaintAllButtons());
+            Menu = Task.Run(() => new MenuArt(ppu));
+        }
+
+        public Vector2 Screen { get; }
+
+        /// <summary>The scale of a canvas of the reference size on that screen: what the scenes' canvases take.</summary>
+        public float PixelsPerUnit { get; }
+
+        public Task<HudArt> Hud { get; }
+        public Task<MenuArt> Menu { get; }
+        public Task<BoardArtCache> Board { get; private set; } = null!;
+
+        /// <summary>Starts the pictures that need no content: the HUD's and the menus'.</summary>
+        public static ArtAhead Start(Vector2 screen) => new(screen);
+
+        /// <summary>Starts the ring skins, once the ring types' colours are known.</summary>
+        public void StartBoard(Color[] typeColors)
+        {
+            var ppu = PixelsPerUnit;
+            Board = Task.Run(() => new BoardArtCache(ppu, typeColors));
+        }
     }
 
     /// <summary>
     /// Painting the 56 ring skins takes a while, and every game scene's ring factory asks for them: the
     /// first ask paints them into the shared catalogue, later asks find them there.
     /// </summary>
-    private sealed class BoardArtCache(float pixelsPerUnit, Color[] typeColors) : IBoardArt
+    internal sealed class BoardArtCache(float pixelsPerUnit, Color[] typeColors) : IBoardArt
     {
         private readonly BoardArt _art = new(pixelsPerUnit, typeColors);
         private GameRingConfigContainer? _filled;

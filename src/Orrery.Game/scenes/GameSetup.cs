@@ -1,3 +1,5 @@
+using System.Numerics;
+using Orrery.Art;
 using Orrery.Audio;
 using Orrery.Board;
 using Orrery.Content;
@@ -19,17 +21,28 @@ public static class GameSetup
     /// <paramref name="contentRoot"/> (or the content folder found beside the game or above the working
     /// directory). Any broken rule ends the load with one <see cref="ContentException"/>.
     /// </summary>
-    public static GameAssets LoadAssets(string? contentRoot = null)
+    /// <param name="paintFor">
+    /// The screen the game will open on: the pictures its first scenes need start painting on worker
+    /// threads at once, while the content is read (and the window opens).
+    /// </param>
+    public static GameAssets LoadAssets(string? contentRoot = null, Vector2? paintFor = null)
     {
+        var ahead = paintFor is { } screen ? GameAssets.ArtAhead.Start(screen) : null;
         var content = ContentLoader.Load(contentRoot);
         var rings = RingCatalogue.Load(content.Root);
+        ahead?.StartBoard(rings.m_ringColor);
         var localization = LocalizationContent.Load(Path.Combine(content.Root, LocalizationContent.Folder));
         var sound = SoundSettings.Load(content.Root);
         var services = ServicesContent.LoadSettings(content.Root);
         var notifications = ServicesContent.LoadNotifications(content.Root);
         var scenery = SceneryContent.Load(content.Root);
         var levelMenu = LevelConfig.Load(content.Root);
-        return new GameAssets(content.Config, content.PackageSets, rings, localization, sound, services, notifications, scenery, levelMenu);
+        var assets = new GameAssets(content.Config, content.PackageSets, rings, localization, sound, services, notifications, scenery, levelMenu)
+        {
+            Ahead = ahead,
+        };
+        if (paintFor is { } size && assets.SceneryArt is SceneryArt sky) sky.PaintInBackground(size);
+        return assets;
     }
 
     /// <summary>

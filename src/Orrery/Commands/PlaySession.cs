@@ -31,6 +31,20 @@ public static class PlaySession
         return null;
     }
 
+    private sealed record Loaded(GameAssets? Assets, ContentException? Damaged);
+
+    private static Loaded Load(PlayOptions options, System.Numerics.Vector2 screen)
+    {
+        try
+        {
+            return new Loaded(GameSetup.LoadAssets(options.ContentDir, paintFor: screen), null);
+        }
+        catch (ContentException e)
+        {
+            return new Loaded(null, e);
+        }
+    }
+
     /// <summary>The one line that says the content is damaged, on stderr and in the log.</summary>
     public static string ContentLine(ContentException e) => $"orrery: {e.Message}";
 
@@ -41,25 +55,12 @@ public static class PlaySession
             error.WriteLine(NoWindowLine("no display: DISPLAY and WAYLAND_DISPLAY are unset"));
             return ExitFailed;
         }
-        GameAssets? assets = null;
-        ContentException? damaged = null;
-        try
-        {
-            assets = GameSetup.LoadAssets(options.ContentDir);
-        }
-        catch (ContentException e)
-        {
-            // Said at once for a terminal; a player who started the game from a menu gets it in the window.
-            damaged = e;
-            error.WriteLine(ContentLine(e));
-        }
-        if (assets != null && StartLevelProblem(options, assets) is { } problem)
-        {
-            error.WriteLine($"orrery: {problem}");
-            return ExitFailed;
-        }
-        if (assets != null && options.Package is int package) assets.StartLevel = new StartLevel(package, options.Level ?? 0);
+        // The content is read, and the first scenes' pictures painted, on other threads while the window
+        // opens; the window shows the splash from its first frame until they are ready.
+        var screen = new System.Numerics.Vector2(options.Size.Width, options.Size.Height);
+        var loading = options.TestPattern ? Task.FromResult(new Loaded(null, null)) : Task.Run(() => Load(options, screen));
 
+        var icon = Task.Run(() => AppIcon.Draw(WindowIconSize));
         var log = new Log();
         GameRun run;
         try
@@ -74,10 +75,9 @@ public static class PlaySession
             return ExitFailed;
         }
         using var held = run;
-        if (damaged != null) WriteToLogFileOnly(log, ContentLine(damaged));
         var window = new WindowOptions
         {
-            VirtualSize = options.Size, WindowSize = options.Window, Icon = AppIcon.Draw(WindowIconSize), TraceFrames = options.TraceFrames,
+            VirtualSize = options.Size, WindowSize = options.Window, Icon = icon.Result, TraceFrames = options.TraceFrames,
         };
         using var host = new RaylibHost(window, log);
         run.ApplyTo(host);
@@ -90,6 +90,32 @@ public static class PlaySession
             error.WriteLine(NoWindowLine(e.Message));
             return ExitFailed;
         }
+        SplashScreen? splash = null;
+        if (!options.TestPattern)
+        {
+            host.ClearColor = SplashScreen.SKY;
+            splash = SplashScreen.Show(host, SplashScreen.WhenFirstScreenIsUp(host));
+            // The splash's sky, then its rings; the time until the content is in is spare for the GL.
+            for (var i = 0; i < 2 && !loading.IsCompleted && !host.QuitRequested; i++) host.Frame();
+            host.PrepareGraphics();
+        }
+        while (!loading.IsCompleted && !host.QuitRequested) host.Frame();
+        var splashFrames = host.FramesRun;
+        var (assets, damaged) = loading.Result;
+        if (damaged != null)
+        {
+            // Said on the terminal too; a player who started the game from a menu gets it in the window.
+            error.WriteLine(ContentLine(damaged));
+            WriteToLogFileOnly(log, ContentLine(damaged));
+        }
+        if (assets != null && StartLevelProblem(options, assets) is { } problem)
+        {
+            error.WriteLine($"orrery: {problem}");
+            host.Close();
+            return ExitFailed;
+        }
+        if (assets != null && options.Package is int package) assets.StartLevel = new StartLevel(package, options.Level ?? 0);
+
         var failed = false;
         if (options.TestPattern)
         {
@@ -98,6 +124,7 @@ public static class PlaySession
         }
         else if (damaged != null)
         {
+            splash?.Dismiss();
             StartProblemScene.Show(host, damaged.Message, options.ContentDir);
             // The run has failed however it ends: by the message's answer, the back key or the window's close.
             failed = true;
@@ -107,7 +134,8 @@ public static class PlaySession
             GameSetup.RegisterScenes(host, assets!);
             GameSetup.Start(host);
         }
-        host.Run(options.Frames);
+        // The splash's frames are not the game's: --frames counts from the first frame of the game.
+        host.Run(options.Frames + splashFrames);
         var code = failed ? ExitFailed : ExitOk;
         if (options.Screenshot != null && !host.CaptureToPng(options.Screenshot))
         {
