@@ -8,6 +8,7 @@ need_pkgs=()
 have() { command -v "$1" >/dev/null 2>&1; }
 have xvfb-run || need_pkgs+=(xvfb xauth)
 have xdotool || need_pkgs+=(xdotool)
+have xclip || need_pkgs+=(xclip)
 have identify || need_pkgs+=(imagemagick)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need_pkgs+=(fonts-dejavu-core)
 have fc-match || need_pkgs+=(fontconfig)

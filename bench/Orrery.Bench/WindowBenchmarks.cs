@@ -21,17 +21,15 @@ public sealed class WindowFrameBenchmark : IBenchmark
     {
         if (!RaylibHost.DisplayAvailable()) throw new InvalidOperationException("no display (run under xvfb-run)");
         using var display = RaylibTimings.KeepDisplayOpen();
-        const int frames = 600;
-        var empty = RaylibTimings.EmptyFrame(Size, frames);
-        var game = RaylibTimings.SceneFrame(Size, BuildLargestLevel, frames);
-        var full = RaylibTimings.SceneFrame(Size, BuildGameScene, frames, warmup: 240);
-        var empty2 = RaylibTimings.EmptyFrame(Size, frames);
-        var floor = Math.Min(empty.MeanMilliseconds, empty2.MeanMilliseconds);
-        report.Add(new Figure("window: empty Raylib frame, 540x960", floor, "ms/frame"));
-        report.Add(new Figure("window: game frame, largest level, 540x960", game.MeanMilliseconds, "ms/frame"));
-        report.Add(new Figure("window: game frame / empty Raylib frame", game.MeanMilliseconds / floor, "ratio", 3));
-        report.Add(new Figure("window: whole game scene (scenery, HUD), largest level", full.MeanMilliseconds, "ms/frame"));
-        report.Add(new Figure("window: whole game scene / empty Raylib frame", full.MeanMilliseconds / floor, "ratio", 3));
+        const int blocks = 15, frames = 60;
+        var board = RaylibTimings.CompareWithEmptyFrames(Size, BuildLargestLevel, blocks, frames);
+        var full = RaylibTimings.CompareWithEmptyFrames(Size, BuildGameScene, blocks, frames, warmup: 240);
+        report.Add(new Figure("window: empty Raylib frame, 540x960", board.EmptyMilliseconds, "ms/frame"));
+        report.Add(new Figure("window: game frame, largest level, 540x960", board.SceneMilliseconds, "ms/frame"));
+        report.Add(new Figure("window: game frame / empty Raylib frame", board.Ratio, "ratio", 3));
+        report.Add(new Figure("window: empty Raylib frame, beside the whole scene", full.EmptyMilliseconds, "ms/frame"));
+        report.Add(new Figure("window: whole game scene (scenery, HUD), largest level", full.SceneMilliseconds, "ms/frame"));
+        report.Add(new Figure("window: whole game scene / empty Raylib frame", full.Ratio, "ratio", 3));
     }
 
     /// <summary>The whole game from its boot scene, straight onto the largest shipped level (a fresh data folder).</summary>

@@ -224,6 +224,7 @@ public sealed class RaylibHost : GameHost
             _scissored = true;
         }
         Rlgl.DrawRenderBatchActive();
+        _renderer.BeginFrame(_box, h);
         Rlgl.PushMatrix();
         Rlgl.Translatef(x, y, 0f);
         Rlgl.Scalef(_box.Scale, _box.Scale, 1f);
@@ -305,6 +306,9 @@ public sealed class RaylibHost : GameHost
         return ok;
     }
 
+    /// <summary>Full-screen backdrops copied rather than drawn so far.</summary>
+    internal int BackdropCopies => _renderer?.BackdropCopies ?? 0;
+
     /// <summary>Ends the run: quit callbacks and the store's write, then every window resource is let go.</summary>
     public void Close()
     {
@@ -314,6 +318,7 @@ public sealed class RaylibHost : GameHost
         if (!_open) return;
         _audio?.Dispose();
         _fonts?.Dispose();
+        _renderer?.Dispose();
         _textures?.Dispose();
         RL.CloseWindow();
         _open = false;

@@ -9,12 +9,13 @@ namespace Orrery.Engine.Raylib;
 /// the lower-left corner; the render target is y-down, so every y is flipped here and nowhere else.
 /// Nothing in here allocates: it runs for every shape of every frame.
 /// </summary>
-internal sealed class RaylibRenderer : IRenderer
+internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>Vertices sent in one rlgl begin/end, well inside the default batch.</summary>
     private const int MaxTriangleVerticesPerBatch = 3 * 1024;
 
     private readonly RaylibTextures _textures;
+    private readonly RaylibBackdrop _backdrop;
     private readonly float _height;
 
     /// <summary>Solid shapes sample this white pixel, so they share the textured shapes' pipeline and batch.</summary>
@@ -23,12 +24,24 @@ internal sealed class RaylibRenderer : IRenderer
     public RaylibRenderer(RaylibTextures textures, PixelSize virtualSize)
     {
         _textures = textures;
+        _backdrop = new RaylibBackdrop(virtualSize);
         _height = virtualSize.Height;
     }
+
+    /// <summary>Where the virtual screen sits in the window this frame, and the window's height in pixels.</summary>
+    public void BeginFrame(in Letterbox box, int windowHeight)
+    {
+        _box = box;
+        _windowHeight = windowHeight;
+    }
+
+    private Letterbox _box;
+    private int _windowHeight;
 
     public void DrawQuad(Texture? texture, ReadOnlySpan<Vertex> corners, Color color)
     {
         if (corners.Length < 4 || color.A <= 0f) return;
+        if (_backdrop.TryCopy(texture, corners, color, _box, _windowHeight)) return;
         // Quads go out as two triangles, so that they share one draw call with the triangle lists
         // around them (a software GL pays dearly for every draw call).
         Rlgl.CheckRenderBatchLimit(6);
@@ -73,6 +86,10 @@ internal sealed class RaylibRenderer : IRenderer
         var screen = new Vector2(topLeft.X, _height - topLeft.Y);
         Raylib_cs.Raylib.DrawTextCodepoint(atlas.Font, codepoint, screen, atlas.DrawSize(pixelSize), ToRaylib(color));
     }
+
+    public int BackdropCopies => _backdrop.Copies;
+
+    public void Dispose() => _backdrop.Dispose();
 
     private uint TextureId(Texture? texture) => _textures.Id(texture ?? _white);
 

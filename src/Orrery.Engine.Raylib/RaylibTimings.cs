@@ -8,6 +8,12 @@ namespace Orrery.Engine.Raylib;
 public readonly record struct FrameTiming(int Frames, double MeanMilliseconds, double MinMilliseconds, double MaxMilliseconds);
 
 /// <summary>
+/// A scene's frames against empty frames of the same window, timed in alternating blocks: the medians of
+/// the blocks' mean frame times, and the median of the blocks' ratios.
+/// </summary>
+public readonly record struct FrameComparison(int Blocks, int FramesPerBlock, double EmptyMilliseconds, double SceneMilliseconds, double Ratio);
+
+/// <summary>
 /// The window figures the benchmarks compare against each other in one run: the cost of an empty Raylib
 /// frame (clear and present, nothing of ours), of a frame of the engine drawing a scene, and of opening a
 /// window up to its first presented frame. Each opens and closes its own window, uncapped and without
@@ -17,28 +23,48 @@ public static class RaylibTimings
 {
     public const int DefaultWarmupFrames = 60;
 
-    /// <summary>A bare Raylib window: clear to black and present, the floor every frame stands on.</summary>
-    public static FrameTiming EmptyFrame(PixelSize size, int frames, int warmup = DefaultWarmupFrames)
-    {
-        using var host = OpenBare(size);
-        return Measure(frames, warmup, static () =>
-        {
-            RL.BeginDrawing();
-            RL.ClearBackground(Raylib_cs.Color.Black);
-            RL.EndDrawing();
-        });
-    }
-
     /// <summary>
-    /// Frames of the real host (input, the engine's frame, the render texture and its letterboxed copy)
-    /// drawing the scene <paramref name="setup"/> builds once the window is open.
+    /// The scene <paramref name="setup"/> builds, drawn by the real host, against empty Raylib frames (clear
+    /// and present) in the same window. The two kinds of frame take turns in blocks, so that a change in
+    /// the machine's load while the benchmark runs falls on both alike instead of on whichever ran then.
     /// </summary>
-    public static FrameTiming SceneFrame(PixelSize size, Action<RaylibHost> setup, int frames, int warmup = DefaultWarmupFrames)
+    public static FrameComparison CompareWithEmptyFrames(PixelSize size, Action<RaylibHost> setup, int blocks, int framesPerBlock,
+        int warmup = DefaultWarmupFrames)
     {
+        if (blocks <= 0) throw new ArgumentOutOfRangeException(nameof(blocks), "Time at least one block.");
         using var host = new RaylibHost(BenchOptions(size), new Log { WriteToConsole = false });
         host.Open();
         setup(host);
-        return Measure(frames, warmup, host.Frame);
+        for (var i = 0; i < warmup; i++)
+        {
+            host.Frame();
+            EmptyRaylibFrame();
+        }
+        var empty = new double[blocks];
+        var scene = new double[blocks];
+        var ratio = new double[blocks];
+        for (var b = 0; b < blocks; b++)
+        {
+            empty[b] = Measure(framesPerBlock, 0, EmptyRaylibFrame).MeanMilliseconds;
+            scene[b] = Measure(framesPerBlock, 0, host.Frame).MeanMilliseconds;
+            ratio[b] = scene[b] / empty[b];
+        }
+        return new FrameComparison(blocks, framesPerBlock, Median(empty), Median(scene), Median(ratio));
+    }
+
+    private static void EmptyRaylibFrame()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.EndDrawing();
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        var n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 
     /// <summary>Seconds from <c>InitWindow</c> to the first presented (empty) frame of a bare Raylib window.</summary>
@@ -71,7 +97,7 @@ public static class RaylibTimings
         X11Display.Connect(out var why) ?? throw new WindowUnavailableException(why);
 
     private static WindowOptions BenchOptions(PixelSize size) =>
-        new() { VirtualSize = size, TargetFps = 0, VSync = false, Audio = false };
+        new() { VirtualSize = size, WindowSize = size, TargetFps = 0, VSync = false, Audio = false };
 
     private static FrameTiming Measure(int frames, int warmup, Action frame)
     {

@@ -86,7 +86,7 @@ public sealed class WholeFlowWindowTests : IDisposable
         Expect($"LEVEL STARTED {packages[0].m_nStartLevelNo}", "the first run did not start the tutorial level");
         Thread.Sleep(1000); // the board's rings have started and the tooltip card has risen
         Shot("01-tutorial");
-        foreach (var move in tutorial.m_hints) WholeFlowMouse.FollowHint(_window, tutorial, move);
+        foreach (var move in tutorial.m_hints) MouseMoves.FollowHint(_window, tutorial, move);
         Expect($"=======游戏结束了 {packages[0].m_nStartLevelNo}", "the tutorial was not won by following its hints");
         Thread.Sleep(600); // the end screen comes 0.2 s after the win and fades in
         Shot("02-won");
@@ -101,7 +101,7 @@ public sealed class WholeFlowWindowTests : IDisposable
         PressBackKeyToPackageMenu("03-package-menu");
 
         // 3. A swipe to the left brings in the next package.
-        WholeFlowMouse.Swipe(_window, SwipeToNext.From, SwipeToNext.To);
+        MouseMoves.Swipe(_window, SwipeToNext.From, SwipeToNext.To);
         Expect("PACKAGE SELECTED 1", "the swipe did not move the carousel to the second package");
         Thread.Sleep(500); // the move ends 0.25 s after the new package is announced
         Shot("04-package-swiped");

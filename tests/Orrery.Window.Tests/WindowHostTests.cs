@@ -22,10 +22,10 @@ public sealed class WindowHostTests : IDisposable
         _dir.Dispose();
     }
 
-    private RaylibHost Open(bool audio = false)
+    private RaylibHost Open(bool audio = false, PixelSize? window = null)
     {
         Display.Require();
-        _host = new RaylibHost(new WindowOptions { VirtualSize = new PixelSize(W, H), TargetFps = 0, VSync = false, Audio = audio },
+        _host = new RaylibHost(new WindowOptions { VirtualSize = new PixelSize(W, H), WindowSize = window, TargetFps = 0, VSync = false, Audio = audio },
             new Log { WriteToConsole = false });
         _host.Open();
         return _host;
@@ -92,6 +92,52 @@ public sealed class WindowHostTests : IDisposable
         AssertColour(png.At(450, H - 650), 0, 0, 0);
         AssertColour(png.At(220, H - 320), 255, 255, 0); // inside the triangle's right angle
         AssertColour(png.At(290, H - 390), 0, 0, 0);     // beyond its long side
+    }
+
+    /// <summary>Window width, backdrop tint, whether the backdrop may be copied rather than drawn.</summary>
+    public static TheoryData<int, float, bool> Backdrops => new()
+    {
+        { W, 1f, true },
+        { W + 200, 1f, true },   // bars of 100 pixels each side, still one pixel to one pixel
+        { W, 0.5f, false },      // a half-transparent sky is blended, not copied
+        { W * 2, 1f, false },    // scaled up: the copy would not filter, so it is drawn
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Backdrops))]
+    public void A_full_screen_sky_is_upright_under_what_is_drawn_after_it_whether_copied_or_drawn(int windowWidth, float alpha, bool copied)
+    {
+        var host = Open(window: new PixelSize(windowWidth, windowWidth == W * 2 ? H * 2 : H));
+        // The sky sits in the lower part of a taller atlas, below a transparent strip: red above, blue below.
+        var pixels = new byte[W * (H + 40) * 4];
+        for (var y = 0; y < H; y++)
+            for (var x = 0; x < W; x++)
+            {
+                var o = ((y + 40) * W + x) * 4;
+                pixels[o] = (byte)(y < H / 2 ? 255 : 0);
+                pixels[o + 2] = (byte)(y < H / 2 ? 0 : 255);
+                pixels[o + 3] = 255;
+            }
+        var atlas = new Texture(W, H + 40, pixels, "atlas");
+        float v0 = 40f / (H + 40);
+        Vertex[] sky =
+        [
+            new(new Vector2(0, 0), new Vector2(0, 1)), new(new Vector2(W, 0), new Vector2(1, 1)),
+            new(new Vector2(W, H), new Vector2(1, v0)), new(new Vector2(0, H), new Vector2(0, v0)),
+        ];
+        AddPainter(host).Paint = r =>
+        {
+            r.DrawQuad(atlas, sky, new Color(1, 1, 1, alpha));
+            r.DrawQuad(null, Rect(200, 400, 300, 500), new Color(0, 1, 0));
+        };
+        host.Frame();
+        var png = Capture(host);
+
+        var k = alpha;
+        AssertColour(png.At(100, 100), (int)(255 * k), 0, 0, tolerance: 8);
+        AssertColour(png.At(100, H - 100), 0, 0, (int)(255 * k), tolerance: 8);
+        AssertColour(png.At(250, H - 450), 0, 255, 0);
+        Assert.Equal(copied, host.BackdropCopies > 0);
     }
 
     [SkippableFact]

@@ -32,6 +32,32 @@ public sealed class Texture
 
     /// <summary>Call after changing <see cref="Pixels"/>.</summary>
     public void MarkChanged() => Version++;
+
+    private (int Version, int X, int Y, int W, int H, bool Opaque) _lastOpacity = (-1, 0, 0, 0, 0, false);
+
+    /// <summary>
+    /// Whether every pixel of the rectangle (pixels from the top-left corner) is fully opaque, so that a
+    /// backend may copy it rather than blend it. The last answer is kept until the pixels change, so asking
+    /// about the same picture every frame costs nothing.
+    /// </summary>
+    public bool IsOpaqueIn(int x, int y, int width, int height)
+    {
+        var last = _lastOpacity;
+        if (last.Version == Version && last.X == x && last.Y == y && last.W == width && last.H == height) return last.Opaque;
+        var opaque = x >= 0 && y >= 0 && width > 0 && height > 0 && x + width <= Width && y + height <= Height;
+        for (var row = y; opaque && row < y + height; row++)
+        {
+            var i = (row * Width + x) * 4 + 3;
+            for (var end = i + width * 4; i < end; i += 4)
+            {
+                if (Pixels[i] == 255) continue;
+                opaque = false;
+                break;
+            }
+        }
+        _lastOpacity = (Version, x, y, width, height, opaque);
+        return opaque;
+    }
 }
 
 /// <summary>A region of a texture, in pixels from the texture's top-left corner.</summary>

@@ -13,13 +13,15 @@ public sealed class BoardKeyboardControl : Component
     /// <summary>How fast the virtual pointer sweeps round the ring.</summary>
     private const float DegreesPerSecond = 360f;
     private const float Section = 45f;
-    private const float FocusWidth = 5f;
-    private const float FocusGap = 8f;
+    // The rings of a formation stand only 10 board units apart, so each rim keeps clear of the neighbours.
+    private const float FocusWidth = 4.5f;
+    private const float FocusGap = 1.5f;
 
     private Func<MapView?> _board = () => null;
     private int _formation = -1;
     private int _slot = -1;
     private bool _dragging;
+    private float _start;
     private float _current;
     private float _target;
     private float _dir;
@@ -27,7 +29,8 @@ public sealed class BoardKeyboardControl : Component
     private float _radius;
     private bool _keyboardMode;
     private Node? _focus;
-    private RingShape? _focusShape;
+    private RingShape? _outerRim;
+    private RingShape? _innerRim;
     private MapView? _boardSeen;
 
     /// <summary>The board to play: the level manager swaps boards, so it is asked every frame.</summary>
@@ -65,19 +68,21 @@ public sealed class BoardKeyboardControl : Component
             _slot = hint.m_nRingNo;
         }
         if (!Valid(board)) SelectFirst(board);
-        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        var shift = ShiftInChord(input);
         if (input.GetKeyDown(Key.Tab))
         {
             NextFormation(board, shift ? -1 : 1);
             _keyboardMode = true;
+            LogSelection();
         }
         if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down))
         {
             NextSlot(board, input.GetKeyDown(Key.Up) ? -1 : 1);
             _keyboardMode = true;
+            LogSelection();
         }
-        var ccw = input.GetKey(Key.Q) || input.GetKey(Key.Left);
-        var cw = input.GetKey(Key.E) || input.GetKey(Key.Right);
+        var ccw = Pressed(input, Key.Q, Key.Left);
+        var cw = Pressed(input, Key.E, Key.Right);
         if ((ccw ^ cw) && !input.PointerHeld && Valid(board))
         {
             _keyboardMode = true;
@@ -85,6 +90,23 @@ public sealed class BoardKeyboardControl : Component
         }
         ShowFocus(_keyboardMode ? board : null);
     }
+
+    /// <summary>
+    /// Held, or tapped since the last frame: a quick tap arrives as a down and an up in the same frame, and
+    /// is not held by the time the board looks, yet it still asks for one section.
+    /// </summary>
+    private static bool Pressed(EventSystem input, Key key, Key other) =>
+        input.GetKey(key) || input.GetKey(other) || input.GetKeyDown(key) || input.GetKeyDown(other);
+
+    /// <summary>
+    /// Shift held, or pressed or let go in this frame: a Shift+Tab sent all at once can put the whole chord
+    /// in one frame, or Shift's release in the frame of the Tab, and it is still a Shift+Tab.
+    /// </summary>
+    private static bool ShiftInChord(EventSystem input) =>
+        Pressed(input, Key.LeftShift, Key.RightShift) || input.GetKeyUp(Key.LeftShift) || input.GetKeyUp(Key.RightShift);
+
+    /// <summary>Logs where a selection key left the selection, as a finished turn is logged.</summary>
+    private void LogSelection() => Debug.Log($"KEY SELECT {_formation} {_slot}");
 
     private bool Valid(MapView board) =>
         _formation >= 0 && _formation < board.m_rings.Count && _slot >= 0 && _slot < 4 &&
@@ -146,6 +168,7 @@ public sealed class BoardKeyboardControl : Component
             return;
         }
         _dir = dir;
+        _start = start;
         _current = start;
         _target = start + dir * Section;
         _dragging = true;
@@ -170,14 +193,21 @@ public sealed class BoardKeyboardControl : Component
         }
         var p = _centre + BoardDriver.Dir(_current) * _radius;
         input.Enqueue(new RawInputEvent(RawInputKind.PointerMove, p));
-        if (_current == _target || board.m_state is not (MapView.eState.eSelected or MapView.eState.eHintsSelected))
+        var grabbed = board.m_state is MapView.eState.eSelected or MapView.eState.eHintsSelected;
+        if (_current == _target || !grabbed)
         {
             input.Enqueue(new RawInputEvent(RawInputKind.PointerUp, p));
             _dragging = false;
+            // A turn that grabbed no ring says so: the press may have landed on something over the board.
+            Debug.Log(grabbed ? $"KEY TURN {_formation} {_slot} {(int)MathF.Round(_current - _start)}" : $"KEY TURN {_formation} {_slot} missed");
         }
     }
 
-    /// <summary>A bright outline round the selected ring, shown while the keyboard is in use.</summary>
+    /// <summary>
+    /// Bright rims hugging the selected ring on both its edges, shown while the keyboard is in use: with
+    /// rings this close, one line between two rings could belong to either, a ring framed on both sides
+    /// cannot be mistaken. Rims rather than a band, so the ring's gaps still show through.
+    /// </summary>
     private void ShowFocus(MapView? board)
     {
         if (board == null || !Valid(board))
@@ -190,16 +220,27 @@ public sealed class BoardKeyboardControl : Component
         {
             if (_focus is { IsDestroyed: false }) Destroy(_focus);
             _focus = World.CreateNode("KeyboardFocus", formation);
-            _focus.SizeDelta = new Vector2(BoardLayout.FormationRadius * 2f + 40f, BoardLayout.FormationRadius * 2f + 40f);
-            _focusShape = _focus.AddComponent<RingShape>();
-            _focusShape.RaycastTarget = false;
+            _outerRim = Rim(_focus);
+            _innerRim = Rim(_focus);
         }
         _focus.SetActive(true);
         _focus.SetAsLastSibling();
         var outer = BoardLayout.RingOuterRadius[_slot] + FocusGap;
-        _focusShape!.InnerRadius = outer;
-        _focusShape.OuterRadius = outer + FocusWidth;
+        _outerRim!.InnerRadius = outer;
+        _outerRim.OuterRadius = outer + FocusWidth;
+        var inner = BoardLayout.RingInnerRadius[_slot] - FocusGap;
+        _innerRim!.InnerRadius = inner - FocusWidth;
+        _innerRim.OuterRadius = inner;
         var pulse = 0.6f + 0.4f * MathF.Sin((float)Host.Time.RealtimeSinceStartup * 5f);
-        _focusShape.Color = new Color(1f, 1f, 1f, pulse);
+        _outerRim.Color = _innerRim.Color = new Color(1f, 1f, 1f, pulse);
+    }
+
+    private RingShape Rim(Node focus)
+    {
+        var node = World.CreateNode("KeyboardFocusRim", focus);
+        node.SizeDelta = new Vector2(BoardLayout.FormationRadius * 2f + 40f, BoardLayout.FormationRadius * 2f + 40f);
+        var rim = node.AddComponent<RingShape>();
+        rim.RaycastTarget = false;
+        return rim;
     }
 }

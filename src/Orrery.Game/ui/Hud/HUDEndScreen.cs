@@ -34,6 +34,7 @@ public sealed class HUDEndScreen : Component, IPointerDownHandler
     public void Show()
     {
         Node.SetActive(true);
+        Debug.Log("END SCREEN SHOWN");
         m_shareButton?.Show();
         if (m_group != null)
         {

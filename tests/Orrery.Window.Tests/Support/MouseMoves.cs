@@ -6,10 +6,10 @@ using static Orrery.Window.Tests.Support.GameWindow;
 namespace Orrery.Window.Tests.Support;
 
 /// <summary>
-/// The whole-flow test's hand on the mouse beyond plain clicks: a ring dragged round its star as a hint
+/// The window tests' hand on the mouse beyond plain clicks: a ring dragged round its star as a hint
 /// shows it, and a horizontal swipe. Everything is in pixels of the 540 × 960 window, which is the screen.
 /// </summary>
-internal static class WholeFlowMouse
+internal static class MouseMoves
 {
     private const float Scale = 0.5f; // 540 × 960 screen: half a pixel per board unit
     private const float StepDegrees = 6f;

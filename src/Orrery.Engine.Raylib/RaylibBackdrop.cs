@@ -1,0 +1,127 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Orrery.Engine.Raylib;
+
+/// <summary>
+/// The picture that covers the whole screen behind everything (the sky), copied into the window instead
+/// of drawn. A software GL shades every pixel of a drawn quad, at about the cost of a whole empty frame;
+/// a same-size, unflipped copy between framebuffers is a plain memory copy. The copy is only taken when it
+/// gives the very pixels a draw would: an opaque picture, untinted, axis-aligned, one texel to one window
+/// pixel. Anything else is drawn as usual.
+/// </summary>
+internal sealed unsafe class RaylibBackdrop : IDisposable
+{
+    private const int GlColorBufferBit = 0x4000;
+    private const int GlReadFramebuffer = 0x8CA8;
+    private const int GlDrawFramebuffer = 0x8CA9;
+    private const int GlFramebuffer = 0x8D40;
+
+    /// <summary>How far a corner may stray from the screen's corner, in pixels, for the quad to count as the screen.</summary>
+    private const float Tolerance = 0.01f;
+
+    // Raylib-cs 7.0.2 binds this function without its parameters.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    private readonly PixelSize _screen;
+    private Texture? _source;
+    private int _sourceVersion = -1;
+    private int _sourceX = -1, _sourceY = -1;
+    private uint _framebuffer;
+    private uint _texture;
+    private byte[] _rows = Array.Empty<byte>();
+
+    public RaylibBackdrop(PixelSize screen) => _screen = screen;
+
+    /// <summary>Backdrops copied so far, for the tests that check the copy is taken.</summary>
+    public int Copies { get; private set; }
+
+    /// <summary>Copies the quad into the window if it is a backdrop; false when it must be drawn.</summary>
+    /// <param name="windowHeight">Height of the window's framebuffer, whose rows GL counts from the bottom.</param>
+    public bool TryCopy(Texture? texture, ReadOnlySpan<Vertex> corners, Color color, in Letterbox box, int windowHeight)
+    {
+        if (texture == null || !box.IsPixelExact || !IsWhite(color)) return false;
+        if (!CoversScreen(texture, corners, out var px, out var py)) return false;
+        if (!texture.IsOpaqueIn(px, py, _screen.Width, _screen.Height)) return false;
+        if (!Prepare(texture, px, py)) return false;
+        Rlgl.DrawRenderBatchActive(); // whatever was drawn before lies beneath
+        var x = (int)box.OffsetX;
+        var y = windowHeight - (int)box.OffsetY - _screen.Height;
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _framebuffer);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, _screen.Width, _screen.Height, x, y, x + _screen.Width, y + _screen.Height, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+        Copies++;
+        return true;
+    }
+
+    private static bool IsWhite(Color c) => c.R >= 1f && c.G >= 1f && c.B >= 1f && c.A >= 1f;
+
+    /// <summary>
+    /// The quad lies exactly on the screen, upright, its tints white, and its texture coordinates map one
+    /// texel to one pixel the right way up; <paramref name="px"/>, <paramref name="py"/> is the texel at the
+    /// screen's upper-left corner.
+    /// </summary>
+    private bool CoversScreen(Texture texture, ReadOnlySpan<Vertex> c, out int px, out int py)
+    {
+        px = py = 0;
+        if (c.Length != 4) return false;
+        float w = _screen.Width, h = _screen.Height;
+        if (!Near(c[0].Position, 0, 0) || !Near(c[1].Position, w, 0) || !Near(c[2].Position, w, h) || !Near(c[3].Position, 0, h)) return false;
+        for (var i = 0; i < 4; i++)
+            if (!IsWhite(c[i].Tint)) return false;
+        // Corners lower-left, lower-right, upper-right, upper-left; texture rows run from the top.
+        var ul = c[3].Uv * new Vector2(texture.Width, texture.Height);
+        var lr = c[1].Uv * new Vector2(texture.Width, texture.Height);
+        var ll = c[0].Uv * new Vector2(texture.Width, texture.Height);
+        var ur = c[2].Uv * new Vector2(texture.Width, texture.Height);
+        if (!Near(ll, ul.X, lr.Y) || !Near(ur, lr.X, ul.Y) || !Near(lr - ul, w, h)) return false;
+        px = (int)MathF.Round(ul.X);
+        py = (int)MathF.Round(ul.Y);
+        return Near(ul, px, py);
+    }
+
+    private static bool Near(Vector2 p, float x, float y) => MathF.Abs(p.X - x) <= Tolerance && MathF.Abs(p.Y - y) <= Tolerance;
+
+    private bool Prepare(Texture texture, int px, int py)
+    {
+        if (_source == texture && _sourceVersion == texture.Version && _sourceX == px && _sourceY == py) return _framebuffer != 0;
+        int w = _screen.Width, h = _screen.Height;
+        if (_framebuffer == 0)
+        {
+            _texture = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+            _framebuffer = Rlgl.LoadFramebuffer();
+            Rlgl.FramebufferAttach(_framebuffer, _texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(_framebuffer))
+            {
+                Dispose();
+                _source = texture; // do not try again for this picture
+                _sourceVersion = texture.Version;
+                _sourceX = px;
+                _sourceY = py;
+                return false;
+            }
+        }
+        // GL counts a texture's rows from the bottom; stored upside down, the copy needs no flip.
+        if (_rows.Length != w * h * 4) _rows = new byte[w * h * 4];
+        var stride = w * 4;
+        for (var row = 0; row < h; row++)
+            Buffer.BlockCopy(texture.Pixels, ((py + row) * texture.Width + px) * 4, _rows, (h - 1 - row) * stride, stride);
+        fixed (byte* p = _rows)
+            Rlgl.UpdateTexture(_texture, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
+        _source = texture;
+        _sourceVersion = texture.Version;
+        _sourceX = px;
+        _sourceY = py;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (_framebuffer != 0) Rlgl.UnloadFramebuffer(_framebuffer);
+        if (_texture != 0) Rlgl.UnloadTexture(_texture);
+        _framebuffer = _texture = 0;
+    }
+}
