@@ -196,7 +196,8 @@ public class GameMenuTests
             Assert.Equal(top - i * spacing, c.y, 3);
             // Each waits beside its own row, on alternate sides, and the rows follow one another in and back out.
             Assert.Equal(c.y, c.hiddenY, 3);
-            Assert.Equal(i % 2 == 0, c.hiddenX < 0f);
+            Assert.NotEqual(0f, c.hiddenX);
+            if (i > 0) Assert.NotEqual(column[i - 1].hiddenX < 0f, c.hiddenX < 0f);
             Assert.Equal(column[1].delayShow * i, c.delayShow, 4);
             Assert.Equal(column[1].delayShow * (column.Length - 1 - i), c.delayHide, 4);
         }
@@ -205,7 +206,7 @@ public class GameMenuTests
     }
 
     [Fact]
-    public void A_promotion_ready_at_a_later_opening_takes_its_row_back_and_is_asked_for_once_per_opening()
+    public void A_promotion_ready_at_a_later_opening_takes_its_row_above_back_which_keeps_its_place_and_is_asked_for_once_per_opening()
     {
         using var rig = new HudRig();
         var promotion = false;
@@ -219,8 +220,8 @@ public class GameMenuTests
         menu.Show();
         rig.Run(0.6f);
         Assert.Equal(1, asked);
-        var backWithout = menu.m_backButton.Node.LocalPosition.Y;
-        Assert.Equal(menu.m_playGamesButton.Node.LocalPosition.Y - backWithout, menu.m_leaderBoardButtonAndroid.Node.LocalPosition.Y - menu.m_playGamesButton.Node.LocalPosition.Y, 3);
+        var back = menu.m_backButton.Node.LocalPosition.Y;
+        var servicesWithout = menu.m_playGamesButton.Node.LocalPosition.Y;
 
         menu.Hide();
         rig.Run(0.6f);
@@ -229,8 +230,9 @@ public class GameMenuTests
         rig.Run(0.6f);
         Assert.Equal(2, asked);
         Assert.Equal(Vector2.One, menu.m_miniCrossPromoButton.Node.LocalScale);
-        Assert.Equal(backWithout, menu.m_miniCrossPromoButton.Node.LocalPosition.Y, 3);
-        Assert.True(menu.m_backButton.Node.LocalPosition.Y < backWithout);
+        Assert.Equal(back, menu.m_backButton.Node.LocalPosition.Y, 3);
+        Assert.Equal(servicesWithout, menu.m_miniCrossPromoButton.Node.LocalPosition.Y, 3);
+        Assert.True(menu.m_playGamesButton.Node.LocalPosition.Y > servicesWithout);
     }
 }
 

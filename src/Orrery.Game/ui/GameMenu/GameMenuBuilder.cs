@@ -34,17 +34,16 @@ public static class GameMenuBuilder
 
         var columnNode = Dock(world, "Column", node, 0.5f);
         var column = columnNode.AddComponent<GameMenuColumn>();
-        column.m_fTop = PillColumnTop;
+        column.m_fBottom = PillColumnBottom;
         column.m_fSpacing = PillSpacing;
         column.m_fHiddenX = PillHiddenX;
         column.m_fStagger = PillShowStagger;
         menu.m_column = column;
-        var row = 0;
+        // The pills are made in the middle; the column puts its own in their places once it holds them all.
         T Pill<T>(string name, HudGlyph glyph, string? key, T button) where T : GameMenuButton
         {
-            var i = row++;
-            var start = Marker(world, name + "Start", columnNode, column.HiddenPlace(i));
-            var pill = Place(world, name, columnNode, new Vector2(HudArt.PillWidth, HudArt.PillHeight), column.ShownPlace(i));
+            var start = Marker(world, name + "Start", columnNode, Vector2.Zero);
+            var pill = Place(world, name, columnNode, new Vector2(HudArt.PillWidth, HudArt.PillHeight), Vector2.Zero);
             var image = Pressable(pill, art.Pill(glyph)).TargetGraphic as Image ?? pill.GetComponent<Image>()!;
             pill.AddComponent(button);
             button.m_startingPositionTransform = start;
@@ -79,6 +78,7 @@ public static class GameMenuBuilder
         menu.m_miniCrossPromoButton = promo;
         menu.m_backButton = Pill("Back", HudGlyph.Back, "BACK", new GameMenuButton());
         column.m_buttons = [menu.m_soundButton, menu.m_leaderBoardButtonAndroid, menu.m_playGamesButton, menu.m_miniCrossPromoButton, menu.m_backButton];
+        column.PlaceAll();
 
         // Rating and the two social pages have nothing behind them in this game: the menu carries their
         // buttons, as it expects to, but the scene keeps them out of sight.

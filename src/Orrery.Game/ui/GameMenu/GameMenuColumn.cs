@@ -5,7 +5,8 @@ namespace Orrery.UI;
 
 /// <summary>
 /// The game menu's column of buttons, laid out afresh each time the menu opens from the buttons that have
-/// something to offer at that moment: they stand one under another without a gap, fly in from alternate
+/// something to offer at that moment. They stand one above another without a gap, closed up towards the
+/// bottom row, so the last button (Back) keeps its place whichever others show; they fly in from alternate
 /// sides one after the other from the top, and fly back out in the opposite order.
 /// </summary>
 public sealed class GameMenuColumn : Component
@@ -13,13 +14,13 @@ public sealed class GameMenuColumn : Component
     /// <summary>The buttons, top to bottom.</summary>
     public GameMenuButton[] m_buttons = [];
 
-    /// <summary>Local y of the top row.</summary>
-    public float m_fTop;
+    /// <summary>Local y of the bottom row.</summary>
+    public float m_fBottom;
 
     /// <summary>Distance between two rows.</summary>
     public float m_fSpacing;
 
-    /// <summary>How far to the side a button waits while hidden; rows alternate sides, the top row on the left.</summary>
+    /// <summary>How far to the side a button waits while hidden; rows alternate sides, the bottom row on the left.</summary>
     public float m_fHiddenX;
 
     /// <summary>Seconds between two rows' fly-ins.</summary>
@@ -27,11 +28,22 @@ public sealed class GameMenuColumn : Component
 
     private bool[] _offered = [];
 
-    /// <summary>The shown place of a row.</summary>
-    public Vector2 ShownPlace(int row) => new(0f, m_fTop - row * m_fSpacing);
+    /// <summary>The shown place of the row <paramref name="fromBottom"/> rows above the bottom one.</summary>
+    public Vector2 ShownPlace(int fromBottom) => new(0f, m_fBottom + fromBottom * m_fSpacing);
 
-    /// <summary>The hidden place of a row, beside its shown place.</summary>
-    public Vector2 HiddenPlace(int row) => new((row % 2 == 0 ? -1f : 1f) * m_fHiddenX, m_fTop - row * m_fSpacing);
+    /// <summary>The hidden place of that row, beside its shown place.</summary>
+    public Vector2 HiddenPlace(int fromBottom) => new((fromBottom % 2 == 0 ? -1f : 1f) * m_fHiddenX, m_fBottom + fromBottom * m_fSpacing);
+
+    /// <summary>Puts every button at its place in the full column, as the scene is built.</summary>
+    public void PlaceAll()
+    {
+        for (var i = 0; i < m_buttons.Length; i++)
+        {
+            var fromBottom = m_buttons.Length - 1 - i;
+            Place(m_buttons[i], fromBottom, m_buttons.Length);
+            m_buttons[i].Node.LocalPosition = ShownPlace(fromBottom);
+        }
+    }
 
     /// <summary>Asks every button whether it shows this time and gives the ones that do their rows and delays.</summary>
     public void Arrange()
@@ -43,12 +55,11 @@ public sealed class GameMenuColumn : Component
             _offered[i] = m_buttons[i].PrepareShow();
             if (_offered[i]) rows++;
         }
-        var row = 0;
+        var fromBottom = rows;
         for (var i = 0; i < m_buttons.Length; i++)
-        {
-            if (!_offered[i]) continue;
-            m_buttons[i].SetPlaces(ShownPlace(row), HiddenPlace(row), row * m_fStagger, (rows - 1 - row) * m_fStagger);
-            row++;
-        }
+            if (_offered[i]) Place(m_buttons[i], --fromBottom, rows);
     }
+
+    private void Place(GameMenuButton button, int fromBottom, int rows) =>
+        button.SetPlaces(ShownPlace(fromBottom), HiddenPlace(fromBottom), (rows - 1 - fromBottom) * m_fStagger, fromBottom * m_fStagger);
 }
