@@ -172,6 +172,7 @@ public sealed class RaylibHost : GameHost
         RunFrame(FramesRun == 0 ? 0f : dt);
         FramesRun++;
         SecondsToFirstFrame ??= _clock.Elapsed.TotalSeconds;
+        if (FramesRun <= Options.TraceFrames) FrameTrace.Write(FramesRun);
         _audio?.Pump();
         _textures!.EndFrame();
     }

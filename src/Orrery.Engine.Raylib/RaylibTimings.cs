@@ -78,6 +78,26 @@ public static class RaylibTimings
         return sw.Elapsed.TotalSeconds;
     }
 
+    /// <summary>
+    /// Opens a bare Raylib window, presents one empty frame, writes its <see cref="FrameTrace"/> line and
+    /// closes: what a process does at the least to show a window. Returns 0, or 1 without a display.
+    /// </summary>
+    public static int BareWindowTrace(PixelSize size)
+    {
+        try
+        {
+            using var host = OpenBare(size);
+            EmptyRaylibFrame();
+            FrameTrace.Write(1);
+            return 0;
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"orrery: cannot open a window ({e.Message})");
+            return 1;
+        }
+    }
+
     /// <summary>Seconds from opening the game's window (GL resources, font, sound) to its first presented frame of the scene.</summary>
     public static double HostStart(PixelSize size, Action<RaylibHost> setup)
     {

@@ -24,4 +24,11 @@ public sealed record WindowOptions
 
     /// <summary>Opens the audio output; benchmarks of the picture leave it closed.</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>
+    /// Writes a line to standard output when each of the first this-many frames is on screen, stamped
+    /// with the machine's monotonic clock (<see cref="FrameTrace"/>), so that a benchmark in another
+    /// process can time the start.
+    /// </summary>
+    public int TraceFrames { get; init; }
 }

@@ -42,6 +42,12 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public string FilePath { get; }
     public bool IsDirty { get; private set; }
 
+    /// <summary>The file was there but could not be read when the store opened, so the store started empty.</summary>
+    public bool Unreadable { get; private set; }
+
+    /// <summary>Where the unreadable file was kept; null when it was readable, missing, or could not be moved.</summary>
+    public string? SetAsidePath { get; private set; }
+
     /// <summary>Successful writes of the file since the store was opened.</summary>
     public int Writes { get; private set; }
 
@@ -196,12 +202,14 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>Moves the unreadable file out of the way so that it is kept for a look, and never overwritten.</summary>
     private void SetAside(string reason)
     {
+        Unreadable = true;
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = FilePath + CorruptInfix + stamp;
         for (var n = 1; File.Exists(aside); n++) aside = FilePath + CorruptInfix + stamp + "-" + n;
         try
         {
             File.Move(FilePath, aside);
+            SetAsidePath = aside;
             _log.Error($"The store {FilePath} is unreadable ({reason}); it was kept as {aside} and the store starts empty.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

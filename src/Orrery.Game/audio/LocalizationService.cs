@@ -111,6 +111,9 @@ public sealed class LocalizationService : Singleton<LocalizationService>
         }
     }
 
+    /// <summary>Whether the chosen language's table holds <paramref name="key"/>.</summary>
+    public bool HasLocalization(string key) => m_localizationData?.ContainsKey(key) == true;
+
     public void AddLocalization(string key, string value)
     {
         m_localizationData ??= new Dictionary<string, string>(StringComparer.Ordinal);

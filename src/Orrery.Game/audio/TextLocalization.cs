@@ -11,6 +11,9 @@ public sealed class TextLocalization : Component
     /// <summary>The localisation key (designer-set, or given by <see cref="SetString"/>).</summary>
     public string m_strKey = "";
 
+    /// <summary>The values of the text's placeholders ("{0}"…); none for most texts.</summary>
+    private object?[] m_args = [];
+
     protected override void Start()
     {
         m_text = GetComponent<ITextLabel>();
@@ -21,13 +24,17 @@ public sealed class TextLocalization : Component
         }
         var font = LocalizationService.font;
         if (font != null) m_text.Font = font;
-        m_text.Text = LocalizationService.GetLocalization(m_strKey);
+        m_text.Text = LocalizationService.GetLocalization(m_strKey, false, m_args);
     }
 
-    /// <summary>Changes the key; before the first frame it is only kept, and written when the label is taken.</summary>
-    public void SetString(string str)
+    /// <summary>
+    /// Changes the key, with the values of its placeholders; before the first frame it is only kept, and
+    /// written when the label is taken.
+    /// </summary>
+    public void SetString(string str, params object?[] args)
     {
         m_strKey = str;
-        if (m_text != null) m_text.Text = LocalizationService.GetLocalization(str);
+        m_args = args;
+        if (m_text != null) m_text.Text = LocalizationService.GetLocalization(str, false, args);
     }
 }

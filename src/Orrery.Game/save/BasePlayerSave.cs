@@ -21,6 +21,9 @@ public abstract class BasePlayerSave : Component
 
     protected BasePlayerSave() => Enabled = false;
 
+    /// <summary>A stored record was there but could not be read at <see cref="Initialize"/>: play goes on from a fresh one.</summary>
+    public bool WasUnreadable { get; private set; }
+
     /// <summary>Called after every write of the record.</summary>
     public Action? m_onChange { get; set; }
 
@@ -88,6 +91,7 @@ public abstract class BasePlayerSave : Component
         // The unreadable entry stays in the store until the next change replaces it.
         Log.Error("Invalid encrypted player save: " + data);
         Log.Error("Invalid decrypted player save: " + unshifted);
+        WasUnreadable = true;
         return CreateFreshRecord();
     }
 }

@@ -26,6 +26,7 @@ public static class BootScene
         var localization = root.AddComponent(new LocalizationService { m_parameters = assets.Localization });
         LocalizationService.Instance = localization;
         var save = root.AddComponent(new PlayerSave(new CurrentPackageSetCatalogue(assets.Config, assets.PackageSets)));
+        root.AddComponent(new SaveProblemNotice { Save = save });
         var sound = SoundSetup.Create(world, save, assets.Sound, assets.Sounds, root);
         WindowManager.Create(world, assets.MenuArtFor(world.Host), assets.Services);
         // The scenery's looks take a while to paint; they are under way before the first game scene asks.

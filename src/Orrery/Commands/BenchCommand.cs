@@ -8,8 +8,14 @@ public static class BenchCommand
     public static Command Create()
     {
         var only = new Argument<string?>("FILTER") { Description = "Only the benchmarks whose name contains this", Arity = ArgumentArity.ZeroOrOne };
-        var command = new Command("bench", "Measure the frame, start-up and content figures") { only };
-        command.SetAction(r => Orrery.Bench.BenchProgram.Run(r.GetValue(only) is { } f ? new[] { f } : Array.Empty<string>()));
+        // The start-up benchmark's yardstick: this same program started only to open an empty window.
+        var bare = new Option<bool>("--bare-window") { Description = "Open an empty window, show one frame and end", Hidden = true };
+        var command = new Command("bench", "Measure the frame, start-up and content figures") { only, bare };
+        command.SetAction(r =>
+        {
+            if (r.GetValue(bare)) return Orrery.Engine.Raylib.RaylibTimings.BareWindowTrace(new Orrery.Engine.Raylib.PixelSize(540, 960));
+            return Orrery.Bench.BenchProgram.Run(r.GetValue(only) is { } f ? new[] { f } : Array.Empty<string>());
+        });
         return command;
     }
 }

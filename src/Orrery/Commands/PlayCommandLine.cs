@@ -43,9 +43,25 @@ public sealed partial class PlayCommandLine
         Hidden = true,
     };
 
+    public readonly Option<int> TraceFrames = new("--trace-frames")
+    {
+        Description = "Print a time-stamped line as each of the first N frames reaches the screen (for the start-up benchmark)",
+        HelpName = "N",
+        Hidden = true,
+    };
+
+    public readonly Option<string?> ContentDir = new("--content-dir")
+    {
+        Description = "Play on the content of this folder instead of the game's own (for testing damaged content)",
+        HelpName = "DIR",
+        Hidden = true,
+    };
+
     public void AddTo(Command command)
     {
         command.Add(TestPattern);
+        command.Add(TraceFrames);
+        command.Add(ContentDir);
         command.Add(Size);
         command.Add(Window);
         command.Add(DataDir);
@@ -68,6 +84,8 @@ public sealed partial class PlayCommandLine
         Frames = r.GetValue(Frames),
         Screenshot = r.GetValue(Screenshot),
         TestPattern = r.GetValue(TestPattern),
+        TraceFrames = Math.Max(0, r.GetValue(TraceFrames)),
+        ContentDir = r.GetValue(ContentDir),
     };
 
     private void Validate(CommandResult result)
@@ -86,6 +104,8 @@ public sealed partial class PlayCommandLine
         if (shot != null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) result.AddError("--screenshot must name a .png file");
         var dir = result.GetValue(DataDir);
         if (dir != null && dir.Trim().Length == 0) result.AddError("--data-dir must not be empty");
+        var content = result.GetValue(ContentDir);
+        if (content != null && content.Trim().Length == 0) result.AddError("--content-dir must not be empty");
     }
 
     [GeneratedRegex("^[A-Za-z]{2,3}([-_][A-Za-z0-9]{2,8})*$")]

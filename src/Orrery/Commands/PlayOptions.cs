@@ -14,6 +14,12 @@ public sealed record PlayOptions
     public long? Frames { get; init; }
     public string? Screenshot { get; init; }
 
+    /// <summary>Another content folder to play on instead of the game's own (the tests point it at damaged copies).</summary>
+    public string? ContentDir { get; init; }
+
     /// <summary>Shows the window backend's test pattern instead of the game (the window tests use it).</summary>
     public bool TestPattern { get; init; }
+
+    /// <summary>Frames whose arrival on screen is printed with a time stamp (the start-up benchmark reads them).</summary>
+    public int TraceFrames { get; init; }
 }

@@ -31,6 +31,9 @@ public static class PlaySession
         return null;
     }
 
+    /// <summary>The one line that says the content is damaged, on stderr and in the log.</summary>
+    public static string ContentLine(ContentException e) => $"orrery: {e.Message}";
+
     public static int Run(PlayOptions options, TextWriter error)
     {
         if (!RaylibHost.DisplayAvailable())
@@ -38,22 +41,24 @@ public static class PlaySession
             error.WriteLine(NoWindowLine("no display: DISPLAY and WAYLAND_DISPLAY are unset"));
             return ExitFailed;
         }
-        GameAssets assets;
+        GameAssets? assets = null;
+        ContentException? damaged = null;
         try
         {
-            assets = GameSetup.LoadAssets();
+            assets = GameSetup.LoadAssets(options.ContentDir);
         }
         catch (ContentException e)
         {
-            error.WriteLine($"orrery: {e.Message}");
-            return ExitFailed;
+            // Said at once for a terminal; a player who started the game from a menu gets it in the window.
+            damaged = e;
+            error.WriteLine(ContentLine(e));
         }
-        if (StartLevelProblem(options, assets) is { } problem)
+        if (assets != null && StartLevelProblem(options, assets) is { } problem)
         {
             error.WriteLine($"orrery: {problem}");
             return ExitFailed;
         }
-        if (options.Package is int package) assets.StartLevel = new StartLevel(package, options.Level ?? 0);
+        if (assets != null && options.Package is int package) assets.StartLevel = new StartLevel(package, options.Level ?? 0);
 
         var log = new Log();
         GameRun run;
@@ -69,7 +74,11 @@ public static class PlaySession
             return ExitFailed;
         }
         using var held = run;
-        var window = new WindowOptions { VirtualSize = options.Size, WindowSize = options.Window, Icon = AppIcon.Draw(WindowIconSize) };
+        if (damaged != null) WriteToLogFileOnly(log, ContentLine(damaged));
+        var window = new WindowOptions
+        {
+            VirtualSize = options.Size, WindowSize = options.Window, Icon = AppIcon.Draw(WindowIconSize), TraceFrames = options.TraceFrames,
+        };
         using var host = new RaylibHost(window, log);
         run.ApplyTo(host);
         try
@@ -81,18 +90,25 @@ public static class PlaySession
             error.WriteLine(NoWindowLine(e.Message));
             return ExitFailed;
         }
+        var failed = false;
         if (options.TestPattern)
         {
             PlaceholderScene.Register(host);
             host.Scenes.LoadSceneImmediately(PlaceholderScene.Index);
         }
+        else if (damaged != null)
+        {
+            StartProblemScene.Show(host, damaged.Message, options.ContentDir);
+            // The run has failed however it ends: by the message's answer, the back key or the window's close.
+            failed = true;
+        }
         else
         {
-            GameSetup.RegisterScenes(host, assets);
+            GameSetup.RegisterScenes(host, assets!);
             GameSetup.Start(host);
         }
         host.Run(options.Frames);
-        var code = ExitOk;
+        var code = failed ? ExitFailed : ExitOk;
         if (options.Screenshot != null && !host.CaptureToPng(options.Screenshot))
         {
             error.WriteLine($"orrery: the screenshot {options.Screenshot} could not be written (see {LogFileName})");
@@ -100,5 +116,14 @@ public static class PlaySession
         }
         host.Close();
         return code;
+    }
+
+    /// <summary>The line has been written to stderr already; the log file gets it too, the console not twice.</summary>
+    private static void WriteToLogFileOnly(Log log, string line)
+    {
+        var console = log.WriteToConsole;
+        log.WriteToConsole = false;
+        log.Error(line);
+        log.WriteToConsole = console;
     }
 }

@@ -14,9 +14,10 @@ public sealed class MessageWindow : WindowBasic
     private Action? m_onNoPressed;
 
     /// <param name="text">The localisation key of the message.</param>
-    public void Initialize(string text, bool bHasYes, bool bHasNo, Action? yes, Action? no)
+    /// <param name="args">The values of the message's placeholders, when it has any.</param>
+    public void Initialize(string text, bool bHasYes, bool bHasNo, Action? yes, Action? no, params object?[] args)
     {
-        m_messageText.SetString(text);
+        m_messageText.SetString(text, args);
         m_onYesPressed = yes;
         m_onNoPressed = no;
         if (bHasYes) m_yesButton.Initialize(OnYesButton);

@@ -36,9 +36,13 @@ public sealed class WindowFactory : Component
     /// <summary>The live instance of the running host; one left behind by another host's run counts as none.</summary>
     private static WindowFactory? GetInstance() => s_instance is { IsDestroyed: false } live && live.Host == GameHost.Current ? live : null;
 
-    /// <summary>A message by localisation key with a yes and a close button, each optional; answers the window, or null without a factory.</summary>
-    public static MessageWindow? CreateAndShowMessageWindow(string text, bool bHasYes, bool bHasNo, Action? onYesPressed, Action? onNoPressed) =>
-        CreateAndShow(GetInstance()?.m_messageTemplate, w => w.Initialize(text, bHasYes, bHasNo, onYesPressed, onNoPressed));
+    /// <summary>
+    /// A message by localisation key (with the values of its placeholders, if any) with a yes and a close button,
+    /// each optional; answers the window, or null without a factory.
+    /// </summary>
+    public static MessageWindow? CreateAndShowMessageWindow(string text, bool bHasYes, bool bHasNo, Action? onYesPressed, Action? onNoPressed,
+        params object?[] args) =>
+        CreateAndShow(GetInstance()?.m_messageTemplate, w => w.Initialize(text, bHasYes, bHasNo, onYesPressed, onNoPressed, args));
 
     /// <summary>The busy spinner, which closes itself.</summary>
     public static LoadingWindow? CreateAndShowLoadingWindow() => CreateAndShow(GetInstance()?.m_loadingTemplate, null);

@@ -12,7 +12,16 @@ public static class WindowTemplates
     public static readonly Vector2 LOADING_SIZE = new(420, 420);
     private const float ANSWER_SIZE = 170f;
     private const float ANSWER_X = 150f;
-    private const float ANSWER_Y = -170f;
+
+    /// <summary>Height of the answers' centre above the window's bottom edge.</summary>
+    public const float ANSWER_FROM_BOTTOM = 130f;
+
+    /// <summary>The text's width is the window's less this; its height the window's less the answers' band and the top margin.</summary>
+    private const float TEXT_INSET = 120f;
+    private const float TEXT_SPARE = 300f;
+
+    /// <summary>The text's centre above the window's: the answers' band below is wider than the margin above.</summary>
+    private const float TEXT_Y = 90f;
 
     /// <summary>The soft white of every text on a window.</summary>
     public static readonly Color TEXT_COLOR = new(0.9f, 0.93f, 1f);
@@ -20,25 +29,36 @@ public static class WindowTemplates
     /// <summary>The warm light of the yes answer, the stars' own colour.</summary>
     public static readonly Color YES_COLOR = new(1f, 0.87f, 0.45f);
 
-    public static Template<MessageWindow> Message(MenuArt art) => new("MessageWindow", (world, parent) =>
+    /// <summary>The largest size of a message's text; a longer text is set smaller until it fits.</summary>
+    public const float MESSAGE_FONT_SIZE = 56f;
+
+    public static Template<MessageWindow> Message(MenuArt art) => Message(art, MESSAGE_SIZE, MESSAGE_FONT_SIZE);
+
+    /// <summary>
+    /// A message window of <paramref name="size"/> canvas units, for texts longer than the usual: the text, at most
+    /// <paramref name="fontSize"/>, fills what the answers below it leave, which sit as far from the bottom edge as on
+    /// the usual window.
+    /// </summary>
+    public static Template<MessageWindow> Message(MenuArt art, Vector2 size, float fontSize) => new("MessageWindow", (world, parent) =>
     {
         var root = world.CreateNode("MessageWindow", parent);
-        root.SizeDelta = MESSAGE_SIZE;
-        root.AddComponent(new Image { Sprite = art.Panel(MESSAGE_SIZE) });
+        root.SizeDelta = size;
+        root.AddComponent(new Image { Sprite = art.Panel(size) });
         root.AddComponent<CanvasGroup>();
 
-        var text = ButtonBuilder.Text(world, root, "Message", new Vector2(MESSAGE_SIZE.X - 120f, 300f), 56f, TEXT_COLOR);
-        text.Node.AnchoredPosition = new Vector2(0f, 90f);
+        var text = ButtonBuilder.Text(world, root, "Message", new Vector2(size.X - TEXT_INSET, size.Y - TEXT_SPARE), fontSize, TEXT_COLOR);
+        text.Node.AnchoredPosition = new Vector2(0f, TEXT_Y);
         text.LineSpacing = 1.1f;
         text.BestFit = true;
         text.MinFontSize = 32f;
         var key = text.Node.AddComponent<TextLocalization>();
 
+        var answerY = ANSWER_FROM_BOTTOM - size.Y * 0.5f;
         var yes = ButtonBuilder.IconButton<ButtonBase>(world, root, "YesButton", art.Icons, IconKind.Yes, ANSWER_SIZE);
-        yes.Node.AnchoredPosition = new Vector2(-ANSWER_X, ANSWER_Y);
+        yes.Node.AnchoredPosition = new Vector2(-ANSWER_X, answerY);
         yes.Node.GetChild(0).GetComponent<Image>()!.Color = YES_COLOR;
         var close = ButtonBuilder.IconButton<ButtonBase>(world, root, "CloseButton", art.Icons, IconKind.Close, ANSWER_SIZE);
-        close.Node.AnchoredPosition = new Vector2(ANSWER_X, ANSWER_Y);
+        close.Node.AnchoredPosition = new Vector2(ANSWER_X, answerY);
 
         return root.AddComponent(new MessageWindow { m_messageText = key, m_yesButton = yes, m_closeButton = close });
     });
