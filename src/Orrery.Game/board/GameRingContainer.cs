@@ -242,12 +242,24 @@ public sealed class GameRingContainer : Component
         if (m_bRotateFromHalf) return;
         for (var i = 0; i < m_validRotations.Count; i++)
         {
-            var v = m_validRotations[i];
-            if (MathF.Abs(v - z) > FollowerSnapTolerance) continue;
-            Turn(v - z);
+            var d = ShortestTurn(z, m_validRotations[i]);
+            if (MathF.Abs(d) > FollowerSnapTolerance) continue;
+            Turn(d);
             GoToSnapped();
             return;
         }
+    }
+
+    /// <summary>
+    /// The turn from <paramref name="z"/> to <paramref name="v"/> the short way round (both in [0, 360)):
+    /// a follower at 359.9999° is a ten-thousandth of a degree from 0, not nearly a whole turn.
+    /// </summary>
+    private static float ShortestTurn(float z, float v)
+    {
+        var d = v - z;
+        if (d > 180f) d -= 360f;
+        else if (d <= -180f) d += 360f;
+        return d;
     }
 
     private void UpdateLook(bool glow, bool haptic)

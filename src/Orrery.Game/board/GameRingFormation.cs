@@ -188,8 +188,10 @@ public sealed class GameRingFormation : Component
 
     private void OnRingRotationFinished(Tuple<GameRingContainer, float> args)
     {
+        // A ring released exactly on its solution settles by nothing, but its followers still settle: over
+        // a drag's many small steps their rounding drifts apart from the held ring's, and a follower left a
+        // hair off its solution would never count as solved.
         var a = args.second;
-        if (a == 0f) return;
         var moved = args.first;
         var type = moved.m_ring.m_eType;
         switch (type)

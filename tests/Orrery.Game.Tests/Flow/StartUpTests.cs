@@ -36,6 +36,24 @@ public class StartUpTests
     }
 
     [Fact]
+    public void A_first_run_shows_the_hint_caption_beside_the_card_of_the_first_levels_new_ring()
+    {
+        using var rig = new FlowRig();
+        rig.RunUntil(GameManager.eGameState.ePlaying);
+        rig.Host.RunFor(0.5f);
+        var hud = rig.Hud;
+        Assert.NotEqual(eRingTypes.eRingTypeTotal, rig.LevelManager.GetCurrentLevel()!.m_introducesRing);
+        Assert.True(hud.m_tooltip.Node.ActiveInHierarchy);
+        Assert.Equal(0f, hud.m_inGameMenu.Group.Alpha); // the card has put the menu away
+        var caption = hud.m_tutorialCaption!;
+        Assert.True(caption.Node.ActiveInHierarchy);
+        Assert.Equal(1f, caption.m_group.Alpha);
+
+        rig.WinLevel();
+        Assert.Equal(0f, caption.m_group.Alpha);
+    }
+
+    [Fact]
     public void Start_up_starts_the_services_once_and_reports_the_app_start_first()
     {
         using var rig = new FlowRig();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orrery.Art;
 using Orrery.Game.Tests.Hud;
 using Orrery.Shell;
 using Orrery.UI;
@@ -163,6 +164,75 @@ public class GameMenuTests
         rig.Run(0.6f);
         Assert.Equal(Vector2.Zero, rig.GameMenu.m_miniCrossPromoButton.Node.LocalScale);
         Assert.Equal(Vector2.One, rig.GameMenu.m_backButton.Node.LocalScale);
+    }
+
+    /// <summary>The column as it stands once the menu is open: its buttons top to bottom with their places and delays.</summary>
+    private static (string name, float y, float hiddenX, float hiddenY, float delayShow, float delayHide)[] Column(HudRig rig) =>
+        Shown(rig.GameMenu).Where(b => b.Node.LocalScale == Vector2.One)
+            .OrderByDescending(b => b.Node.LocalPosition.Y)
+            .Select(b => (b.Node.Name, b.Node.LocalPosition.Y, b.StartPosition.X, b.StartPosition.Y, b.m_fDelayShow, b.m_fDelayHide))
+            .ToArray();
+
+    [Theory]
+    [InlineData(true, new[] { "Sound", "Leaderboard", "GameServices", "MoreGames", "Back" })]
+    [InlineData(false, new[] { "Sound", "Leaderboard", "GameServices", "Back" })]
+    public void The_column_closes_up_round_a_button_with_nothing_to_offer_and_still_flies_in_row_by_row(bool promotion, string[] rows)
+    {
+        using var rig = new HudRig();
+        rig.GameMenu.m_miniCrossPromoButton.m_canShow = () => promotion;
+        rig.Hud.OnGameplayStart();
+        rig.Run(0.5f);
+        rig.Click(rig.Menu.m_openGameMenu);
+        rig.Run(0.6f);
+
+        var column = Column(rig);
+        Assert.Equal(rows, column.Select(c => c.name));
+        var spacing = column[0].y - column[1].y;
+        Assert.True(spacing > HudArt.PillHeight, $"rows {spacing} apart are closer than a pill is high");
+        var top = column[0].y;
+        for (var i = 0; i < column.Length; i++)
+        {
+            var c = column[i];
+            Assert.Equal(top - i * spacing, c.y, 3);
+            // Each waits beside its own row, on alternate sides, and the rows follow one another in and back out.
+            Assert.Equal(c.y, c.hiddenY, 3);
+            Assert.NotEqual(0f, c.hiddenX);
+            if (i > 0) Assert.NotEqual(column[i - 1].hiddenX < 0f, c.hiddenX < 0f);
+            Assert.Equal(column[1].delayShow * i, c.delayShow, 4);
+            Assert.Equal(column[1].delayShow * (column.Length - 1 - i), c.delayHide, 4);
+        }
+        Assert.True(column[1].delayShow > 0f);
+        Assert.Equal(promotion ? 1f : 0f, rig.GameMenu.m_miniCrossPromoButton.Node.LocalScale.X);
+    }
+
+    [Fact]
+    public void A_promotion_ready_at_a_later_opening_takes_its_row_above_back_which_keeps_its_place_and_is_asked_for_once_per_opening()
+    {
+        using var rig = new HudRig();
+        var promotion = false;
+        var asked = 0;
+        rig.GameMenu.m_miniCrossPromoButton.m_canShow = () =>
+        {
+            asked++;
+            return promotion;
+        };
+        var menu = rig.GameMenu;
+        menu.Show();
+        rig.Run(0.6f);
+        Assert.Equal(1, asked);
+        var back = menu.m_backButton.Node.LocalPosition.Y;
+        var servicesWithout = menu.m_playGamesButton.Node.LocalPosition.Y;
+
+        menu.Hide();
+        rig.Run(0.6f);
+        promotion = true;
+        menu.Show();
+        rig.Run(0.6f);
+        Assert.Equal(2, asked);
+        Assert.Equal(Vector2.One, menu.m_miniCrossPromoButton.Node.LocalScale);
+        Assert.Equal(back, menu.m_backButton.Node.LocalPosition.Y, 3);
+        Assert.Equal(servicesWithout, menu.m_miniCrossPromoButton.Node.LocalPosition.Y, 3);
+        Assert.True(menu.m_playGamesButton.Node.LocalPosition.Y > servicesWithout);
     }
 }
 

@@ -18,14 +18,14 @@ public class InGameMenuTests
         Assert.Equal(tutorialDone, rig.HintButton.Node.ActiveSelf);
         Assert.Equal(tutorialDone, rig.Menu.m_reloadButton.Node.ActiveSelf);
         Assert.True(rig.Menu.m_openGameMenu.Node.ActiveSelf);
-        Assert.Equal(tutorialDone ? 0f : 1f, rig.Menu.m_tutorialCaption!.Alpha);
+        Assert.Equal(tutorialDone ? 0f : 1f, rig.Hud.m_tutorialCaption!.m_group.Alpha);
 
         rig.Hud.OnGameplayWon();
         rig.Run(0.5f);
         Assert.False(rig.Menu.IsInHintTutorial);
         Assert.True(rig.HintButton.Node.ActiveSelf);
         Assert.True(rig.Menu.m_reloadButton.Node.ActiveSelf);
-        Assert.Equal(0f, rig.Menu.m_tutorialCaption.Alpha);
+        Assert.Equal(0f, rig.Hud.m_tutorialCaption.m_group.Alpha);
     }
 
     [Fact]
@@ -223,5 +223,46 @@ public class LevelNumberTests
         rig.Run(0.3f);
         Assert.Equal(0f, number.m_level.Color.A, 3);
         Assert.Equal(Vector2.Zero, number.Node.LocalScale);
+    }
+}
+
+public class TutorialCaptionTests
+{
+    [Fact]
+    public void The_caption_stays_up_beside_the_new_ring_card_steps_aside_for_the_game_menu_and_goes_with_the_win()
+    {
+        // The first level as the controller starts it: the HUD set up, then the card of the ring type it introduces.
+        using var rig = new HudRig(tutorialDone: false);
+        rig.Hud.ShowTooltip(eRingTypes.eRingRotateFormationSame);
+        var caption = rig.Hud.m_tutorialCaption!;
+        var seen = new List<(string, float)>();
+        void Look(string moment)
+        {
+            rig.Run(0.5f);
+            seen.Add((moment, caption.m_group.Alpha));
+        }
+
+        Look("card up");
+        rig.Click(rig.Tooltip.m_hideButton);
+        Look("card closed");
+        rig.Click(rig.Menu.m_openGameMenu);
+        Look("game menu open");
+        rig.Click(rig.GameMenu.m_menuButton);
+        Look("game menu closed");
+        rig.Hud.OnGameplayWon();
+        Look("won");
+
+        Assert.Equal(new[] { ("card up", 1f), ("card closed", 1f), ("game menu open", 0f), ("game menu closed", 1f), ("won", 0f) }, seen);
+        Assert.True(caption.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Outside_the_tutorial_the_caption_is_switched_off()
+    {
+        using var rig = new HudRig(tutorialDone: true);
+        rig.Hud.ShowTooltip(eRingTypes.eRingRotateFormationSame);
+        rig.Hud.OnGameplayStart();
+        rig.Run(0.5f);
+        Assert.False(rig.Hud.m_tutorialCaption!.Node.ActiveInHierarchy);
     }
 }

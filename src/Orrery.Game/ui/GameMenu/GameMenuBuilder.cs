@@ -32,19 +32,21 @@ public static class GameMenuBuilder
         level.m_levelIndex = context.LevelIndex;
         menu.m_levelNo = level;
 
-        var column = Dock(world, "Column", node, 0.5f);
-        var row = 0;
+        var columnNode = Dock(world, "Column", node, 0.5f);
+        var column = columnNode.AddComponent<GameMenuColumn>();
+        column.m_fBottom = PillColumnBottom;
+        column.m_fSpacing = PillSpacing;
+        column.m_fHiddenX = PillHiddenX;
+        column.m_fStagger = PillShowStagger;
+        menu.m_column = column;
+        // The pills are made in the middle; the column puts its own in their places once it holds them all.
         T Pill<T>(string name, HudGlyph glyph, string? key, T button) where T : GameMenuButton
         {
-            var i = row++;
-            var y = PillColumnTop - i * PillSpacing;
-            var side = i % 2 == 0 ? -1f : 1f;
-            var start = Marker(world, name + "Start", column, new Vector2(side * PillHiddenX, y));
-            var pill = Place(world, name, column, new Vector2(HudArt.PillWidth, HudArt.PillHeight), new Vector2(0f, y));
+            var start = Marker(world, name + "Start", columnNode, Vector2.Zero);
+            var pill = Place(world, name, columnNode, new Vector2(HudArt.PillWidth, HudArt.PillHeight), Vector2.Zero);
             var image = Pressable(pill, art.Pill(glyph)).TargetGraphic as Image ?? pill.GetComponent<Image>()!;
             pill.AddComponent(button);
             button.m_startingPositionTransform = start;
-            button.m_fDelayShow = i * PillShowStagger;
             if (key != null) Caption(world, pill, image, key);
             return button;
         }
@@ -75,11 +77,8 @@ public static class GameMenuBuilder
         context.WireCrossPromo?.Invoke(promo);
         menu.m_miniCrossPromoButton = promo;
         menu.m_backButton = Pill("Back", HudGlyph.Back, "BACK", new GameMenuButton());
-
-        // The buttons leave in the opposite order to the one they came in.
-        var shown = row;
-        foreach (var b in new[] { menu.m_soundButton, menu.m_leaderBoardButtonAndroid, menu.m_playGamesButton, menu.m_miniCrossPromoButton, menu.m_backButton })
-            b.m_fDelayHide = (shown - 1) * PillShowStagger - b.m_fDelayShow;
+        column.m_buttons = [menu.m_soundButton, menu.m_leaderBoardButtonAndroid, menu.m_playGamesButton, menu.m_miniCrossPromoButton, menu.m_backButton];
+        column.PlaceAll();
 
         // Rating and the two social pages have nothing behind them in this game: the menu carries their
         // buttons, as it expects to, but the scene keeps them out of sight.

@@ -42,6 +42,19 @@ public class GameMenuButton : ButtonBase
         m_image = GetComponent<Image>()!;
     }
 
+    /// <summary>Asked as the menu opens, before <see cref="Show"/>: whether the button shows this time.</summary>
+    public virtual bool PrepareShow() => true;
+
+    /// <summary>Gives the button its shown and hidden places and its delays; the menu's column lays them out as it opens.</summary>
+    public void SetPlaces(Vector2 target, Vector2 start, float delayShow, float delayHide)
+    {
+        m_targetPosition = target;
+        m_startPosition = start;
+        m_startingPositionTransform.LocalPosition = start;
+        m_fDelayShow = delayShow;
+        m_fDelayHide = delayHide;
+    }
+
     public override void Show()
     {
         SetTakesInput(true);

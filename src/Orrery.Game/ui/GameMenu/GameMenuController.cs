@@ -28,6 +28,9 @@ public sealed class GameMenuController : Component, IPointerDownHandler
     public CrossPromoButton m_miniCrossPromoButton = null!;
     public LevelNumber m_levelNo = null!;
 
+    /// <summary>Lays the buttons out as the menu opens, closing up round any with nothing to offer (scene data).</summary>
+    public GameMenuColumn? m_column;
+
     /// <summary>Plays the button click (scene data: the sound service's click).</summary>
     public Action? m_playButtonClick;
 
@@ -56,6 +59,7 @@ public sealed class GameMenuController : Component, IPointerDownHandler
         m_image.RaycastTarget = true;
         Host.Tweens.Kill(m_image);
         m_image.DOFade(m_fMenuOpenedAlpha, OpenDuration).SetEase(Ease.OutCubic);
+        m_column?.Arrange();
         m_instagramButton.Show();
         m_soundButton.Show();
         m_facebookButton.Show();

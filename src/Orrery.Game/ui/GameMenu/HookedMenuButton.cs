@@ -27,9 +27,25 @@ public class HookedMenuButton : GameMenuButton
         m_onInitialized?.Invoke();
     }
 
+    private bool _prepared;
+    private bool _offered;
+
+    /// <summary>
+    /// Asks <see cref="m_canShow"/> once for the coming <see cref="Show"/>: the answer may report the showing,
+    /// so the column's question and the showing itself must not ask twice.
+    /// </summary>
+    public override bool PrepareShow()
+    {
+        _offered = m_canShow == null || m_canShow();
+        _prepared = true;
+        return _offered;
+    }
+
     public override void Show()
     {
-        if (m_canShow != null && !m_canShow()) return;
+        var offered = _prepared ? _offered : m_canShow == null || m_canShow();
+        _prepared = false;
+        if (!offered) return;
         base.Show();
     }
 

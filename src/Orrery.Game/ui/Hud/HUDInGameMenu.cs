@@ -32,9 +32,6 @@ public sealed class HUDInGameMenu : Component
     /// <summary>The save asked whether the hint tutorial is done (scene data).</summary>
     public IPlayerSaveData? m_save;
 
-    /// <summary>The tutorial's caption, shown with the menu while the tutorial lasts; optional scene data.</summary>
-    public CanvasGroup? m_tutorialCaption;
-
     public bool IsInHintTutorial => m_bIsInHintTutorial;
 
     /// <summary>The menu's group: its opacity, and whether it takes input.</summary>
@@ -56,7 +53,6 @@ public sealed class HUDInGameMenu : Component
         m_transform = Node;
         m_targetPos = m_transform.LocalPosition;
         m_startPos = m_startingPosTransform.LocalPosition;
-        if (m_tutorialCaption != null && !m_bIsInHintTutorial) m_tutorialCaption.Node.SetActive(false);
     }
 
     public void Show()
@@ -69,7 +65,6 @@ public sealed class HUDInGameMenu : Component
         m_canvasGroup.DOFade(1f, FadeDuration);
         m_transform.DOLocalMove(m_targetPos, ShowDuration).SetEase(Ease.OutBack).SetDelay(ShowDelay);
         m_transform.DOScale(1f, ShowDuration).SetEase(Ease.OutBack).SetDelay(ShowDelay);
-        FadeCaption(m_bIsInHintTutorial ? 1f : 0f);
         m_hintsButton.StartCTAAnim();
     }
 
@@ -81,7 +76,6 @@ public sealed class HUDInGameMenu : Component
         m_transform.LocalPosition = m_targetPos;
         m_transform.DOLocalMove(m_startPos, HideDuration).SetEase(Ease.InBack);
         m_transform.DOScale(0f, HideDuration).SetEase(Ease.InBack);
-        FadeCaption(0f);
     }
 
     public void OnGameplayStarted()
@@ -102,12 +96,5 @@ public sealed class HUDInGameMenu : Component
             m_reloadButton.Show();
         }
         m_hintsButton.StartCTAAnim();
-    }
-
-    private void FadeCaption(float alpha)
-    {
-        if (m_tutorialCaption == null || !m_tutorialCaption.Node.ActiveSelf) return;
-        Host.Tweens.Kill(m_tutorialCaption);
-        m_tutorialCaption.DOFade(alpha, FadeDuration);
     }
 }

@@ -17,6 +17,9 @@ public sealed class HUDManager : Component
     public HUDInGameMenu m_inGameMenu = null!;
     public GameMenuController m_gameMenu = null!;
     public HUDTooltip m_tooltip = null!;
+
+    /// <summary>The hint tutorial's caption (optional scene data).</summary>
+    public HUDTutorialCaption? m_tutorialCaption;
     private Action<bool>? m_onGameMenuShown;
     private Coroutine? _showEndScreen;
     private bool _endScreenReady;
@@ -36,6 +39,8 @@ public sealed class HUDManager : Component
         m_onGameMenuShown = onGameMenuShown;
         m_inGameMenu.Initialize(reloadLVL, nextLVL, hints, ShowGameMenu);
         m_gameMenu.Initialize(ShowInGameMenu);
+        m_tutorialCaption?.Initialize(m_inGameMenu.IsInHintTutorial);
+        ShowCaption();
     }
 
     public void RegisterOnNextLevelClicked(Action act) => m_endScreen.RegisterOnNextLevel(act);
@@ -44,12 +49,14 @@ public sealed class HUDManager : Component
     {
         m_inGameMenu.OnGameplayStarted();
         m_gameMenu.Hide();
+        ShowCaption();
     }
 
     public void OnGameplayWon()
     {
         m_tooltip.StartHide();
         m_inGameMenu.OnGameplayWon();
+        m_tutorialCaption?.Hide();
         if (_showEndScreen != null) StopCoroutine(_showEndScreen);
         _showEndScreen = StartCoroutine(ShowEndScreenSoon());
     }
@@ -63,7 +70,10 @@ public sealed class HUDManager : Component
 
     public void ReloadLevel() => m_inGameMenu.OnGameplayRestarted();
 
-    /// <summary>Introduces the level's new ring type, or only puts an open card away when it brings none.</summary>
+    /// <summary>
+    /// Introduces the level's new ring type, or only puts an open card away when it brings none. The card
+    /// takes the in-game menu's place, but not the tutorial caption's: on the first level the two come together.
+    /// </summary>
     public void ShowTooltip(eRingTypes type)
     {
         if (type == eRingTypes.eRingTypeTotal)
@@ -79,6 +89,7 @@ public sealed class HUDManager : Component
     private void ShowGameMenu()
     {
         m_inGameMenu.Hide();
+        m_tutorialCaption?.Hide();
         m_gameMenu.Show();
         m_onGameMenuShown?.Invoke(true);
     }
@@ -86,7 +97,19 @@ public sealed class HUDManager : Component
     private void ShowInGameMenu()
     {
         m_inGameMenu.Show();
+        ShowCaption();
         m_onGameMenuShown?.Invoke(false);
+    }
+
+    /// <summary>
+    /// The caption is up whenever a tutorial level is in play and the game menu, whose level number takes
+    /// the same top band, is closed.
+    /// </summary>
+    private void ShowCaption()
+    {
+        if (m_tutorialCaption == null) return;
+        if (m_inGameMenu.IsInHintTutorial) m_tutorialCaption.Show();
+        else m_tutorialCaption.Hide();
     }
 
     private void OnTooltipHidePressed()

@@ -20,9 +20,9 @@ public static class HudBuilder
         var root = Full(world, "HUD", canvas);
         var hud = root.AddComponent<HUDManager>();
 
-        var caption = BuildCaption(world, root, art);
+        hud.m_tutorialCaption = BuildCaption(world, root, art);
         var bottom = Dock(world, "BottomDock", root, 0f);
-        hud.m_inGameMenu = BuildInGameMenu(world, bottom, context, caption);
+        hud.m_inGameMenu = BuildInGameMenu(world, bottom, context);
         hud.m_tooltip = BuildTooltip(world, bottom, art);
         hud.m_gameMenu = GameMenuBuilder.Build(world, root, context);
         hud.m_endScreen = BuildEndScreen(world, root, context);
@@ -31,7 +31,7 @@ public static class HudBuilder
         return hud;
     }
 
-    private static CanvasGroup BuildCaption(World world, Node root, HudArt art)
+    private static HUDTutorialCaption BuildCaption(World world, Node root, HudArt art)
     {
         var top = Dock(world, "TopDock", root, 1f);
         var node = Place(world, "TutorialCaption", top, CaptionSize, new Vector2(0f, CaptionY));
@@ -41,10 +41,12 @@ public static class HudBuilder
         Picture(node, art.Band);
         var text = Place(world, "Text", node, CaptionSize - new Vector2(80f, 40f), Vector2.Zero);
         Text(text, "HINT_TUTORIAL", CaptionFont, TextAnchor.MiddleCenter, HudArt.Ink);
-        return group;
+        var caption = node.AddComponent<HUDTutorialCaption>();
+        caption.m_group = group;
+        return caption;
     }
 
-    private static HUDInGameMenu BuildInGameMenu(World world, Node dock, HudContext context, CanvasGroup caption)
+    private static HUDInGameMenu BuildInGameMenu(World world, Node dock, HudContext context)
     {
         var art = context.Art;
         var start = Marker(world, "InGameMenuStart", dock, new Vector2(0f, MenuBarHiddenY));
@@ -53,7 +55,6 @@ public static class HudBuilder
         var menu = bar.AddComponent<HUDInGameMenu>();
         menu.m_startingPosTransform = start;
         menu.m_save = context.Save;
-        menu.m_tutorialCaption = caption;
 
         var reload = Place(world, "Restart", bar, new Vector2(SideButtonSize, SideButtonSize), new Vector2(-SideButtonX, 0f));
         Pressable(reload, art.Round(HudGlyph.Restart));

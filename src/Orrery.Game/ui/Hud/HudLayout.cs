@@ -57,6 +57,8 @@ internal static class HudLayout
     public const float LevelNumberFont = 120f;
     public const float PillSpacing = 156f;
     public const float PillColumnTop = 320f;
+    /// <summary>The bottom row of the full column of five; a shorter column closes up towards it.</summary>
+    public const float PillColumnBottom = PillColumnTop - 4 * PillSpacing;
     public const float PillHiddenX = 640f;
     public const float PillShowStagger = 0.045f;
     public const float PillTextLeft = 150f;
