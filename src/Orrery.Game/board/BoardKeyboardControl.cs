@@ -21,6 +21,7 @@ public sealed class BoardKeyboardControl : Component
     private int _formation = -1;
     private int _slot = -1;
     private bool _dragging;
+    private bool _releasing;
     private float _start;
     private float _current;
     private float _target;
@@ -48,7 +49,7 @@ public sealed class BoardKeyboardControl : Component
         {
             _boardSeen = board;
             _formation = _slot = -1;
-            _dragging = false;
+            _dragging = _releasing = false;
         }
         if (board == null || board.IsDestroyed || board.m_state is MapView.eState.eNotInitialized or MapView.eState.eGameEnded)
         {
@@ -58,7 +59,8 @@ public sealed class BoardKeyboardControl : Component
         if (input.PointerPressedThisFrame && !_dragging) _keyboardMode = false;
         if (_dragging)
         {
-            Turn(board, input);
+            if (_releasing) Release(board, input);
+            else Turn(board, input);
             ShowFocus(board);
             return;
         }
@@ -194,13 +196,18 @@ public sealed class BoardKeyboardControl : Component
         var p = _centre + BoardDriver.Dir(_current) * _radius;
         input.Enqueue(new RawInputEvent(RawInputKind.PointerMove, p));
         var grabbed = board.m_state is MapView.eState.eSelected or MapView.eState.eHintsSelected;
-        if (_current == _target || !grabbed)
-        {
-            input.Enqueue(new RawInputEvent(RawInputKind.PointerUp, p));
-            _dragging = false;
-            // A turn that grabbed no ring says so: the press may have landed on something over the board.
-            Debug.Log(grabbed ? $"KEY TURN {_formation} {_slot} {(int)MathF.Round(_current - _start)}" : $"KEY TURN {_formation} {_slot} missed");
-        }
+        // The release waits a frame: sent with the last move, it would let go of the ring before the ring
+        // followed that move, and after a slow frame the ring could settle back a section.
+        if (_current == _target || !grabbed) _releasing = true;
+    }
+
+    private void Release(MapView board, EventSystem input)
+    {
+        var grabbed = board.m_state is MapView.eState.eSelected or MapView.eState.eHintsSelected;
+        input.Enqueue(new RawInputEvent(RawInputKind.PointerUp, _centre + BoardDriver.Dir(_current) * _radius));
+        _dragging = _releasing = false;
+        // A turn that grabbed no ring says so: the press may have landed on something over the board.
+        Debug.Log(grabbed ? $"KEY TURN {_formation} {_slot} {(int)MathF.Round(_current - _start)}" : $"KEY TURN {_formation} {_slot} missed");
     }
 
     /// <summary>
