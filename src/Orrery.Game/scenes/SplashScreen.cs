@@ -44,7 +44,7 @@ public sealed class SplashScreen : Component
         AddRing(world, shapes, 250f, 40f, c_outerRing, 14f, [new RingGap(90f, 26f), new RingGap(270f, 26f)]);
         AddRing(world, shapes, 160f, 40f, c_innerRing, -21f, [new RingGap(0f, 30f)]);
         var glow = world.CreateNode("Star", shapes);
-        glow.AddComponent(new DiscShape { Radius = 70f, Feather = 60f, Color = new Color(1f, 0.9f, 0.65f, 0.7f), RaycastTarget = false });
+        glow.AddComponent(new DiscShape { Radius = 34f, Feather = 64f, Color = new Color(1f, 0.9f, 0.65f, 0.45f), RaycastTarget = false });
         var star = world.CreateNode("StarCore", shapes);
         star.AddComponent(new DiscShape { Radius = 14f, Color = Color.White, RaycastTarget = false });
         shapes.SetActive(false);
