@@ -91,6 +91,7 @@ public sealed partial class GameManager
         if (m_hudManager != null)
         {
             m_hudManager.RegisterOnNextLevelClicked(OnLoadNextLevel);
+            m_hudManager.m_levelShowsHints = () => m_levelManager?.GetCurrentLevel()?.m_bHasHintsEnabled ?? false;
             m_hudManager.Initialize(OnGameMenuOpened, _reloadLevel, NextLevel, ShowHints);
         }
         levelManager.m_mapView.RegisterOnGameplayWon(_onGameplayWon);

@@ -54,6 +54,16 @@ public class StartUpTests
     }
 
     [Fact]
+    public void With_the_tutorial_unfinished_a_level_without_hints_shows_no_caption_about_its_outline()
+    {
+        using var rig = FlowRig.OnLevel(1, 0);
+        rig.Host.RunFor(0.5f);
+        Assert.False(rig.LevelManager.GetCurrentLevel()!.m_bHasHintsEnabled);
+        Assert.False(rig.Save.IsHintTutorialCompleted());
+        Assert.Equal(0f, rig.Hud.m_tutorialCaption!.m_group.Alpha);
+    }
+
+    [Fact]
     public void Start_up_starts_the_services_once_and_reports_the_app_start_first()
     {
         using var rig = new FlowRig();

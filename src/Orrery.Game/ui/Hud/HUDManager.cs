@@ -102,13 +102,19 @@ public sealed class HUDManager : Component
     }
 
     /// <summary>
+    /// Whether the level in play shows its hints from the start: the caption explains the glowing outline,
+    /// so on a level without one (reached while the tutorial is still unfinished) it stays away.
+    /// </summary>
+    public Func<bool> m_levelShowsHints = static () => true;
+
+    /// <summary>
     /// The caption is up whenever a tutorial level is in play and the game menu, whose level number takes
     /// the same top band, is closed.
     /// </summary>
     private void ShowCaption()
     {
         if (m_tutorialCaption == null) return;
-        if (m_inGameMenu.IsInHintTutorial) m_tutorialCaption.Show();
+        if (m_inGameMenu.IsInHintTutorial && m_levelShowsHints()) m_tutorialCaption.Show();
         else m_tutorialCaption.Hide();
     }
 
