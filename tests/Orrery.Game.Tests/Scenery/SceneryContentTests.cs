@@ -1,6 +1,8 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Orrery.Board;
 using Orrery.Content;
+using Orrery.UI;
 
 namespace Orrery.Game.Tests.Scenery;
 
@@ -25,6 +27,47 @@ public class SceneryContentTests : IDisposable
         Assert.All(config.m_bkgOrder, i => Assert.InRange(i, 0, config.m_backgrounds.Count - 1));
         // Every look shows up within the listed levels.
         Assert.Equal(Enumerable.Range(0, config.m_backgrounds.Count), config.m_bkgOrder.Distinct().Order());
+    }
+
+    /// <summary>
+    /// The planets sit behind the HUD, but a planet under a button or under the end screen's title makes both
+    /// hard to read. The big planet is a horizon cut by the screen's edge and may pass behind the bands.
+    /// </summary>
+    [Fact]
+    public void The_shipped_arrangements_keep_the_small_planets_clear_of_the_HUD_buttons_and_the_title()
+    {
+        const float unit = SceneryLayout.UnitSize;
+        var top = 1920f / 2f;
+        // Button discs as (centre, radius) in scene units, from their places on the 1080 × 1920 reference canvas.
+        var buttons = new (string Name, Vector2 Centre, float Radius)[]
+        {
+            ("story rocket", new Vector2(-540f + 100f, top - 100f) / unit, 66f / unit),
+            ("share", new Vector2(HudLayout.ShareButtonX, -top + HudLayout.ShareButtonY) / unit, HudLayout.ShareButtonSize / 2f / unit),
+            ("restart", new Vector2(-HudLayout.SideButtonX, -top + HudLayout.MenuBarY) / unit, HudLayout.SideButtonSize / 2f / unit),
+            ("hint", new Vector2(0f, -top + HudLayout.MenuBarY) / unit, HudLayout.HintButtonSize / 2f / unit),
+            ("menu", new Vector2(HudLayout.SideButtonX, -top + HudLayout.MenuBarY) / unit, HudLayout.SideButtonSize / 2f / unit),
+        };
+        // The title's words, about 680 by 100 reference pixels round the middle of its band.
+        var titleCentre = new Vector2(0f, top + HudLayout.EndTitleY) / unit;
+        var titleHalf = new Vector2(340f, 50f) / unit;
+
+        var config = SceneryContent.Load(ContentLoader.FindContentRoot());
+        var faults = new List<string>();
+        for (var i = 0; i < config.m_bkgObjectsPresets.Count; i++)
+        {
+            foreach (var planet in new[] { ScenePlanet.Saturn, ScenePlanet.Moon, ScenePlanet.Jupiter })
+            {
+                var place = config.m_bkgObjectsPresets[i].Planet(planet);
+                var centre = new Vector2(place.m_position.X, place.m_position.Y);
+                // Saturn's picture is mostly its flat ring; its body and the ring's thick middle take about half the side.
+                var radius = SceneryLayout.PlanetSize(planet) * place.m_scale.X / 2f * (planet == ScenePlanet.Saturn ? 0.55f : 1f);
+                foreach (var (name, at, r) in buttons)
+                    if (Vector2.Distance(centre, at) < radius + r) faults.Add($"arrangement {i}: {planet} under the {name} button");
+                var outside = Vector2.Max(Vector2.Abs(centre - titleCentre) - titleHalf, Vector2.Zero);
+                if (outside.Length() < radius) faults.Add($"arrangement {i}: {planet} under the end screen's title");
+            }
+        }
+        Assert.Empty(faults);
     }
 
     /// <summary>Each row breaks the shipped file in one place: the JSON path the error must name and a word of its rule.</summary>
