@@ -6,6 +6,7 @@ using Orrery.Content;
 using Orrery.Levels;
 using Orrery.UI.Editor;
 using Orrery.Window.Tests.Support;
+using static Orrery.Window.Tests.Support.GameWindow;
 
 namespace Orrery.Window.Tests;
 
@@ -150,12 +151,6 @@ public sealed class EditorWindowTests : IDisposable
         Display.Run("xdotool", "mousedown", "1");
         Thread.Sleep(80);
         Display.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(120);
-    }
-
-    private static void Key(string window, string key)
-    {
-        Display.Run("xdotool", "key", "--window", window, key);
         Thread.Sleep(120);
     }
 

@@ -11,7 +11,8 @@ namespace Orrery.Window.Tests;
 /// <summary>
 /// Sharing a won board in the real game: the level is won with mouse drags, the end screen's share button
 /// is pressed with the mouse, and while the game runs on, the screenshot in the data folder shows the logo
-/// and the desktop clipboard holds the share text, the link and the screenshot's path.
+/// and the desktop clipboard holds the share text, the link and the screenshot's path, which a message then
+/// tells the player.
 /// </summary>
 public sealed class ShareWindowTests : IDisposable
 {
@@ -39,7 +40,7 @@ public sealed class ShareWindowTests : IDisposable
     /// <summary>This test's artefacts are named so, beside other tests' in a shared folder.</summary>
     private const string ArtefactPrefix = "share-";
 
-    private const string LoadingWindowClosed = "HideWindow(WindowBasic window) LoadingWindow";
+    private const string MessageWindowClosed = "HideWindow(WindowBasic window) MessageWindow";
 
     private readonly TempFolder _dir = new();
 
@@ -102,8 +103,14 @@ public sealed class ShareWindowTests : IDisposable
         Assert.Contains(share.m_linkToShare, clipboard);
         Assert.Contains(screenshot, clipboard);
 
-        // The share's spinner closes itself; then the end screen is as it was: no logo, the button back.
-        Assert.True(WaitFor(() => game.Output.Any(l => l.StartsWith(LoadingWindowClosed, StringComparison.Ordinal))), "the loading window stayed open");
+        // With no share screen to take over, the spinner gives way to a message saying what is on the clipboard;
+        // once it is answered, the end screen is as it was: no logo, the button back.
+        Assert.True(WaitFor(() => game.Output.Contains(ShareButtonSequence.ON_CLIPBOARD_LOG + ShareButtonSequence.ON_CLIPBOARD)),
+            "no message said the share is on the clipboard");
+        Thread.Sleep(600); // the spinner fades out and the message in
+        Display.Run("import", "-window", id, "PNG24:" + Path.Combine(artefacts, ArtefactPrefix + "message.png"));
+        Key(id, "Return");
+        Assert.True(WaitFor(() => game.Output.Any(l => l.StartsWith(MessageWindowClosed, StringComparison.Ordinal))), "Enter did not close the message");
         Thread.Sleep(600); // the window and the dimming fade out
         var afterShare = Path.Combine(artefacts, ArtefactPrefix + "after.png");
         Display.Run("import", "-window", id, "PNG24:" + afterShare);

@@ -14,6 +14,12 @@ public sealed record ShareRequest(
 public interface IShareSheet
 {
     void Share(ShareRequest request);
+
+    /// <summary>
+    /// True when a share ends with the text on the clipboard instead of in a share screen of the system's,
+    /// so the game has to tell the player where it went.
+    /// </summary>
+    bool LeavesOnClipboard => false;
 }
 
 /// <summary>
@@ -35,6 +41,8 @@ public sealed class ClipboardShareSheet : IShareSheet
 
     /// <summary>Every request handed over so far, oldest first.</summary>
     public IReadOnlyList<ShareRequest> Shared => _shared;
+
+    public bool LeavesOnClipboard => true;
 
     public void Share(ShareRequest request)
     {

@@ -169,14 +169,23 @@ public sealed class BoardKeyboardControl : Component
         {
             return;
         }
+        var p = _centre + BoardDriver.Dir(start) * _radius;
+        // The drag is the pointer's: with a window or the game menu over the board it would land on them.
+        if (!LandsOnBoard(board, p)) return;
         _dir = dir;
         _start = start;
         _current = start;
         _target = start + dir * Section;
         _dragging = true;
-        var p = _centre + BoardDriver.Dir(start) * _radius;
         Host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerMove, p));
         Host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerDown, p));
+    }
+
+    private bool LandsOnBoard(MapView board, Vector2 p)
+    {
+        for (var hit = Host.Input.Raycast(p); hit != null; hit = hit.Parent)
+            if (hit == board.Node) return true;
+        return false;
     }
 
     private void Turn(MapView board, EventSystem input)

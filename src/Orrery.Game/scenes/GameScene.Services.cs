@@ -85,7 +85,7 @@ internal sealed class GameSceneServices(GameManager controller)
     /// <summary>The services' windows are the window factory's message and loading windows.</summary>
     private sealed class ServiceWindows : IServiceWindows
     {
-        public void ShowMessageWindow(string textKey) => WindowFactory.CreateAndShowMessageWindow(textKey, true, false, null, null);
+        public void ShowMessageWindow(string textKey, params object?[] args) => WindowFactory.CreateAndShowMessageWindow(textKey, true, false, null, null, args);
         public void ShowLoadingWindow() => WindowFactory.CreateAndShowLoadingWindow();
         public void HideLoadingWindow() => WindowManager.HideWindow<LoadingWindow>();
     }

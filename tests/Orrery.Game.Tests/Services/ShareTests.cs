@@ -126,6 +126,7 @@ public class ShareTests
         Assert.True(at - pressedAt >= ShareService.DELAY);
         Assert.Equal(new ShareRequest("I lit up this constellation. https://orrery.invalid/play", rig.Data.File("shareScreenD.png"),
             null, "Orrery", "image/png", true, ""), request);
+        Assert.Equal(new[] { "loading shown" }, rig.Windows.Calls); // a share screen of the system's takes over from the spinner
         Assert.Equal(1, rig.Log.Count("analytics: shareClicked"));
         Assert.Contains("Screenshot captured. Saving at: " + rig.Data.File("shareScreenD.png"), rig.Log.Texts);
     }
@@ -154,5 +155,26 @@ public class ShareTests
         var (request, _) = Assert.Single(rig.Sheet.Shared);
         Assert.Null(request.FilePath);
         Assert.Single(rig.Log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    /// <summary>On the desktop the share ends on the clipboard: the spinner goes and a message says so, naming the picture when there is one.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_share_left_on_the_clipboard_replaces_the_spinner_with_a_message_saying_so(bool canCapture)
+    {
+        using var rig = new Rig();
+        var clipboard = new MemoryClipboard();
+        rig.Host.Platform.ShareSheet = new ClipboardShareSheet(() => clipboard, rig.Host.Log);
+        if (!canCapture) rig.Host.Platform.ScreenCapture = new NoScreenCapture();
+        rig.Press();
+        rig.Host.RunFor(0.5f);
+        Assert.Equal(new[] { "loading shown" }, rig.Windows.Calls);
+
+        rig.Host.RunFor(1f);
+        var path = rig.Data.File("shareScreenD.png");
+        var message = canCapture ? "message SHARE_ON_CLIPBOARD " + path : "message SHARE_ON_CLIPBOARD_NO_PICTURE";
+        Assert.Equal(new[] { "loading shown", "loading hidden", message }, rig.Windows.Calls);
+        Assert.StartsWith("I lit up this constellation. https://orrery.invalid/play", clipboard.GetText());
     }
 }

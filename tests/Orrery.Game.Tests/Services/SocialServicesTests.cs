@@ -8,7 +8,7 @@ internal sealed class RecordingWindows : IServiceWindows
 {
     public readonly List<string> Calls = new();
 
-    public void ShowMessageWindow(string textKey) => Calls.Add("message " + textKey);
+    public void ShowMessageWindow(string textKey, params object?[] args) => Calls.Add(string.Join(" ", ["message", textKey, .. args]));
     public void ShowLoadingWindow() => Calls.Add("loading shown");
     public void HideLoadingWindow() => Calls.Add("loading hidden");
 }

@@ -43,6 +43,27 @@ public class GeneralWindowTests
         Assert.True(window.Node.IsDestroyed);
     }
 
+    /// <summary>Enter answers the top window as a click on its yes button would, or on close when that is its only answer.</summary>
+    [Theory]
+    [InlineData(true, true, 1, 0)]
+    [InlineData(false, true, 0, 1)]
+    [InlineData(true, false, 1, 0)]
+    public void Enter_clicks_the_top_message_windows_main_answer(bool hasYes, bool hasClose, int yes, int no)
+    {
+        using var rig = new WindowRig();
+        int belowAnswers = 0, yeses = 0, noes = 0;
+        var below = WindowFactory.CreateAndShowMessageWindow("QUIT_MESSAGE", true, true, () => belowAnswers++, () => belowAnswers++)!;
+        var top = WindowFactory.CreateAndShowMessageWindow("END_GAME", hasYes, hasClose, () => yeses++, () => noes++)!;
+        rig.Host.RunFor(0.4f);
+
+        rig.Host.PressKey(Key.Enter);
+        rig.Host.RunFor(0.4f);
+
+        Assert.Equal((yes, no, 0), (yeses, noes, belowAnswers));
+        Assert.True(top.Node.IsDestroyed);
+        Assert.Equal(new WindowBasic[] { below }, rig.Manager.Windows);
+    }
+
     [Fact]
     public void A_message_without_buttons_shows_neither_and_still_closes_from_outside()
     {

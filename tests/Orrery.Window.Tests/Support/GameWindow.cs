@@ -38,6 +38,13 @@ internal static class GameWindow
         Thread.Sleep(100);
     }
 
+    /// <summary>A key pressed and let go, then a moment for the game to act on it.</summary>
+    public static void Key(string window, string key)
+    {
+        Display.Run("xdotool", "key", "--window", window, key);
+        Thread.Sleep(120);
+    }
+
     public static bool WaitFor(Func<bool> condition, int milliseconds = 15_000)
     {
         var until = Environment.TickCount64 + milliseconds;

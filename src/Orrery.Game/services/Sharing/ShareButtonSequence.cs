@@ -22,6 +22,13 @@ public interface IShareButtonView
 /// </summary>
 public sealed class ShareButtonSequence
 {
+    /// <summary>Texts of the message after a share that went to the clipboard, with the picture's path or without a picture.</summary>
+    public const string ON_CLIPBOARD = "SHARE_ON_CLIPBOARD";
+    public const string ON_CLIPBOARD_NO_PICTURE = "SHARE_ON_CLIPBOARD_NO_PICTURE";
+
+    /// <summary>Logged with the message's key when it is shown.</summary>
+    public const string ON_CLIPBOARD_LOG = "Share on the clipboard, told with ";
+
     private readonly Component m_owner;
     private readonly IShareButtonView m_view;
     private readonly IServiceWindows m_windows;
@@ -47,8 +54,17 @@ public sealed class ShareButtonSequence
         ShareService.CaptureScreenshot(); // this frame is drawn into the file
         yield return null;
         m_windows.ShowLoadingWindow();
-        ShareService.ShareScreenshot();
+        ShareService.ShareScreenshot(OnLeftOnClipboard);
         m_view.SetLogoVisible(false);
         m_view.Show();
+    }
+
+    /// <summary>Where there is no share screen to take over, the spinner goes and a message says what is on the clipboard.</summary>
+    private void OnLeftOnClipboard(string? file)
+    {
+        m_windows.HideLoadingWindow();
+        if (file != null) m_windows.ShowMessageWindow(ON_CLIPBOARD, file);
+        else m_windows.ShowMessageWindow(ON_CLIPBOARD_NO_PICTURE);
+        m_owner.Log.Info(ON_CLIPBOARD_LOG + (file != null ? ON_CLIPBOARD : ON_CLIPBOARD_NO_PICTURE));
     }
 }

@@ -56,26 +56,33 @@ public sealed class ShareService : Singleton<ShareService>
         Log.Info("Screenshot captured. Saving at: " + path);
     }
 
-    public void Share() => Share(null);
+    public void Share() => Share(onLeftOnClipboard: null);
 
-    /// <summary>Starts the share; <paramref name="text"/> is not used: the text comes from the settings.</summary>
-    public void Share(string? text)
+    /// <summary>Starts the share; <paramref name="onLeftOnClipboard"/> hears, with the attached file or null, that it ended on the clipboard.</summary>
+    public void Share(Action<string?>? onLeftOnClipboard)
     {
         StopAllCoroutines();
-        StartCoroutine(ShareRoutine());
+        StartCoroutine(ShareRoutine(onLeftOnClipboard));
     }
+
+    /// <summary>Starts the share; <paramref name="text"/> is not used: the text comes from the settings.</summary>
+    public void Share(string? text) => Share(onLeftOnClipboard: null);
 
     public static void CaptureScreenshot() => Instance?.Capture();
 
     public static void ShareScreenshot() => Instance?.Share();
 
-    private IEnumerator ShareRoutine()
+    public static void ShareScreenshot(Action<string?>? onLeftOnClipboard) => Instance?.Share(onLeftOnClipboard);
+
+    private IEnumerator ShareRoutine(Action<string?>? onLeftOnClipboard)
     {
         while (Time.RealtimeSinceStartup - m_fScreenshotTimestamp < DELAY) yield return null;
         var text = m_getLocalization(m_strText) + " " + m_linkToShare;
         var path = GetPath();
         // A capture that never reached its file is not offered as an attachment.
         var file = File.Exists(path) ? path : null;
-        Host.Platform.ShareSheet.Share(new ShareRequest(text, file, Url: null, m_strTitle, MIME_TYPE, ShowChooser: true, ChooserTitle: ""));
+        var sheet = Host.Platform.ShareSheet;
+        sheet.Share(new ShareRequest(text, file, Url: null, m_strTitle, MIME_TYPE, ShowChooser: true, ChooserTitle: ""));
+        if (sheet.LeavesOnClipboard) onLeftOnClipboard?.Invoke(file);
     }
 }

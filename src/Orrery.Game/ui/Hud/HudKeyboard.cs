@@ -42,18 +42,5 @@ public sealed class HudKeyboard : Component
         else if (menu) Click(inGame.m_openGameMenu.Node);
     }
 
-    /// <summary>A press and release on the middle of the node, next frame, when that is where a press would land.</summary>
-    private void Click(Node node)
-    {
-        var input = Host.Input;
-        if (input.PointerHeld || !node.ActiveInHierarchy) return;
-        var p = node.WorldPosition;
-        for (var hit = input.Raycast(p); hit != null; hit = hit.Parent)
-        {
-            if (hit != node) continue;
-            input.Enqueue(new RawInputEvent(RawInputKind.PointerDown, p));
-            input.Enqueue(new RawInputEvent(RawInputKind.PointerUp, p));
-            return;
-        }
-    }
+    private void Click(Node node) => VirtualClick.On(Host.Input, node);
 }

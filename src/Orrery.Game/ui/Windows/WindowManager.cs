@@ -105,6 +105,9 @@ public sealed class WindowManager : Component
     // ---- the static face the game calls ------------------------------------------------------------
 
     /// <summary>Whether a window is open: the screens below it then leave the keyboard alone, as they get no presses.</summary>
+    /// <summary>Whether <paramref name="window"/> is open and above every other window.</summary>
+    public static bool IsTopMost(WindowBasic window) => GetInstance() is { } manager && manager.m_windows.Count > 0 && manager.m_windows[^1] == window;
+
     public static bool IsAnyWindowOpen() => GetInstance() is { } manager && manager.m_windows.Count > 0;
 
     public static void ShowWindow(WindowBasic window)
