@@ -2,6 +2,7 @@ using System.Globalization;
 using Orrery.Board;
 using Orrery.Content;
 using Orrery.Levels;
+using Orrery.UI;
 using Orrery.Window.Tests.Support;
 using static Orrery.Window.Tests.Support.GameWindow;
 
@@ -54,6 +55,15 @@ public sealed class KeyboardWindowTests : IDisposable
         var id = Find(game);
         Assert.True(WaitFor(() => game.Output.Contains($"LEVEL STARTED {number}")), $"level {number} did not start");
 
+        // F1 lists the keys over the board, and F1 again puts the list away.
+        Display.Run("xdotool", "key", "--window", id, "F1");
+        Assert.True(WaitFor(() => game.Output.Contains(HelpKey.SHOWN_LOG)), "F1 did not show the keys");
+        Thread.Sleep(500); // the window slides in
+        Artefacts.Shoot(id, Path.Combine(Artefacts.Folder("keyboard"), name + "-help.png"));
+        Display.Run("xdotool", "key", "--window", id, "F1");
+        Assert.True(WaitFor(() => game.Output.Contains(HelpKey.CLOSED_LOG)), "F1 did not put the keys away");
+        Thread.Sleep(500); // and out
+
         var shot = false;
         for (var i = 0; i < presses.Count; i++)
         {
@@ -82,19 +92,8 @@ public sealed class KeyboardWindowTests : IDisposable
     /// <summary>The board with the keyboard's outline round the selected ring, kept for a person to look at.</summary>
     private static bool Screenshot(string window, string name)
     {
-        var folder = Environment.GetEnvironmentVariable("ORRERY_TEST_ARTIFACTS") is { Length: > 0 } root
-            ? Path.Combine(root, "keyboard")
-            : Path.Combine(RepositoryRoot(), "artifacts", "window-tests", "keyboard");
-        Directory.CreateDirectory(folder);
-        Display.Run("import", "-window", window, Path.Combine(folder, $"{name}-selection.png"));
+        Artefacts.Shoot(window, Path.Combine(Artefacts.Folder("keyboard"), $"{name}-selection.png"));
         return true;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Orrery.sln"))) return d.FullName;
-        return AppContext.BaseDirectory;
     }
 }
 

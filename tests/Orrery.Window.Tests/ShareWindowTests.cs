@@ -183,21 +183,6 @@ public sealed class ShareWindowTests : IDisposable
         public int Area => (Right - Left) * (Bottom - Top);
     }
 
-    /// <summary>
-    /// $ORRERY_TEST_ARTIFACTS, else artifacts/window-tests/share in the repository, without this test's files of
-    /// an earlier run: they would pass for steps this run never reached.
-    /// </summary>
-    private static string ArtefactFolder()
-    {
-        var folder = Environment.GetEnvironmentVariable("ORRERY_TEST_ARTIFACTS");
-        if (string.IsNullOrEmpty(folder))
-        {
-            var root = new DirectoryInfo(AppContext.BaseDirectory);
-            while (root != null && !File.Exists(Path.Combine(root.FullName, "Orrery.sln"))) root = root.Parent;
-            folder = Path.Combine(root?.FullName ?? AppContext.BaseDirectory, "artifacts", "window-tests", "share");
-        }
-        Directory.CreateDirectory(folder);
-        foreach (var old in Directory.GetFiles(folder, ArtefactPrefix + "*")) File.Delete(old);
-        return folder;
-    }
+    /// <summary>The share folder of <see cref="Artefacts"/>, without this test's files of an earlier run.</summary>
+    private static string ArtefactFolder() => Artefacts.Folder("share", ArtefactPrefix + "*");
 }

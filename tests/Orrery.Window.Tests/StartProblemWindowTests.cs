@@ -112,14 +112,7 @@ public sealed class StartProblemWindowTests : IDisposable
     private static string Screenshot(string id)
     {
         Display.RequireTool("import");
-        var folder = Environment.GetEnvironmentVariable("ORRERY_TEST_ARTIFACTS") is { Length: > 0 } chosen
-            ? chosen
-            : Path.Combine(RepositoryRoot(), "artifacts", "window-tests", "start-problem");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, "start-problem.png");
-        // PNG24 keeps the file in plain 8-bit RGB, which is what Png reads.
-        Display.Run("import", "-window", id, "PNG24:" + path);
-        return path;
+        return Artefacts.Shoot(id, Path.Combine(Artefacts.Folder("start-problem"), "start-problem.png"));
     }
 
     /// <summary>
@@ -147,12 +140,5 @@ public sealed class StartProblemWindowTests : IDisposable
         var sky = png.At(Width / 2, t / 2);
         var panel = png.At(Width / 2, t + 20);
         Assert.True(sky.B < 40 && panel.B > sky.B + 30, $"no panel lit against the sky: sky {sky}, panel {panel}");
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Orrery.sln"))) return dir.FullName;
-        return Directory.GetCurrentDirectory();
     }
 }

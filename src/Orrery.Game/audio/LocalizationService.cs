@@ -15,7 +15,7 @@ public sealed class LocalizationService : Singleton<LocalizationService>
 {
     private const string FallbackLanguage = "en";
     private const string FallbackRegion = "US";
-    private const string ArabicLanguage = "ar";
+    public const string ArabicLanguage = "ar";
 
     /// <summary>The escaped line break that Arabic table texts use between their lines.</summary>
     private const string ArabicLineBreak = "\\n";

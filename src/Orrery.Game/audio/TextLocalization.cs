@@ -11,6 +11,9 @@ public sealed class TextLocalization : Component
     /// <summary>The localisation key (designer-set, or given by <see cref="SetString"/>).</summary>
     public string m_strKey = "";
 
+    /// <summary>Leave the text as the table has it in Arabic too: for names of keys, which are Latin letters and digits.</summary>
+    public bool m_bArabicUnchanged;
+
     /// <summary>The values of the text's placeholders ("{0}"…); none for most texts.</summary>
     private object?[] m_args = [];
 
@@ -24,7 +27,7 @@ public sealed class TextLocalization : Component
         }
         var font = LocalizationService.font;
         if (font != null) m_text.Font = font;
-        m_text.Text = LocalizationService.GetLocalization(m_strKey, false, m_args);
+        m_text.Text = LocalizationService.GetLocalization(m_strKey, m_bArabicUnchanged, m_args);
     }
 
     /// <summary>
@@ -35,6 +38,6 @@ public sealed class TextLocalization : Component
     {
         m_strKey = str;
         m_args = args;
-        if (m_text != null) m_text.Text = LocalizationService.GetLocalization(str, false, args);
+        if (m_text != null) m_text.Text = LocalizationService.GetLocalization(str, m_bArabicUnchanged, args);
     }
 }

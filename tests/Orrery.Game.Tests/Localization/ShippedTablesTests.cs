@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using Orrery.Audio;
 using Orrery.Engine.Text;
+using Orrery.Services;
+using Orrery.UI;
 
 namespace Orrery.Game.Tests.Localization;
 
@@ -91,7 +93,9 @@ public class ShippedTablesTests
             "QUIT_MESSAGE", "END_GAME", "ERROR_MSG", "SHARE_TEXT",
             "RING_DESC_TYPE_SAME", "RING_DESC_FORMATION_OPPOSITE", "RING_DESC_ALL_SAME", "RING_DESC_FORMATION_SAME",
             "RING_DESC_FORMATION_DIFFERENT", "RING_DESC_TYPE_OPPOSITE", "RING_DESC_ALL_SAME_BUT_TYPE",
+            ShareButtonSequence.ON_CLIPBOARD, ShareButtonSequence.ON_CLIPBOARD_NO_PICTURE, HelpWindow.TITLE,
         };
+        foreach (var (names, does) in HelpWindow.ROWS) named.UnionWith([names, does]);
         // The ring catalogue names the tooltip texts of the ring types.
         var rings = Path.Combine(ShippedContent.LocalizationFolder, "..", "config", "rings.json");
         if (File.Exists(rings))

@@ -33,13 +33,7 @@ public sealed class MessageWindow : WindowBasic
     }
 
     /// <summary>Enter or Space clicks the yes button, or close when it is the only answer, while this is the top window.</summary>
-    protected override void Update()
-    {
-        var input = Host.Input;
-        if (!(input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) return;
-        if (!m_canvasGroup.Interactable || !WindowManager.IsTopMost(this)) return;
-        VirtualClick.On(input, m_yesButton.Node.ActiveSelf ? m_yesButton.Node : m_closeButton.Node);
-    }
+    protected override void Update() => ClickOnEnter(m_yesButton.Node.ActiveSelf ? m_yesButton.Node : m_closeButton.Node);
 
     /// <summary>Closes the window, then answers yes.</summary>
     public void OnYesButton()

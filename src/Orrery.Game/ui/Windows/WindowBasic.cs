@@ -43,6 +43,14 @@ public class WindowBasic : Component
     /// <summary>Asks the window manager to close this window.</summary>
     public virtual void Hide() => WindowManager.HideWindow(this);
 
+    /// <summary>Enter or Space clicks <paramref name="button"/> while this window is on top and takes input.</summary>
+    protected void ClickOnEnter(Node button)
+    {
+        var input = Host.Input;
+        if (!(input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) return;
+        if (m_canvasGroup.Interactable && WindowManager.IsTopMost(this)) VirtualClick.On(input, button);
+    }
+
     public void StartShowAnim()
     {
         Node.SetActive(true);

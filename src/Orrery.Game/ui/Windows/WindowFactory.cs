@@ -16,6 +16,7 @@ public sealed class WindowFactory : Component
     public Template<MessageWindow>? m_messageTemplate;
     public Template<LoadingWindow>? m_loadingTemplate;
     public Template<GDPRTermsWindow>? m_gdprTemplate;
+    public Template<HelpWindow>? m_helpTemplate;
 
     protected override void Awake()
     {
@@ -54,6 +55,9 @@ public sealed class WindowFactory : Component
         if (window != null) MainAnalyticsService.StaticReportEvent(Event.RATE_MESSAGE_SHOWN);
         return window;
     }
+
+    /// <summary>The keys of the game.</summary>
+    public static HelpWindow? CreateAndShowHelpWindow() => CreateAndShow(GetInstance()?.m_helpTemplate, w => w.Initialize());
 
     /// <summary>The consent question; <paramref name="onClose"/> runs once when it is answered or closed.</summary>
     public static GDPRTermsWindow? CreateAndShowGDPPR(Action? onClose) =>

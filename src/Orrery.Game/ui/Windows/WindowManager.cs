@@ -69,7 +69,9 @@ public sealed class WindowManager : Component
             m_messageTemplate = WindowTemplates.Message(art),
             m_loadingTemplate = WindowTemplates.Loading(art),
             m_gdprTemplate = GDPRTermsWindowTemplate.Create(answerArt, services?.consent ?? new ConsentSettings()),
+            m_helpTemplate = WindowTemplates.Help(art),
         });
+        root.AddComponent<HelpKey>();
         return manager;
     }
 
@@ -107,6 +109,9 @@ public sealed class WindowManager : Component
     /// <summary>Whether a window is open: the screens below it then leave the keyboard alone, as they get no presses.</summary>
     /// <summary>Whether <paramref name="window"/> is open and above every other window.</summary>
     public static bool IsTopMost(WindowBasic window) => GetInstance() is { } manager && manager.m_windows.Count > 0 && manager.m_windows[^1] == window;
+
+    /// <summary>Whether a window of class T (or a subclass) is open.</summary>
+    public static bool IsOpen<T>() where T : WindowBasic => GetInstance() is { } manager && manager.m_windows.Exists(w => w is T);
 
     public static bool IsAnyWindowOpen() => GetInstance() is { } manager && manager.m_windows.Count > 0;
 

@@ -63,6 +63,61 @@ public static class WindowTemplates
         return root.AddComponent(new MessageWindow { m_messageText = key, m_yesButton = yes, m_closeButton = close });
     });
 
+    public static readonly Vector2 HELP_SIZE = new(960, 1340);
+    private const float HELP_TITLE_FROM_TOP = 110f;
+    private const float HELP_FIRST_ROW_FROM_TOP = 250f;
+    private const float HELP_ROW_HEIGHT = 86f;
+    private const float HELP_KEYS_WIDTH = 250f;
+    private const float HELP_DOES_WIDTH = 590f;
+    private const float HELP_COLUMN_GAP = 30f;
+
+    /// <summary>
+    /// The help window: a title, then a row per key with the key's name in the warm light on the reading side and
+    /// what it does beside it (the columns swap for a right-to-left language), and a close button below.
+    /// </summary>
+    public static Template<HelpWindow> Help(MenuArt art) => new("HelpWindow", (world, parent) =>
+    {
+        var size = HELP_SIZE;
+        var root = world.CreateNode("HelpWindow", parent);
+        root.SizeDelta = size;
+        root.AddComponent(new Image { Sprite = art.Panel(size) });
+        root.AddComponent<CanvasGroup>();
+
+        var top = size.Y * 0.5f;
+        var title = ButtonBuilder.Text(world, root, "Title", new Vector2(size.X - TEXT_INSET, 110f), 64f, YES_COLOR);
+        title.Node.AnchoredPosition = new Vector2(0f, top - HELP_TITLE_FROM_TOP);
+        title.BestFit = true;
+        title.Node.AddComponent(new TextLocalization { m_strKey = HelpWindow.TITLE });
+
+        // The two columns together are centred; right to left, the key's name stands on the right.
+        var side = LocalizationService.GetApplicationLanguage() == LocalizationService.ArabicLanguage ? -1f : 1f;
+        var width = HELP_KEYS_WIDTH + HELP_COLUMN_GAP + HELP_DOES_WIDTH;
+        var keysX = side * (-width * 0.5f + HELP_KEYS_WIDTH * 0.5f);
+        var doesX = side * (width * 0.5f - HELP_DOES_WIDTH * 0.5f);
+        for (var i = 0; i < HelpWindow.ROWS.Length; i++)
+        {
+            var (keysKey, doesKey) = HelpWindow.ROWS[i];
+            var y = top - HELP_FIRST_ROW_FROM_TOP - i * HELP_ROW_HEIGHT;
+            var keys = ButtonBuilder.Text(world, root, "Keys" + i, new Vector2(HELP_KEYS_WIDTH, HELP_ROW_HEIGHT), 42f, YES_COLOR,
+                side > 0 ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+            keys.Node.AnchoredPosition = new Vector2(keysX, y);
+            keys.BestFit = true;
+            keys.MinFontSize = 24f;
+            keys.Node.AddComponent(new TextLocalization { m_strKey = keysKey, m_bArabicUnchanged = true });
+            var does = ButtonBuilder.Text(world, root, "Does" + i, new Vector2(HELP_DOES_WIDTH, HELP_ROW_HEIGHT), 38f, TEXT_COLOR,
+                side > 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight);
+            does.Node.AnchoredPosition = new Vector2(doesX, y);
+            does.Wrap = true;
+            does.BestFit = true;
+            does.MinFontSize = 24f;
+            does.Node.AddComponent(new TextLocalization { m_strKey = doesKey });
+        }
+
+        var close = ButtonBuilder.IconButton<ButtonBase>(world, root, "CloseButton", art.Icons, IconKind.Close, ANSWER_SIZE);
+        close.Node.AnchoredPosition = new Vector2(0f, ANSWER_FROM_BOTTOM - top);
+        return root.AddComponent(new HelpWindow { m_closeButton = close });
+    });
+
     public static Template<LoadingWindow> Loading(MenuArt art) => new("LoadingWindow", (world, parent) =>
     {
         var root = world.CreateNode("LoadingWindow", parent);

@@ -1,0 +1,54 @@
+using Orrery.Engine;
+
+namespace Orrery.UI;
+
+/// <summary>
+/// The keys of the game, one row each, opened and closed with F1 from any screen. It closes like any window
+/// (a press beside it, Escape) and with its close button, which Enter and Space also press.
+/// </summary>
+public sealed class HelpWindow : WindowBasic
+{
+    /// <summary>The key that opens and closes the window.</summary>
+    public const Key KEY = Key.F1;
+
+    /// <summary>The rows, top to bottom: the localisation keys of the key's name and of what it does.</summary>
+    public static readonly (string Keys, string Does)[] ROWS =
+    [
+        ("HELP_KEY_BACK", "HELP_BACK"),
+        ("HELP_KEY_SELECT", "HELP_SELECT"),
+        ("HELP_KEY_RING", "HELP_RING"),
+        ("HELP_KEY_TURN", "HELP_TURN"),
+        ("HELP_KEY_HINTS", "HELP_HINTS"),
+        ("HELP_KEY_RESTART", "HELP_RESTART"),
+        ("HELP_KEY_MENU", "HELP_MENU"),
+        ("HELP_KEY_NEXT", "HELP_NEXT"),
+        ("HELP_KEY_FULLSCREEN", "HELP_FULLSCREEN"),
+        ("HELP_KEY_HELP", "HELP_HELP"),
+    ];
+
+    public const string TITLE = "HELP_TITLE";
+
+    public ButtonBase m_closeButton = null!;
+
+    public void Initialize() => m_closeButton.Initialize(Hide);
+
+    protected override void Update() => ClickOnEnter(m_closeButton.Node);
+}
+
+/// <summary>F1 anywhere: the help window opens, or closes when it is open. It lives with the window manager.</summary>
+public sealed class HelpKey : Component
+{
+    public const string SHOWN_LOG = "HELP SHOWN";
+    public const string CLOSED_LOG = "HELP CLOSED";
+
+    protected override void Update()
+    {
+        if (!Host.Input.GetKeyDown(HelpWindow.KEY)) return;
+        if (WindowManager.IsOpen<HelpWindow>())
+        {
+            WindowManager.HideWindow<HelpWindow>();
+            Log.Info(CLOSED_LOG);
+        }
+        else if (WindowFactory.CreateAndShowHelpWindow() != null) Log.Info(SHOWN_LOG);
+    }
+}
