@@ -14,6 +14,9 @@ public interface ITextLabel
     Font? Font { get; set; }
 
     Color Color { get; }
+
+    /// <summary>The text is right-to-left in display order, so its lines are cut from the right.</summary>
+    bool RightToLeft { get; set; }
 }
 
 /// <summary>

@@ -20,6 +20,7 @@ public sealed class Label : Graphic, ITextLabel
     private float _fontSize = 40f;
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private bool _wrap = true;
+    private bool _rightToLeft;
     private float _lineSpacing = 1f;
     private bool _richText = true;
     private bool _bestFit;
@@ -74,6 +75,9 @@ public sealed class Label : Graphic, ITextLabel
     /// <summary>Breaks lines that do not fit the rectangle's width.</summary>
     public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
 
+    /// <summary>The text is right-to-left in display order: its lines are cut from the right (see <see cref="TextLayout"/>).</summary>
+    public bool RightToLeft { get => _rightToLeft; set => Set(ref _rightToLeft, value); }
+
     /// <summary>Distance between lines as a multiple of the font's line height.</summary>
     public float LineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, value); }
 
@@ -125,7 +129,7 @@ public sealed class Label : Graphic, ITextLabel
         _laidOutFont = font;
         _laidOutFontVersion = font.Version;
         _laidOutRect = rect;
-        _layout.Build(_text, new TextSettings(font.Metrics, _fontSize, rect, _alignment, _wrap, _lineSpacing, _richText, _bestFit, _minFontSize));
+        _layout.Build(_text, new TextSettings(font.Metrics, _fontSize, rect, _alignment, _wrap, _lineSpacing, _richText, _bestFit, _minFontSize, _rightToLeft));
     }
 
     private void RequireCodepoints()

@@ -66,12 +66,15 @@ public readonly record struct TextSettings(
     float LineSpacing = 1f,
     bool RichText = true,
     bool BestFit = false,
-    float MinFontSize = 1f);
+    float MinFontSize = 1f,
+    bool RightToLeft = false);
 
 /// <summary>
 /// Lays a text out in a rectangle: colour tags taken out, lines broken at spaces (a word longer than the
 /// width is broken between characters), explicit line breaks kept, lines aligned, and with best fit the
 /// size shrunk until the text fits. The buffers are kept, so laying out the same text again allocates nothing.
+/// A right-to-left text comes in display order (its words already reversed), so its lines are filled from the
+/// right end of each paragraph: read top to bottom, they follow the text from its start.
 /// </summary>
 public sealed class TextLayout
 {
@@ -166,47 +169,9 @@ public sealed class TextLayout
     {
         _chars.Clear();
         _lines.Clear();
-        var metrics = s.Metrics;
-        var maxWidth = s.Rect.Width;
-        var lineStart = 0;
-        var lastSpace = -1;
-        var x = 0f;
-        for (var i = 0; i < _source.Count; i++)
-        {
-            var src = _source[i];
-            var cp = src.Codepoint;
-            if (cp == '\n')
-            {
-                _chars.Add(NewChar(src, x, 0f));
-                EndLine(lineStart, i + 1);
-                lineStart = i + 1;
-                lastSpace = -1;
-                x = 0;
-                continue;
-            }
-            var advance = metrics.Advance(cp, size);
-            if (s.Wrap && !IsSpace(cp) && i > lineStart && x + advance > maxWidth + Slack)
-            {
-                // Break after the last space of the line, or inside a word too long for a line of its own.
-                var next = lastSpace >= lineStart ? lastSpace + 1 : i;
-                EndLine(lineStart, next);
-                lineStart = next;
-                lastSpace = -1;
-                x = 0;
-                var chars = CollectionsMarshal.AsSpan(_chars);
-                for (var j = next; j < i; j++)
-                {
-                    chars[j].CursorPosition = new Vector2(x, 0);
-                    x += chars[j].Width;
-                }
-            }
-            _chars.Add(NewChar(src, x, advance));
-            x += advance;
-            if (IsSpace(cp)) lastSpace = i;
-        }
-        EndLine(lineStart, _source.Count);
+        ArrangeParagraphs(s, size);
 
-        var lineHeight = metrics.LineHeight(size) * s.LineSpacing;
+        var lineHeight = s.Metrics.LineHeight(size) * s.LineSpacing;
         float widest = 0;
         var lines = CollectionsMarshal.AsSpan(_lines);
         for (var l = 0; l < lines.Length; l++)
@@ -217,6 +182,106 @@ public sealed class TextLayout
         Width = widest;
         Height = lineHeight * lines.Length;
     }
+
+    /// <summary>
+    /// Lays each paragraph's characters out in order and cuts it into lines: at spaces, or inside a word too long
+    /// for a line of its own. In a right-to-left text, a paragraph with a right-to-left letter is cut from its right
+    /// end leftwards, its lines added top first; one without (a file path, say) is cut from the left as usual.
+    /// </summary>
+    private void ArrangeParagraphs(in TextSettings s, float size)
+    {
+        var start = 0;
+        var x = 0f;
+        var rtl = false;
+        for (var i = 0; i <= _source.Count; i++)
+        {
+            var last = i == _source.Count;
+            if (!last)
+            {
+                var src = _source[i];
+                var advance = src.Codepoint == '\n' ? 0f : s.Metrics.Advance(src.Codepoint, size);
+                _chars.Add(NewChar(src, x, advance));
+                x += advance;
+                rtl |= s.RightToLeft && IsRightToLeft(src.Codepoint);
+            }
+            if (!last && _source[i].Codepoint != '\n') continue;
+            // The paragraph is start..i; its line break, if any, goes with the line that ends the paragraph's text.
+            var lineEnd = last ? i : i + 1;
+            if (rtl) CutFromTheRight(start, i, lineEnd, s.Wrap, s.Rect.Width);
+            else CutFromTheLeft(start, i, lineEnd, s.Wrap, s.Rect.Width);
+            start = i + 1;
+            x = 0f;
+            rtl = false;
+        }
+    }
+
+    private void CutFromTheRight(int start, int end, int lineEnd, bool wrap, float maxWidth)
+    {
+        var chars = CollectionsMarshal.AsSpan(_chars);
+        var right = end;
+        var rangeEnd = lineEnd;
+        do
+        {
+            var k = right;
+            var space = -1;
+            var width = 0f;
+            while (k > start)
+            {
+                var c = chars[k - 1];
+                var isSpace = IsSpace(c.Codepoint);
+                if (wrap && !isSpace && k < right && width + c.Width > maxWidth + Slack) break;
+                // Spaces at the line's right end, where it was cut, take no room.
+                if (!isSpace || width > 0f) width += c.Width;
+                k--;
+                if (isSpace && width > 0f) space = k;
+            }
+            var from = k == start ? start : space >= k ? space + 1 : k;
+            Line(from, rangeEnd);
+            right = from;
+            rangeEnd = from;
+        } while (right > start);
+    }
+
+    private void CutFromTheLeft(int start, int end, int lineEnd, bool wrap, float maxWidth)
+    {
+        var chars = CollectionsMarshal.AsSpan(_chars);
+        var from = start;
+        var space = -1;
+        var width = 0f;
+        for (var j = start; j < end; j++)
+        {
+            var isSpace = IsSpace(chars[j].Codepoint);
+            if (wrap && !isSpace && j > from && width + chars[j].Width > maxWidth + Slack)
+            {
+                var next = space >= from ? space + 1 : j;
+                Line(from, next);
+                from = next;
+                space = -1;
+                width = 0f;
+                for (var m = next; m < j; m++) width += chars[m].Width;
+            }
+            width += chars[j].Width;
+            if (isSpace) space = j;
+        }
+        Line(from, lineEnd);
+    }
+
+    /// <summary>Ends a line of the characters start..end, their x measured again from the line's left edge.</summary>
+    private void Line(int start, int end)
+    {
+        var chars = CollectionsMarshal.AsSpan(_chars);
+        var x = 0f;
+        for (var j = start; j < end; j++)
+        {
+            chars[j].CursorPosition = new Vector2(x, 0);
+            x += chars[j].Width;
+        }
+        EndLine(start, end);
+    }
+
+    /// <summary>Hebrew, Arabic and their presentation forms.</summary>
+    private static bool IsRightToLeft(int cp) =>
+        cp is >= 0x0590 and <= 0x08FF or >= 0xFB1D and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF;
 
     private static TextCharacter NewChar(in RichCharacter src, float x, float advance) => new()
     {

@@ -27,7 +27,7 @@ public sealed class TextLocalization : Component
         }
         var font = LocalizationService.font;
         if (font != null) m_text.Font = font;
-        m_text.Text = LocalizationService.GetLocalization(m_strKey, m_bArabicUnchanged, m_args);
+        Write(m_strKey, m_args);
     }
 
     /// <summary>
@@ -38,6 +38,12 @@ public sealed class TextLocalization : Component
     {
         m_strKey = str;
         m_args = args;
-        if (m_text != null) m_text.Text = LocalizationService.GetLocalization(str, m_bArabicUnchanged, args);
+        if (m_text != null) Write(str, args);
+    }
+
+    private void Write(string key, object?[] args)
+    {
+        m_text!.RightToLeft = !m_bArabicUnchanged && LocalizationService.GetApplicationLanguage() == LocalizationService.ArabicLanguage;
+        m_text.Text = LocalizationService.GetLocalization(key, m_bArabicUnchanged, args);
     }
 }

@@ -10,10 +10,10 @@ public class TextLayoutTests
     private static readonly RectF Box = new(0, 0, 40, 60);
 
     private static TextLayout Lay(string text, TextAnchor align = TextAnchor.UpperLeft, RectF? rect = null, bool wrap = true,
-        float spacing = 1f, bool bestFit = false, float min = 1f)
+        float spacing = 1f, bool bestFit = false, float min = 1f, bool rightToLeft = false)
     {
         var layout = new TextLayout();
-        layout.Build(text, new TextSettings(Font.FixedMetrics.Instance, 10, rect ?? Box, align, wrap, spacing, true, bestFit, min));
+        layout.Build(text, new TextSettings(Font.FixedMetrics.Instance, 10, rect ?? Box, align, wrap, spacing, true, bestFit, min, rightToLeft));
         return layout;
     }
 
@@ -34,6 +34,42 @@ public class TextLayoutTests
         Assert.Equal(text.Length, l.Characters.Count);
         for (var i = 0; i < l.Lines.Count; i++)
             Assert.All(l.Characters.Skip(l.Lines[i].StartCharIndex).Take(l.Lines[i].CharacterCount), c => Assert.Equal(i, c.Line));
+    }
+
+    /// <summary>
+    /// Right-to-left texts arrive in display order: "גגג בבב אאא" reads אאא first, so the top line is cut from the
+    /// right end. Rows: the text, whether it is right to left and wraps, and each line's first character, top first.
+    /// </summary>
+    [Theory]
+    [InlineData("גגג בבב אאא", true, true, new[] { 4, 0 })]
+    [InlineData("אאאאאאאאאאאא", true, true, new[] { 4, 0 })] // a word wider than the line, cut from its right
+    [InlineData("גג\nבב אא", true, true, new[] { 0, 3 })] // paragraphs keep their order; each is cut on its own
+    [InlineData("גגג בבב אאא", true, false, new[] { 0 })]
+    [InlineData("aaa bbb ccc", true, true, new[] { 0, 8 })] // a paragraph with no right-to-left letter is cut from the left
+    [InlineData("גגג בבב אאא", false, true, new[] { 0, 8 })]
+    public void Right_to_left_paragraphs_are_cut_into_lines_from_their_right_end(string text, bool rightToLeft, bool wrap, int[] starts)
+    {
+        var l = Lay(text, wrap: wrap, rightToLeft: rightToLeft);
+        Assert.Equal(starts, Starts(l));
+        Assert.Equal(text.Length, l.Characters.Count);
+        for (var i = 0; i < l.Lines.Count; i++)
+        {
+            var line = l.Characters.Skip(l.Lines[i].StartCharIndex).Take(l.Lines[i].CharacterCount).ToList();
+            Assert.All(line, c => Assert.Equal(i, c.Line));
+            // Each line runs from its own left edge, on its own baseline.
+            Assert.Equal(0f, line[0].CursorPosition.X);
+            Assert.All(line, c => Assert.Equal(51f - 12f * i, c.CursorPosition.Y));
+        }
+        Assert.Equal(l.Characters.Count, l.Lines.Sum(x => x.CharacterCount));
+    }
+
+    [Fact]
+    public void A_cut_right_to_left_line_leaves_its_hanging_space_out_of_its_width()
+    {
+        var l = Lay("גגג בבב אאא", TextAnchor.UpperRight, rightToLeft: true);
+        Assert.Equal(new[] { 35f, 15f }, l.Lines.Select(x => x.Width));
+        Assert.Equal(5f, l.Characters[4].CursorPosition.X); // "בבב אאא" right-aligned in 40
+        Assert.Equal(25f, l.Characters[0].CursorPosition.X); // "גגג" right-aligned, its space hanging past the edge
     }
 
     [Fact]

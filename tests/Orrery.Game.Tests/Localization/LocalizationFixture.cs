@@ -64,6 +64,7 @@ internal sealed class FakeLabel : Component, ITextLabel, ITextLayout
     public string Text { get; set; } = "";
     public Font? Font { get; set; }
     public Color Color { get; set; } = new(1, 0.5f, 0, 1);
+    public bool RightToLeft { get; set; }
 
     /// <summary>Laid-out characters; negative until "laid out".</summary>
     public int CharacterCount { get; set; } = -1;
