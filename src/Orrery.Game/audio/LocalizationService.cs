@@ -146,14 +146,24 @@ public sealed class LocalizationService : Singleton<LocalizationService>
     }
 
     /// <summary>
-    /// The display form of an Arabic text: shaped and reversed as one paragraph, then its lines (marked
-    /// by backslash-n in the tables) put back in reading order, one per line.
+    /// The display form of an Arabic text: its lines (marked by backslash-n in the tables) in reading order, one
+    /// per line, each shaped and reversed. A line without an Arabic letter, such as a file's path or a message of
+    /// the system's put in a placeholder, is left as it reads: reversed, its words and digits would be scrambled.
     /// </summary>
     public static string GetArabicLocalization(string text)
     {
-        var pieces = ArabicShaper.Shape(text).Split(ArabicLineBreak);
-        Array.Reverse(pieces);
+        var pieces = text.Split(ArabicLineBreak);
+        for (var i = 0; i < pieces.Length; i++)
+            if (HasArabicLetter(pieces[i])) pieces[i] = ArabicShaper.Shape(pieces[i]);
         return string.Join(Environment.NewLine, pieces);
+    }
+
+    private static bool HasArabicLetter(string text)
+    {
+        foreach (var c in text)
+            if (c is >= '\u0600' and <= '\u06FF' or >= '\u0750' and <= '\u077F' or >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF')
+                return true;
+        return false;
     }
 
     /// <summary>Splits "pt_BR" into ("pt", "BR"); the region is empty when there is none.</summary>

@@ -84,6 +84,16 @@ public class LookupTests
         Assert.Equal("سطر أول\\nسطر ثان", LocalizationService.GetLocalization("TWO", arabicUnchanged: true));
     }
 
+    [Fact]
+    public void An_arabic_texts_line_without_arabic_letters_is_left_as_it_reads()
+    {
+        using var w = new LocalizationWorld("ar_EG", Tables(Table("en", "US", "X,x"),
+            Table("ar", "", "DAMAGED,الملفات تالفة:\\n{0}"))).Started();
+        const string problem = "/opt/orrery/config/rings.json: $.m_ringColor: line 4, byte 17.";
+        Assert.Equal(ArabicShaper.Shape("الملفات تالفة:") + Environment.NewLine + problem,
+            LocalizationService.GetLocalization("DAMAGED", false, problem));
+    }
+
     [Theory]
     [InlineData("ar", "", true)]
     [InlineData("en_US", "ar", true)]
