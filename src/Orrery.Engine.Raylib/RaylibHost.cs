@@ -193,8 +193,15 @@ public sealed class RaylibHost : GameHost
             _pointer.Forget();
             _keys.ReleaseAll();
         }
-        _pointer.Poll(_box, RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left),
-            RL.IsMouseButtonPressed(MouseButton.Left), RL.IsMouseButtonReleased(MouseButton.Left), Input);
+        // While a keyboard drag holds the pointer, the mouse's own moves and presses would break into it.
+        if (!Input.HeldByVirtualPointer)
+        {
+            _pointer.Poll(_box, RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left),
+                RL.IsMouseButtonPressed(MouseButton.Left), RL.IsMouseButtonReleased(MouseButton.Left), Input);
+            var wheel = RL.GetMouseWheelMove();
+            var at = _box.WindowToWorld(RL.GetMousePosition());
+            if (wheel != 0f && _box.Contains(at)) Input.Enqueue(new RawInputEvent(RawInputKind.Scroll, at, Amount: wheel));
+        }
         _keys.Poll(_keyboard, Input);
         if (_keys.WasPressed(Key.F11)) ToggleFullscreen();
     }

@@ -31,6 +31,14 @@ public sealed class PlayWindowTests : IDisposable
         Assert.True(WaitFor(() => game.Output.Contains("Loaded Scene 3")), "the level did not load");
         Thread.Sleep(1500); // the board has arrived and its rings have started
 
+        // The wheel over the first move's ring turns it a section clockwise, then back.
+        var (f, r) = (level.m_hints[0].m_nFormationIdx, level.m_hints[0].m_nRingIdx);
+        MouseMoves.Wheel(id, level, f, r, up: true);
+        Assert.True(WaitFor(() => game.Output.Contains($"KEY TURN {f} {r} -45")), "the wheel up did not turn the ring clockwise");
+        MouseMoves.Wheel(id, level, f, r, up: false);
+        Assert.True(WaitFor(() => game.Output.Contains($"KEY TURN {f} {r} 45")), "the wheel down did not turn it back");
+        Thread.Sleep(300); // it settles
+
         foreach (var move in level.m_hints) MouseMoves.FollowHint(id, level, move);
 
         var won = $"=======游戏结束了 {package.m_nStartLevelNo}";

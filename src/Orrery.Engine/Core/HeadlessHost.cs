@@ -48,6 +48,13 @@ public sealed class HeadlessHost : GameHost
     public void KeyDown(Key k) => Input.Enqueue(new RawInputEvent(RawInputKind.KeyDown, default, k));
     public void KeyUp(Key k) => Input.Enqueue(new RawInputEvent(RawInputKind.KeyUp, default, k));
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (positive up) with the pointer at a point, in one frame.</summary>
+    public void Scroll(Vector2 p, float notches)
+    {
+        Input.Enqueue(new RawInputEvent(RawInputKind.Scroll, p, Amount: notches));
+        Step();
+    }
+
     /// <summary>Presses and releases a key over two frames.</summary>
     public void PressKey(Key k)
     {

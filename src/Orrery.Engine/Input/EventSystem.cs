@@ -34,6 +34,16 @@ public sealed class EventSystem
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
 
+    /// <summary>Notches the wheel turned this frame, positive up, with the pointer over the screen.</summary>
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>
+    /// Set by a component that drives the pointer itself (a drag played from the keyboard), for the frame after
+    /// this one: the platform then sends no pointer events of its own, so a nudge of the mouse cannot break in.
+    /// Cleared at every frame's input step, so it lasts only while it is renewed.
+    /// </summary>
+    public bool HeldByVirtualPointer { get; set; }
+
     /// <summary>When false, pointer events reach no handler (keys still do).</summary>
     public bool Enabled { get; set; } = true;
 
@@ -55,6 +65,8 @@ public sealed class EventSystem
         _up.Clear();
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        ScrollDelta = 0f;
+        HeldByVirtualPointer = false;
         _processing.Clear();
         _processing.AddRange(_queue);
         _queue.Clear();
@@ -82,6 +94,10 @@ public sealed class EventSystem
                     break;
                 case RawInputKind.PointerCancel:
                     if (PointerHeld) Release(PointerPosition, cancelled: true);
+                    break;
+                case RawInputKind.Scroll:
+                    if (!PointerHeld) Move(e.Position);
+                    ScrollDelta += e.Amount;
                     break;
             }
         }

@@ -5,8 +5,9 @@ namespace Orrery.Board;
 
 /// <summary>
 /// Plays the board from the keyboard: Tab picks the formation, ↑ and ↓ the ring, Q/← and E/→ turn it a
-/// section at a time (held, it keeps turning), and letting go settles it. Every turn is a virtual pointer
-/// drag through the engine, so rules, hints and sounds behave exactly as with the mouse.
+/// section at a time (held, it keeps turning), and letting go settles it. The mouse wheel over a ring turns
+/// that ring a section a notch, up clockwise. Every turn is a virtual pointer drag through the engine, so
+/// rules, hints and sounds behave exactly as with the mouse.
 /// </summary>
 public sealed class BoardKeyboardControl : Component
 {
@@ -29,6 +30,8 @@ public sealed class BoardKeyboardControl : Component
     private Vector2 _centre;
     private float _radius;
     private bool _keyboardMode;
+    private bool _byWheel;
+    private readonly WheelNotches _wheel = new();
     private Node? _focus;
     private RingShape? _outerRim;
     private RingShape? _innerRim;
@@ -59,6 +62,10 @@ public sealed class BoardKeyboardControl : Component
         if (input.PointerPressedThisFrame && !_dragging) _keyboardMode = false;
         if (_dragging)
         {
+            input.HeldByVirtualPointer = true;
+            // Further notches the same way add a section each to a turn the wheel began.
+            var more = WheelNotches(input);
+            if (_byWheel && !_releasing && -MathF.Sign(more) == _dir) _target += _dir * Section * MathF.Abs(more);
             if (_releasing) Release(board, input);
             else Turn(board, input);
             ShowFocus(board);
@@ -70,6 +77,15 @@ public sealed class BoardKeyboardControl : Component
             _slot = hint.m_nRingNo;
         }
         if (!Valid(board)) SelectFirst(board);
+        if (WheelNotches(input) is var notches && notches != 0 && !input.PointerHeld && TakeRingUnderPointer(board, input.PointerPosition))
+        {
+            // Up turns clockwise.
+            Begin(board, -MathF.Sign(notches));
+            _byWheel = _dragging;
+            if (_dragging) _target += _dir * Section * (MathF.Abs(notches) - 1);
+            ShowFocus(_keyboardMode ? board : null);
+            return;
+        }
         var shift = ShiftInChord(input);
         if (input.GetKeyDown(Key.Tab))
         {
@@ -89,6 +105,7 @@ public sealed class BoardKeyboardControl : Component
         {
             _keyboardMode = true;
             Begin(board, ccw ? 1f : -1f);
+            _byWheel = false;
         }
         ShowFocus(_keyboardMode ? board : null);
     }
@@ -106,6 +123,51 @@ public sealed class BoardKeyboardControl : Component
     /// </summary>
     private static bool ShiftInChord(EventSystem input) =>
         Pressed(input, Key.LeftShift, Key.RightShift) || input.GetKeyUp(Key.LeftShift) || input.GetKeyUp(Key.RightShift);
+
+    private int WheelNotches(EventSystem input) => _wheel.Take(input.ScrollDelta);
+
+    /// <summary>
+    /// Selects the ring under the pointer: in the formation whose centre is nearest among those the pointer is
+    /// over, the ring whose radius is nearest the pointer's distance. While hints are on, only the hinted ring's
+    /// formation answers, and its hinted ring is the one turned.
+    /// </summary>
+    private bool TakeRingUnderPointer(MapView board, Vector2 p)
+    {
+        var found = -1;
+        var best = float.PositiveInfinity;
+        var distance = 0f;
+        for (var f = 0; f < board.m_rings.Count; f++)
+        {
+            var formation = board.m_rings[f];
+            if (formation.IsNoRingFormation()) continue;
+            var d = Vector2.Distance(p, formation.GetActualPos()) / board.m_fRatioMultiplier;
+            if (d > BoardLayout.FormationRadius || d >= best) continue;
+            found = f;
+            best = d;
+            distance = d;
+        }
+        if (found < 0) return false;
+        if (board.m_state == MapView.eState.eHints)
+        {
+            if (board.m_hintModel.GetCurrentHint() is not { } hint || hint.m_nRingFormationNo != found) return false;
+            (_formation, _slot) = (found, hint.m_nRingNo);
+            return Valid(board);
+        }
+        var rings = board.m_rings[found].m_gameRings;
+        var slot = -1;
+        var nearest = float.PositiveInfinity;
+        for (var s = 0; s < 4; s++)
+        {
+            if (!rings[s].Node.ActiveSelf) continue;
+            var off = MathF.Abs(rings[s].GetRingRadius() - distance);
+            if (off >= nearest) continue;
+            slot = s;
+            nearest = off;
+        }
+        if (slot < 0) return false;
+        (_formation, _slot) = (found, slot);
+        return true;
+    }
 
     /// <summary>Logs where a selection key left the selection, as a finished turn is logged.</summary>
     private void LogSelection() => Debug.Log($"KEY SELECT {_formation} {_slot}");
@@ -177,6 +239,7 @@ public sealed class BoardKeyboardControl : Component
         _current = start;
         _target = start + dir * Section;
         _dragging = true;
+        Host.Input.HeldByVirtualPointer = true;
         Host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerMove, p));
         Host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerDown, p));
     }

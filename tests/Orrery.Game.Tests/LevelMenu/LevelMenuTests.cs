@@ -193,6 +193,19 @@ public class LevelMenuTests
         Assert.Equal(started, menu.Started);
     }
 
+    [Theory]
+    [InlineData(-1f, 3)] // down: the next bunch, as the down arrow
+    [InlineData(1f, 1)]
+    public void The_wheel_moves_the_stack_by_one_bunch_a_notch(float notches, int selected)
+    {
+        using var menu = new Menu(40, 12);
+        menu.Rig.Host.RunFor(Settle);
+        menu.Rig.Host.Scroll(menu.Level(12).Node.WorldPosition, notches);
+        menu.Rig.Host.RunFor(Settle);
+        Assert.Equal(selected, menu.View.SelectedID);
+        Assert.Empty(menu.Started);
+    }
+
     [Fact]
     public void Enter_on_a_completed_package_starts_its_last_level()
     {

@@ -227,6 +227,23 @@ public class CarouselKeyboardTests
         Assert.Equal(2, rig.Save.m_nLastPackagePlayed);
     }
 
+    [Theory]
+    [InlineData(-1f, 3)] // down: the next package, as the right arrow
+    [InlineData(1f, 1)]
+    public void The_wheel_moves_one_package_a_notch(float notches, int centred)
+    {
+        using var rig = new MenuRig([40, 40, 40, 40, 40], lastPlayed: 2);
+        var home = PackageMenuScene.Build(rig.Host.World, MenuRig.Art);
+        home.Initialize();
+        rig.Host.RunFor(1.2f);
+
+        rig.Host.Scroll(home.m_package.Node.WorldPosition, notches);
+        rig.Host.RunFor(0.6f);
+
+        Assert.Equal(centred, home.m_package.CurrentElement);
+        Assert.Equal(GameManager.eGameState.ePackageMenu, rig.Manager.m_gameState);
+    }
+
     [Fact]
     public void The_keyboard_leaves_the_carousel_alone_while_a_window_is_open()
     {

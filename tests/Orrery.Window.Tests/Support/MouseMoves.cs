@@ -37,6 +37,18 @@ internal static class MouseMoves
         Thread.Sleep(500); // the ring settles and its connections grow
     }
 
+    /// <summary>Points at a ring, where a press would take it, and turns the mouse wheel one notch.</summary>
+    public static void Wheel(string window, LevelObject level, int formation, int ring, bool up)
+    {
+        var centre = level.m_tiles[formation].m_centerPosition * Scale;
+        var radius = BoardLayout.InputRadius[ring] * Scale;
+        MoveToWorld(window, At(centre, radius, PressAngle(level, formation, centre, radius)));
+        Thread.Sleep(80);
+        // X buttons 4 and 5 are the wheel's notches up and down.
+        Display.Run("xdotool", "click", up ? "4" : "5");
+        Thread.Sleep(80);
+    }
+
     /// <summary>Press at <paramref name="from"/>, travel to <paramref name="to"/> over a few frames, release (window pixels).</summary>
     public static void Swipe(string window, Vector2 from, Vector2 to)
     {

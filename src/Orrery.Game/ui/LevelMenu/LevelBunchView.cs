@@ -48,6 +48,7 @@ public sealed class LevelBunchView : Component, IParentReceiveAllInputFirst, IPo
     private int m_nSelectedID;
     private float m_nBunchOffsetsY;
     private eLevelBunchState m_state = eLevelBunchState.eLevelIdle;
+    private readonly WheelNotches m_wheel = new();
     private float m_fPointerY;
     private float m_fDragThreshold;
     private float m_fMoveYDistance;
@@ -139,8 +140,9 @@ public sealed class LevelBunchView : Component, IParentReceiveAllInputFirst, IPo
     {
         var input = Host.Input;
         if (m_bunches.Count == 0) return;
-        if (input.GetKeyDown(Key.Down)) Scroll(1);
-        else if (input.GetKeyDown(Key.Up)) Scroll(-1);
+        var wheel = m_wheel.Take(input.ScrollDelta);
+        if (input.GetKeyDown(Key.Down) || wheel < 0) Scroll(1);
+        else if (input.GetKeyDown(Key.Up) || wheel > 0) Scroll(-1);
         else if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && m_onLevel != null)
         {
             GameManager.GetInstance()?.m_soundService?.PlayButtonClick();

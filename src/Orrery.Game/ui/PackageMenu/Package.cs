@@ -48,6 +48,7 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
     private float m_fPreviousXPos;
     private GameManager? m_gameManager;
     private eState m_state = eState.eIdle;
+    private readonly WheelNotches m_wheel = new();
     private float m_fDragTreshold;
     private List<LevelObjectContainer> m_packageData = new();
 
@@ -115,8 +116,9 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
     private void CheckKeys()
     {
         var input = Host.Input;
-        if (input.GetKeyDown(Key.Right)) StartMove(-1f);
-        else if (input.GetKeyDown(Key.Left)) StartMove(1f);
+        var wheel = m_wheel.Take(input.ScrollDelta);
+        if (input.GetKeyDown(Key.Right) || wheel < 0) StartMove(-1f);
+        else if (input.GetKeyDown(Key.Left) || wheel > 0) StartMove(1f);
         else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
         {
             m_gameManager?.m_soundService?.PlayButtonClick();
