@@ -27,7 +27,7 @@ public class HelpWindowTests
             case "F1": rig.Host.PressKey(HelpWindow.KEY); break;
             case "Enter": rig.Host.PressKey(Key.Enter); break;
             case "close button": rig.Host.Tap(help.m_closeButton.Node.WorldPosition); break;
-            default: rig.Host.Tap(rig.Beside); break;
+            default: rig.Host.Tap(new System.Numerics.Vector2(2f, 2f)); break; // the screen's corner: the window is nearly as tall as the screen
         }
         rig.Host.RunFor(0.4f);
 

@@ -18,6 +18,7 @@ public sealed class HelpWindow : WindowBasic
         ("HELP_KEY_SELECT", "HELP_SELECT"),
         ("HELP_KEY_RING", "HELP_RING"),
         ("HELP_KEY_TURN", "HELP_TURN"),
+        ("HELP_KEY_WHEEL", "HELP_WHEEL"),
         ("HELP_KEY_HINTS", "HELP_HINTS"),
         ("HELP_KEY_RESTART", "HELP_RESTART"),
         ("HELP_KEY_MENU", "HELP_MENU"),

@@ -63,7 +63,7 @@ public static class WindowTemplates
         return root.AddComponent(new MessageWindow { m_messageText = key, m_yesButton = yes, m_closeButton = close });
     });
 
-    public static readonly Vector2 HELP_SIZE = new(960, 1340);
+    public static readonly Vector2 HELP_SIZE = new(960, 1430);
     private const float HELP_TITLE_FROM_TOP = 110f;
     private const float HELP_FIRST_ROW_FROM_TOP = 250f;
     private const float HELP_ROW_HEIGHT = 86f;
