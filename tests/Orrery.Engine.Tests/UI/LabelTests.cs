@@ -278,10 +278,13 @@ public class LabelTests
         using var __ = scene;
         label.Text = "Level <color=#FFCC00>12</color> of 40";
         var counting = new CountingRenderer();
+        // The first draw lays the text out; the second is the first to find it unchanged, and runs the lazy
+        // set-up of the comparisons that find so (unoptimised code makes it then, not when it is compiled).
+        label.Draw(counting, 1f);
         label.Draw(counting, 1f);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++) label.Draw(counting, 1f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(11 * 11, counting.Glyphs); // eleven visible characters, eleven draws
+        Assert.Equal(12 * 11, counting.Glyphs); // eleven visible characters, twelve draws
     }
 }
