@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Orrery.Engine.Platform;
+using Orrery.Engine.Storage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -44,6 +45,7 @@ public sealed class RaylibHost : GameHost
     private double _lastFrameStart;
     private bool _open;
     private bool _closed;
+    private PixelSize _windowed;
 
     public RaylibHost(WindowOptions options, Log? log = null, IRandomSource? random = null)
         : base(new Vector2(options.VirtualSize.Width, options.VirtualSize.Height), log, random)
@@ -96,7 +98,8 @@ public sealed class RaylibHost : GameHost
         RL.SetConfigFlags(flags);
         // Asking fontconfig starts a process; it runs while the window opens.
         var fontPath = Task.Run(FontFile.Locate);
-        var initial = Options.WindowSize ?? Options.VirtualSize;
+        var kept = Options.RememberIn is { } folder && Options.WindowSize == null ? WindowPlacement.Load(folder) : null;
+        var initial = Options.WindowSize ?? (kept is { } k ? new PixelSize(k.Width, k.Height) : Options.VirtualSize);
         // Raylib explains a failed start in several warnings; they go to the log file, and the caller
         // prints one line.
         var toConsole = Log.WriteToConsole;
@@ -118,7 +121,9 @@ public sealed class RaylibHost : GameHost
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not the window's quit key
         if (Options.Icon is { } icon) SetIcon(icon);
         RL.SetWindowMinSize(Math.Max(1, Options.VirtualSize.Width / 8), Math.Max(1, Options.VirtualSize.Height / 8));
-        if (Options.WindowSize == null) FitWindowToMonitor();
+        if (Options.WindowSize == null) FitWindowToMonitor(initial);
+        _windowed = new PixelSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (kept is { FullScreen: true }) ToggleFullscreen();
         RL.SetTargetFPS(Options.TargetFps);
         // Mirrored sprites and other engineers' triangle lists come in either winding; draw both faces.
         Rlgl.DisableBackfaceCulling();
@@ -145,12 +150,12 @@ public sealed class RaylibHost : GameHost
         }
     }
 
-    private void FitWindowToMonitor()
+    /// <summary>Shrinks a window of size <paramref name="v"/> that would not fit in nine tenths of the monitor, keeping its shape.</summary>
+    private static void FitWindowToMonitor(PixelSize v)
     {
         var monitor = RL.GetCurrentMonitor();
         var mw = RL.GetMonitorWidth(monitor) * 0.9f;
         var mh = RL.GetMonitorHeight(monitor) * 0.9f;
-        var v = Options.VirtualSize;
         if (mw <= 0 || mh <= 0 || (v.Width <= mw && v.Height <= mh)) return;
         var s = MathF.Min(mw / v.Width, mh / v.Height);
         RL.SetWindowSize(Math.Max(1, (int)(v.Width * s)), Math.Max(1, (int)(v.Height * s)));
@@ -210,7 +215,24 @@ public sealed class RaylibHost : GameHost
     /// Full screen as a borderless window over the monitor: the monitor keeps its mode, so there is no
     /// flicker of a mode switch, and the letterbox takes care of the new size.
     /// </summary>
-    public void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
+    public void ToggleFullscreen()
+    {
+        // The size to come back to, and to keep for the next run if the game closes in full screen.
+        if (!IsFullScreen) _windowed = new PixelSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        RL.ToggleBorderlessWindowed();
+    }
+
+    public bool IsFullScreen => _open && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Keeps the window's size and full screen for the next run, when the options ask for it.</summary>
+    private void RememberPlacement()
+    {
+        if (Options.RememberIn is not { } folder) return;
+        var full = IsFullScreen;
+        var size = full ? _windowed : new PixelSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (!new WindowPlacement(size.Width, size.Height, full).Save(folder))
+            Log.Warning("The window's size could not be kept in " + WindowPlacement.PathIn(folder) + ".");
+    }
 
     protected override IRenderer? BeginDraw()
     {
@@ -344,6 +366,7 @@ public sealed class RaylibHost : GameHost
         _fonts?.Dispose();
         _renderer?.Dispose();
         _textures?.Dispose();
+        RememberPlacement();
         RL.CloseWindow();
         _open = false;
     }

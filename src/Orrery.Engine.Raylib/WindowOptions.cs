@@ -13,6 +13,12 @@ public sealed record WindowOptions
 
     public string Title { get; init; } = DefaultTitle;
 
+    /// <summary>
+    /// The folder where the window's size and full screen are kept from one run to the next: the window opens
+    /// as it was closed unless <see cref="WindowSize"/> asks for a size. Null keeps nothing.
+    /// </summary>
+    public string? RememberIn { get; init; }
+
     /// <summary>Frames per second the loop is held to; 0 runs as fast as it can (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
 

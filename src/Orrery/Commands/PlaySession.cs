@@ -78,6 +78,7 @@ public static class PlaySession
         var window = new WindowOptions
         {
             VirtualSize = options.Size, WindowSize = options.Window, Icon = icon.Result, TraceFrames = options.TraceFrames,
+            RememberIn = run.Folder,
         };
         using var host = new RaylibHost(window, log);
         run.ApplyTo(host);

@@ -1,0 +1,65 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Orrery.Engine.Storage;
+
+/// <summary>
+/// The game window's size and whether it was full screen when the game last closed, kept in the data folder
+/// so that the next start opens it the same way. A missing or damaged file is no placement at all: the window
+/// then opens at its usual size.
+/// </summary>
+public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
+{
+    public const string FILE_NAME = "window.json";
+
+    /// <summary>Sides outside this range are not a window anybody kept.</summary>
+    public const int MinSide = 64;
+    public const int MaxSide = 16384;
+
+    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public static string PathIn(string folder) => Path.Combine(folder, FILE_NAME);
+
+    /// <summary>The placement kept in <paramref name="folder"/>, or null when there is none that makes sense.</summary>
+    public static WindowPlacement? Load(string folder)
+    {
+        try
+        {
+            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(PathIn(folder)), s_json);
+            if (stored is not { Width: { } w, Height: { } h }) return null;
+            if (w is < MinSide or > MaxSide || h is < MinSide or > MaxSide) return null;
+            return new WindowPlacement(w, h, stored.FullScreen ?? false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps this placement in <paramref name="folder"/>, replacing the file whole; false when it could not be written.</summary>
+    public bool Save(string folder)
+    {
+        var path = PathIn(folder);
+        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, JsonSerializer.Serialize(new Stored { Width = Width, Height = Height, FullScreen = FullScreen }, s_json));
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception) { /* the folder itself is gone or read-only */ }
+            return false;
+        }
+    }
+
+    private sealed class Stored
+    {
+        public int? Width { get; set; }
+        public int? Height { get; set; }
+        public bool? FullScreen { get; set; }
+
+        [JsonExtensionData] public Dictionary<string, JsonElement>? Rest { get; set; }
+    }
+}

@@ -1,0 +1,49 @@
+using Orrery.Engine.Storage;
+
+namespace Orrery.Engine.Tests.Storage;
+
+public class WindowPlacementTests
+{
+    [Fact]
+    public void A_kept_placement_comes_back_and_a_second_replaces_the_first_whole()
+    {
+        using var dir = new TempFolder();
+        Assert.True(new WindowPlacement(600, 1000, FullScreen: true).Save(dir.Path));
+        Assert.True(new WindowPlacement(480, 853, FullScreen: false).Save(dir.Path));
+        Assert.Equal(new WindowPlacement(480, 853, false), WindowPlacement.Load(dir.Path));
+        Assert.Single(Directory.GetFiles(dir.Path)); // no temporary file left behind
+    }
+
+    /// <summary>Whatever is in the file, a start never fails on it: it opens the window at its usual size instead.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"width\": 600 }")]
+    [InlineData("{ \"width\": \"wide\", \"height\": 900 }")]
+    [InlineData("{ \"width\": 0, \"height\": 900 }")]
+    [InlineData("{ \"width\": 600, \"height\": 99999999 }")]
+    [InlineData("{ \"width\": 1e40, \"height\": 900 }")]
+    public void A_missing_damaged_or_senseless_file_is_no_placement(string? text)
+    {
+        using var dir = new TempFolder();
+        if (text != null) File.WriteAllText(WindowPlacement.PathIn(dir.Path), text);
+        Assert.Null(WindowPlacement.Load(dir.Path));
+    }
+
+    [Fact]
+    public void Members_it_does_not_know_and_a_missing_full_screen_are_taken_in_their_stride()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(WindowPlacement.PathIn(dir.Path), "{ \"height\": 900, \"width\": 506, \"monitor\": 2 }");
+        Assert.Equal(new WindowPlacement(506, 900, false), WindowPlacement.Load(dir.Path));
+    }
+
+    [Fact]
+    public void A_folder_that_is_gone_keeps_nothing_and_says_so()
+    {
+        using var dir = new TempFolder();
+        Assert.False(new WindowPlacement(540, 960, false).Save(Path.Combine(dir.Path, "gone")));
+    }
+}
