@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -13,6 +14,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>Vertices sent in one rlgl begin/end, well inside the default batch.</summary>
     private const int MaxTriangleVerticesPerBatch = 3 * 1024;
+    private const int MaxQuadVerticesPerBatch = 4 * 1024;
 
     private readonly RaylibTextures _textures;
     private readonly RaylibBackdrop _backdrop;
@@ -42,22 +44,31 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (corners.Length < 4 || color.A <= 0f) return;
         if (_backdrop.TryCopy(texture, corners, color, _box, _windowHeight)) return;
-        // Quads go out as two triangles, so that they share one draw call with the triangle lists
-        // around them (a software GL pays dearly for every draw call).
-        Rlgl.CheckRenderBatchLimit(6);
+        DrawQuads(texture, corners[..4], color);
+    }
+
+    /// <summary>
+    /// Quads go out as rlgl's quads (four vertices, which it indexes into two triangles), as do the glyphs,
+    /// so that pictures, rings and text in one texture share a draw call: a software GL pays dearly for
+    /// every draw call, and the vertices cost a native call each.
+    /// </summary>
+    public void DrawQuads(Texture? texture, ReadOnlySpan<Vertex> quads, Color color)
+    {
+        var usable = quads.Length - quads.Length % 4;
+        if (usable == 0 || color.A <= 0f) return;
         var id = TextureId(texture);
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
-        // rlgl starts a new draw call with its default texture whenever the mode changes: set ours again.
-        Rlgl.SetTexture(id);
-        Emit(corners[3], color);
-        Emit(corners[0], color);
-        Emit(corners[1], color);
-        Emit(corners[3], color);
-        Emit(corners[1], color);
-        Emit(corners[2], color);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        for (var start = 0; start < usable; start += MaxQuadVerticesPerBatch)
+        {
+            var count = Math.Min(MaxQuadVerticesPerBatch, usable - start);
+            Rlgl.CheckRenderBatchLimit(count);
+            Rlgl.SetTexture(id);
+            Rlgl.Begin(DrawMode.Quads);
+            // rlgl starts a new draw call with its default texture whenever the mode changes: set ours again.
+            Rlgl.SetTexture(id);
+            for (var i = start; i < start + count; i++) Emit(quads[i], color);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
     }
 
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, Color color)
@@ -98,12 +109,29 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void Emit(in Vertex v, Color color)
     {
         var t = v.Tint;
-        Rlgl.Color4ub(ToByte(color.R * t.R), ToByte(color.G * t.G), ToByte(color.B * t.B), ToByte(color.A * t.A));
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
+        VertexCalls.Color4ub(ToByte(color.R * t.R), ToByte(color.G * t.G), ToByte(color.B * t.B), ToByte(color.A * t.A));
+        VertexCalls.TexCoord2f(v.Uv.X, v.Uv.Y);
+        VertexCalls.Vertex2f(v.Position.X, _height - v.Position.Y);
     }
 
     internal static RlColor ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float channel) => (byte)(Math.Clamp(channel, 0f, 1f) * 255f + 0.5f);
+}
+
+/// <summary>
+/// The three calls made for every vertex, bound without the runtime's switch of thread state around a
+/// native call: they only write into rlgl's vertex buffer, in which <see cref="Rlgl.CheckRenderBatchLimit"/>
+/// has made room beforehand, so they never draw, block or call back, and a frame makes thousands of them.
+/// </summary>
+internal static class VertexCalls
+{
+    [DllImport("raylib", EntryPoint = "rlColor4ub", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    public static extern void Color4ub(byte r, byte g, byte b, byte a);
+
+    [DllImport("raylib", EntryPoint = "rlTexCoord2f", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    public static extern void TexCoord2f(float x, float y);
+
+    [DllImport("raylib", EntryPoint = "rlVertex2f", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    public static extern void Vertex2f(float x, float y);
 }

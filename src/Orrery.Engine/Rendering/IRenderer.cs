@@ -23,6 +23,15 @@ public interface IRenderer
     /// <summary>A list of triangles, three vertices each.</summary>
     void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, Color color);
 
+    /// <summary>
+    /// A list of quads, four corners each in the order of <see cref="DrawQuad"/>. A backend that draws quads
+    /// as such sends a third fewer vertices than for the same quads as triangles.
+    /// </summary>
+    void DrawQuads(Texture? texture, ReadOnlySpan<Vertex> quads, Color color)
+    {
+        for (var i = 0; i + 4 <= quads.Length; i += 4) DrawQuad(texture, quads.Slice(i, 4), color);
+    }
+
     /// <summary>One glyph with its box's upper-left corner at <paramref name="topLeft"/>.</summary>
     void DrawGlyph(Font font, int codepoint, Vector2 topLeft, float pixelSize, Color color);
 }

@@ -89,7 +89,7 @@ public sealed class RingGraphic : Graphic
             var v = _local[i];
             _world[i] = new Vertex(Vector2.Transform(v.Position, m), v.Uv, v.Tint);
         }
-        renderer.DrawTriangles(Sprite?.Texture, _world.AsSpan(0, _vertexCount), color);
+        renderer.DrawQuads(Sprite?.Texture, _world.AsSpan(0, _vertexCount), color);
     }
 
     // ---- mesh ------------------------------------------------------------------------------------
@@ -127,7 +127,7 @@ public sealed class RingGraphic : Graphic
         foreach (var (start, end) in _arcs)
         {
             var segs = Math.Max(1, (int)MathF.Ceiling((end - start) / 360f * segmentsPerTurn));
-            needed += (segs + (_gapCount > 0 ? 2 : 0)) * 6;
+            needed += (segs + (_gapCount > 0 ? 2 : 0)) * 4;
         }
         if (_local.Length < needed)
         {
@@ -154,10 +154,9 @@ public sealed class RingGraphic : Graphic
         var o0 = Corner(a0, outer, alpha0);
         var i1 = Corner(a1, inner, alpha1);
         var o1 = Corner(a1, outer, alpha1);
+        // Round the quad's edge: inner, outer, outer, inner.
         _local[_vertexCount++] = i0;
         _local[_vertexCount++] = o0;
-        _local[_vertexCount++] = o1;
-        _local[_vertexCount++] = i0;
         _local[_vertexCount++] = o1;
         _local[_vertexCount++] = i1;
     }

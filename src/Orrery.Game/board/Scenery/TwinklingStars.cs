@@ -41,7 +41,7 @@ public sealed class TwinklingStars : Graphic
         _periods = new float[count];
         _sizes = new float[count];
         _colors = new Color[count];
-        _vertices = new Vertex[count * 6];
+        _vertices = new Vertex[count * 4];
         for (var i = 0; i < count; i++)
         {
             Spawn(i);
@@ -103,10 +103,8 @@ public sealed class TwinklingStars : Graphic
             _vertices[n++] = new Vertex(ll, uvLL, tint);
             _vertices[n++] = new Vertex(lr, uvLR, tint);
             _vertices[n++] = new Vertex(ur, uvUR, tint);
-            _vertices[n++] = new Vertex(ll, uvLL, tint);
-            _vertices[n++] = new Vertex(ur, uvUR, tint);
             _vertices[n++] = new Vertex(ul, uvUL, tint);
         }
-        if (n > 0) renderer.DrawTriangles(Sprite?.Texture, _vertices.AsSpan(0, n), color);
+        if (n > 0) renderer.DrawQuads(Sprite?.Texture, _vertices.AsSpan(0, n), color);
     }
 }
