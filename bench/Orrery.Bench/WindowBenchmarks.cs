@@ -82,7 +82,7 @@ public sealed class WindowFrameBenchmark : IBenchmark
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
-    private const int Rounds = 5;
+    private const int Rounds = 9;
 
     public string Name => "startup";
 
