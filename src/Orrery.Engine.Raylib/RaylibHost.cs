@@ -180,6 +180,7 @@ public sealed class RaylibHost : GameHost
         var dt = (float)(now - _lastFrameStart);
         _lastFrameStart = now;
         RunFrame(FramesRun == 0 ? 0f : dt);
+        ShowCursor();
         FramesRun++;
         SecondsToFirstFrame ??= _clock.Elapsed.TotalSeconds;
         if (FramesRun <= Options.TraceFrames) FrameTrace.Write(FramesRun);
@@ -187,6 +188,17 @@ public sealed class RaylibHost : GameHost
         _audio?.Pump();
         _textures!.EndFrame();
     }
+
+    /// <summary>A pointing hand over a button that would take a click, the arrow elsewhere.</summary>
+    private void ShowCursor()
+    {
+        var wanted = Input.PointerOverButton ? MouseCursor.PointingHand : MouseCursor.Default;
+        if (wanted == _cursor) return;
+        _cursor = wanted;
+        RL.SetMouseCursor(wanted);
+    }
+
+    private MouseCursor _cursor = MouseCursor.Default;
 
     private void UpdateLetterbox() => _box = Letterbox.Fit(Options.VirtualSize, RL.GetScreenWidth(), RL.GetScreenHeight());
 

@@ -44,6 +44,18 @@ public sealed class EventSystem
     /// </summary>
     public bool HeldByVirtualPointer { get; set; }
 
+    /// <summary>
+    /// The pointer rests over a button that would take a click (the window shows a pointing hand there).
+    /// Looked at again after the pointer moves, and every few frames for buttons that come and go under a
+    /// still pointer; kept as it was while the pointer is held.
+    /// </summary>
+    public bool PointerOverButton { get; private set; }
+
+    private const int HoverRecheckFrames = 10;
+    private int _hoverRecheck;
+    private bool _pointerKnown;
+    private bool _pointerMoved;
+
     /// <summary>When false, pointer events reach no handler (keys still do).</summary>
     public bool Enabled { get; set; } = true;
 
@@ -101,6 +113,25 @@ public sealed class EventSystem
                     break;
             }
         }
+        LookForButton();
+    }
+
+    private void LookForButton()
+    {
+        // Moves while held count once the pointer is let go.
+        if (PointerHeld) return;
+        var moved = _pointerMoved;
+        _pointerMoved = false;
+        if (!moved && --_hoverRecheck > 0) return;
+        _hoverRecheck = HoverRecheckFrames;
+        PointerOverButton = false;
+        if (!_pointerKnown || !Enabled) return;
+        for (var n = Raycast(PointerPosition); n != null; n = n.Parent)
+        {
+            if (Get<Button>(n) is not { } button) continue;
+            PointerOverButton = button.IsInteractable();
+            return;
+        }
     }
 
     /// <summary>Releases a held pointer without a click (focus loss, a window resize mid-drag).</summary>
@@ -137,6 +168,8 @@ public sealed class EventSystem
     {
         var delta = pos - PointerPosition;
         PointerPosition = pos;
+        _pointerKnown = true;
+        _pointerMoved |= delta != Vector2.Zero;
         if (!PointerHeld) return;
         _data.Position = pos;
         _data.Delta = delta;

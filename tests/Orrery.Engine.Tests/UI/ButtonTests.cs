@@ -106,4 +106,42 @@ public class ButtonTests
         scene.Host.Step();
         Assert.Equal(0, clicks);
     }
+
+    /// <summary>The pointer over a usable button is told to the window (which shows a hand), and nowhere else.</summary>
+    [Fact]
+    public void The_pointer_over_a_usable_button_is_known_and_off_it_or_over_a_disabled_one_not()
+    {
+        var (scene, button, _) = Scene();
+        using var _ = scene;
+        var input = scene.Host.Input;
+        Assert.False(input.PointerOverButton); // no pointer seen yet
+
+        scene.Host.PointerMove(scene.ScreenCentre);
+        scene.Host.Step();
+        Assert.True(input.PointerOverButton);
+
+        scene.Host.PointerMove(new Vector2(2, 2));
+        scene.Host.Step();
+        Assert.False(input.PointerOverButton);
+
+        // A still pointer sees a button that comes under it, or stops taking clicks, within a few frames.
+        scene.Host.PointerMove(scene.ScreenCentre);
+        scene.Host.Step();
+        button.Interactable = false;
+        for (var i = 0; i < 12; i++) scene.Host.Step();
+        Assert.False(input.PointerOverButton);
+        button.Interactable = true;
+        for (var i = 0; i < 12; i++) scene.Host.Step();
+        Assert.True(input.PointerOverButton);
+
+        // Held, it keeps what it was, so a press does not flicker the hand.
+        scene.Host.PointerDown(scene.ScreenCentre);
+        scene.Host.Step();
+        scene.Host.PointerMove(new Vector2(2, 2));
+        scene.Host.Step();
+        Assert.True(input.PointerOverButton);
+        scene.Host.PointerUp(new Vector2(2, 2));
+        scene.Host.Step();
+        Assert.False(input.PointerOverButton);
+    }
 }
