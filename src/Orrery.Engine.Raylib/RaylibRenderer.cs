@@ -52,36 +52,25 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// so that pictures, rings and text in one texture share a draw call: a software GL pays dearly for
     /// every draw call, and the vertices cost a native call each.
     /// </summary>
-    public void DrawQuads(Texture? texture, ReadOnlySpan<Vertex> quads, Color color)
-    {
-        var usable = quads.Length - quads.Length % 4;
-        if (usable == 0 || color.A <= 0f) return;
-        var id = TextureId(texture);
-        for (var start = 0; start < usable; start += MaxQuadVerticesPerBatch)
-        {
-            var count = Math.Min(MaxQuadVerticesPerBatch, usable - start);
-            Rlgl.CheckRenderBatchLimit(count);
-            Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Quads);
-            // rlgl starts a new draw call with its default texture whenever the mode changes: set ours again.
-            Rlgl.SetTexture(id);
-            for (var i = start; i < start + count; i++) Emit(quads[i], color);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        }
-    }
+    public void DrawQuads(Texture? texture, ReadOnlySpan<Vertex> quads, Color color) =>
+        DrawList(texture, quads, color, DrawMode.Quads, 4, MaxQuadVerticesPerBatch);
 
-    public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, Color color)
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, Color color) =>
+        DrawList(texture, vertices, color, DrawMode.Triangles, 3, MaxTriangleVerticesPerBatch);
+
+    /// <summary>Whole shapes of <paramref name="perShape"/> vertices, in batches rlgl has room for.</summary>
+    private void DrawList(Texture? texture, ReadOnlySpan<Vertex> vertices, Color color, DrawMode mode, int perShape, int maxPerBatch)
     {
-        var usable = vertices.Length - vertices.Length % 3;
+        var usable = vertices.Length - vertices.Length % perShape;
         if (usable == 0 || color.A <= 0f) return;
         var id = TextureId(texture);
-        for (var start = 0; start < usable; start += MaxTriangleVerticesPerBatch)
+        for (var start = 0; start < usable; start += maxPerBatch)
         {
-            var count = Math.Min(MaxTriangleVerticesPerBatch, usable - start);
+            var count = Math.Min(maxPerBatch, usable - start);
             Rlgl.CheckRenderBatchLimit(count);
             Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Begin(mode);
+            // rlgl starts a new draw call with its default texture whenever the mode changes: set ours again.
             Rlgl.SetTexture(id);
             for (var i = start; i < start + count; i++) Emit(vertices[i], color);
             Rlgl.End();

@@ -241,6 +241,14 @@ public sealed class EventSystem
         return null;
     }
 
+    /// <summary>Whether a press at <paramref name="worldPoint"/> would land on <paramref name="node"/> or inside it.</summary>
+    public bool LandsOn(Vector2 worldPoint, Node node)
+    {
+        for (var hit = Raycast(worldPoint); hit != null; hit = hit.Parent)
+            if (hit == node) return true;
+        return false;
+    }
+
     /// <summary>The top-most raycast target at the world point whose canvas groups let presses through.</summary>
     public Node? Raycast(Vector2 worldPoint)
     {

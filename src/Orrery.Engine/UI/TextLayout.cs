@@ -202,7 +202,7 @@ public sealed class TextLayout
                 var advance = src.Codepoint == '\n' ? 0f : s.Metrics.Advance(src.Codepoint, size);
                 _chars.Add(NewChar(src, x, advance));
                 x += advance;
-                rtl |= s.RightToLeft && IsRightToLeft(src.Codepoint);
+                rtl |= s.RightToLeft && Text.TextDirection.IsRightToLeft(src.Codepoint);
             }
             if (!last && _source[i].Codepoint != '\n') continue;
             // The paragraph is start..i; its line break, if any, goes with the line that ends the paragraph's text.
@@ -279,9 +279,7 @@ public sealed class TextLayout
         EndLine(start, end);
     }
 
-    /// <summary>Hebrew, Arabic and their presentation forms.</summary>
-    private static bool IsRightToLeft(int cp) =>
-        cp is >= 0x0590 and <= 0x08FF or >= 0xFB1D and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF;
+
 
     private static TextCharacter NewChar(in RichCharacter src, float x, float advance) => new()
     {

@@ -154,17 +154,10 @@ public sealed class LocalizationService : Singleton<LocalizationService>
     {
         var pieces = text.Split(ArabicLineBreak);
         for (var i = 0; i < pieces.Length; i++)
-            if (HasArabicLetter(pieces[i])) pieces[i] = ArabicShaper.Shape(pieces[i]);
+            if (TextDirection.HasRightToLeft(pieces[i])) pieces[i] = ArabicShaper.Shape(pieces[i]);
         return string.Join(Environment.NewLine, pieces);
     }
 
-    private static bool HasArabicLetter(string text)
-    {
-        foreach (var c in text)
-            if (c is >= '\u0600' and <= '\u06FF' or >= '\u0750' and <= '\u077F' or >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF')
-                return true;
-        return false;
-    }
 
     /// <summary>Splits "pt_BR" into ("pt", "BR"); the region is empty when there is none.</summary>
     public static Tuple<string, string> InterpretLanguageString(string language)

@@ -233,7 +233,7 @@ public sealed class BoardKeyboardControl : Component
         }
         var p = _centre + BoardDriver.Dir(start) * _radius;
         // The drag is the pointer's: with a window or the game menu over the board it would land on them.
-        if (!LandsOnBoard(board, p)) return;
+        if (!Host.Input.LandsOn(p, board.Node)) return;
         _dir = dir;
         _start = start;
         _current = start;
@@ -242,13 +242,6 @@ public sealed class BoardKeyboardControl : Component
         Host.Input.HeldByVirtualPointer = true;
         Host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerMove, p));
         Host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerDown, p));
-    }
-
-    private bool LandsOnBoard(MapView board, Vector2 p)
-    {
-        for (var hit = Host.Input.Raycast(p); hit != null; hit = hit.Parent)
-            if (hit == board.Node) return true;
-        return false;
     }
 
     private void Turn(MapView board, EventSystem input)

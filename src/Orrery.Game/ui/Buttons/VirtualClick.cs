@@ -14,13 +14,9 @@ public static class VirtualClick
     {
         if (input.PointerHeld || !node.ActiveInHierarchy) return false;
         var p = node.WorldPosition;
-        for (var hit = input.Raycast(p); hit != null; hit = hit.Parent)
-        {
-            if (hit != node) continue;
-            input.Enqueue(new RawInputEvent(RawInputKind.PointerDown, p));
-            input.Enqueue(new RawInputEvent(RawInputKind.PointerUp, p));
-            return true;
-        }
-        return false;
+        if (!input.LandsOn(p, node)) return false;
+        input.Enqueue(new RawInputEvent(RawInputKind.PointerDown, p));
+        input.Enqueue(new RawInputEvent(RawInputKind.PointerUp, p));
+        return true;
     }
 }
