@@ -21,9 +21,9 @@ public sealed class WindowFrameBenchmark : IBenchmark
     {
         if (!RaylibHost.DisplayAvailable()) throw new InvalidOperationException("no display (run under xvfb-run)");
         using var display = RaylibTimings.KeepDisplayOpen();
-        const int blocks = 15, frames = 60;
-        var board = RaylibTimings.CompareWithEmptyFrames(Size, BuildLargestLevel, blocks, frames);
-        var full = RaylibTimings.CompareWithEmptyFrames(Size, BuildGameScene, blocks, frames, warmup: 240);
+        const int Blocks = 15, Frames = 60;
+        var board = RaylibTimings.CompareWithEmptyFrames(Size, BuildLargestLevel, Blocks, Frames);
+        var full = RaylibTimings.CompareWithEmptyFrames(Size, BuildGameScene, Blocks, Frames, warmup: 240);
         report.Add(new Figure("window: empty Raylib frame, 540x960", board.EmptyMilliseconds, "ms/frame"));
         report.Add(new Figure("window: game frame, largest level, 540x960", board.SceneMilliseconds, "ms/frame"));
         report.Add(new Figure("window: game frame / empty Raylib frame", board.Ratio, "ratio", 3));

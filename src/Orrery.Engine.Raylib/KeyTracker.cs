@@ -18,8 +18,8 @@ internal interface IKeyboardState
 internal sealed class KeyTracker
 {
     private const int CodeLimit = 512;
-    private static readonly Key[] s_known = KnownKeys();
-    private static readonly bool[] s_isKnown = KnownTable();
+    private static readonly Key[] _known = KnownKeys();
+    private static readonly bool[] _isKnown = KnownTable();
     private readonly bool[] _held = new bool[CodeLimit];
     private readonly bool[] _pressedNow = new bool[CodeLimit];
 
@@ -39,13 +39,13 @@ internal sealed class KeyTracker
         {
             var code = keyboard.NextPressed();
             if (code <= 0) break;
-            if (code >= CodeLimit || !s_isKnown[code]) continue;
+            if (code >= CodeLimit || !_isKnown[code]) continue;
             _pressedNow[code] = true;
             if (_held[code]) continue;
             _held[code] = true;
             input.Enqueue(new RawInputEvent(RawInputKind.KeyDown, default, (Key)code));
         }
-        foreach (var k in s_known)
+        foreach (var k in _known)
         {
             var code = (int)k;
             if (!_held[code] || keyboard.IsDown(code)) continue;
@@ -57,7 +57,7 @@ internal sealed class KeyTracker
     private static bool[] KnownTable()
     {
         var t = new bool[CodeLimit];
-        foreach (var k in s_known) t[(int)k] = true;
+        foreach (var k in _known) t[(int)k] = true;
         return t;
     }
 

@@ -57,11 +57,11 @@ public sealed class KeyboardWindowTests : IDisposable
 
         // F1 lists the keys over the board, and F1 again puts the list away.
         Display.Run("xdotool", "key", "--window", id, "F1");
-        Assert.True(WaitFor(() => game.Output.Contains(HelpKey.SHOWN_LOG)), "F1 did not show the keys");
+        Assert.True(WaitFor(() => game.Output.Contains(HelpKey.ShownLog)), "F1 did not show the keys");
         Thread.Sleep(500); // the window slides in
         Artefacts.Shoot(id, Path.Combine(Artefacts.Folder("keyboard"), name + "-help.png"));
         Display.Run("xdotool", "key", "--window", id, "F1");
-        Assert.True(WaitFor(() => game.Output.Contains(HelpKey.CLOSED_LOG)), "F1 did not put the keys away");
+        Assert.True(WaitFor(() => game.Output.Contains(HelpKey.ClosedLog)), "F1 did not put the keys away");
         Thread.Sleep(500); // and out
 
         var shot = false;

@@ -105,7 +105,7 @@ public sealed class ShareWindowTests : IDisposable
 
         // With no share screen to take over, the spinner gives way to a message saying what is on the clipboard;
         // once it is answered, the end screen is as it was: no logo, the button back.
-        Assert.True(WaitFor(() => game.Output.Contains(ShareButtonSequence.ON_CLIPBOARD_LOG + ShareButtonSequence.ON_CLIPBOARD)),
+        Assert.True(WaitFor(() => game.Output.Contains(ShareButtonSequence.OnClipboardLog + ShareButtonSequence.OnClipboard)),
             "no message said the share is on the clipboard");
         Thread.Sleep(600); // the spinner fades out and the message in
         Display.Run("import", "-window", id, "PNG24:" + Path.Combine(artefacts, ArtefactPrefix + "message.png"));

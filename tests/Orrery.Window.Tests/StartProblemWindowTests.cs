@@ -45,7 +45,7 @@ public sealed class StartProblemWindowTests : IDisposable
 
         using var game = GameProcess.Start(["play", "--content-dir", _content.Path, "--data-dir", _data.Path, "--window", $"{Width}x{Height}"]);
         var id = Find(game);
-        Assert.True(WaitFor(() => game.Output.Contains(StartProblemScreen.SHOWN_LOG + StartProblemTexts.CONTENT_DAMAGED)), "the problem was not shown");
+        Assert.True(WaitFor(() => game.Output.Contains(StartProblemScreen.ShownLog + StartProblemTexts.ContentDamaged)), "the problem was not shown");
         Thread.Sleep(600); // the message slides in
 
         switch (wayOut)
@@ -99,12 +99,12 @@ public sealed class StartProblemWindowTests : IDisposable
 
     /// <summary>The message's one answer, in window pixels: centred, its own height above the window's bottom edge.</summary>
     private static Vector2 Answer() =>
-        new(Width / 2f, Height / 2f + (StartProblemScene.WINDOW_SIZE.Y / 2 - WindowTemplates.ANSWER_FROM_BOTTOM) * Scale);
+        new(Width / 2f, Height / 2f + (StartProblemScene.WindowSize.Y / 2 - WindowTemplates.AnswerFromBottom) * Scale);
 
     /// <summary>The message's panel in window pixels: left, top, right, bottom.</summary>
     private static (int L, int T, int R, int B) Panel()
     {
-        var half = StartProblemScene.WINDOW_SIZE * (Scale / 2);
+        var half = StartProblemScene.WindowSize * (Scale / 2);
         return ((int)(Width / 2f - half.X), (int)(Height / 2f - half.Y), (int)(Width / 2f + half.X), (int)(Height / 2f + half.Y));
     }
 

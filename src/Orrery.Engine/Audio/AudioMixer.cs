@@ -100,8 +100,8 @@ public sealed partial class AudioMixer
     {
         var a = MathF.Abs(x);
         if (a <= SoftClipKnee) return x;
-        const float room = 1f - SoftClipKnee;
-        var y = SoftClipKnee + room * MathF.Tanh((a - SoftClipKnee) / room);
+        const float Room = 1f - SoftClipKnee;
+        var y = SoftClipKnee + Room * MathF.Tanh((a - SoftClipKnee) / Room);
         // tanh rounds to 1 in float for large inputs; keep the output strictly inside.
         y = MathF.Min(y, 0.99999f);
         return x < 0 ? -y : y;

@@ -32,8 +32,8 @@ public static class PngEncoder
 
     private static ReadOnlySpan<byte> Compress(ReadOnlySpan<byte> rgba, int width, int height, PngFilter filter)
     {
-        const int bpp = 4;
-        var stride = width * bpp;
+        const int Bpp = 4;
+        var stride = width * Bpp;
         var previous = new byte[stride];
         var candidate = new byte[stride];
         var best = new byte[stride];
@@ -50,7 +50,7 @@ public static class PngEncoder
                     var bestScore = long.MaxValue;
                     for (var f = PngFilter.None; f <= PngFilter.Paeth; f++)
                     {
-                        PngFilters.Apply(f, row, previous, bpp, candidate);
+                        PngFilters.Apply(f, row, previous, Bpp, candidate);
                         long score = 0;
                         foreach (var v in candidate) score += Math.Abs((int)(sbyte)v);
                         if (score >= bestScore) continue;
@@ -61,7 +61,7 @@ public static class PngEncoder
                 }
                 else
                 {
-                    PngFilters.Apply(filter, row, previous, bpp, best);
+                    PngFilters.Apply(filter, row, previous, Bpp, best);
                 }
                 z.WriteByte((byte)chosen);
                 z.Write(best);

@@ -5,7 +5,7 @@ public sealed class SceneRenderer
 {
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
-    private static readonly Comparison<Canvas> s_bySortOrder = static (a, b) => a.SortOrder.CompareTo(b.SortOrder);
+    private static readonly Comparison<Canvas> _bySortOrder = static (a, b) => a.SortOrder.CompareTo(b.SortOrder);
 
     internal SceneRenderer(World world) => _world = world;
 
@@ -26,7 +26,7 @@ public sealed class SceneRenderer
         {
             var x = _canvases[i];
             var j = i - 1;
-            while (j >= 0 && s_bySortOrder(_canvases[j], x) > 0)
+            while (j >= 0 && _bySortOrder(_canvases[j], x) > 0)
             {
                 _canvases[j + 1] = _canvases[j];
                 j--;

@@ -16,7 +16,7 @@ public sealed class World
     private readonly List<Component> _componentsToDestroy = new();
     private bool _componentsDirty;
     // Shared by every host (tests run several at once), so it must be safe across threads.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_wantsUpdate = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> _wantsUpdate = new();
 
     internal World(GameHost host)
     {
@@ -64,7 +64,7 @@ public sealed class World
     internal void OnComponentAdded(Component c)
     {
         var type = c.GetType();
-        c.WantsUpdate = s_wantsUpdate.GetOrAdd(type,
+        c.WantsUpdate = _wantsUpdate.GetOrAdd(type,
             static t => Overrides(t, nameof(Component.Update)) || Overrides(t, nameof(Component.LateUpdate)));
         _components.Add(c);
         if (c.Node.ActiveInHierarchy) Wake(c);

@@ -16,7 +16,7 @@ public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
     public const int MinSide = 64;
     public const int MaxSide = 16384;
 
-    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    private static readonly JsonSerializerOptions _json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     public static string PathIn(string folder) => Path.Combine(folder, FILE_NAME);
 
@@ -25,7 +25,7 @@ public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
     {
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(PathIn(folder)), s_json);
+            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(PathIn(folder)), _json);
             if (stored is not { Width: { } w, Height: { } h }) return null;
             if (w is < MinSide or > MaxSide || h is < MinSide or > MaxSide) return null;
             return new WindowPlacement(w, h, stored.FullScreen ?? false);
@@ -43,7 +43,7 @@ public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
         var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(new Stored { Width = Width, Height = Height, FullScreen = FullScreen }, s_json));
+            File.WriteAllText(temp, JsonSerializer.Serialize(new Stored { Width = Width, Height = Height, FullScreen = FullScreen }, _json));
             File.Move(temp, path, overwrite: true);
             return true;
         }

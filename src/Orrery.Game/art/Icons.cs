@@ -34,10 +34,10 @@ public enum IconKind
 public sealed class Icons
 {
     /// <summary>Side of an icon in canvas units when none is asked for.</summary>
-    public const float DEFAULT_ICON_UNITS = 128f;
+    public const float DefaultIconUnits = 128f;
 
     /// <summary>Diameter of the round button face in canvas units when none is asked for.</summary>
-    public const float DEFAULT_FACE_UNITS = 200f;
+    public const float DefaultFaceUnits = 200f;
 
     private const float STROKE = 9f;
 
@@ -46,7 +46,7 @@ public sealed class Icons
     /// <param name="pixelsPerUnit">Texture pixels per canvas unit: the canvas scale of the window.</param>
     /// <param name="iconUnits">Side of the icons in canvas units, the size they are drawn at.</param>
     /// <param name="faceUnits">Diameter of the button face in canvas units.</param>
-    public Icons(float pixelsPerUnit, float iconUnits = DEFAULT_ICON_UNITS, float faceUnits = DEFAULT_FACE_UNITS)
+    public Icons(float pixelsPerUnit, float iconUnits = DefaultIconUnits, float faceUnits = DefaultFaceUnits)
     {
         var scale = Math.Clamp(pixelsPerUnit, 0.25f, 2f);
         var side = Math.Max(8, (int)MathF.Ceiling(iconUnits * scale));

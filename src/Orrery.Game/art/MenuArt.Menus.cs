@@ -8,24 +8,24 @@ namespace Orrery.Art;
 public sealed partial class MenuArt
 {
     /// <summary>Side of a package's emblem ring, canvas units.</summary>
-    public const float EMBLEM_UNITS = 700f;
+    public const float EmblemUnits = 700f;
 
     /// <summary>Radii of the emblem's band and of the completion ring inside it, as shares of the emblem's side.</summary>
-    public const float EMBLEM_OUTER = 0.47f, EMBLEM_INNER = 0.425f, COMPLETION_OUTER = 0.385f, COMPLETION_INNER = 0.36f;
+    public const float EmblemOuter = 0.47f, EmblemInner = 0.425f, CompletionOuter = 0.385f, CompletionInner = 0.36f;
 
-    public const float STAR_UNITS = 56f;
-    public const float LINE_HEIGHT_UNITS = 6f;
-    public const float DOT_UNITS = 24f;
-    public const float DIFFICULTY_UNITS = 40f;
+    public const float StarUnits = 56f;
+    public const float LineHeightUnits = 6f;
+    public const float DotUnits = 24f;
+    public const float DifficultyUnits = 40f;
 
     /// <summary>Side of a level button's disc; its glow and outer ring are drawn on larger squares around it.</summary>
-    public const float LEVEL_UNITS = 200f;
-    public const float LEVEL_GLOW_UNITS = 330f;
+    public const float LevelUnits = 200f;
+    public const float LevelGlowUnits = 330f;
 
     /// <summary>Reference size of the menus' sky.</summary>
-    public static readonly Vector2 SKY_UNITS = new(1080, 1920);
+    public static readonly Vector2 SkyUnits = new(1080, 1920);
 
-    private const int SKY_SEED = 7031;
+    private const int SkySeed = 7031;
 
     private readonly Dictionary<string, Sprite> _emblems = new();
     private Sprite? _sky, _cut, _completion, _star, _line, _dot, _socket, _lit, _levelDisc, _levelGlow, _levelRing, _currentRing;
@@ -46,19 +46,19 @@ public sealed partial class MenuArt
     public Sprite Cut => _cut ??= new Sprite(PaintCut(), name: "emblem cut");
 
     /// <summary>The thin ring inside the emblem that fills with the package's progress (and, faint, its track).</summary>
-    public Sprite Completion => _completion ??= new Sprite(PaintBand(EMBLEM_UNITS, COMPLETION_INNER, COMPLETION_OUTER, "completion"), name: "completion");
+    public Sprite Completion => _completion ??= new Sprite(PaintBand(EmblemUnits, CompletionInner, CompletionOuter, "completion"), name: "completion");
 
     public Sprite Star => _star ??= new Sprite(PaintStar(), name: "menu star");
 
     /// <summary>A soft line, stretched along its length.</summary>
     public Sprite Line => _line ??= new Sprite(PaintLine(), name: "menu line");
 
-    public Sprite Dot => _dot ??= new Sprite(PaintDisc(DOT_UNITS, 0f), name: "dot");
+    public Sprite Dot => _dot ??= new Sprite(PaintDisc(DotUnits, 0f), name: "dot");
 
     /// <summary>The socket of a difficulty point, and the light that fills it.</summary>
     public Sprite DifficultySocket => _socket ??= new Sprite(PaintSocket(), name: "difficulty socket");
 
-    public Sprite DifficultyLit => _lit ??= new Sprite(PaintDisc(DIFFICULTY_UNITS, 0.3f), name: "difficulty lit");
+    public Sprite DifficultyLit => _lit ??= new Sprite(PaintDisc(DifficultyUnits, 0.3f), name: "difficulty lit");
 
     /// <summary>A level button's disc: white, shaded, so the level colours tint it.</summary>
     public Sprite LevelDisc => _levelDisc ??= new Sprite(PaintLevelDisc(), name: "level disc");
@@ -79,15 +79,15 @@ public sealed partial class MenuArt
 
     private Texture PaintSky()
     {
-        int w = Px(SKY_UNITS.X), h = Px(SKY_UNITS.Y);
+        int w = Px(SkyUnits.X), h = Px(SkyUnits.Y);
         var c = new PixelCanvas(w, h);
         c.Fill(Paint.Linear(new Vector2(0, 0), new Vector2(0, h), SkyTop, SkyBottom));
-        var k = w / SKY_UNITS.X;
+        var k = w / SkyUnits.X;
         // Nebulae: wide, faint washes of colour.
         c.Glow(new CircleShape(new Vector2(w * 0.15f, h * 0.22f), 40 * k), 620 * k, new Color(0.22f, 0.28f, 0.62f, 0.16f), BlendMode.Additive);
         c.Glow(new CircleShape(new Vector2(w * 0.92f, h * 0.62f), 60 * k), 700 * k, new Color(0.42f, 0.22f, 0.55f, 0.12f), BlendMode.Additive);
         c.Glow(new CircleShape(new Vector2(w * 0.45f, h * 1.02f), 120 * k), 820 * k, new Color(0.18f, 0.3f, 0.55f, 0.16f), BlendMode.Additive);
-        var random = new Random(SKY_SEED);
+        var random = new Random(SkySeed);
         for (var i = 0; i < 260; i++)
         {
             var p = new Vector2((float)random.NextDouble() * w, (float)random.NextDouble() * h);
@@ -103,11 +103,11 @@ public sealed partial class MenuArt
 
     private Texture PaintEmblem(string id)
     {
-        var side = Px(EMBLEM_UNITS);
+        var side = Px(EmblemUnits);
         var c = new PixelCanvas(side, side);
         var centre = c.Centre;
-        var outer = side * EMBLEM_OUTER;
-        var inner = side * EMBLEM_INNER;
+        var outer = side * EmblemOuter;
+        var inner = side * EmblemInner;
         var band = outer - inner;
         // The id decides the emblem's marks, the same on every run.
         var seed = 17;
@@ -155,10 +155,10 @@ public sealed partial class MenuArt
 
     private Texture PaintCut()
     {
-        var side = Px(EMBLEM_UNITS);
+        var side = Px(EmblemUnits);
         var c = new PixelCanvas(side, side);
-        var radius = side * (EMBLEM_OUTER + EMBLEM_INNER) * 0.5f;
-        var width = side * (EMBLEM_OUTER - EMBLEM_INNER) * 1.25f;
+        var radius = side * (EmblemOuter + EmblemInner) * 0.5f;
+        var width = side * (EmblemOuter - EmblemInner) * 1.25f;
         c.Glow(new ArcSdf(c.Centre, radius, width, -14f, 28f, true), side * 0.04f, new Color(1f, 0.92f, 0.7f, 0.55f));
         c.StrokeArc(c.Centre, radius, width, -14f, 28f, new Color(1f, 0.97f, 0.9f));
         return c.ToTexture("emblem cut");
@@ -174,7 +174,7 @@ public sealed partial class MenuArt
 
     private Texture PaintStar()
     {
-        var side = Px(STAR_UNITS);
+        var side = Px(StarUnits);
         var c = new PixelCanvas(side, side);
         var r = side * 0.5f;
         c.Glow(new CircleShape(c.Centre, r * 0.1f), r * 0.9f, new Color(1f, 0.9f, 0.7f, 0.55f), BlendMode.Additive);
@@ -185,7 +185,7 @@ public sealed partial class MenuArt
 
     private Texture PaintLine()
     {
-        var h = Math.Max(4, Px(LINE_HEIGHT_UNITS * 3f));
+        var h = Math.Max(4, Px(LineHeightUnits * 3f));
         const int w = 16;
         var c = new PixelCanvas(w, h);
         var mid = h * 0.5f;
@@ -208,7 +208,7 @@ public sealed partial class MenuArt
 
     private Texture PaintSocket()
     {
-        var side = Px(DIFFICULTY_UNITS);
+        var side = Px(DifficultyUnits);
         var c = new PixelCanvas(side, side);
         var r = side * 0.5f / 1.3f;
         c.StrokeCircle(c.Centre, r - MathF.Max(1f, side * 0.04f), MathF.Max(1.2f, side * 0.07f), new Color(1f, 1f, 1f, 0.5f));
@@ -217,7 +217,7 @@ public sealed partial class MenuArt
 
     private Texture PaintLevelDisc()
     {
-        var side = Px(LEVEL_UNITS);
+        var side = Px(LevelUnits);
         var c = new PixelCanvas(side, side);
         var r = side * 0.5f - 1f;
         var lit = new Vector2(c.Centre.X, c.Centre.Y - r * 0.5f);
@@ -228,7 +228,7 @@ public sealed partial class MenuArt
 
     private Texture PaintLevelGlow()
     {
-        var side = Px(LEVEL_GLOW_UNITS);
+        var side = Px(LevelGlowUnits);
         var c = new PixelCanvas(side, side);
         c.Glow(new CircleShape(c.Centre, side * 0.25f), side * 0.25f, new Color(1f, 1f, 1f, 0.5f));
         return c.ToTexture("level glow");
@@ -236,7 +236,7 @@ public sealed partial class MenuArt
 
     private Texture PaintOrbit()
     {
-        var side = Px(LEVEL_UNITS);
+        var side = Px(LevelUnits);
         var c = new PixelCanvas(side, side);
         var r = side * 0.5f - MathF.Max(1.5f, side * 0.02f);
         c.StrokeCircle(c.Centre, r, MathF.Max(1.2f, side * 0.018f), new Color(1f, 1f, 1f, 0.8f));
@@ -248,7 +248,7 @@ public sealed partial class MenuArt
 
     private Texture PaintCurrentRing()
     {
-        var side = Px(LEVEL_UNITS);
+        var side = Px(LevelUnits);
         var c = new PixelCanvas(side, side);
         var outer = side * 0.5f - 1f;
         var inner = outer - side * 0.07f;

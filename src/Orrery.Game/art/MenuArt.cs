@@ -58,14 +58,14 @@ public sealed partial class MenuArt
     }
 
     /// <summary>Side of the spinner, canvas units.</summary>
-    public const float SPINNER_UNITS = 200f;
+    public const float SpinnerUnits = 200f;
 
     /// <summary>The loading spinner: two arcs opposite each other, so that a half-turn lands on the same picture.</summary>
     public Sprite Spinner => _spinner ??= new Sprite(PaintSpinner(), name: "spinner");
 
     private Texture PaintSpinner()
     {
-        var side = Px(SPINNER_UNITS);
+        var side = Px(SpinnerUnits);
         var c = new PixelCanvas(side, side);
         var r = side * 0.38f;
         var width = side * 0.085f;

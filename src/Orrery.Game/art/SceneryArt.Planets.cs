@@ -13,11 +13,11 @@ namespace Orrery.Art;
 internal static class PlanetPainter
 {
     /// <summary>Body radius as a share of half the picture, with and without a ring.</summary>
-    private const float c_fRingedBody = 0.42f;
-    private const float c_fPlainBody = 0.82f;
+    private const float RingedBody = 0.42f;
+    private const float PlainBody = 0.82f;
 
     // The ring's bands: (inner, outer) as shares of half the picture, and their opacity.
-    private static readonly (float Inner, float Outer, float Alpha)[] s_ringBands =
+    private static readonly (float Inner, float Outer, float Alpha)[] _ringBands =
     {
         (0.60f, 0.70f, 0.55f),
         (0.71f, 0.84f, 0.95f),
@@ -31,7 +31,7 @@ internal static class PlanetPainter
         var centre = c.Centre;
         var half = side * 0.5f;
         var ringed = p.m_ring.A > 0f;
-        var r = half * (ringed ? c_fRingedBody : c_fPlainBody);
+        var r = half * (ringed ? RingedBody : PlainBody);
         var light = CanvasAngle.Direction(p.m_lightAngle);
         var random = new SynthRandom((ulong)(uint)p.m_seed * 0x9E3779B97F4A7C15UL + 3);
 
@@ -113,9 +113,9 @@ internal static class PlanetPainter
     private static void PaintRing(PixelCanvas c, PlanetPicture p, Vector2 centre, float half, Vector2 light, int part, CircleShape? clip = null)
     {
         var bright = Color.Lerp(p.m_ring, Color.White, 0.25f);
-        for (var i = 0; i < s_ringBands.Length; i++)
+        for (var i = 0; i < _ringBands.Length; i++)
         {
-            var (inner, outer, alpha) = s_ringBands[i];
+            var (inner, outer, alpha) = _ringBands[i];
             var band = new EllipseBandSdf(centre, inner * half, outer * half, p.m_ringOpen, p.m_tilt, part);
             // The side towards the light is a touch brighter.
             var paint = Engine.Raster.Paint.Linear(centre + light * (outer * half), centre - light * (outer * half),

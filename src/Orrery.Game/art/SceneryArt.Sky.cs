@@ -13,24 +13,24 @@ namespace Orrery.Art;
 internal static class SkyPainter
 {
     /// <summary>Strength of the corner darkening.</summary>
-    private const float c_fVignette = 0.38f;
+    private const float Vignette = 0.38f;
 
     /// <summary>
     /// The haze and the gradient are smooth, so they are painted at a quarter of the screen's size and
     /// stretched when the layers are put together; the stars are painted at full size, so they stay crisp.
     /// </summary>
-    private const int c_nSmoothDivisor = 4;
+    private const int SmoothDivisor = 4;
 
     public static Texture Paint(SkyPicture sky, int width, int height, float pixelsPerUnit, string name)
     {
-        var sw = (width + c_nSmoothDivisor - 1) / c_nSmoothDivisor + 1;
-        var sh = (height + c_nSmoothDivisor - 1) / c_nSmoothDivisor + 1;
+        var sw = (width + SmoothDivisor - 1) / SmoothDivisor + 1;
+        var sh = (height + SmoothDivisor - 1) / SmoothDivisor + 1;
         var smooth = new PixelCanvas(sw, sh);
-        var smoothFrame = new SceneFrame(width / (float)c_nSmoothDivisor, height / (float)c_nSmoothDivisor, pixelsPerUnit / c_nSmoothDivisor);
-        PaintGradient(smooth, sky, height / (float)c_nSmoothDivisor);
+        var smoothFrame = new SceneFrame(width / (float)SmoothDivisor, height / (float)SmoothDivisor, pixelsPerUnit / SmoothDivisor);
+        PaintGradient(smooth, sky, height / (float)SmoothDivisor);
         var random = new SynthRandom((ulong)(uint)sky.m_seed * 0x9E3779B97F4A7C15UL + 1);
         for (var i = 0; i < sky.m_nebulae.Count; i++) PaintNebula(smooth, sky.m_nebulae[i], smoothFrame, random);
-        PaintVignette(smooth, width / (float)c_nSmoothDivisor, height / (float)c_nSmoothDivisor);
+        PaintVignette(smooth, width / (float)SmoothDivisor, height / (float)SmoothDivisor);
 
         var stars = new PixelCanvas(width, height);
         PaintStars(stars, sky, new SceneFrame(width, height, pixelsPerUnit), random);
@@ -51,17 +51,17 @@ internal static class SkyPainter
             }
         var bytes = new byte[w * h * 4];
         var noise = new DitherNoise(seed);
-        const float inv = 1f / c_nSmoothDivisor;
+        const float Inv = 1f / SmoothDivisor;
         for (var y = 0; y < h; y++)
         {
             // Smooth pixel (i, j) covers full pixels i·d .. (i+1)·d, so its centre is at (i + 0.5)·d.
-            var fy = (y + 0.5f) * inv - 0.5f;
+            var fy = (y + 0.5f) * Inv - 0.5f;
             var j0 = Math.Clamp((int)MathF.Floor(fy), 0, smooth.Height - 1);
             var j1 = Math.Min(j0 + 1, smooth.Height - 1);
             var ty = Math.Clamp(fy - j0, 0f, 1f);
             for (var x = 0; x < w; x++)
             {
-                var fx = (x + 0.5f) * inv - 0.5f;
+                var fx = (x + 0.5f) * Inv - 0.5f;
                 var i0 = Math.Clamp((int)MathF.Floor(fx), 0, smooth.Width - 1);
                 var i1 = Math.Min(i0 + 1, smooth.Width - 1);
                 var tx = Math.Clamp(fx - i0, 0f, 1f);
@@ -163,7 +163,7 @@ internal static class SkyPainter
         {
             new(0f, Color.Black.WithAlpha(0f)),
             new(0.55f, Color.Black.WithAlpha(0f)),
-            new(1f, Color.Black.WithAlpha(c_fVignette)),
+            new(1f, Color.Black.WithAlpha(Vignette)),
         };
         c.Fill(Engine.Raster.Paint.Radial(centre, reach, stops));
     }

@@ -9,14 +9,14 @@ namespace Orrery.Audio;
 /// </summary>
 public sealed class SoundMixerPresets
 {
-    public const string MUSIC_GROUP = "Music";
-    public const string SFX_GROUP = "SFX";
+    public const string MusicGroup = "Music";
+    public const string SfxGroup = "SFX";
 
     private SoundMixerPresets(AudioMixer mixer)
     {
         Mixer = mixer;
-        Music = mixer.FindGroup(MUSIC_GROUP) ?? mixer.CreateGroup(MUSIC_GROUP);
-        Effects = mixer.FindGroup(SFX_GROUP) ?? mixer.CreateGroup(SFX_GROUP);
+        Music = mixer.FindGroup(MusicGroup) ?? mixer.CreateGroup(MusicGroup);
+        Effects = mixer.FindGroup(SfxGroup) ?? mixer.CreateGroup(SfxGroup);
         Both = Snapshot("Both");
         SFX = Snapshot("SFX");
         MusicOnly = Snapshot("Music");

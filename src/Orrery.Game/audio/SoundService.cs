@@ -15,7 +15,7 @@ namespace Orrery.Audio;
 public sealed class SoundService : Component
 {
     /// <summary>How loud the ring loop gets once it has faded in: a texture under the music, not a tone over it.</summary>
-    public const float RING_SOUND_VOLUME = 0.1f;
+    public const float RingSoundVolume = 0.1f;
 
     public List<AudioClip> m_ringLoopSounds = new();
     public List<AudioClip> m_winSound = new();
@@ -24,10 +24,10 @@ public sealed class SoundService : Component
     public AudioSource m_ringSource = null!;
     public AudioSource m_winSource = null!;
     public AudioSource m_sfxSource = null!;
-    private Coroutine? m_fadeOutRoutine;
+    private Coroutine? _fadeOutRoutine;
 
     // The wait is the same every time; one object serves every fade-out.
-    private readonly WaitForSeconds m_fadeWait = new(TarvelUtils.FADE_RING_SOUND_DURATION);
+    private readonly WaitForSeconds _fadeWait = new(TarvelUtils.FADE_RING_SOUND_DURATION);
 
     /// <summary>The service of the live game controller, or none before start-up made it.</summary>
     public static SoundService? GetInstance() => GameManager.GetInstance()?.m_soundService;
@@ -76,8 +76,8 @@ public sealed class SoundService : Component
         m_ringSource.Mute = false;
         if (FadingOut)
         {
-            StopCoroutine(m_fadeOutRoutine);
-            m_fadeOutRoutine = null;
+            StopCoroutine(_fadeOutRoutine);
+            _fadeOutRoutine = null;
         }
         else
         {
@@ -85,19 +85,19 @@ public sealed class SoundService : Component
         }
         // Whatever fade was running (the fade-out's, or an earlier fade-in) would fight this one.
         Host.Tweens.Kill(m_ringSource);
-        m_ringSource.DOFade(RING_SOUND_VOLUME, TarvelUtils.FADE_RING_SOUND_DURATION);
+        m_ringSource.DOFade(RingSoundVolume, TarvelUtils.FADE_RING_SOUND_DURATION);
     }
 
     /// <summary>Fades the ring loop out and mutes it; does nothing while a fade-out is already under way.</summary>
     public void StopRingSound()
     {
         if (FadingOut) return;
-        m_fadeOutRoutine = StartCoroutine(FadeOutRingSound());
+        _fadeOutRoutine = StartCoroutine(FadeOutRingSound());
     }
 
     // A routine that ended at once (the channel was not playing) or was stopped with the service is no fade-out
     // in progress: going by the handle alone would block every later fade-out.
-    private bool FadingOut => m_fadeOutRoutine is { IsRunning: true };
+    private bool FadingOut => _fadeOutRoutine is { IsRunning: true };
 
     private IEnumerator FadeOutRingSound()
     {
@@ -105,9 +105,9 @@ public sealed class SoundService : Component
         {
             Host.Tweens.Kill(m_ringSource);
             m_ringSource.DOFade(0f, TarvelUtils.FADE_RING_SOUND_DURATION);
-            yield return m_fadeWait;
+            yield return _fadeWait;
             m_ringSource.Mute = true;
         }
-        m_fadeOutRoutine = null;
+        _fadeOutRoutine = null;
     }
 }

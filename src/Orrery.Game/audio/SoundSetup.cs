@@ -20,7 +20,7 @@ namespace Orrery.Audio;
 /// </summary>
 public sealed class SoundSetup
 {
-    public const string NODE_NAME = "Sound";
+    public const string NodeName = "Sound";
 
     private SoundSetup(SoundService service, SoundController controller, SoundMixerPresets presets, GameSounds sounds)
     {
@@ -36,7 +36,7 @@ public sealed class SoundSetup
     public GameSounds Sounds { get; }
 
     /// <summary>
-    /// Makes the sound objects on a node named <see cref="NODE_NAME"/> under <paramref name="parent"/>, or on a
+    /// Makes the sound objects on a node named <see cref="NodeName"/> under <paramref name="parent"/>, or on a
     /// root kept alive across scene loads when there is no parent (a parent must be kept alive by its owner).
     /// </summary>
     /// <param name="save">The save the controller reads the sound mode from; it may still be uninitialised here.</param>
@@ -52,7 +52,7 @@ public sealed class SoundSetup
         // Silent until the controller has applied the stored mode, so a game that was left silent never blurts.
         presets.None.TransitionTo(0f);
 
-        var root = world.CreateNode(NODE_NAME, parent);
+        var root = world.CreateNode(NodeName, parent);
         if (parent == null) world.DontDestroyOnLoad(root);
 
         var service = root.AddComponent<SoundService>();

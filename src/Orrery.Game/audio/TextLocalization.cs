@@ -12,7 +12,7 @@ public sealed class TextLocalization : Component
     public string m_strKey = "";
 
     /// <summary>Leave the text as the table has it in Arabic too: for names of keys, which are Latin letters and digits.</summary>
-    public bool m_bArabicUnchanged;
+    public bool ArabicUnchanged;
 
     /// <summary>The values of the text's placeholders ("{0}"…); none for most texts.</summary>
     private object?[] m_args = [];
@@ -43,7 +43,7 @@ public sealed class TextLocalization : Component
 
     private void Write(string key, object?[] args)
     {
-        m_text!.RightToLeft = !m_bArabicUnchanged && LocalizationService.GetApplicationLanguage() == LocalizationService.ArabicLanguage;
-        m_text.Text = LocalizationService.GetLocalization(key, m_bArabicUnchanged, args);
+        m_text!.RightToLeft = !ArabicUnchanged && LocalizationService.GetApplicationLanguage() == LocalizationService.ArabicLanguage;
+        m_text.Text = LocalizationService.GetLocalization(key, ArabicUnchanged, args);
     }
 }

@@ -15,8 +15,8 @@ public sealed class UndelineText : Component
     private const float ThicknessPerLineHeight = 1f / 17f;
 
     private Node? m_rectTransform;
-    private ITextLayout? m_textGenerator;
-    private Node? m_underline;
+    private ITextLayout? _textGenerator;
+    private Node? _underline;
     private UnderlineImage? m_lineImage;
     private ITextLabel? m_text;
 
@@ -29,47 +29,47 @@ public sealed class UndelineText : Component
     private int m_nCharCount;
 
     /// <summary>The underline's object ("Underline", a child of the label), once made.</summary>
-    public Node? Underline => m_underline;
+    public Node? Underline => _underline;
 
     protected override void Start()
     {
         m_text = GetComponent<ITextLabel>();
         m_rectTransform = Node;
-        m_textGenerator = GetComponent<ITextLayout>();
-        if (m_text == null || m_textGenerator == null)
+        _textGenerator = GetComponent<ITextLayout>();
+        if (m_text == null || _textGenerator == null)
         {
             Log.Warning("UndelineText on " + Node.Name + " has no laid-out label to underline.");
             return;
         }
-        m_underline = World.CreateNode("Underline", m_rectTransform);
-        m_lineImage = m_underline.AddComponent<UnderlineImage>();
+        _underline = World.CreateNode("Underline", m_rectTransform);
+        m_lineImage = _underline.AddComponent<UnderlineImage>();
         m_lineImage.Color = m_text.Color;
         m_lineImage.RaycastTarget = false;
-        m_underline.SetAnchors(m_rectTransform.Pivot, m_rectTransform.Pivot);
-        m_underline.Pivot = new Vector2(0.5f, 0.5f);
-        m_underline.SizeDelta = Vector2.Zero;
+        _underline.SetAnchors(m_rectTransform.Pivot, m_rectTransform.Pivot);
+        _underline.Pivot = new Vector2(0.5f, 0.5f);
+        _underline.SizeDelta = Vector2.Zero;
     }
 
     protected override void Update()
     {
-        if (m_textGenerator == null || m_underline == null) return;
-        var count = m_textGenerator.CharacterCount;
+        if (_textGenerator == null || _underline == null) return;
+        var count = _textGenerator.CharacterCount;
         if (count == m_nCharCount) return;
         m_nCharCount = count;
         if (count < 0) return;
         if (m_nUnderlineStart < 0 || m_nUnderlineEnd < 0 || m_nUnderlineEnd <= m_nUnderlineStart) return;
         if (count == 0) return;
         if (m_nUnderlineEnd >= count) m_nUnderlineEnd = count - 1;
-        if (m_textGenerator.LineCount == 0) return;
+        if (_textGenerator.LineCount == 0) return;
 
         var canvas = Node.GetComponentInParent<Canvas>();
         var s = canvas?.ScaleFactor ?? 1f;
-        var h = m_textGenerator.GetLineHeight(0);
-        var start = m_textGenerator.GetCursorPosition(m_nUnderlineStart);
-        var end = m_textGenerator.GetCursorPosition(m_nUnderlineEnd);
-        m_underline.AnchoredPosition = new Vector2((start.X + end.X) * 0.5f / s, (start.Y - h) / s);
+        var h = _textGenerator.GetLineHeight(0);
+        var start = _textGenerator.GetCursorPosition(m_nUnderlineStart);
+        var end = _textGenerator.GetCursorPosition(m_nUnderlineEnd);
+        _underline.AnchoredPosition = new Vector2((start.X + end.X) * 0.5f / s, (start.Y - h) / s);
         // The thickness is not divided by the canvas scale: a thin line stays visible on small screens.
-        m_underline.SizeDelta = new Vector2(MathF.Abs(start.X - end.X) / s, h * ThicknessPerLineHeight);
+        _underline.SizeDelta = new Vector2(MathF.Abs(start.X - end.X) / s, h * ThicknessPerLineHeight);
     }
 }
 

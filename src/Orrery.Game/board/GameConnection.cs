@@ -21,7 +21,7 @@ public sealed class GameConnection : Component
     public float m_fTimer;
 
     private static Action? s_onConnectAnimFinished;
-    private bool m_bUpdating;
+    private bool _updating;
 
     protected override void Awake() => m_rectTransform = Node;
 
@@ -50,7 +50,7 @@ public sealed class GameConnection : Component
     public void GoToEndState()
     {
         m_bIsInEndState = true;
-        m_bUpdating = true;
+        _updating = true;
         m_fTimer = TarvelUtils.CONNECTION_DURATION_FLOAT;
         m_animationElementTransform.SetActive(true);
         m_animationElementTransform.SizeDelta = new Vector2(0f, m_rectTransform.SizeDelta.Y);
@@ -59,18 +59,18 @@ public sealed class GameConnection : Component
     public void GoToInitialState()
     {
         m_bIsInEndState = false;
-        m_bUpdating = false;
+        _updating = false;
         m_animationElementTransform.SetActive(false);
     }
 
     protected override void Update()
     {
-        if (!m_bUpdating || !m_bIsInEndState || m_fTimer <= 0f) return;
+        if (!_updating || !m_bIsInEndState || m_fTimer <= 0f) return;
         m_fTimer -= Time.DeltaTime;
         var size = m_rectTransform.SizeDelta;
         if (m_fTimer <= 0f)
         {
-            m_bUpdating = false;
+            _updating = false;
             m_animationElementTransform.SizeDelta = size;
             m_fTimer = 0f;
             s_onConnectAnimFinished?.Invoke();

@@ -52,7 +52,7 @@ public sealed class GameRingContainer : Component
     public float m_fClockWiseMovement;
     public bool m_bRotateFromHalf;
 
-    private bool m_bUpdating;
+    private bool _updating;
     private readonly List<float> _unpaired = new();
 
     private static float Section => GameConfig.s_fSectionAngle;
@@ -105,7 +105,7 @@ public sealed class GameRingContainer : Component
 
     protected override void Start()
     {
-        m_bUpdating = false;
+        _updating = false;
         m_bRotateFromHalf = false;
         var p = Node.WorldPosition;
         m_UIPosition = new Vector3(p.X, p.Y, 0f);
@@ -121,7 +121,7 @@ public sealed class GameRingContainer : Component
             m_ring.GoToGlowState();
             m_eRingState = eState.eMoving;
             SoundService.GetInstance()?.ChooseRotatingRingSound(m_ring.m_eType);
-            m_bUpdating = true;
+            _updating = true;
             m_fStartRotation = GetRotation();
             m_fClockWiseMovement = 0f;
             m_previousMouseDir = PointerDirection();
@@ -139,7 +139,7 @@ public sealed class GameRingContainer : Component
 
     protected override void Update()
     {
-        if (!m_bUpdating || m_eRingState != eState.eMoving) return;
+        if (!_updating || m_eRingState != eState.eMoving) return;
         var d = PointerDirection();
         var a = TarvelUtils.GetAngleBetween(d, m_previousMouseDir);
         m_args.second = a;
@@ -298,7 +298,7 @@ public sealed class GameRingContainer : Component
     private void GoToIdle()
     {
         m_eRingState = eState.eIdle;
-        m_bUpdating = false;
+        _updating = false;
         m_ring.GoToNormalState();
     }
 

@@ -170,7 +170,7 @@ public sealed class GameRingFactory : Component
         ripples.SizeDelta = new Vector2(BoardLayout.RippleSize, BoardLayout.RippleSize);
         var rippleAnim = ripples.AddComponent<RippleAnim>();
         var rippleSprite = _art.Ripple;
-        rippleAnim.m_rippleTemplate = new Template<Image>("Ripple", (world, parent) =>
+        rippleAnim.RippleTemplate = new Template<Image>("Ripple", (world, parent) =>
         {
             var n = world.CreateNode("Ripple", parent);
             n.SizeDelta = new Vector2(BoardLayout.RippleSize, BoardLayout.RippleSize);

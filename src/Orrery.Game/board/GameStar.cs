@@ -64,10 +64,10 @@ public sealed class RippleAnim : Component
     private const int RippleCount = TarvelUtils.WIN_RIPPLES_NO;
 
     public readonly List<Image> m_ripples = new();
-    public Template<Image> m_rippleTemplate = null!;
+    public Template<Image> RippleTemplate = null!;
     public float m_fMaxRippleScale = 3f;
     public float m_fStartScale = 1f;
-    public Coroutine? m_routine;
+    public Coroutine? Routine;
     public bool m_bInitialized;
     private Vector2 _templateScale = Vector2.One;
 
@@ -79,7 +79,7 @@ public sealed class RippleAnim : Component
         {
             for (var i = 0; i < RippleCount; i++)
             {
-                var ripple = m_rippleTemplate.Instantiate(World, Node);
+                var ripple = RippleTemplate.Instantiate(World, Node);
                 ripple.Node.Rotation = Host.Random.Range(0f, 360f);
                 ripple.Node.AnchoredPosition = Vector2.Zero;
                 ripple.Node.LocalScale = new Vector2(m_fStartScale, m_fStartScale);
@@ -87,10 +87,10 @@ public sealed class RippleAnim : Component
                 m_ripples.Add(ripple);
             }
         }
-        if (m_routine != null)
+        if (Routine != null)
         {
-            StopCoroutine(m_routine);
-            m_routine = null;
+            StopCoroutine(Routine);
+            Routine = null;
             ResetRipples();
         }
     }
@@ -99,9 +99,9 @@ public sealed class RippleAnim : Component
     {
         if (!m_bInitialized) return;
         Orrery.Audio.SoundService.GetInstance()?.PlayWinSound();
-        if (m_routine != null) StopCoroutine(m_routine);
+        if (Routine != null) StopCoroutine(Routine);
         ResetRipples();
-        m_routine = StartCoroutine(Ripple(fDelay));
+        Routine = StartCoroutine(Ripple(fDelay));
     }
 
     private IEnumerator Ripple(float delay)
@@ -116,7 +116,7 @@ public sealed class RippleAnim : Component
         }
         yield return new WaitForSeconds(WinRippleTail);
         ResetRipples();
-        m_routine = null;
+        Routine = null;
     }
 
     /// <summary>The pause after the last ripple has set off.</summary>

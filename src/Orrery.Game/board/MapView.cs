@@ -28,7 +28,7 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     public float m_fScaledDownSize = BoardLayout.ScaledDownSize;
     public float m_fNormalSize = BoardLayout.NormalSize;
     public Node m_transform = null!;
-    public Func<Node, Node>? m_handTemplate;
+    public Func<Node, Node>? HandTemplate;
     public List<GameRingFormation> m_rings = new();
     public List<GameConnection> m_gameConnections = new();
     private Action? m_onGameplayWon;
@@ -39,7 +39,7 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     public eState m_state = eState.eNotInitialized;
 
     /// <summary>Records in the save that the hand tutorial's level was won.</summary>
-    public Action? m_onFirstRingArranged;
+    public Action? OnFirstRingArranged;
 
     private bool _started;
     private Action<bool>? _onFormationLocked;
@@ -119,7 +119,7 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         for (var i = 0; i < m_rings.Count; i++) m_rings[i].StartWinAnim(i * TarvelUtils.WIN_ANIM_DELAY);
         if (m_bHasHand)
         {
-            m_onFirstRingArranged?.Invoke();
+            OnFirstRingArranged?.Invoke();
             RemoveHand();
         }
     }
@@ -297,7 +297,7 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         if (m_state == eState.eIdle && bEnabled)
         {
             m_state = eState.eHints;
-            if (m_bHasHand && m_handTutorial == null && m_handTemplate != null) m_handTutorial = m_handTemplate(m_transform);
+            if (m_bHasHand && m_handTutorial == null && HandTemplate != null) m_handTutorial = HandTemplate(m_transform);
         }
         else if (m_state == eState.eHints && !bEnabled)
         {

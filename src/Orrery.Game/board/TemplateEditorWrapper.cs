@@ -16,7 +16,7 @@ public sealed class TemplateEditorWrapper : Component
     public const int s_levelSaveVersion = 1;
 
     /// <summary>Where level templates are kept, under the editor's working folder.</summary>
-    public const string LEVEL_TEMPLATES_DIR = "LevelTemplates";
+    public const string LevelTemplatesDir = "LevelTemplates";
 
     private const float MinStarScale = 0.5f;
     private const float MaxStarScale = 2f;
@@ -29,14 +29,14 @@ public sealed class TemplateEditorWrapper : Component
     public MapView m_mapView = null!;
 
     /// <summary>The area the configuration measures the screen from.</summary>
-    public Node m_parentArea = null!;
+    public Node ParentArea = null!;
 
     /// <summary>Folder the templates are written under; the working folder when not set.</summary>
     public string TemplatesRoot { get; set; } = ".";
 
     protected override void Start()
     {
-        m_gameConfig.OnGameStarted(m_parentArea);
+        m_gameConfig.OnGameStarted(ParentArea);
         m_mapView.Reset();
     }
 
@@ -120,7 +120,7 @@ public sealed class TemplateEditorWrapper : Component
         return PopulateLevelRecord();
     }
 
-    /// <summary>Builds a fresh record and writes it as a template under <see cref="LEVEL_TEMPLATES_DIR"/>.</summary>
+    /// <summary>Builds a fresh record and writes it as a template under <see cref="LevelTemplatesDir"/>.</summary>
     public string SaveLevelTemplate(string fileName)
     {
         var level = SaveAsset(fileName);
@@ -129,7 +129,7 @@ public sealed class TemplateEditorWrapper : Component
         if (string.IsNullOrWhiteSpace(name) || name != fileName || name is "." or "..")
             throw new ArgumentException($"A template needs a plain file name, not \"{fileName}\".", nameof(fileName));
         if (!name.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) name += ".json";
-        var dir = Path.Combine(TemplatesRoot, LEVEL_TEMPLATES_DIR);
+        var dir = Path.Combine(TemplatesRoot, LevelTemplatesDir);
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, name);
         var set = new PackageObjectContainer();

@@ -25,18 +25,18 @@ public sealed class GameContent(string root, GameConfig config, List<PackageObje
 /// </summary>
 public static class ContentLoader
 {
-    public const string CONFIG_FILE = "config/game.json";
-    public const string LEVELS_FOLDER = "levels";
-    private const string c_packSetPrefix = "packset-";
-    private const string c_jsonSuffix = ".json";
+    public const string ConfigFile = "config/game.json";
+    public const string LevelsFolder = "levels";
+    private const string PackSetPrefix = "packset-";
+    private const string JsonSuffix = ".json";
 
     /// <summary>Loads the whole content from <paramref name="root"/>, or from the folder <see cref="FindContentRoot"/> finds.</summary>
     public static GameContent Load(string? root = null)
     {
         root = FindContentRoot(root);
-        var configFile = Path.Combine(root, CONFIG_FILE);
+        var configFile = Path.Combine(root, ConfigFile);
         var config = ReadJson(configFile, ContentJsonContext.Default.GameConfig);
-        var sets = LoadPackageSets(Path.Combine(root, LEVELS_FOLDER));
+        var sets = LoadPackageSets(Path.Combine(root, LevelsFolder));
         GameConfigValidator.Validate(config, configFile, sets.Count);
         return new GameContent(root, config, sets);
     }
@@ -62,7 +62,7 @@ public static class ContentLoader
             if (IsContentFolder(candidate)) return candidate;
         }
         throw new ContentException(beside, "$",
-            $"no content folder (one holding {CONFIG_FILE}) beside the game or above {Directory.GetCurrentDirectory()}");
+            $"no content folder (one holding {ConfigFile}) beside the game or above {Directory.GetCurrentDirectory()}");
     }
 
     /// <summary>Reads and checks every <c>packset-n.json</c> of <paramref name="levelsFolder"/>, numbered from 0 without gaps.</summary>
@@ -70,10 +70,10 @@ public static class ContentLoader
     {
         if (!Directory.Exists(levelsFolder)) throw new ContentException(levelsFolder, "$", "the levels folder does not exist");
         var numbered = new SortedDictionary<int, string>();
-        foreach (var file in Directory.GetFiles(levelsFolder, c_packSetPrefix + "*" + c_jsonSuffix))
+        foreach (var file in Directory.GetFiles(levelsFolder, PackSetPrefix + "*" + JsonSuffix))
         {
             var name = Path.GetFileName(file);
-            var digits = name[c_packSetPrefix.Length..^c_jsonSuffix.Length];
+            var digits = name[PackSetPrefix.Length..^JsonSuffix.Length];
             if (!IsCanonicalNumber(digits, out var n))
                 throw new ContentException(file, "$", "a package set file is named packset-<n>.json, n a whole number from 0");
             numbered[n] = file;
@@ -84,7 +84,7 @@ public static class ContentLoader
         foreach (var (n, file) in numbered)
         {
             if (n != sets.Count)
-                throw new ContentException(Path.Combine(levelsFolder, $"{c_packSetPrefix}{sets.Count}{c_jsonSuffix}"), "$",
+                throw new ContentException(Path.Combine(levelsFolder, $"{PackSetPrefix}{sets.Count}{JsonSuffix}"), "$",
                     "is missing: package sets are numbered from 0 without gaps");
             sets.Add(LoadPackageSet(file));
         }
@@ -133,7 +133,7 @@ public static class ContentLoader
         return e.LineNumber is { } line ? $"{message} (line {line + 1})" : message;
     }
 
-    private static bool IsContentFolder(string folder) => File.Exists(Path.Combine(folder, CONFIG_FILE));
+    private static bool IsContentFolder(string folder) => File.Exists(Path.Combine(folder, ConfigFile));
 
     private static bool IsCanonicalNumber(string digits, out int n)
     {

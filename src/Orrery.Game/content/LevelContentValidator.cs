@@ -95,8 +95,8 @@ public static class LevelContentValidator
         if (!float.IsFinite(group.m_fStarScale) || group.m_fStarScale < 0f)
             f.Fail(path + ".m_fStarScale", $"a star scale is a finite number, 0 or more, found {group.m_fStarScale}");
         if (group.m_tileArray == null) f.Fail(path + ".m_tileArray", "is missing; a formation has 4 ring slots");
-        if (group.m_tileArray.Length != SerializedTileGroup.SLOT_COUNT)
-            f.Fail(path + ".m_tileArray", $"a formation has exactly {SerializedTileGroup.SLOT_COUNT} ring slots, found {group.m_tileArray.Length}");
+        if (group.m_tileArray.Length != SerializedTileGroup.SlotCount)
+            f.Fail(path + ".m_tileArray", $"a formation has exactly {SerializedTileGroup.SlotCount} ring slots, found {group.m_tileArray.Length}");
         for (var i = 0; i < group.m_tileArray.Length; i++)
         {
             var spath = $"{path}.m_tileArray[{i}]";
@@ -116,7 +116,7 @@ public static class LevelContentValidator
     {
         if (move == null) f.Fail(path, "is empty; every hint move needs its record");
         CheckFormationIndex(move.m_nFormationIdx, tiles.Count, path + ".m_nFormationIdx", f);
-        if (move.m_nRingIdx < 0 || move.m_nRingIdx >= SerializedTileGroup.SLOT_COUNT)
+        if (move.m_nRingIdx < 0 || move.m_nRingIdx >= SerializedTileGroup.SlotCount)
             f.Fail(path + ".m_nRingIdx", $"a ring slot is 0 to 3, found {move.m_nRingIdx}");
         if (!tiles[move.m_nFormationIdx].m_tileArray[move.m_nRingIdx].m_bExists)
             f.Fail(path, $"points at slot {move.m_nRingIdx} of formation {move.m_nFormationIdx}, which holds no ring");

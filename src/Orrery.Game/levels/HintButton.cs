@@ -33,7 +33,7 @@ public sealed class HUDHintButton : ButtonBase
     private bool m_bHintOn;
 
     /// <summary>What is shown and hidden with the count: the count's badge (the label's own node unless set).</summary>
-    public Node? m_freeHintsBadge;
+    public Node? FreeHintsBadge;
 
     /// <summary>The save whose hint count the badge shows (scene data).</summary>
     public IPlayerSaveData? m_save;
@@ -42,7 +42,7 @@ public sealed class HUDHintButton : ButtonBase
     /// Hands <see cref="CheckFreeHints"/> to the hint-reward manager as its hints-rewarded callback, so the
     /// count follows an earned hint; wired by the game scene.
     /// </summary>
-    public Action<Action>? m_registerOnHintsRewarded;
+    public Action<Action>? RegisterOnHintsRewarded;
 
     private bool _listening;
 
@@ -71,7 +71,7 @@ public sealed class HUDHintButton : ButtonBase
             HintModel.RegisterOnHintsEnabled(SetSprite);
             _listening = true;
         }
-        m_registerOnHintsRewarded?.Invoke(CheckFreeHints);
+        RegisterOnHintsRewarded?.Invoke(CheckFreeHints);
         CheckFreeHints();
         StartCTAAnim();
         RemoteConfig.m_onChange -= OnRemoteConfigFetched;
@@ -95,7 +95,7 @@ public sealed class HUDHintButton : ButtonBase
     {
         if (m_freeHintsAvailable == null) return;
         var n = m_save?.GetHintsAvailable() ?? 0;
-        var badge = m_freeHintsBadge ?? m_freeHintsAvailable.Node;
+        var badge = FreeHintsBadge ?? m_freeHintsAvailable.Node;
         if (n <= 0)
         {
             badge.SetActive(false);
@@ -155,8 +155,8 @@ public sealed class HUDHintButton : ButtonBase
 
     public void OnRemoteConfigFetched()
     {
-        m_bHintsAnimEnabled = RemoteConfig.GetBool(RemoteConfigKeys.HINTS_ANIM_ENABLED, m_bHintsAnimEnabled);
-        m_fPlayHintsAnimAfter = RemoteConfig.GetFloat(RemoteConfigKeys.PLAY_HINTS_ANIM_AFTER, m_fPlayHintsAnimAfter);
+        m_bHintsAnimEnabled = RemoteConfig.GetBool(RemoteConfigKeys.HintsAnimEnabled, m_bHintsAnimEnabled);
+        m_fPlayHintsAnimAfter = RemoteConfig.GetFloat(RemoteConfigKeys.PlayHintsAnimAfter, m_fPlayHintsAnimAfter);
     }
 
     protected override void OnDestroy()

@@ -45,7 +45,7 @@ public sealed class HintModel
     public bool m_bIsHintEnabledInLevel;
 
     /// <summary>Reports the analytics event of the first hint asked for in a level.</summary>
-    public static Action<string>? s_reportEvent;
+    public static Action<string>? ReportEvent;
 
     public static void RegisterOnHintsEnabled(Action<bool> onHintsEnabled) => s_onHintsEnabled += onHintsEnabled;
     public static void UnregisterOnHintsEnabled(Action<bool> onHintsEnabled) => s_onHintsEnabled -= onHintsEnabled;
@@ -86,7 +86,7 @@ public sealed class HintModel
 
     public void OnHintsPressed()
     {
-        if (!m_bEnabled && !m_bIsHintEnabledInLevel) s_reportEvent?.Invoke("hintsButtonClicked");
+        if (!m_bEnabled && !m_bIsHintEnabledInLevel) ReportEvent?.Invoke("hintsButtonClicked");
         m_bEnabled = !m_bEnabled;
         s_onHintsEnabled?.Invoke(m_bEnabled);
         if (!m_bEnabled) return;

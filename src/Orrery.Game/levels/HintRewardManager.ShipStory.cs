@@ -13,13 +13,13 @@ namespace Orrery.Levels;
 public sealed class HUDShipStory : Component
 {
     /// <summary>Placement in the HUD, reference-canvas units from the top-left corner: clear of the centred titles.</summary>
-    private static readonly Vector2 c_position = new(100f, -100f);
-    private const float c_fSize = 132f;
+    private static readonly Vector2 _position = new(100f, -100f);
+    private const float Size = 132f;
 
-    private static readonly Color c_hull = new(0.93f, 0.95f, 1f, 1f);
-    private static readonly Color c_window = new(0.45f, 0.72f, 1f, 1f);
-    private static readonly Color c_fin = new(1f, 0.62f, 0.4f, 1f);
-    private static readonly Color c_flame = new(1f, 0.84f, 0.48f, 1f);
+    private static readonly Color _hull = new(0.93f, 0.95f, 1f, 1f);
+    private static readonly Color _window = new(0.45f, 0.72f, 1f, 1f);
+    private static readonly Color _fin = new(1f, 0.62f, 0.4f, 1f);
+    private static readonly Color _flame = new(1f, 0.84f, 0.48f, 1f);
 
     public void Show() => Node.SetActive(true);
 
@@ -30,8 +30,8 @@ public sealed class HUDShipStory : Component
     {
         var root = world.CreateNode("ShipStory", parent);
         root.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
-        root.AnchoredPosition = c_position;
-        root.SizeDelta = new Vector2(c_fSize, c_fSize);
+        root.AnchoredPosition = _position;
+        root.SizeDelta = new Vector2(Size, Size);
         root.AddComponent(new Image { Sprite = new Sprite(Paint(pixelsPerUnit), name: "ship story"), RaycastTarget = false });
         var view = root.AddComponent<HUDShipStory>();
         root.SetActive(false);
@@ -41,7 +41,7 @@ public sealed class HUDShipStory : Component
     /// <summary>The HUD's glass disc with a rocket climbing to the upper right, its flame behind it.</summary>
     private static Texture Paint(float pixelsPerUnit)
     {
-        var side = Math.Max(16, (int)MathF.Ceiling(c_fSize * Math.Clamp(pixelsPerUnit, 0.1f, 2f)));
+        var side = Math.Max(16, (int)MathF.Ceiling(Size * Math.Clamp(pixelsPerUnit, 0.1f, 2f)));
         var c = new PixelCanvas(side, side);
         var centre = c.Centre;
         var r = side * 0.5f - MathF.Max(1.5f, side * 0.02f);
@@ -61,11 +61,11 @@ public sealed class HUDShipStory : Component
         Place(leftFin, centre, u);
         Place(rightFin, centre, u);
         Place(body, centre, u);
-        c.FillPolygon(flame, c_flame);
-        c.FillPolygon(leftFin, c_fin);
-        c.FillPolygon(rightFin, c_fin);
-        c.FillPolygon(body, c_hull);
-        c.FillCircle(centre + Turn(new Vector2(0f, 10f)) * u, 5.5f * u, c_window);
+        c.FillPolygon(flame, _flame);
+        c.FillPolygon(leftFin, _fin);
+        c.FillPolygon(rightFin, _fin);
+        c.FillPolygon(body, _hull);
+        c.FillCircle(centre + Turn(new Vector2(0f, 10f)) * u, 5.5f * u, _window);
         return c.ToTexture("ship story");
     }
 

@@ -17,7 +17,7 @@ public sealed class LevelManager : LevelManagerInterface
     public List<LevelObjectContainer> m_levelObjectContainers = new() { new LevelObjectContainer() };
 
     /// <summary>Every next level gets a new board from this template, under the current board's parent.</summary>
-    public Template<MapView> m_boardTemplate = null!;
+    public Template<MapView> BoardTemplate = null!;
 
     public int m_currentLVL;
     private Action? m_onMapViewSpawnFinished;
@@ -54,7 +54,7 @@ public sealed class LevelManager : LevelManagerInterface
         if (m_oldView != null) Destroy(m_oldView.Node);
         m_oldView = m_mapView;
         var parent = m_mapView.Node.Parent;
-        m_mapView = m_boardTemplate.Instantiate(World, parent);
+        m_mapView = BoardTemplate.Instantiate(World, parent);
         // First among its siblings, so the old board is drawn over it while it leaves.
         m_mapView.Node.SetAsFirstSibling();
         PutCurrentLevelOn(m_mapView);

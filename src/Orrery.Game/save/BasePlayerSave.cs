@@ -9,7 +9,7 @@ namespace Orrery.Save;
 /// </summary>
 public abstract class BasePlayerSave : Component
 {
-    private const string ON_CHANGE_LINE = "[BasePlayerSave] OnChange";
+    private const string OnChangeLine = "[BasePlayerSave] OnChange";
 
     private bool m_bIsSaveScheduled;
     private bool m_bInitialized;
@@ -70,7 +70,7 @@ public abstract class BasePlayerSave : Component
 
     private void DispatchOnChange()
     {
-        Log.Info(ON_CHANGE_LINE);
+        Log.Info(OnChangeLine);
         m_onChange?.Invoke();
     }
 

@@ -11,7 +11,7 @@ public sealed class PlayerPrefsService : ISaveService
 {
     private readonly IKeyValueStore _store;
 
-    /// <param name="key">The entry name, normally <see cref="SaveSettings.ENTRY_NAME"/>.</param>
+    /// <param name="key">The entry name, normally <see cref="SaveSettings.EntryName"/>.</param>
     /// <param name="store">The store to keep the entry in: the running host's <c>Store</c> in the game.</param>
     public PlayerPrefsService(string key, IKeyValueStore store)
     {

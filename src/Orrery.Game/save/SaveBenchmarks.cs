@@ -19,7 +19,7 @@ public static class SaveBenchmarks
         var record = PlayerSaveData.CreateFresh(catalogue);
         PlayHalfway(record);
         var codec = new PlayerSaveCodec(() => PlayerSaveData.CreateFresh(catalogue));
-        var service = new PlayerPrefsService(SaveSettings.ENTRY_NAME, new MemoryKeyValueStore());
+        var service = new PlayerPrefsService(SaveSettings.EntryName, new MemoryKeyValueStore());
 
         for (var i = 0; i < Math.Min(iterations, 32); i++) service.SetSave(codec.Encode(record));
 

@@ -3,8 +3,8 @@ namespace Orrery.Save;
 /// <summary>
 /// A light character-offset cipher that disguises the stored record and tags it with its format
 /// version. It keeps casual eyes and editors off the save; it is not meant to resist anyone determined.
-/// Character i of the plain text is shifted by <see cref="SaveSettings.CIPHER_BASE_OFFSET"/> +
-/// (i mod <see cref="SaveSettings.CIPHER_PERIOD"/>), wrapping in 16 bits, so any UTF-16 text survives
+/// Character i of the plain text is shifted by <see cref="SaveSettings.CipherBaseOffset"/> +
+/// (i mod <see cref="SaveSettings.CipherPeriod"/>), wrapping in 16 bits, so any UTF-16 text survives
 /// the round trip unchanged, lone surrogates included.
 /// </summary>
 public static class StringEncrypt
@@ -56,8 +56,8 @@ public static class StringEncrypt
         var step = 0;
         for (var i = 0; i < source.Length; i++)
         {
-            target[i] = CharOffset(source[i], (char)(SaveSettings.CIPHER_BASE_OFFSET + step), mode);
-            if (++step == SaveSettings.CIPHER_PERIOD) step = 0;
+            target[i] = CharOffset(source[i], (char)(SaveSettings.CipherBaseOffset + step), mode);
+            if (++step == SaveSettings.CipherPeriod) step = 0;
         }
     }
 

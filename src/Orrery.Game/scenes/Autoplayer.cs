@@ -23,7 +23,7 @@ public sealed class Autoplayer : Component
     /// <summary>Time given to the end screen to come up before it is tapped (it shows 0.2 s after the win).</summary>
     private const float EndScreenWait = 0.6f;
 
-    private const string END_GAME_KEY = "END_GAME";
+    private const string EndGameKey = "END_GAME";
 
     /// <summary>A window slides in over 0.3 s; a tap on its buttons waits for it.</summary>
     private const float WindowSlideWait = 0.4f;
@@ -36,13 +36,13 @@ public sealed class Autoplayer : Component
     private const float MaxSecondsPerLevel = 120f;
 
     /// <summary>Finish after this many packages have been played to their end.</summary>
-    public int m_nPackagesToPlay = 1;
+    public int PackagesToPlay = 1;
 
     /// <summary>Told one line per won level, and the closing line.</summary>
-    public Action<string>? m_onReport;
+    public Action<string>? OnReport;
 
     /// <summary>When set, a picture of each won level, with its end screen up, is saved here as level-NNN.png.</summary>
-    public string? m_screenshotFolder;
+    public string? ScreenshotFolder;
 
     public bool IsFinished { get; private set; }
 
@@ -124,9 +124,9 @@ public sealed class Autoplayer : Component
             Report(string.Format(CultureInfo.InvariantCulture, "level {0,3}  package {1} level {2,2}  won in {3,2} moves, {4,5:0.0} s",
                 levelNo, package + 1, levelInPackage + 1, moves, Time.Time - startedAt));
             yield return new WaitForSeconds(EndScreenWait);
-            if (m_screenshotFolder != null)
-                Host.Platform.ScreenCapture.CaptureNextFrame(Path.Combine(m_screenshotFolder, string.Format(CultureInfo.InvariantCulture, "level-{0:000}.png", levelNo)));
-            if (lastOfPackage && ++packagesDone >= m_nPackagesToPlay)
+            if (ScreenshotFolder != null)
+                Host.Platform.ScreenCapture.CaptureNextFrame(Path.Combine(ScreenshotFolder, string.Format(CultureInfo.InvariantCulture, "level-{0:000}.png", levelNo)));
+            if (lastOfPackage && ++packagesDone >= PackagesToPlay)
             {
                 // After the last package the game tells its end; the player reads it and closes it.
                 if (package == gm.CurrentPackageSet.m_packages.Count - 1)
@@ -195,7 +195,7 @@ public sealed class Autoplayer : Component
     {
         MessageWindow? message = null;
         yield return new WaitUntil(() => (message = OpenMessage()) != null || gm.m_gameState == GameManager.eGameState.ePackageMenu);
-        if (message == null || message.m_messageText.m_strKey != END_GAME_KEY)
+        if (message == null || message.m_messageText.m_strKey != EndGameKey)
         {
             Fail("the end of the game was not told");
             yield break;
@@ -225,7 +225,7 @@ public sealed class Autoplayer : Component
         yield return null;
     }
 
-    private void Report(string line) => m_onReport?.Invoke(line);
+    private void Report(string line) => OnReport?.Invoke(line);
 
     private void Fail(string why)
     {

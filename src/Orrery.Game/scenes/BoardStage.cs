@@ -51,7 +51,7 @@ public sealed class BoardStage
         area.Stretch();
         area.AddComponent<BoardInputArea>();
         var board = node.AddComponent<MapView>();
-        board.m_handTemplate = parent => factory.CreateHand(parent);
+        board.HandTemplate = parent => factory.CreateHand(parent);
         if (fitToScreen) board.Initialize();
         return board;
     }

@@ -16,47 +16,47 @@ internal sealed class GameSceneServices(GameManager controller)
     private readonly ServiceWindows _windows = new();
 
     /// <summary>The game's name stamped into a shared screenshot, under the end screen's title.</summary>
-    private const string LOGO_TEXT = "Orrery";
-    private const float LOGO_FONT_SIZE = 96f;
-    private static readonly Vector2 c_logoPosition = new(0f, -380f);
-    private static readonly Color c_logoColor = new(1f, 0.9f, 0.66f, 0.95f);
+    private const string LogoText = "Orrery";
+    private const float LogoFontSize = 96f;
+    private static readonly Vector2 _logoPosition = new(0f, -380f);
+    private static readonly Color _logoColor = new(1f, 0.9f, 0.66f, 0.95f);
 
     public void WireShare(ShareButton button)
     {
         button.m_logo = CreateLogo(button.World, button.Node.GetComponentInParent<Canvas>()!.Node);
         var sequence = new ShareButtonSequence(button, new ShareButtonView(button), _windows);
-        button.m_onClicked = sequence.OnClick;
+        button.OnClicked = sequence.OnClick;
     }
 
     public void WireLeaderboard(LeaderboardButton button)
     {
         if (controller.m_socialService is not { } social) return;
         var opener = new LeaderboardOpener(social, _windows);
-        button.m_onClicked = opener.OnClick;
-        button.m_onDestroyed = opener.Dispose;
+        button.OnClicked = opener.OnClick;
+        button.OnDestroyed = opener.Dispose;
     }
 
     public void WireGameServices(GPGButton button)
     {
         if (controller.m_socialService is not { } social) return;
         var toggle = new GPGToggle(social, controller.m_save, _windows, button.OnChangeSprite);
-        button.m_onInitialized = toggle.Initialize;
-        button.m_onClicked = toggle.OnClick;
-        button.m_onDestroyed = toggle.Dispose;
+        button.OnInitialized = toggle.Initialize;
+        button.OnClicked = toggle.OnClick;
+        button.OnDestroyed = toggle.Dispose;
     }
 
     private static Node CreateLogo(World world, Node canvas)
     {
         var logo = world.CreateNode("ShareLogo", canvas);
         logo.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        logo.AnchoredPosition = c_logoPosition;
+        logo.AnchoredPosition = _logoPosition;
         logo.SizeDelta = new Vector2(800f, 140f);
         logo.AddComponent(new Label
         {
-            Text = LOGO_TEXT,
-            FontSize = LOGO_FONT_SIZE,
+            Text = LogoText,
+            FontSize = LogoFontSize,
             Alignment = TextAnchor.MiddleCenter,
-            Color = c_logoColor,
+            Color = _logoColor,
             RaycastTarget = false,
         });
         logo.SetActive(false);
@@ -64,7 +64,7 @@ internal sealed class GameSceneServices(GameManager controller)
     }
 
     /// <summary>The mini button shows only with a promotion ready, its small image on the button and the showing reported.</summary>
-    public void WireCrossPromo(CrossPromoButton button) => button.m_canShow = () => ShowPromotion(button);
+    public void WireCrossPromo(CrossPromoButton button) => button.CanShow = () => ShowPromotion(button);
 
     private bool ShowPromotion(CrossPromoButton button)
     {

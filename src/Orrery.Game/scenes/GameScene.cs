@@ -14,10 +14,10 @@ namespace Orrery.Scenes;
 public static class GameScene
 {
     /// <summary>Draw order of the board's canvas, which carries the HUD too; the scenery's is lower.</summary>
-    public const int BOARD_SORT_ORDER = 0;
+    public const int BoardSortOrder = 0;
 
     /// <summary>Texture density of pictures painted for runs where nothing is looked at.</summary>
-    private const float SKETCH_DENSITY = 0.1f;
+    private const float SketchDensity = 0.1f;
 
     public static SceneBuilder Builder(GameAssets assets) => world => Build(world, assets);
 
@@ -25,7 +25,7 @@ public static class GameScene
     {
         var canvasNode = world.CreateNode("BoardCanvas");
         var canvas = canvasNode.AddComponent<Canvas>();
-        canvas.SortOrder = BOARD_SORT_ORDER;
+        canvas.SortOrder = BoardSortOrder;
 
         var factoryNode = world.CreateNode("RingFactory");
         var factory = factoryNode.AddComponent<GameRingFactory>();
@@ -40,7 +40,7 @@ public static class GameScene
         {
             m_gameConfig = assets.Config,
             m_mapView = board,
-            m_boardTemplate = boardTemplate,
+            BoardTemplate = boardTemplate,
         });
         levelManager.m_envMgr = SceneryBuilder.Build(world, canvasNode, levelManager.GetLevelIDx, assets.Scenery, assets.SceneryArt);
 
@@ -64,7 +64,7 @@ public static class GameScene
             WireCrossPromo = services != null ? services.WireCrossPromo : null,
         });
         // The story view comes last, over the end screen it accompanies.
-        hintReward.m_shipStoryView = HUDShipStory.Create(world, canvasNode, assets.PaintArt ? canvas.ScaleFactor : SKETCH_DENSITY);
+        hintReward.m_shipStoryView = HUDShipStory.Create(world, canvasNode, assets.PaintArt ? canvas.ScaleFactor : SketchDensity);
 
         world.CreateNode("GameManager").AddComponent(new GameManager
         {
@@ -77,7 +77,7 @@ public static class GameScene
     private static MapView CreateBoard(World world, Node parent, GameRingFactory factory)
     {
         var board = BoardStage.CreateBoard(world, parent, factory, fitToScreen: false);
-        board.m_onFirstRingArranged = RecordFirstRingArranged;
+        board.OnFirstRingArranged = RecordFirstRingArranged;
         return board;
     }
 

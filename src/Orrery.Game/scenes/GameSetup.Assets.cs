@@ -15,7 +15,7 @@ public sealed class GameAssets(
     SoundSettings sound, ServicesSettings services, NotificationConfig notifications, EnvironmentConfig scenery, LevelConfig levelMenu)
 {
     /// <summary>Texture density of the HUD's pictures when the art is not painted for the screen: small, so it is quick.</summary>
-    private const float c_fSketchDensity = 0.1f;
+    private const float SketchDensity = 0.1f;
 
     private BoardArtCache? _art;
     private HudArt? _hudArt;
@@ -83,7 +83,7 @@ public sealed class GameAssets(
     /// <summary>The HUD's pictures for a canvas of <paramref name="pixelsPerUnit"/>, kept for later game scenes.</summary>
     public HudArt HudArtFor(float pixelsPerUnit)
     {
-        var density = PaintArt ? pixelsPerUnit : c_fSketchDensity;
+        var density = PaintArt ? pixelsPerUnit : SketchDensity;
         if (_hudArt == null && PaintArt && Ahead is { } ahead && ahead.PixelsPerUnit == density)
         {
             _hudArt = ahead.Hud.Result;
@@ -104,7 +104,7 @@ public sealed class GameAssets(
     {
         if (_menuArt != null) return _menuArt;
         if (PaintArt && Ahead is { } ahead && ahead.Screen == host.ScreenSize) return _menuArt = ahead.Menu.Result;
-        return _menuArt = PaintArt ? MenuArt.ForScreen(host) : new MenuArt(c_fSketchDensity);
+        return _menuArt = PaintArt ? MenuArt.ForScreen(host) : new MenuArt(SketchDensity);
     }
 
     /// <summary>

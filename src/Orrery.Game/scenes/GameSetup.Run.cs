@@ -13,7 +13,7 @@ public sealed class GameStartException(string message, Exception? inner = null) 
 /// </summary>
 public sealed class GameRun : IDisposable
 {
-    public const string LOG_FILE_NAME = "orrery.log";
+    public const string LogFileName = "orrery.log";
 
     private readonly InstanceLock _lock;
 
@@ -62,7 +62,7 @@ public sealed class GameRun : IDisposable
             throw new GameStartException(
                 $"another game{who} is already using the data folder {folder}; close it, or play on another folder with --data-dir.");
         }
-        log.OpenFile(Path.Combine(folder, LOG_FILE_NAME));
+        log.OpenFile(Path.Combine(folder, LogFileName));
         var store = new FileKeyValueStore(folder, log);
         var locale = DeviceLocale.Read(lang, environment);
         return new GameRun(folder, instanceLock, store, locale);

@@ -52,8 +52,8 @@ public static class GameSetup
     public static void RegisterScenes(GameHost host, GameAssets assets, SceneBuilder packageMenu, SceneBuilder levelMenu)
     {
         host.Scenes.Register(GameScenes.BOOT, BootScene.Builder(assets));
-        host.Scenes.Register(GameScenes.PACKAGE_MENU, packageMenu);
-        host.Scenes.Register(GameScenes.LEVEL_MENU, levelMenu);
+        host.Scenes.Register(GameScenes.PackageMenu, packageMenu);
+        host.Scenes.Register(GameScenes.LevelMenu, levelMenu);
         host.Scenes.Register(GameScenes.GAME, GameScene.Builder(assets));
     }
 

@@ -17,11 +17,11 @@ public static class LevelMenuScene
 
     // Layout, canvas units of the 1080 × 1920 reference screen, from its middle.
     private static readonly Vector2 BunchSize = new(1000f, 600f);
-    private const float LIST_Y = -80f;
-    private const float BUTTON_X_STEP = 175f;
-    private const float BUTTON_Y = 140f;
-    private const float BACK_BUTTON = 150f;
-    private const float HEADER_INSET = 115f;
+    private const float ListY = -80f;
+    private const float ButtonXStep = 175f;
+    private const float ButtonY = 140f;
+    private const float BackButton = 150f;
+    private const float HeaderInset = 115f;
 
     private static readonly Color TitleColor = new(0.86f, 0.9f, 1f);
 
@@ -42,7 +42,7 @@ public static class LevelMenuScene
         canvas.AddComponent<Canvas>();
 
         var background = world.CreateNode("Background", canvas);
-        background.SizeDelta = MenuArt.SKY_UNITS;
+        background.SizeDelta = MenuArt.SkyUnits;
         background.AddComponent(new Image { Sprite = art.Sky, RaycastTarget = false });
 
         var viewNode = world.CreateNode("LevelBunchView", canvas);
@@ -50,16 +50,16 @@ public static class LevelMenuScene
         viewNode.AddComponent<TouchArea>();
         var list = world.CreateNode("ScrollableList", viewNode);
         list.SizeDelta = BunchSize;
-        list.AnchoredPosition = new Vector2(0f, LIST_Y);
+        list.AnchoredPosition = new Vector2(0f, ListY);
         var view = viewNode.AddComponent(new LevelBunchView { m_scrollableList = list });
         for (var t = 0; t < Rows.Length; t++) view.m_levelBunchTemplates.Add(BunchTemplate(art, Rows[t]));
 
-        var back = ButtonBuilder.IconButton<ButtonBase>(world, canvas, "BackButton", art.Icons, IconKind.Back, BACK_BUTTON);
+        var back = ButtonBuilder.IconButton<ButtonBase>(world, canvas, "BackButton", art.Icons, IconKind.Back, BackButton);
         back.Node.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
-        back.Node.AnchoredPosition = new Vector2(HEADER_INSET, -HEADER_INSET);
+        back.Node.AnchoredPosition = new Vector2(HeaderInset, -HeaderInset);
         var title = ButtonBuilder.Text(world, canvas, "Title", new Vector2(640f, 120f), 64f, TitleColor);
         title.Node.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        title.Node.AnchoredPosition = new Vector2(0f, -HEADER_INSET);
+        title.Node.AnchoredPosition = new Vector2(0f, -HeaderInset);
 
         var menu = canvas.AddComponent(new LevelMenuController
         {
@@ -67,7 +67,7 @@ public static class LevelMenuScene
             m_bunchView = view,
             m_levelConfig = config,
             m_backgroundTransform = background,
-            m_titleText = title,
+            TitleText = title,
         });
         world.CreateNode("GameManager").AddComponent(new GameManager { m_levelMenuController = menu });
         return menu;
@@ -84,7 +84,7 @@ public static class LevelMenuScene
         content.Stretch();
         content.AddComponent<EdgeFade>();
         var places = new Vector2[rows.Length];
-        for (var k = 0; k < rows.Length; k++) places[k] = new Vector2((k - (rows.Length - 1) * 0.5f) * BUTTON_X_STEP, rows[k] * BUTTON_Y);
+        for (var k = 0; k < rows.Length; k++) places[k] = new Vector2((k - (rows.Length - 1) * 0.5f) * ButtonXStep, rows[k] * ButtonY);
         var bunch = root.AddComponent<LevelBunch>();
         for (var k = 1; k < places.Length; k++)
         {
@@ -93,7 +93,7 @@ public static class LevelMenuScene
             var to = places[k];
             line.Pivot = new Vector2(0f, 0.5f);
             line.AnchoredPosition = from;
-            line.SizeDelta = new Vector2(Vector2.Distance(from, to), MenuArt.LINE_HEIGHT_UNITS * 1.4f);
+            line.SizeDelta = new Vector2(Vector2.Distance(from, to), MenuArt.LineHeightUnits * 1.4f);
             line.Rotation = MathF.Atan2(to.Y - from.Y, to.X - from.X) * 180f / MathF.PI;
             bunch.m_levelConnection.Add(line.AddComponent(new Image { Sprite = art.Line, RaycastTarget = false }));
         }
@@ -104,19 +104,19 @@ public static class LevelMenuScene
     private static LevelButton MakeLevelButton(World world, Node parent, MenuArt art, Vector2 at, int k)
     {
         var glow = world.CreateNode("Glow" + k, parent);
-        glow.SizeDelta = new Vector2(MenuArt.LEVEL_GLOW_UNITS, MenuArt.LEVEL_GLOW_UNITS);
+        glow.SizeDelta = new Vector2(MenuArt.LevelGlowUnits, MenuArt.LevelGlowUnits);
         glow.AnchoredPosition = at;
         var glowImage = glow.AddComponent(new Image { Sprite = art.LevelGlow, RaycastTarget = false });
 
         var node = world.CreateNode("Level" + k, parent);
-        node.SizeDelta = new Vector2(MenuArt.LEVEL_UNITS, MenuArt.LEVEL_UNITS);
+        node.SizeDelta = new Vector2(MenuArt.LevelUnits, MenuArt.LevelUnits);
         node.AnchoredPosition = at;
         node.AddComponent(new Image { Sprite = art.LevelDisc });
         node.AddComponent<Button>();
         var ring = world.CreateNode("Ring", node);
         ring.Stretch();
         var ringImage = ring.AddComponent(new Image { Sprite = art.LevelRing, RaycastTarget = false });
-        var number = ButtonBuilder.Text(world, node, "LevelNo", new Vector2(MenuArt.LEVEL_UNITS, MenuArt.LEVEL_UNITS * 0.6f), 74f, Color.White);
+        var number = ButtonBuilder.Text(world, node, "LevelNo", new Vector2(MenuArt.LevelUnits, MenuArt.LevelUnits * 0.6f), 74f, Color.White);
         number.BestFit = true;
         return node.AddComponent(new LevelButton { m_levelNo = number, m_glowImage = glowImage, m_ringImage = ringImage });
     }

@@ -18,17 +18,17 @@ public static class PackageMenuScene
     public const string TITLE = "ORRERY";
 
     // Layout, canvas units of the 1080 × 1920 reference screen, from its middle.
-    private const float TITLE_Y = 730f;
-    private const float CAROUSEL_Y = 110f;
-    private const float CAROUSEL_HEIGHT = 980f;
-    private const float PLAY_BUTTON = 190f;
+    private const float TitleY = 730f;
+    private const float CarouselY = 110f;
+    private const float CarouselHeight = 980f;
+    private const float PlayButton = 190f;
     private const float CONSTELLATION = 390f;
-    private const float CAPTION_Y = -400f;
-    private const float LEVEL_RANGE_Y = -445f;
-    private const float DIFFICULTY_Y = -560f;
-    private const float DIFFICULTY_SPACING = 62f;
-    private const int DIFFICULTY_POINTS = 5;
-    private const float PAGE_POINTS_Y = -720f;
+    private const float CaptionY = -400f;
+    private const float LevelRangeY = -445f;
+    private const float DifficultyY = -560f;
+    private const float DifficultySpacing = 62f;
+    private const int DifficultyPoints = 5;
+    private const float PagePointsY = -720f;
 
     private static readonly Color TitleColor = new(0.86f, 0.9f, 1f);
     private static readonly Color CaptionColor = new(0.92f, 0.94f, 1f);
@@ -48,11 +48,11 @@ public static class PackageMenuScene
         canvas.AddComponent<Canvas>();
 
         var background = world.CreateNode("Background", canvas);
-        background.SizeDelta = MenuArt.SKY_UNITS;
+        background.SizeDelta = MenuArt.SkyUnits;
         background.AddComponent(new Image { Sprite = art.Sky, RaycastTarget = false });
 
         var title = ButtonBuilder.Text(world, canvas, "Title", new Vector2(1000f, 170f), 128f, TitleColor);
-        title.Node.AnchoredPosition = new Vector2(0f, TITLE_Y);
+        title.Node.AnchoredPosition = new Vector2(0f, TitleY);
         title.Text = TITLE;
 
         var package = BuildCarousel(world, canvas, art);
@@ -76,31 +76,31 @@ public static class PackageMenuScene
     {
         var node = world.CreateNode("Package", canvas);
         node.SetAnchors(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f));
-        node.SizeDelta = new Vector2(0f, CAROUSEL_HEIGHT);
-        node.AnchoredPosition = new Vector2(0f, CAROUSEL_Y);
+        node.SizeDelta = new Vector2(0f, CarouselHeight);
+        node.AnchoredPosition = new Vector2(0f, CarouselY);
         node.AddComponent<TouchArea>();
 
         var panel = world.CreateNode("PackagesPanel", node);
-        panel.SizeDelta = new Vector2(MenuArt.EMBLEM_UNITS, MenuArt.EMBLEM_UNITS);
+        panel.SizeDelta = new Vector2(MenuArt.EmblemUnits, MenuArt.EmblemUnits);
 
         var points = world.CreateNode("PagePoints", canvas);
-        points.AnchoredPosition = new Vector2(0f, PAGE_POINTS_Y);
+        points.AnchoredPosition = new Vector2(0f, PagePointsY);
         var pointCopy = new Template<PagePoint>("PagePoint", (w, parent) => MakePagePoint(w, parent!, art));
-        var indicator = points.AddComponent(new PageIndicator { m_pointTemplate = MakePagePoint(world, points, art), m_pointCopy = pointCopy });
+        var indicator = points.AddComponent(new PageIndicator { m_pointTemplate = MakePagePoint(world, points, art), PointCopy = pointCopy });
 
         return node.AddComponent(new Package
         {
             m_packageRingContainer = RingTemplate(art),
             m_packageIndicator = indicator,
             m_packagesPanel = panel,
-            m_emblems = art.Emblem,
+            Emblems = art.Emblem,
         });
     }
 
     private static PagePoint MakePagePoint(World world, Node parent, MenuArt art)
     {
         var node = world.CreateNode("PagePoint", parent);
-        node.SizeDelta = new Vector2(MenuArt.DOT_UNITS, MenuArt.DOT_UNITS);
+        node.SizeDelta = new Vector2(MenuArt.DotUnits, MenuArt.DotUnits);
         node.AddComponent(new Image { Sprite = art.Dot, Color = new Color(0.9f, 0.93f, 1f, 0.2f), RaycastTarget = false });
         return node.AddComponent<PagePoint>();
     }
@@ -109,7 +109,7 @@ public static class PackageMenuScene
     public static Template<PackageRingContainer> RingTemplate(MenuArt art) => new("PackageRing", (world, parent) =>
     {
         var root = world.CreateNode("PackageRing", parent);
-        root.SizeDelta = new Vector2(MenuArt.EMBLEM_UNITS, MenuArt.EMBLEM_UNITS);
+        root.SizeDelta = new Vector2(MenuArt.EmblemUnits, MenuArt.EmblemUnits);
 
         var ringNode = world.CreateNode("Ring", root);
         ringNode.Stretch();
@@ -146,9 +146,9 @@ public static class PackageMenuScene
             m_connectionTemplate = new Template<Image>("Connection", (w, p) => MakeConnection(w, p!, art)),
         });
 
-        var play = ButtonBuilder.IconButton<ButtonOnPressCallParent>(world, faceNode, "PlayButton", art.Icons, IconKind.Play, PLAY_BUTTON);
+        var play = ButtonBuilder.IconButton<ButtonOnPressCallParent>(world, faceNode, "PlayButton", art.Icons, IconKind.Play, PlayButton);
         var caption = ButtonBuilder.Text(world, faceNode, "Caption", new Vector2(640f, 110f), 66f, CaptionColor);
-        caption.Node.AnchoredPosition = new Vector2(0f, CAPTION_Y);
+        caption.Node.AnchoredPosition = new Vector2(0f, CaptionY);
 
         var face = faceNode.AddComponent(new PackageRingUnlocked
         {
@@ -165,7 +165,7 @@ public static class PackageMenuScene
     {
         var node = world.CreateNode("Star", parent);
         node.SetAnchors(Vector2.Zero, Vector2.Zero);
-        node.SizeDelta = new Vector2(MenuArt.STAR_UNITS, MenuArt.STAR_UNITS);
+        node.SizeDelta = new Vector2(MenuArt.StarUnits, MenuArt.StarUnits);
         return node.AddComponent(new Image { Sprite = art.Star, RaycastTarget = false });
     }
 
@@ -174,7 +174,7 @@ public static class PackageMenuScene
         var node = world.CreateNode("Connection", parent);
         node.SetAnchors(Vector2.Zero, Vector2.Zero);
         node.Pivot = new Vector2(0f, 0.5f);
-        node.SizeDelta = new Vector2(10f, MenuArt.LINE_HEIGHT_UNITS);
+        node.SizeDelta = new Vector2(10f, MenuArt.LineHeightUnits);
         return node.AddComponent(new Image { Sprite = art.Line, Color = new Color(0.85f, 0.9f, 1f, 0.5f), RaycastTarget = false });
     }
 
@@ -182,7 +182,7 @@ public static class PackageMenuScene
     {
         var node = world.CreateNode("LevelRange", canvas);
         node.SizeDelta = new Vector2(600f, 90f);
-        node.AnchoredPosition = new Vector2(0f, LEVEL_RANGE_Y);
+        node.AnchoredPosition = new Vector2(0f, LevelRangeY);
         node.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
         var start = ButtonBuilder.Text(world, node, "StartLevel", new Vector2(240f, 90f), 54f, QuietColor, TextAnchor.MiddleRight);
         start.Node.AnchoredPosition = new Vector2(-160f, 0f);
@@ -197,14 +197,14 @@ public static class PackageMenuScene
     private static DifilicultyIndicator BuildDifficulty(World world, Node canvas, MenuArt art)
     {
         var node = world.CreateNode("Difficulty", canvas);
-        node.SizeDelta = new Vector2(DIFFICULTY_SPACING * DIFFICULTY_POINTS, MenuArt.DIFFICULTY_UNITS);
-        node.AnchoredPosition = new Vector2(0f, DIFFICULTY_Y);
-        var points = new DificultyPoint[DIFFICULTY_POINTS];
+        node.SizeDelta = new Vector2(DifficultySpacing * DifficultyPoints, MenuArt.DifficultyUnits);
+        node.AnchoredPosition = new Vector2(0f, DifficultyY);
+        var points = new DificultyPoint[DifficultyPoints];
         for (var i = 0; i < points.Length; i++)
         {
             var point = world.CreateNode("Point" + i, node);
-            point.SizeDelta = new Vector2(MenuArt.DIFFICULTY_UNITS, MenuArt.DIFFICULTY_UNITS);
-            point.AnchoredPosition = new Vector2((i - (DIFFICULTY_POINTS - 1) * 0.5f) * DIFFICULTY_SPACING, 0f);
+            point.SizeDelta = new Vector2(MenuArt.DifficultyUnits, MenuArt.DifficultyUnits);
+            point.AnchoredPosition = new Vector2((i - (DifficultyPoints - 1) * 0.5f) * DifficultySpacing, 0f);
             var socket = point.AddComponent(new Image { Sprite = art.DifficultySocket, Color = QuietColor, RaycastTarget = false });
             var light = world.CreateNode("Circle", point);
             light.Stretch();

@@ -15,7 +15,7 @@ namespace Orrery.Scenes;
 public sealed class SaveProblemNotice : Component
 {
     /// <summary>Logged when the message is shown, with its key.</summary>
-    public const string SHOWN_LOG = "Save problem shown: ";
+    public const string ShownLog = "Save problem shown: ";
 
     /// <summary>The player save, read by the controller's start-up.</summary>
     public required PlayerSave Save { get; init; }
@@ -30,7 +30,7 @@ public sealed class SaveProblemNotice : Component
         if (key != null)
         {
             WindowFactory.CreateAndShowMessageWindow(key, true, false, null, null, kept);
-            Log.Info(SHOWN_LOG + key);
+            Log.Info(ShownLog + key);
         }
         Destroy(this);
     }
@@ -39,7 +39,7 @@ public sealed class SaveProblemNotice : Component
     private (string? Key, string Kept) Problem()
     {
         if (Host.Store is FileKeyValueStore { Unreadable: true } store)
-            return store.SetAsidePath is { } aside ? (StartProblemTexts.SAVE_UNREADABLE_KEPT, aside) : (StartProblemTexts.SAVE_UNREADABLE, "");
-        return Save.WasUnreadable ? (StartProblemTexts.SAVE_UNREADABLE, "") : (null, "");
+            return store.SetAsidePath is { } aside ? (StartProblemTexts.SaveUnreadableKept, aside) : (StartProblemTexts.SaveUnreadable, "");
+        return Save.WasUnreadable ? (StartProblemTexts.SaveUnreadable, "") : (null, "");
     }
 }

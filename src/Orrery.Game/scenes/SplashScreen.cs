@@ -16,12 +16,12 @@ namespace Orrery.Scenes;
 public sealed class SplashScreen : Component
 {
     /// <summary>Above every canvas of the game's scenes.</summary>
-    public const int SORT_ORDER = 1000;
+    public const int CanvasSortOrder = 1000;
 
     /// <summary>The night sky's colour, for the host to clear the screen to.</summary>
     public static readonly Color SKY = new(0.035f, 0.045f, 0.12f);
-    private static readonly Color c_outerRing = new(0.42f, 0.74f, 1f);
-    private static readonly Color c_innerRing = new(1f, 0.85f, 0.38f);
+    private static readonly Color _outerRing = new(0.42f, 0.74f, 1f);
+    private static readonly Color _innerRing = new(1f, 0.85f, 0.38f);
 
     private Func<bool> _gameIsUp = static () => false;
     private Node _shapes = null!;
@@ -33,7 +33,7 @@ public sealed class SplashScreen : Component
         var world = host.World;
         var root = world.CreateNode("Splash");
         world.DontDestroyOnLoad(root);
-        root.AddComponent(new Canvas { SortOrder = SORT_ORDER });
+        root.AddComponent(new Canvas { SortOrder = CanvasSortOrder });
 
         var shapes = world.CreateNode("Shapes", root);
         shapes.Stretch();
@@ -41,8 +41,8 @@ public sealed class SplashScreen : Component
         sky.Stretch();
         sky.AddComponent(new Image { Color = SKY }); // also keeps presses off whatever loads beneath
 
-        AddRing(world, shapes, 250f, 40f, c_outerRing, 14f, [new RingGap(90f, 26f), new RingGap(270f, 26f)]);
-        AddRing(world, shapes, 160f, 40f, c_innerRing, -21f, [new RingGap(0f, 30f)]);
+        AddRing(world, shapes, 250f, 40f, _outerRing, 14f, [new RingGap(90f, 26f), new RingGap(270f, 26f)]);
+        AddRing(world, shapes, 160f, 40f, _innerRing, -21f, [new RingGap(0f, 30f)]);
         var glow = world.CreateNode("Star", shapes);
         glow.AddComponent(new DiscShape { Radius = 34f, Feather = 64f, Color = new Color(1f, 0.9f, 0.65f, 0.45f), RaycastTarget = false });
         var star = world.CreateNode("StarCore", shapes);
@@ -57,7 +57,7 @@ public sealed class SplashScreen : Component
 
     /// <summary>The usual end of the splash: the package menu, a level menu or a level is on screen.</summary>
     public static Func<bool> WhenFirstScreenIsUp(GameHost host) =>
-        () => host.Scenes.ActiveSceneIndex is GameScenes.PACKAGE_MENU or GameScenes.LEVEL_MENU or GameScenes.GAME;
+        () => host.Scenes.ActiveSceneIndex is GameScenes.PackageMenu or GameScenes.LevelMenu or GameScenes.GAME;
 
     private static void AddRing(World world, Node parent, float radius, float width, Color color, float degreesPerSecond, RingGap[] gaps)
     {

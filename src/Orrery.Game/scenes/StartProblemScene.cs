@@ -18,13 +18,13 @@ public static class StartProblemScene
     public const int Index = GameScenes.BOOT;
 
     /// <summary>Taller than the usual message: the problem names a file and a place in it, which may take several lines.</summary>
-    public static readonly Vector2 WINDOW_SIZE = new(880, 1000);
+    public static readonly Vector2 WindowSize = new(880, 1000);
 
     /// <summary>Smaller than the usual message's: a long file name then breaks across fewer lines.</summary>
-    public const float FONT_SIZE = 44f;
+    public const float FontSize = 44f;
 
     /// <summary>The deep blue of the empty sky behind the message.</summary>
-    public static readonly Color SKY_COLOR = new(0.02f, 0.03f, 0.09f);
+    public static readonly Color SkyColor = new(0.02f, 0.03f, 0.09f);
 
     /// <summary>
     /// Registers the screen for <paramref name="problem"/> (the one line naming the file and the rule) and builds
@@ -45,15 +45,15 @@ public static class StartProblemScene
         root.AddComponent<Canvas>();
         var sky = world.CreateNode("Sky", root);
         sky.Stretch();
-        sky.AddComponent(new Image { Color = SKY_COLOR, RaycastTarget = false });
+        sky.AddComponent(new Image { Color = SkyColor, RaycastTarget = false });
 
         var localization = root.AddComponent(new LocalizationService { m_parameters = texts });
         LocalizationService.Instance = localization;
         localization.Initialization();
-        StartProblemTexts.Ensure(localization, StartProblemTexts.CONTENT_DAMAGED);
+        StartProblemTexts.Ensure(localization, StartProblemTexts.ContentDamaged);
 
         art ??= MenuArt.ForScreen(world.Host);
         WindowManager.Create(world, art);
-        return root.AddComponent(new StartProblemScreen { Problem = problem, Template = WindowTemplates.Message(art, WINDOW_SIZE, FONT_SIZE) });
+        return root.AddComponent(new StartProblemScreen { Problem = problem, Template = WindowTemplates.Message(art, WindowSize, FontSize) });
     }
 }

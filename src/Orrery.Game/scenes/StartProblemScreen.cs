@@ -11,7 +11,7 @@ namespace Orrery.Scenes;
 public sealed class StartProblemScreen : Component
 {
     /// <summary>Logged once the message is up, with its key.</summary>
-    public const string SHOWN_LOG = "Start problem shown: ";
+    public const string ShownLog = "Start problem shown: ";
 
     /// <summary>The line naming the damaged file and the rule it breaks.</summary>
     public string Problem { get; init; } = "";
@@ -37,10 +37,10 @@ public sealed class StartProblemScreen : Component
 
     private void Show()
     {
-        Window = WindowFactory.CreateAndShow(Template, w => w.Initialize(StartProblemTexts.CONTENT_DAMAGED, false, true, null, Quit, Problem));
+        Window = WindowFactory.CreateAndShow(Template, w => w.Initialize(StartProblemTexts.ContentDamaged, false, true, null, Quit, Problem));
         if (Window == null) return;
         Window.m_bHideOnInputOutside = false;
-        Log.Info(SHOWN_LOG + StartProblemTexts.CONTENT_DAMAGED);
+        Log.Info(ShownLog + StartProblemTexts.ContentDamaged);
     }
 
     private void Quit() => Host.Quit();

@@ -11,13 +11,13 @@ namespace Orrery.Scenes;
 public static class StartProblemTexts
 {
     /// <summary>The game's own files are damaged; {0} is the one line that says which file and which rule.</summary>
-    public const string CONTENT_DAMAGED = "CONTENT_DAMAGED";
+    public const string ContentDamaged = "CONTENT_DAMAGED";
 
     /// <summary>The store file was unreadable and was kept aside; {0} is where.</summary>
-    public const string SAVE_UNREADABLE_KEPT = "SAVE_UNREADABLE_KEPT";
+    public const string SaveUnreadableKept = "SAVE_UNREADABLE_KEPT";
 
     /// <summary>The saved progress was unreadable and nothing could be kept aside.</summary>
-    public const string SAVE_UNREADABLE = "SAVE_UNREADABLE";
+    public const string SaveUnreadable = "SAVE_UNREADABLE";
 
     private const string EnglishLanguage = "en";
     private const string EnglishRegion = "US";
@@ -25,9 +25,9 @@ public static class StartProblemTexts
     /// <summary>The English texts, as the English table has them.</summary>
     public static readonly IReadOnlyDictionary<string, string> English = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        [CONTENT_DAMAGED] = "Some of the game's files are damaged, so it cannot start. Reinstalling the game fixes this. What is wrong: {0}",
-        [SAVE_UNREADABLE_KEPT] = "Your saved progress could not be read, so the game starts afresh. The damaged file was kept as: {0}",
-        [SAVE_UNREADABLE] = "Your saved progress could not be read, so the game starts afresh.",
+        [ContentDamaged] = "Some of the game's files are damaged, so it cannot start. Reinstalling the game fixes this. What is wrong: {0}",
+        [SaveUnreadableKept] = "Your saved progress could not be read, so the game starts afresh. The damaged file was kept as: {0}",
+        [SaveUnreadable] = "Your saved progress could not be read, so the game starts afresh.",
     };
 
     /// <summary>

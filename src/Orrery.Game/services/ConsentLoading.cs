@@ -13,23 +13,23 @@ namespace Orrery.Services;
 /// </summary>
 public sealed class loading : Component
 {
-    public const string RESULT_GDPR_KEY = "result_gdpr";
-    public const string AFTER_CONSENT_SCENE = "AppodealDemo";
-    public const string CONSENT_SCENE = "GDPR";
+    public const string ResultGdprKey = "result_gdpr";
+    public const string AfterConsentScene = "AppodealDemo";
+    public const string ConsentScene = "GDPR";
 
-    private Action<string>? m_loadScene;
+    private Action<string>? _loadScene;
 
     /// <param name="loadScene">Loads the scene of the given name.</param>
-    public void Initialize(Action<string> loadScene) => m_loadScene = loadScene;
+    public void Initialize(Action<string> loadScene) => _loadScene = loadScene;
 
     protected override void Start()
     {
-        var scene = Host.Store.GetInt(RESULT_GDPR_KEY, 0) != 0 ? AFTER_CONSENT_SCENE : CONSENT_SCENE;
-        if (m_loadScene == null)
+        var scene = Host.Store.GetInt(ResultGdprKey, 0) != 0 ? AfterConsentScene : ConsentScene;
+        if (_loadScene == null)
         {
             Log.Warning("No scene loader to open " + scene + " with.");
             return;
         }
-        m_loadScene(scene);
+        _loadScene(scene);
     }
 }

@@ -7,33 +7,33 @@ namespace Orrery.Services;
 public static class RemoteConfigKeys
 {
     // Game configuration
-    public const string HINT_FREE_LEVEL_NUMBER = "hintFreeLevelNumber";
-    /// <summary>Falls back to the value just read for <see cref="HINT_FREE_LEVEL_NUMBER"/>.</summary>
-    public const string AD_FREE_LEVEL_NUMBER = "adFreeLevelNumber";
-    public const string SHOW_RATE_WINDOW_LEVEL = "showRateWindowLevel";
-    public const string PACKAGE_CONTAINER_ID = "packageContainerID";
+    public const string HintFreeLevelNumber = "hintFreeLevelNumber";
+    /// <summary>Falls back to the value just read for <see cref="HintFreeLevelNumber"/>.</summary>
+    public const string AdFreeLevelNumber = "adFreeLevelNumber";
+    public const string ShowRateWindowLevel = "showRateWindowLevel";
+    public const string PackageContainerId = "packageContainerID";
     /// <summary>Also applied to the ads service's ad rate.</summary>
-    public const string INTERSTITIAL_SHOW_RATE = "interstitialShowRate";
-    public const string ADS_ON_FOCUS_REGAINED_ENABLED = "adsOnFocusRegainedEnabled";
-    public const string TOOLTIP_ENABLED = "tooltipEnabled";
+    public const string InterstitialShowRate = "interstitialShowRate";
+    public const string AdsOnFocusRegainedEnabled = "adsOnFocusRegainedEnabled";
+    public const string TooltipEnabled = "tooltipEnabled";
 
     // Hint button
-    public const string HINTS_ANIM_ENABLED = "hintsAnimEnabled";
-    public const string PLAY_HINTS_ANIM_AFTER = "playHintsAnimAfter";
+    public const string HintsAnimEnabled = "hintsAnimEnabled";
+    public const string PlayHintsAnimAfter = "playHintsAnimAfter";
 
     // Cross promotion
-    public const string CROSS_PROMO_ENABLED = "crossPromo_enabled";
-    public const bool CROSS_PROMO_ENABLED_DEFAULT = true;
-    public const string CROSS_PROMO_MINI_ENABLED = "crossPromoMini_enabled";
-    public const bool CROSS_PROMO_MINI_ENABLED_DEFAULT = true;
-    public const string CROSS_PROMO_JSON = "crossPromoJSON";
-    public const string CROSS_PROMO_JSON_DEFAULT = "";
+    public const string CrossPromoEnabled = "crossPromo_enabled";
+    public const bool CrossPromoEnabledDefault = true;
+    public const string CrossPromoMiniEnabled = "crossPromoMini_enabled";
+    public const bool CrossPromoMiniEnabledDefault = true;
+    public const string CrossPromoJsonKey = "crossPromoJSON";
+    public const string CrossPromoJsonDefault = "";
 
     // Notifications
-    public const string NOTIFICATIONS_ENABLED = "notificationsEnabled";
-    public const string NOTIFICATIONS_DYNAMIC_SCHEDULE = "notificationsDynamicSchedule";
-    public const string NOTIFICATIONS_HOUR_MIN = "notificationsHourMin";
-    public const string NOTIFICATIONS_HOUR_MAX = "notificationsHourMax";
-    public const string FIRST_NOTIFICATION_TEXT = "firstNotificationText";
-    public const string FIRST_NOTIFICATION_TITLE = "firstNotificationTitle";
+    public const string NotificationsEnabled = "notificationsEnabled";
+    public const string NotificationsDynamicSchedule = "notificationsDynamicSchedule";
+    public const string NotificationsHourMin = "notificationsHourMin";
+    public const string NotificationsHourMax = "notificationsHourMax";
+    public const string FirstNotificationText = "firstNotificationText";
+    public const string FirstNotificationTitle = "firstNotificationTitle";
 }

@@ -13,7 +13,7 @@ namespace Orrery.Shell;
 public sealed class GameConfig : IDisposable
 {
     /// <summary>The section fill the cut offset is worked out from (the default of <see cref="m_fSectionFill"/>).</summary>
-    private const float c_fDefaultSectionFill = 0.95f;
+    private const float DefaultSectionFill = 0.95f;
 
     // ---- designer values, in the order the configuration asset lists them ------------------------
 
@@ -38,7 +38,7 @@ public sealed class GameConfig : IDisposable
     [JsonRequired] public int m_nNoOfRingSections;
 
     /// <summary>Share of a section that a cut occupies when cuts are drawn.</summary>
-    public float m_fSectionFill = c_fDefaultSectionFill;
+    public float m_fSectionFill = DefaultSectionFill;
 
     /// <summary>Thickness of a connection, board units.</summary>
     public float m_fConnectionHeight = 10f;
@@ -71,7 +71,7 @@ public sealed class GameConfig : IDisposable
     /// fill of 0.95, (1 − 0.95) × 180. Worked out in single precision it is 9.000002, not 9, and the
     /// stored levels were authored against exactly that value.
     /// </summary>
-    public static readonly float s_fCutRotateRatio = (1f - c_fDefaultSectionFill) * 180f;
+    public static readonly float s_fCutRotateRatio = (1f - DefaultSectionFill) * 180f;
 
     /// <summary>Reference aspect ratio of the board fit, width / height = 9 / 16.</summary>
     public static readonly float s_ratioThreshold = 0.5625f;
@@ -114,13 +114,13 @@ public sealed class GameConfig : IDisposable
     /// </summary>
     public void OnRemoteConfigFetched()
     {
-        m_nHintFreeMaxLevel = RemoteConfig.GetInt(RemoteConfigKeys.HINT_FREE_LEVEL_NUMBER, m_nHintFreeMaxLevel);
-        m_nAdFreeMaxLevel = RemoteConfig.GetInt(RemoteConfigKeys.AD_FREE_LEVEL_NUMBER, m_nHintFreeMaxLevel);
-        m_nRateWindowLevel = RemoteConfig.GetInt(RemoteConfigKeys.SHOW_RATE_WINDOW_LEVEL, m_nRateWindowLevel);
-        m_nCurrentPackageContainer = RemoteConfig.GetInt(RemoteConfigKeys.PACKAGE_CONTAINER_ID, m_nCurrentPackageContainer);
-        m_nAdRate = RemoteConfig.GetInt(RemoteConfigKeys.INTERSTITIAL_SHOW_RATE, m_nAdRate);
-        m_adsOnFocusRegained = RemoteConfig.GetBool(RemoteConfigKeys.ADS_ON_FOCUS_REGAINED_ENABLED, m_adsOnFocusRegained);
-        m_bEnableTooltip = RemoteConfig.GetBool(RemoteConfigKeys.TOOLTIP_ENABLED, m_bEnableTooltip);
+        m_nHintFreeMaxLevel = RemoteConfig.GetInt(RemoteConfigKeys.HintFreeLevelNumber, m_nHintFreeMaxLevel);
+        m_nAdFreeMaxLevel = RemoteConfig.GetInt(RemoteConfigKeys.AdFreeLevelNumber, m_nHintFreeMaxLevel);
+        m_nRateWindowLevel = RemoteConfig.GetInt(RemoteConfigKeys.ShowRateWindowLevel, m_nRateWindowLevel);
+        m_nCurrentPackageContainer = RemoteConfig.GetInt(RemoteConfigKeys.PackageContainerId, m_nCurrentPackageContainer);
+        m_nAdRate = RemoteConfig.GetInt(RemoteConfigKeys.InterstitialShowRate, m_nAdRate);
+        m_adsOnFocusRegained = RemoteConfig.GetBool(RemoteConfigKeys.AdsOnFocusRegainedEnabled, m_adsOnFocusRegained);
+        m_bEnableTooltip = RemoteConfig.GetBool(RemoteConfigKeys.TooltipEnabled, m_bEnableTooltip);
         AdRateTarget?.Invoke(m_nAdRate);
     }
 

@@ -5,7 +5,7 @@ namespace Orrery.Shell;
 
 public sealed partial class GameManager
 {
-    private const string QUIT_MESSAGE_KEY = "QUIT_MESSAGE";
+    private const string QuitMessageKey = "QUIT_MESSAGE";
 
     /// <summary>The device's back key (Escape), acted on when it is released.</summary>
     private void CheckBackKey()
@@ -15,16 +15,16 @@ public sealed partial class GameManager
         {
             case eGameState.ePlaying:
                 if (!WindowManager.StaticHideTopMostWindow())
-                    WindowFactory.CreateAndShowMessageWindow(QUIT_MESSAGE_KEY, true, true, GoBackToLevelMenu, null);
+                    WindowFactory.CreateAndShowMessageWindow(QuitMessageKey, true, true, GoBackToLevelMenu, null);
                 break;
             case eGameState.ePackageMenu:
                 if (!WindowManager.StaticHideTopMostWindow())
-                    WindowFactory.CreateAndShowMessageWindow(QUIT_MESSAGE_KEY, true, true, QuitApplication, null);
+                    WindowFactory.CreateAndShowMessageWindow(QuitMessageKey, true, true, QuitApplication, null);
                 break;
             case eGameState.eLevelMenu:
                 // Open windows are not consulted here: the key always leads back to the packages.
                 m_gameState = eGameState.eLoadingPackageMenu;
-                LoadScene(GameScenes.PACKAGE_MENU);
+                LoadScene(GameScenes.PackageMenu);
                 break;
         }
     }

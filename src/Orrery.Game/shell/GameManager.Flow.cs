@@ -11,16 +11,16 @@ namespace Orrery.Shell;
 public static class GameScenes
 {
     public const int BOOT = 0;
-    public const int PACKAGE_MENU = 1;
-    public const int LEVEL_MENU = 2;
+    public const int PackageMenu = 1;
+    public const int LevelMenu = 2;
     public const int GAME = 3;
 }
 
 public sealed partial class GameManager
 {
-    private const float SCENE_LOAD_DELAY = 0.2f;
-    private const float CROSS_PROMO_DELAY = 1.5f;
-    private const string END_GAME_KEY = "END_GAME";
+    private const float SceneLoadDelay = 0.2f;
+    private const float CrossPromoDelay = 1.5f;
+    private const string EndGameKey = "END_GAME";
 
     /// <summary>Starts the scene-loading routine; a load still under way is given up for the new one.</summary>
     private void LoadScene(int nScene, LevelObjectContainer? lvl = null, int nLVL = -1)
@@ -38,10 +38,10 @@ public sealed partial class GameManager
     {
         _sceneRoutineLoading = true;
         Debug.Log("GO TO Scene " + nScene);
-        yield return new WaitForSeconds(SCENE_LOAD_DELAY);
+        yield return new WaitForSeconds(SceneLoadDelay);
         Debug.Log("Loading Scene " + nScene);
-        if (nScene == GameScenes.LEVEL_MENU) Debug.Log("打开选择关卡界面---------------------");
-        if (nScene == GameScenes.PACKAGE_MENU) Debug.Log("打开选择地图界面---------------------");
+        if (nScene == GameScenes.LevelMenu) Debug.Log("打开选择关卡界面---------------------");
+        if (nScene == GameScenes.PackageMenu) Debug.Log("打开选择地图界面---------------------");
         var load = Host.Scenes.LoadScene(nScene);
         while (!load.IsDone || Host.Scenes.ActiveSceneIndex != nScene)
         {
@@ -66,7 +66,7 @@ public sealed partial class GameManager
             case eGameState.eLoadingPackageMenu:
                 m_gameState = eGameState.ePackageMenu;
                 m_homeMenuController?.Initialize();
-                yield return new WaitForSeconds(CROSS_PROMO_DELAY);
+                yield return new WaitForSeconds(CrossPromoDelay);
                 if (m_crossPromo != null)
                 {
                     m_crossPromo.OnGamePlayStarted();
@@ -91,7 +91,7 @@ public sealed partial class GameManager
         if (m_hudManager != null)
         {
             m_hudManager.RegisterOnNextLevelClicked(OnLoadNextLevel);
-            m_hudManager.m_levelShowsHints = () => m_levelManager?.GetCurrentLevel()?.m_bHasHintsEnabled ?? false;
+            m_hudManager.LevelShowsHints = () => m_levelManager?.GetCurrentLevel()?.m_bHasHintsEnabled ?? false;
             m_hudManager.Initialize(OnGameMenuOpened, _reloadLevel, NextLevel, ShowHints);
         }
         levelManager.m_mapView.RegisterOnGameplayWon(_onGameplayWon);
@@ -186,10 +186,10 @@ public sealed partial class GameManager
         }
         else if (!m_save.m_bGameplayFinished)
         {
-            WindowFactory.CreateAndShowMessageWindow(END_GAME_KEY, false, true, null, GoBackToPackageMenu);
+            WindowFactory.CreateAndShowMessageWindow(EndGameKey, false, true, null, GoBackToPackageMenu);
             m_save.m_bGameplayFinished = true;
             m_gameState = eGameState.eLoadingPackageMenu;
-            LoadScene(GameScenes.PACKAGE_MENU);
+            LoadScene(GameScenes.PackageMenu);
         }
         else
         {

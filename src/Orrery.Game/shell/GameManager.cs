@@ -159,7 +159,7 @@ public sealed partial class GameManager : Component
         else if (m_save.IsHintTutorialCompleted())
         {
             m_gameState = eGameState.eLoadingPackageMenu;
-            LoadScene(GameScenes.PACKAGE_MENU);
+            LoadScene(GameScenes.PackageMenu);
         }
         else
         {
@@ -176,7 +176,7 @@ public sealed partial class GameManager : Component
     {
         if (m_gameState == eGameState.eLoadingLevelMenu) return;
         m_gameState = eGameState.eLoadingLevelMenu;
-        LoadScene(GameScenes.LEVEL_MENU, lvl);
+        LoadScene(GameScenes.LevelMenu, lvl);
     }
 
     /// <summary>The level menu's choice: package <paramref name="lvl"/>, level index <paramref name="nLvl"/> (from 0).</summary>
@@ -190,14 +190,14 @@ public sealed partial class GameManager : Component
     public void GoBackToPackageMenu()
     {
         m_gameState = eGameState.eLoadingPackageMenu;
-        LoadScene(GameScenes.PACKAGE_MENU);
+        LoadScene(GameScenes.PackageMenu);
     }
 
     /// <summary>Back to the level menu of the package in play.</summary>
     public void GoBackToLevelMenu()
     {
         m_gameState = eGameState.eLoadingLevelMenu;
-        LoadScene(GameScenes.LEVEL_MENU, m_levelManager?.GetCurrentLevelContainer());
+        LoadScene(GameScenes.LevelMenu, m_levelManager?.GetCurrentLevelContainer());
     }
 
     /// <summary>Asked after a won level past the configured level; this game shows no rate window.</summary>

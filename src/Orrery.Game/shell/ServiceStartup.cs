@@ -12,7 +12,7 @@ public sealed partial class GameManager
     /// <summary>Seconds of real time between two fetches of the remote values.</summary>
     public const float FETCH_DELAY = 600f;
 
-    private static readonly string[] c_adParameters = ["startapp"];
+    private static readonly string[] _adParameters = ["startapp"];
 
     /// <summary>The online-services backend is ready; gates the deferred start and the refetch. Nothing in this game raises it.</summary>
     public bool m_bReadyToUseFirebase;
@@ -27,24 +27,24 @@ public sealed partial class GameManager
     public float m_fetchTimestamp = -FETCH_DELAY;
 
     /// <summary>The backends the analytics façade is made with: the platform's.</summary>
-    public List<IAnalyticsService> m_analyticsBackends = new() { new PlatformAnalyticsService() };
+    public List<IAnalyticsService> AnalyticsBackends = new() { new PlatformAnalyticsService() };
 
     /// <summary>How the desktop stand-in of the game-services account answers a sign-in (from the services settings).</summary>
-    public string m_strSignInOutcome = SocialServices.SIGN_IN_NONE;
+    public string m_strSignInOutcome = SocialServices.SignInNone;
 
     /// <summary>The long-lived services, once per run and in this order; everything after the save may read it.</summary>
     public void InitializeSingletonServices()
     {
-        m_save.Initialize(new PlayerPrefsService(SaveSettings.ENTRY_NAME, Host.Store));
+        m_save.Initialize(new PlayerPrefsService(SaveSettings.EntryName, Host.Store));
         m_soundService?.Initialize();
         m_soundController?.Initialize();
 
         m_socialService = new SocialServices(m_strSignInOutcome, Host.MainThread);
         if (m_save.m_bGPSAutoAuthenticate) m_socialService.Authenticate();
 
-        _ = new MainAnalyticsService(m_analyticsBackends);
+        _ = new MainAnalyticsService(AnalyticsBackends);
         MainAnalyticsService.StaticReportEvent(Event.APP_START);
-        HintModel.s_reportEvent = MainAnalyticsService.StaticReportEvent;
+        HintModel.ReportEvent = MainAnalyticsService.StaticReportEvent;
 
         m_gameConfig.AdRateTarget = SetAdRate;
         m_gameConfig.Initialize();
@@ -62,7 +62,7 @@ public sealed partial class GameManager
     {
         m_adsService = new MainAdsService(new List<IAdService>());
         m_adsService.SetAdRate(m_gameConfig.m_nAdRate);
-        m_adsService.Initialize(c_adParameters, m_save.m_bIsGDPRAccepted);
+        m_adsService.Initialize(_adParameters, m_save.m_bIsGDPRAccepted);
     }
 
     /// <summary>Where the readiness check of the online-services backend would start; this game has none.</summary>

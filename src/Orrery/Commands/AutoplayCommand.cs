@@ -111,14 +111,14 @@ public static class AutoplaySession
         {
             using var run = GameRun.Open(folder, null, log);
             assets.PaintArt = !options.Headless;
-            var autoplayer = new Autoplayer { m_nPackagesToPlay = packages, m_onReport = output.WriteLine };
+            var autoplayer = new Autoplayer { PackagesToPlay = packages, OnReport = output.WriteLine };
             var won = options.Headless
                 ? RunHeadless(assets, run, log, autoplayer, options.Size, levels)
                 : RunWindowed(assets, run, log, autoplayer, options, error);
             if (won && autoplayer.LevelsWon == levels) return AutoplayCommand.ExitWon;
             if (autoplayer.Failure == null) output.WriteLine($"autoplay failed: {autoplayer.LevelsWon} of {levels} levels won");
             kept = true;
-            error.WriteLine($"orrery autoplay: the log of the run is kept in {Path.Combine(folder, GameRun.LOG_FILE_NAME)}");
+            error.WriteLine($"orrery autoplay: the log of the run is kept in {Path.Combine(folder, GameRun.LogFileName)}");
             return AutoplayCommand.ExitFailed;
         }
         catch (GameStartException e)
@@ -157,7 +157,7 @@ public static class AutoplaySession
             error.WriteLine(PlaySession.NoWindowLine(e.Message));
             return false;
         }
-        if (options.Screenshots is { } dir) autoplayer.m_screenshotFolder = Path.GetFullPath(dir);
+        if (options.Screenshots is { } dir) autoplayer.ScreenshotFolder = Path.GetFullPath(dir);
         Start(host, assets, autoplayer);
         while (!autoplayer.IsFinished && !host.QuitRequested) host.Frame();
         host.Close();

@@ -41,7 +41,7 @@ public static class LevelsGenerateCommand
         for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, ContentLoader.LEVELS_FOLDER))) return candidate;
+            if (Directory.Exists(Path.Combine(candidate, ContentLoader.LevelsFolder))) return candidate;
         }
         return null;
     }

@@ -12,7 +12,7 @@ public static class PlaySession
 {
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
-    public const string LogFileName = GameRun.LOG_FILE_NAME;
+    public const string LogFileName = GameRun.LogFileName;
     private const int WindowIconSize = 64;
 
     /// <summary>The one line a player sees when no window can be opened.</summary>

@@ -77,9 +77,9 @@ public class MixingTests
     [InlineData(44100, 1, 1.5f)]
     public void A_loop_wraps_to_its_start_without_a_gap_or_a_jump(int rate, int channels, float pitch)
     {
-        const int frames = 97;
+        const int Frames = 97;
         using var host = new HeadlessHost();
-        var clip = Sine(frames, 2, 0.5f, channels, rate);
+        var clip = Sine(Frames, 2, 0.5f, channels, rate);
         var source = Source(host, clip, loop: true);
         source.Pitch = pitch;
         source.Play();
@@ -92,10 +92,10 @@ public class MixingTests
         var step = (double)rate / AudioMixer.SampleRate * pitch;
         for (var i = 0; i < output.Count / 2; i++)
         {
-            var pos = i * step % frames;
+            var pos = i * step % Frames;
             var idx = (int)pos;
             var frac = (float)(pos - idx);
-            var next = (idx + 1) % frames;
+            var next = (idx + 1) % Frames;
             for (var c = 0; c < 2; c++)
             {
                 var ch = Math.Min(c, channels - 1);

@@ -78,12 +78,12 @@ public class ShortcutTests
         var start = new Vector2(1.5f, 1.5f);
         node.LocalScale = start;
         var t = node.DOPunchScale(new Vector2(0.6f, 0.6f), duration, vibrato, elasticity);
-        const float fine = 0.002f; // fine enough not to step over the first, short swing
-        var frames = (int)MathF.Round(duration / fine);
+        const float Fine = 0.002f; // fine enough not to step over the first, short swing
+        var frames = (int)MathF.Round(duration / Fine);
         float firstHalfPeak = 0f, secondHalfPeak = 0f, lowest = float.MaxValue;
         for (var i = 0; i < frames - 1; i++)
         {
-            host.Step(fine);
+            host.Step(Fine);
             var offset = node.LocalScale.X - start.X;
             Assert.Equal(node.LocalScale.X, node.LocalScale.Y);
             if (i < frames / 2) firstHalfPeak = MathF.Max(firstHalfPeak, MathF.Abs(offset));
@@ -94,7 +94,7 @@ public class ShortcutTests
         Assert.True(secondHalfPeak < firstHalfPeak);
         Assert.Equal(swingsBackPast, lowest < -0.05f);
 
-        host.Step(fine);
+        host.Step(Fine);
         Assert.Equal(start, node.LocalScale);
         Assert.False(t.IsActive());
     }

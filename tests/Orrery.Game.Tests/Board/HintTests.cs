@@ -128,7 +128,7 @@ public class HintModelTests : IDisposable
     public void On_a_tutorial_level_hints_start_on_and_the_first_press_turns_them_off_without_a_report()
     {
         var reports = new List<string>();
-        HintModel.s_reportEvent = reports.Add;
+        HintModel.ReportEvent = reports.Add;
         try
         {
             var m = Model(true, Solution);
@@ -145,7 +145,7 @@ public class HintModelTests : IDisposable
         }
         finally
         {
-            HintModel.s_reportEvent = null;
+            HintModel.ReportEvent = null;
         }
     }
 
@@ -245,7 +245,7 @@ public class BoardHintTests
     {
         using var fx = new BoardFixture(Level(tutorial: true));
         var arranged = 0;
-        fx.Board.m_onFirstRingArranged = () => arranged++;
+        fx.Board.OnFirstRingArranged = () => arranged++;
         fx.Board.RegisterOnGameplayWon(fx.Board.OnGameEnded);
         fx.Turn(0, 1, -45f);
         fx.Host.RunFor(0.4f);

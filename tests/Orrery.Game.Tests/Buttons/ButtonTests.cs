@@ -29,7 +29,7 @@ public class ButtonTests
     public void Press_and_release_scale_the_button(float resting, bool pressedAnim, float held, float settled)
     {
         var (rig, button) = Make(resting, pressedAnim, out var clicks);
-        using var _rig = rig;
+        using var rigLifetime = rig;
         var centre = UiRig.ScreenOf(button.Node);
 
         rig.Down(centre);
@@ -49,7 +49,7 @@ public class ButtonTests
     public void The_bouncy_release_spins_once_round()
     {
         var (rig, button) = Make(1f, true, out _);
-        using var _rig = rig;
+        using var rigLifetime = rig;
         var centre = UiRig.ScreenOf(button.Node);
         button.Node.Rotation = 30f;
 
@@ -140,7 +140,7 @@ public class ButtonTests
     public void A_second_press_first_finishes_what_the_first_one_started()
     {
         var (rig, button) = Make(1f, true, out var clicks);
-        using var _rig = rig;
+        using var rigLifetime = rig;
         var centre = UiRig.ScreenOf(button.Node);
 
         rig.Down(centre);

@@ -22,7 +22,7 @@ namespace Orrery.Game.Tests.Flow;
 internal sealed class FlowRig : IDisposable
 {
     /// <summary>The clips are synthesised once for every rig: they are the same in every test.</summary>
-    private static readonly GameSounds s_sounds = new();
+    private static readonly GameSounds _sounds = new();
 
     private readonly LogCapture _capture;
 
@@ -37,7 +37,7 @@ internal sealed class FlowRig : IDisposable
         configure?.Invoke(Assets);
         GameSetup.RegisterScenes(Host, Assets, StubMenuScene, StubMenuScene);
         GameSetup.Start(Host);
-        GM.m_analyticsBackends.Add(Analytics);
+        GM.AnalyticsBackends.Add(Analytics);
     }
 
     /// <summary>A rig that goes straight into <paramref name="package"/>, level <paramref name="level"/>, and waits until it is in play.</summary>
@@ -124,7 +124,7 @@ internal sealed class FlowRig : IDisposable
     {
         var assets = GameSetup.LoadAssets();
         assets.PaintArt = false;
-        assets.Sounds = s_sounds;
+        assets.Sounds = _sounds;
         return assets;
     }
 
@@ -141,7 +141,7 @@ internal sealed class FlowRig : IDisposable
         var assets = GameSetup.LoadAssets();
         using var host = new HeadlessHost { DrawTarget = null, Store = store };
         var save = host.World.CreateNode("Save").AddComponent(new PlayerSave(new CurrentPackageSetCatalogue(assets.Config, assets.PackageSets)));
-        save.Initialize(new PlayerPrefsService(SaveSettings.ENTRY_NAME, store));
+        save.Initialize(new PlayerPrefsService(SaveSettings.EntryName, store));
         edit(save);
         host.Step();
         return store;

@@ -28,7 +28,7 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(first.Folder, host.DataFolder);
         Assert.Same(first.Store, host.Store);
         Assert.Equal(("pt", "BR"), (host.Platform.Locale.Language, host.Platform.Locale.Region));
-        Assert.True(File.Exists(Path.Combine(_dir, GameRun.LOG_FILE_NAME)));
+        Assert.True(File.Exists(Path.Combine(_dir, GameRun.LogFileName)));
 
         first.Dispose();
         GameRun.Open(_dir, null, log).Dispose();

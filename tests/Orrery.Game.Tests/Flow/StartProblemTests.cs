@@ -20,7 +20,7 @@ namespace Orrery.Game.Tests.Flow;
 public sealed class StartProblemTests : IDisposable
 {
     /// <summary>The window's pictures are the same plain ones in every test: painted once.</summary>
-    private static readonly Lazy<MenuArt> s_art = new(() => new MenuArt(1f));
+    private static readonly Lazy<MenuArt> _art = new(() => new MenuArt(1f));
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "orrery-start-problem-" + Guid.NewGuid().ToString("N"));
 
@@ -103,8 +103,8 @@ public sealed class StartProblemTests : IDisposable
     /// <summary>What is wrong with the store at start, and the message the run then shows over its first screen (none: no message).</summary>
     public static TheoryData<string, string?> DamagedSaves => new()
     {
-        { "the store file is not a store", StartProblemTexts.SAVE_UNREADABLE_KEPT },
-        { "the record in the store cannot be unshifted", StartProblemTexts.SAVE_UNREADABLE },
+        { "the store file is not a store", StartProblemTexts.SaveUnreadableKept },
+        { "the record in the store cannot be unshifted", StartProblemTexts.SaveUnreadable },
         { "the store and the record are whole", null },
     };
 
@@ -116,7 +116,7 @@ public sealed class StartProblemTests : IDisposable
         var prefs = Path.Combine(_dir, FileKeyValueStore.FileName);
         if (damage.StartsWith("the store file")) File.WriteAllText(prefs, "{ \"strings\": ");
         if (damage.StartsWith("the record")) WriteRecord("2.0not a record at all");
-        if (damage.StartsWith("the store and")) WriteRecord(FlowRig.StoreWith(s => s.m_bMusicOn = true).GetString(SaveSettings.ENTRY_NAME));
+        if (damage.StartsWith("the store and")) WriteRecord(FlowRig.StoreWith(s => s.m_bMusicOn = true).GetString(SaveSettings.EntryName));
 
         using (var rig = new FlowRig(OpenStore()))
         {
@@ -129,8 +129,8 @@ public sealed class StartProblemTests : IDisposable
             }
             var window = Assert.IsType<MessageWindow>(Assert.Single(rig.Windows));
             Assert.Equal([expected], rig.MessageKeys);
-            Assert.Equal(1, rig.Log.Count(SaveProblemNotice.SHOWN_LOG + expected));
-            if (expected == StartProblemTexts.SAVE_UNREADABLE_KEPT)
+            Assert.Equal(1, rig.Log.Count(SaveProblemNotice.ShownLog + expected));
+            if (expected == StartProblemTexts.SaveUnreadableKept)
             {
                 var kept = Assert.Single(Directory.GetFiles(_dir, FileKeyValueStore.FileName + ".corrupt-*"));
                 Assert.Contains(kept, TextOf(window));
@@ -161,7 +161,7 @@ public sealed class StartProblemTests : IDisposable
     private void WriteRecord(string record)
     {
         var store = OpenStore();
-        store.SetString(SaveSettings.ENTRY_NAME, record);
+        store.SetString(SaveSettings.EntryName, record);
         store.Flush();
     }
 
@@ -175,7 +175,7 @@ public sealed class StartProblemTests : IDisposable
         if (damage.Contains("English table cut short"))
         {
             var english = Path.Combine(root, LocalizationContent.Folder, "en-US.txt");
-            var lines = File.ReadAllLines(english).Where(l => !l.StartsWith(StartProblemTexts.CONTENT_DAMAGED + ","));
+            var lines = File.ReadAllLines(english).Where(l => !l.StartsWith(StartProblemTexts.ContentDamaged + ","));
             File.WriteAllText(english, string.Join('\n', lines));
         }
         if (damage == "empty emblem")
@@ -197,7 +197,7 @@ public sealed class StartProblemTests : IDisposable
     /// <summary>The problem screen for <paramref name="problem"/>, with its message slid in.</summary>
     private static MessageWindow ShowProblem(HeadlessHost host, ContentException problem, string contentRoot)
     {
-        var screen = StartProblemScene.Show(host, problem.Message, contentRoot, s_art.Value);
+        var screen = StartProblemScene.Show(host, problem.Message, contentRoot, _art.Value);
         host.RunFor(0.5f);
         var window = Assert.IsType<MessageWindow>(Assert.Single(WindowsOf(host)));
         Assert.Same(screen.Window, window);

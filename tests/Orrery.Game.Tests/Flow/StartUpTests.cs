@@ -45,12 +45,12 @@ public class StartUpTests
         Assert.NotEqual(eRingTypes.eRingTypeTotal, rig.LevelManager.GetCurrentLevel()!.m_introducesRing);
         Assert.True(hud.m_tooltip.Node.ActiveInHierarchy);
         Assert.Equal(0f, hud.m_inGameMenu.Group.Alpha); // the card has put the menu away
-        var caption = hud.m_tutorialCaption!;
+        var caption = hud.TutorialCaption!;
         Assert.True(caption.Node.ActiveInHierarchy);
-        Assert.Equal(1f, caption.m_group.Alpha);
+        Assert.Equal(1f, caption.Group.Alpha);
 
         rig.WinLevel();
-        Assert.Equal(0f, caption.m_group.Alpha);
+        Assert.Equal(0f, caption.Group.Alpha);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class StartUpTests
         rig.Host.RunFor(0.5f);
         Assert.False(rig.LevelManager.GetCurrentLevel()!.m_bHasHintsEnabled);
         Assert.False(rig.Save.IsHintTutorialCompleted());
-        Assert.Equal(0f, rig.Hud.m_tutorialCaption!.m_group.Alpha);
+        Assert.Equal(0f, rig.Hud.TutorialCaption!.Group.Alpha);
     }
 
     [Fact]

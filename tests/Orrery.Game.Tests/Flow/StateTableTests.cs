@@ -7,7 +7,7 @@ namespace Orrery.Game.Tests.Flow;
 public class StateTableTests
 {
     /// <summary>Ways into a state, by name: the shortest play that ends there.</summary>
-    private static readonly Dictionary<string, Func<FlowRig>> s_from = new()
+    private static readonly Dictionary<string, Func<FlowRig>> _from = new()
     {
         ["first run, before start-up"] = () => new FlowRig(),
         ["returning player, before start-up"] = () => new FlowRig(FlowRig.StoreWith(s => s.SetHintTutorialCompleted())),
@@ -45,7 +45,7 @@ public class StateTableTests
     };
 
     /// <summary>Triggers, by name.</summary>
-    private static readonly Dictionary<string, Action<FlowRig>> s_trigger = new()
+    private static readonly Dictionary<string, Action<FlowRig>> _trigger = new()
     {
         ["start-up"] = r => r.Host.Step(),
         ["scene becomes active"] = r => r.Host.RunFor(0.3f),
@@ -95,8 +95,8 @@ public class StateTableTests
     [MemberData(nameof(Transitions))]
     public void Each_transition_leads_from_its_state_to_the_next(string from, string trigger, GameManager.eGameState to)
     {
-        using var rig = s_from[from]();
-        s_trigger[trigger](rig);
+        using var rig = _from[from]();
+        _trigger[trigger](rig);
         Assert.Equal(to, rig.State);
     }
 
@@ -138,7 +138,7 @@ public class StateTableTests
     [MemberData(nameof(WinsOutsidePlay))]
     public void A_win_reported_outside_play_is_ignored(string from)
     {
-        using var rig = s_from[from]();
+        using var rig = _from[from]();
         var state = rig.State;
         var played = rig.Save.GetLevelsPlayed();
         var level = rig.LevelManager.m_currentLVL;

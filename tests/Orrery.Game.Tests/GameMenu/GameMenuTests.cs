@@ -145,9 +145,9 @@ public class GameMenuTests
         using var rig = Opened();
         var clicked = new List<string>();
         var menu = rig.GameMenu;
-        ((HookedMenuButton)menu.m_leaderBoardButtonAndroid).m_onClicked = () => clicked.Add("leaderboard");
-        ((HookedMenuButton)menu.m_playGamesButton).m_onClicked = () => clicked.Add("sign-in");
-        menu.m_miniCrossPromoButton.m_onClicked = () => clicked.Add("promo");
+        ((HookedMenuButton)menu.m_leaderBoardButtonAndroid).OnClicked = () => clicked.Add("leaderboard");
+        ((HookedMenuButton)menu.m_playGamesButton).OnClicked = () => clicked.Add("sign-in");
+        menu.m_miniCrossPromoButton.OnClicked = () => clicked.Add("promo");
         rig.Click(menu.m_leaderBoardButtonAndroid);
         rig.Click(menu.m_playGamesButton);
         rig.Click(menu.m_miniCrossPromoButton);
@@ -159,7 +159,7 @@ public class GameMenuTests
     public void A_cross_promotion_button_with_nothing_to_promote_stays_hidden()
     {
         using var rig = new HudRig();
-        rig.GameMenu.m_miniCrossPromoButton.m_canShow = () => false;
+        rig.GameMenu.m_miniCrossPromoButton.CanShow = () => false;
         rig.GameMenu.Show();
         rig.Run(0.6f);
         Assert.Equal(Vector2.Zero, rig.GameMenu.m_miniCrossPromoButton.Node.LocalScale);
@@ -179,7 +179,7 @@ public class GameMenuTests
     public void The_column_closes_up_round_a_button_with_nothing_to_offer_and_still_flies_in_row_by_row(bool promotion, string[] rows)
     {
         using var rig = new HudRig();
-        rig.GameMenu.m_miniCrossPromoButton.m_canShow = () => promotion;
+        rig.GameMenu.m_miniCrossPromoButton.CanShow = () => promotion;
         rig.Hud.OnGameplayStart();
         rig.Run(0.5f);
         rig.Click(rig.Menu.m_openGameMenu);
@@ -211,7 +211,7 @@ public class GameMenuTests
         using var rig = new HudRig();
         var promotion = false;
         var asked = 0;
-        rig.GameMenu.m_miniCrossPromoButton.m_canShow = () =>
+        rig.GameMenu.m_miniCrossPromoButton.CanShow = () =>
         {
             asked++;
             return promotion;
@@ -285,7 +285,7 @@ public class SoundToggleTests
             (SoundMode.Both, true, true, true, true, true),
         }, seen);
         Assert.Same(button.m_bothOnSprite, button.ButtonImage.Sprite);
-        Assert.Equal("SOUND_BOTH", button.m_modeText!.m_strKey);
+        Assert.Equal("SOUND_BOTH", button.ModeText!.m_strKey);
     }
 
     [Fact]

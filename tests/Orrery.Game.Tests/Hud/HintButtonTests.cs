@@ -93,7 +93,7 @@ public class HintButtonTests
     {
         using var rig = new HudRig(hintsHeld: held);
         var button = rig.HintButton;
-        Assert.Equal(shown, button.m_freeHintsBadge!.ActiveSelf);
+        Assert.Equal(shown, button.FreeHintsBadge!.ActiveSelf);
         if (shown) Assert.Equal(text, button.m_freeHintsAvailable!.Text);
     }
 
@@ -102,12 +102,12 @@ public class HintButtonTests
     {
         Action? rewarded = null;
         using var rig = new HudRig(initialize: false);
-        rig.HintButton.m_registerOnHintsRewarded = cb => rewarded = cb;
+        rig.HintButton.RegisterOnHintsRewarded = cb => rewarded = cb;
         rig.Initialize();
-        Assert.False(rig.HintButton.m_freeHintsBadge!.ActiveSelf);
+        Assert.False(rig.HintButton.FreeHintsBadge!.ActiveSelf);
         rig.Save.IncrementHintsAvailable();
         rewarded!();
-        Assert.True(rig.HintButton.m_freeHintsBadge.ActiveSelf);
+        Assert.True(rig.HintButton.FreeHintsBadge.ActiveSelf);
         Assert.Equal("x1", rig.HintButton.m_freeHintsAvailable!.Text);
     }
 
@@ -145,11 +145,11 @@ public class HintButtonTests
     public void Remote_values_set_the_animation_switch_and_delay_and_missing_ones_keep_the_current()
     {
         using var rig = new HudRig();
-        using (new ConnectedRemote(new() { [RemoteConfigKeys.PLAY_HINTS_ANIM_AFTER] = "4.5" }))
+        using (new ConnectedRemote(new() { [RemoteConfigKeys.PlayHintsAnimAfter] = "4.5" }))
             RemoteConfig.ActivateFetched();
         Assert.Equal(4.5f, rig.HintButton.m_fPlayHintsAnimAfter);
         Assert.True(rig.HintButton.m_bHintsAnimEnabled);
-        using (new ConnectedRemote(new() { [RemoteConfigKeys.HINTS_ANIM_ENABLED] = "false" }))
+        using (new ConnectedRemote(new() { [RemoteConfigKeys.HintsAnimEnabled] = "false" }))
             RemoteConfig.ActivateFetched();
         Assert.False(rig.HintButton.m_bHintsAnimEnabled);
         Assert.Equal(4.5f, rig.HintButton.m_fPlayHintsAnimAfter);
@@ -164,7 +164,7 @@ public class HintButtonTests
         rig.Host.Step();
         RaiseHintsEnabled(true);
         Assert.False(button.HintsOn);
-        using (new ConnectedRemote(new() { [RemoteConfigKeys.PLAY_HINTS_ANIM_AFTER] = "1" }))
+        using (new ConnectedRemote(new() { [RemoteConfigKeys.PlayHintsAnimAfter] = "1" }))
             RemoteConfig.ActivateFetched();
         Assert.Equal(10f, button.m_fPlayHintsAnimAfter);
     }

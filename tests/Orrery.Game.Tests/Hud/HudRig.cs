@@ -49,7 +49,7 @@ internal sealed class HudRig : IDisposable
     public int LevelIndex { get; set; }
 
     /// <summary>The window system's plain pictures, the same for every test.</summary>
-    private static readonly Lazy<MenuArt> s_windowArt = new(() => new MenuArt(0.25f));
+    private static readonly Lazy<MenuArt> _windowArt = new(() => new MenuArt(0.25f));
 
     public HudRig(bool tutorialDone = true, int hintsHeld = 0, Vector2? screen = null, bool withSound = false,
         bool initialize = true)
@@ -58,9 +58,9 @@ internal sealed class HudRig : IDisposable
         Host = new HeadlessHost(screen ?? new Vector2(1080, 1920));
         Log = Host.Log.Capture();
         Controller = Host.World.CreateNode("GameManager").AddComponent<GameManager>();
-        Windows = WindowManager.Create(Host.World, s_windowArt.Value);
+        Windows = WindowManager.Create(Host.World, _windowArt.Value);
         Save = Host.World.CreateNode("Save").AddComponent(new PlayerSave(new FixedPackageCatalogue(5, 5)));
-        Save.Initialize(new PlayerPrefsService(SaveSettings.ENTRY_NAME, Host.Store));
+        Save.Initialize(new PlayerPrefsService(SaveSettings.EntryName, Host.Store));
         if (tutorialDone) Save.SetHintTutorialCompleted();
         for (var i = 0; i < hintsHeld; i++) Save.IncrementHintsAvailable();
 

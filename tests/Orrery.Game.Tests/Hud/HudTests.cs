@@ -18,14 +18,14 @@ public class InGameMenuTests
         Assert.Equal(tutorialDone, rig.HintButton.Node.ActiveSelf);
         Assert.Equal(tutorialDone, rig.Menu.m_reloadButton.Node.ActiveSelf);
         Assert.True(rig.Menu.m_openGameMenu.Node.ActiveSelf);
-        Assert.Equal(tutorialDone ? 0f : 1f, rig.Hud.m_tutorialCaption!.m_group.Alpha);
+        Assert.Equal(tutorialDone ? 0f : 1f, rig.Hud.TutorialCaption!.Group.Alpha);
 
         rig.Hud.OnGameplayWon();
         rig.Run(0.5f);
         Assert.False(rig.Menu.IsInHintTutorial);
         Assert.True(rig.HintButton.Node.ActiveSelf);
         Assert.True(rig.Menu.m_reloadButton.Node.ActiveSelf);
-        Assert.Equal(0f, rig.Hud.m_tutorialCaption.m_group.Alpha);
+        Assert.Equal(0f, rig.Hud.TutorialCaption.Group.Alpha);
     }
 
     [Fact]
@@ -234,12 +234,12 @@ public class TutorialCaptionTests
         // The first level as the controller starts it: the HUD set up, then the card of the ring type it introduces.
         using var rig = new HudRig(tutorialDone: false);
         rig.Hud.ShowTooltip(eRingTypes.eRingRotateFormationSame);
-        var caption = rig.Hud.m_tutorialCaption!;
+        var caption = rig.Hud.TutorialCaption!;
         var seen = new List<(string, float)>();
         void Look(string moment)
         {
             rig.Run(0.5f);
-            seen.Add((moment, caption.m_group.Alpha));
+            seen.Add((moment, caption.Group.Alpha));
         }
 
         Look("card up");
@@ -263,6 +263,6 @@ public class TutorialCaptionTests
         rig.Hud.ShowTooltip(eRingTypes.eRingRotateFormationSame);
         rig.Hud.OnGameplayStart();
         rig.Run(0.5f);
-        Assert.False(rig.Hud.m_tutorialCaption!.Node.ActiveInHierarchy);
+        Assert.False(rig.Hud.TutorialCaption!.Node.ActiveInHierarchy);
     }
 }

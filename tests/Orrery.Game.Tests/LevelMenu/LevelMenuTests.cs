@@ -12,7 +12,7 @@ public class LevelMenuTests
 {
     private const float Settle = 0.8f;
 
-    private static readonly Lazy<LevelConfig> s_config = new(() => LevelConfig.Load(ContentLoader.FindContentRoot()));
+    private static readonly Lazy<LevelConfig> _config = new(() => LevelConfig.Load(ContentLoader.FindContentRoot()));
 
     /// <summary>A level menu of one package with the given progress, its stack built with a recording level action.</summary>
     private sealed class Menu : IDisposable
@@ -20,8 +20,8 @@ public class LevelMenuTests
         public Menu(int levels, int progress, float width = 1080, float height = 1920)
         {
             Rig = new MenuRig([levels], [progress], width: width, height: height);
-            Controller = LevelMenuScene.Build(Rig.Host.World, MenuRig.Art, s_config.Value);
-            LevelBunchView.s_levelConfig = s_config.Value;
+            Controller = LevelMenuScene.Build(Rig.Host.World, MenuRig.Art, _config.Value);
+            LevelBunchView.s_levelConfig = _config.Value;
             BuiltY = ListY;
             View.Initialize(Rig.Packages[0], Started.Add);
             Rig.Host.RunFor(0.1f);
@@ -237,7 +237,7 @@ public class LevelMenuTests
     public void The_controller_starts_the_chosen_level_and_its_back_button_returns_to_the_packages()
     {
         using var rig = new MenuRig([40], [3]);
-        var controller = LevelMenuScene.Build(rig.Host.World, MenuRig.Art, s_config.Value);
+        var controller = LevelMenuScene.Build(rig.Host.World, MenuRig.Art, _config.Value);
         controller.Initialize(rig.Packages[0]);
         rig.Host.RunFor(Settle);
 

@@ -18,7 +18,7 @@ public class TemplateEditorTests : IDisposable
         _editor = node.AddComponent<TemplateEditorWrapper>();
         _editor.m_gameConfig = BoardFixture.Config();
         _editor.m_mapView = _fx.Board;
-        _editor.m_parentArea = _fx.Stage.Canvas;
+        _editor.ParentArea = _fx.Stage.Canvas;
         _fx.Host.Step();
         for (var i = 0; i < 2; i++)
         {
@@ -89,7 +89,7 @@ public class TemplateEditorTests : IDisposable
             Assert.Throws<ArgumentException>(() => _editor.SaveLevelTemplate("../escape"));
             var path = _editor.SaveLevelTemplate("first");
             Assert.True(File.Exists(path));
-            Assert.StartsWith(Path.Combine(_editor.TemplatesRoot, TemplateEditorWrapper.LEVEL_TEMPLATES_DIR), path);
+            Assert.StartsWith(Path.Combine(_editor.TemplatesRoot, TemplateEditorWrapper.LevelTemplatesDir), path);
         }
         finally
         {

@@ -8,7 +8,7 @@ public class LanguageChoiceTests
     // Each table answers its own name for the key WHO.
     private static LocalizationData T(string language, string region) => Table(language, region, "WHO," + language + "/" + region);
 
-    private static readonly LocalizationParameters s_list = Tables(
+    private static readonly LocalizationParameters _list = Tables(
         T("fr", "FR"), T("pt", "BR"), T("pt", "PT"), T("de", "DE"), T("de", "AT"), T("en", "US"), T("en", "GB"), T("PT", "br"));
 
     public static TheoryData<string, string, string> Choices => new()
@@ -33,7 +33,7 @@ public class LanguageChoiceTests
     [MemberData(nameof(Choices))]
     public void The_device_language_picks_its_table_or_falls_back_to_english(string device, string overrideLanguage, string expected)
     {
-        using var w = new LocalizationWorld(device, s_list, overrideLanguage).Started();
+        using var w = new LocalizationWorld(device, _list, overrideLanguage).Started();
         Assert.Equal(expected, LocalizationService.GetLocalization("WHO"));
     }
 

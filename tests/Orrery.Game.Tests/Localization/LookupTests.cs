@@ -89,9 +89,9 @@ public class LookupTests
     {
         using var w = new LocalizationWorld("ar_EG", Tables(Table("en", "US", "X,x"),
             Table("ar", "", "DAMAGED,الملفات تالفة:\\n{0}"))).Started();
-        const string problem = "/opt/orrery/config/rings.json: $.m_ringColor: line 4, byte 17.";
-        Assert.Equal(ArabicShaper.Shape("الملفات تالفة:") + Environment.NewLine + problem,
-            LocalizationService.GetLocalization("DAMAGED", false, problem));
+        const string Problem = "/opt/orrery/config/rings.json: $.m_ringColor: line 4, byte 17.";
+        Assert.Equal(ArabicShaper.Shape("الملفات تالفة:") + Environment.NewLine + Problem,
+            LocalizationService.GetLocalization("DAMAGED", false, Problem));
     }
 
     [Theory]

@@ -8,12 +8,12 @@ namespace Orrery.Game.Tests.Localization;
 
 public class ShippedTablesTests
 {
-    private static readonly LocalizationParameters s_shipped = LocalizationContent.Load(ShippedContent.LocalizationFolder);
+    private static readonly LocalizationParameters _shipped = LocalizationContent.Load(ShippedContent.LocalizationFolder);
 
     public static TheoryData<string> Languages()
     {
         var data = new TheoryData<string>();
-        foreach (var l in s_shipped.localizations) data.Add(l.language + "_" + l.languageRegion);
+        foreach (var l in _shipped.localizations) data.Add(l.language + "_" + l.languageRegion);
         return data;
     }
 
@@ -21,7 +21,7 @@ public class ShippedTablesTests
     {
         var split = LocalizationService.InterpretLanguageString(identifier);
         var (language, region) = (split.first, split.second);
-        var table = s_shipped.localizations.Single(l => l.language == language && l.languageRegion == region);
+        var table = _shipped.localizations.Single(l => l.language == language && l.languageRegion == region);
         var entries = new Dictionary<string, string>();
         logged = new List<string>();
         foreach (var line in table.textData.Split(Environment.NewLine))
@@ -39,10 +39,10 @@ public class ShippedTablesTests
     [Fact]
     public void The_list_starts_with_the_english_fallback_and_names_one_table_per_language()
     {
-        Assert.Equal(("en", "US"), (s_shipped.localizations[0].language, s_shipped.localizations[0].languageRegion));
+        Assert.Equal(("en", "US"), (_shipped.localizations[0].language, _shipped.localizations[0].languageRegion));
         Assert.Equal(
             new[] { "ar", "de", "en", "es", "fr", "pt", "ru" },
-            s_shipped.localizations.Select(l => l.language).Order());
+            _shipped.localizations.Select(l => l.language).Order());
     }
 
     [Theory]
@@ -93,7 +93,7 @@ public class ShippedTablesTests
             "QUIT_MESSAGE", "END_GAME", "ERROR_MSG", "SHARE_TEXT",
             "RING_DESC_TYPE_SAME", "RING_DESC_FORMATION_OPPOSITE", "RING_DESC_ALL_SAME", "RING_DESC_FORMATION_SAME",
             "RING_DESC_FORMATION_DIFFERENT", "RING_DESC_TYPE_OPPOSITE", "RING_DESC_ALL_SAME_BUT_TYPE",
-            ShareButtonSequence.ON_CLIPBOARD, ShareButtonSequence.ON_CLIPBOARD_NO_PICTURE, HelpWindow.TITLE,
+            ShareButtonSequence.OnClipboard, ShareButtonSequence.OnClipboardNoPicture, HelpWindow.TITLE,
         };
         foreach (var (names, does) in HelpWindow.ROWS) named.UnionWith([names, does]);
         // The ring catalogue names the tooltip texts of the ring types.

@@ -14,7 +14,7 @@ namespace Orrery.Game.Tests.PackageMenu;
 /// </summary>
 internal sealed class MenuRig : IDisposable
 {
-    private static readonly Lazy<MenuArt> s_art = new(() => new MenuArt(1f));
+    private static readonly Lazy<MenuArt> _art = new(() => new MenuArt(1f));
 
     public MenuRig(int[] levelCounts, int[]? progress = null, int lastPlayed = 0, int seed = 1234, float width = 1080, float height = 1920)
     {
@@ -43,7 +43,7 @@ internal sealed class MenuRig : IDisposable
 
         var node = Host.World.CreateNode("LiveGameManager");
         Save = node.AddComponent(new PlayerSave(new FixedPackageCatalogue(levelCounts)));
-        Save.Initialize(new PlayerPrefsService(SaveSettings.ENTRY_NAME, new MemoryKeyValueStore()));
+        Save.Initialize(new PlayerPrefsService(SaveSettings.EntryName, new MemoryKeyValueStore()));
         for (var p = 0; p < (progress?.Length ?? 0); p++) Save.SetPackageMaxLevel(p, progress![p]);
         Save.m_nLastPackagePlayed = lastPlayed;
         Manager = node.AddComponent(new GameManager());
@@ -55,7 +55,7 @@ internal sealed class MenuRig : IDisposable
         Host.Step();
     }
 
-    public static MenuArt Art => s_art.Value;
+    public static MenuArt Art => _art.Value;
 
     public HeadlessHost Host { get; }
     public LogCapture Log { get; }

@@ -40,7 +40,7 @@ internal sealed class AnswerWindowRig : IDisposable
         Ui = new UiRig();
         var node = Ui.World.CreateNode("LiveGameManager");
         Save = node.AddComponent(new PlayerSave(new FixedPackageCatalogue(3)));
-        Save.Initialize(new PlayerPrefsService(SaveSettings.ENTRY_NAME, new Engine.Storage.MemoryKeyValueStore()));
+        Save.Initialize(new PlayerPrefsService(SaveSettings.EntryName, new Engine.Storage.MemoryKeyValueStore()));
         Controller = node.AddComponent(new GameManager());
         Controller.m_save = Save;
         Controller.m_gameConfig = new GameConfig();

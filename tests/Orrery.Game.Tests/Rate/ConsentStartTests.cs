@@ -7,14 +7,14 @@ namespace Orrery.Game.Tests.Rate;
 public class ConsentStartTests
 {
     [Theory]
-    [InlineData(null, loading.CONSENT_SCENE)]
-    [InlineData(0, loading.CONSENT_SCENE)]
-    [InlineData(1, loading.AFTER_CONSENT_SCENE)]
-    [InlineData(-3, loading.AFTER_CONSENT_SCENE)]
+    [InlineData(null, loading.ConsentScene)]
+    [InlineData(0, loading.ConsentScene)]
+    [InlineData(1, loading.AfterConsentScene)]
+    [InlineData(-3, loading.AfterConsentScene)]
     public void The_start_script_chooses_its_scene_once_from_the_stored_consent_entry(int? stored, string scene)
     {
         using var host = new HeadlessHost();
-        if (stored is { } value) host.Store.SetInt(loading.RESULT_GDPR_KEY, value);
+        if (stored is { } value) host.Store.SetInt(loading.ResultGdprKey, value);
         var loaded = new List<string>();
         host.World.CreateNode("Loading").AddComponent<loading>().Initialize(loaded.Add);
 
@@ -30,7 +30,7 @@ public class ConsentStartTests
         using var log = host.Log.Capture();
         host.World.CreateNode("Loading").AddComponent<loading>();
         host.Step();
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(loading.CONSENT_SCENE, StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(loading.ConsentScene, StringComparison.Ordinal));
     }
 }
 

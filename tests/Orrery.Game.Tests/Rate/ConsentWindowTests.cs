@@ -41,7 +41,7 @@ public class ConsentWindowTests
         Assert.Empty(rig.Windows.Windows);
         Assert.True(window.Node.IsDestroyed);
         // The start scene's consent entry belongs to another flow: answering here never writes it.
-        Assert.False(rig.Host.Store.HasKey(loading.RESULT_GDPR_KEY));
+        Assert.False(rig.Host.Store.HasKey(loading.ResultGdprKey));
     }
 
     [Fact]

@@ -37,9 +37,9 @@ internal sealed class SaveRig : IDisposable
     public SaveRig(IPackageCatalogue catalogue, string? stored = null)
     {
         Host.Store = Store;
-        if (stored != null) Store.SetString(SaveSettings.ENTRY_NAME, stored);
+        if (stored != null) Store.SetString(SaveSettings.EntryName, stored);
         Log = Host.Log.Capture();
-        Service = new CountingSaveService(new PlayerPrefsService(SaveSettings.ENTRY_NAME, Store));
+        Service = new CountingSaveService(new PlayerPrefsService(SaveSettings.EntryName, Store));
         Save = Host.World.CreateNode("GameManager").AddComponent(new PlayerSave(catalogue));
         Save.Initialize(Service);
         Host.Step();
@@ -47,7 +47,7 @@ internal sealed class SaveRig : IDisposable
 
     public static SaveRig Packages(params int[] levelCounts) => new(new FixedPackageCatalogue(levelCounts));
 
-    public string? StoredText => Store.HasKey(SaveSettings.ENTRY_NAME) ? Store.GetString(SaveSettings.ENTRY_NAME) : null;
+    public string? StoredText => Store.HasKey(SaveSettings.EntryName) ? Store.GetString(SaveSettings.EntryName) : null;
 
     /// <summary>The stored record as plain JSON.</summary>
     public string StoredJson => StringEncrypt.Decrypt(StoredText ?? "");

@@ -156,7 +156,7 @@ public class SaveWriteRuleTests
     {
         using var host = new HeadlessHost();
         var store = new MemoryKeyValueStore();
-        var service = new CountingSaveService(new PlayerPrefsService(SaveSettings.ENTRY_NAME, store));
+        var service = new CountingSaveService(new PlayerPrefsService(SaveSettings.EntryName, store));
         var save = host.World.CreateNode("GameManager").AddComponent(new PlayerSave(new FixedPackageCatalogue(2)));
         host.RunFor(0.5f);
         Assert.False(save.Enabled);
@@ -178,13 +178,13 @@ public class SaveWriteRuleTests
 
         var other = new MemoryKeyValueStore();
         var otherRecord = StringEncrypt.Encrypt("{\"m_nHintsAvailable\":9}");
-        other.SetString(SaveSettings.ENTRY_NAME, otherRecord);
-        rig.Save.Initialize(new PlayerPrefsService(SaveSettings.ENTRY_NAME, other));
+        other.SetString(SaveSettings.EntryName, otherRecord);
+        rig.Save.Initialize(new PlayerPrefsService(SaveSettings.EntryName, other));
         rig.Save.IncrementHintsAvailable();
 
         Assert.Equal(1, rig.StepAndCountWrites());
         Assert.Equal(2, rig.Save.GetHintsAvailable());
-        Assert.Equal(otherRecord, other.GetString(SaveSettings.ENTRY_NAME));
+        Assert.Equal(otherRecord, other.GetString(SaveSettings.EntryName));
     }
 
     [Fact]

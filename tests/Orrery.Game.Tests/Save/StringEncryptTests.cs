@@ -5,8 +5,8 @@ namespace Orrery.Game.Tests.Save;
 
 public class StringEncryptTests
 {
-    private const int B = SaveSettings.CIPHER_BASE_OFFSET;
-    private const int P = SaveSettings.CIPHER_PERIOD;
+    private const int B = SaveSettings.CipherBaseOffset;
+    private const int P = SaveSettings.CipherPeriod;
 
     /// <summary>Any UTF-16 text, with extra weight on lone and paired surrogates and the top of the range.</summary>
     private static readonly Gen<string> AnyText =
@@ -80,7 +80,7 @@ public class StringEncryptTests
     [Fact]
     public void The_entry_name_is_thirty_printable_ascii_characters()
     {
-        Assert.Equal(30, SaveSettings.ENTRY_NAME.Length);
-        Assert.All(SaveSettings.ENTRY_NAME, c => Assert.InRange(c, '!', '~'));
+        Assert.Equal(30, SaveSettings.EntryName.Length);
+        Assert.All(SaveSettings.EntryName, c => Assert.InRange(c, '!', '~'));
     }
 }

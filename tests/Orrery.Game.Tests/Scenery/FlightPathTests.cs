@@ -12,16 +12,16 @@ namespace Orrery.Game.Tests.Scenery;
 /// </summary>
 public class FlightPathTests
 {
-    private static readonly EnvironmentConfig s_shipped = SceneryContent.Load(ContentLoader.FindContentRoot());
+    private static readonly EnvironmentConfig _shipped = SceneryContent.Load(ContentLoader.FindContentRoot());
 
-    private static readonly Vector2[] s_screens = { new(540, 960), new(1080, 1920), new(1280, 800), new(600, 1400) };
+    private static readonly Vector2[] _screens = { new(540, 960), new(1080, 1920), new(1280, 800), new(600, 1400) };
 
     public static TheoryData<string, int, float, float, int> Starts()
     {
         var data = new TheoryData<string, int, float, float, int>();
-        for (var screen = 0; screen < s_screens.Length; screen++)
+        for (var screen = 0; screen < _screens.Length; screen++)
         {
-            for (var k = 0; k < s_shipped.m_shootingStarPreset.Count; k++) data.Add("star", k, 0f, 0f, screen);
+            for (var k = 0; k < _shipped.m_shootingStarPreset.Count; k++) data.Add("star", k, 0f, 0f, screen);
             foreach (var kind in new[] { "saucer", "meteorite" })
                 foreach (var fx in new[] { 0f, 1f })
                     foreach (var fy in new[] { 0f, 1f })
@@ -34,8 +34,8 @@ public class FlightPathTests
     [MemberData(nameof(Starts))]
     public void Every_start_crosses_the_screen_and_ends_out_of_sight(string kind, int preset, float fx, float fy, int screenIndex)
     {
-        var screen = s_screens[screenIndex];
-        using var s = new SceneryFixture(s_shipped, 0, screen, started: false);
+        var screen = _screens[screenIndex];
+        using var s = new SceneryFixture(_shipped, 0, screen, started: false);
         var q = s.Scripted!;
         var star = kind == "star";
         q.Ints.Enqueue(0); // arrangement

@@ -48,8 +48,8 @@ public class FlightTests
         Assert.Equal(expected.X + dirX * SceneryLayout.ShootingStarSpeed * 1f, star.Node.AnchoredPosition.X, 1);
         Assert.Equal(0f, star.Node.Rotation);
         // The trail takes the look's star colour.
-        Assert.Equal(SceneryConfigs.StarColors[0], star.m_trail!.m_startColor);
-        Assert.Equal(SceneryConfigs.StarColors[0], star.m_trail.m_endColor);
+        Assert.Equal(SceneryConfigs.StarColors[0], star.TrailLine!.StartColor);
+        Assert.Equal(SceneryConfigs.StarColors[0], star.TrailLine.EndColor);
     }
 
     [Fact]
@@ -193,9 +193,9 @@ public class FlightTests
         var node = host.World.CreateNode("Flyer", space);
         var trailNode = host.World.CreateNode("Trail", node);
         var trail = trailNode.AddComponent<Trail>();
-        trail.m_fLifetime = 0.3f;
+        trail.Lifetime = 0.3f;
         var flyer = node.AddComponent<MeteoriteUFO>();
-        flyer.m_trail = trail;
+        flyer.TrailLine = trail;
         var ends = 0;
         var colour = new Color(0.2f, 0.4f, 1f);
 

@@ -15,7 +15,7 @@ public class SceneryContentTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static string ShippedFile => Path.Combine(ContentLoader.FindContentRoot(), SceneryContent.SCENERY_FILE);
+    private static string ShippedFile => Path.Combine(ContentLoader.FindContentRoot(), SceneryContent.SceneryFile);
 
     [Fact]
     public void The_shipped_scenery_has_several_looks_and_arrangements_and_lists_only_looks_it_has()

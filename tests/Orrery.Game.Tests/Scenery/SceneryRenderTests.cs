@@ -14,12 +14,12 @@ namespace Orrery.Game.Tests.Scenery;
 /// </summary>
 public class SceneryRenderTests
 {
-    private static readonly EnvironmentConfig s_shipped = SceneryContent.Load(ContentLoader.FindContentRoot());
+    private static readonly EnvironmentConfig _shipped = SceneryContent.Load(ContentLoader.FindContentRoot());
 
     public static TheoryData<int> Looks()
     {
         var data = new TheoryData<int>();
-        for (var i = 0; i < s_shipped.m_backgrounds.Count; i++) data.Add(i);
+        for (var i = 0; i < _shipped.m_backgrounds.Count; i++) data.Add(i);
         return data;
     }
 
@@ -28,10 +28,10 @@ public class SceneryRenderTests
     public void Each_look_is_a_dark_sky_with_haze_stars_and_lit_planets(int look)
     {
         const int w = 540, h = 960;
-        var art = new SceneryArt(s_shipped, paintAhead: false);
+        var art = new SceneryArt(_shipped, paintAhead: false);
         // The level whose listed look this is.
-        var level = s_shipped.m_bkgOrder.IndexOf(look);
-        using var s = new SceneryFixture(s_shipped, level, new Vector2(w, h), new RandomSource(look), art);
+        var level = _shipped.m_bkgOrder.IndexOf(look);
+        using var s = new SceneryFixture(_shipped, level, new Vector2(w, h), new RandomSource(look), art);
         var screen = new SoftwareRenderer(w, h);
         s.Host.DrawTarget = screen;
         s.Host.Step();
@@ -49,7 +49,7 @@ public class SceneryRenderTests
         foreach (var planet in Enum.GetValues<ScenePlanet>())
         {
             var picture = Cut(s.Manager.m_saturn.Node.Parent!.Find(planet.ToString())!.GetComponent<Image>()!.Sprite!);
-            AssertLitPlanet(picture, s_shipped.m_backgrounds[look].Planet(planet), planet);
+            AssertLitPlanet(picture, _shipped.m_backgrounds[look].Planet(planet), planet);
         }
         // What the screen shows is mostly sky: the planets stay small beside it.
         Assert.InRange(MeanLuma(screen), 0.01f, 0.2f);
@@ -58,9 +58,9 @@ public class SceneryRenderTests
     [Fact]
     public void Looks_differ_from_one_another()
     {
-        var art = new SceneryArt(s_shipped, paintAhead: false);
+        var art = new SceneryArt(_shipped, paintAhead: false);
         art.Prepare(new Vector2(270, 480), 32f);
-        var means = Enumerable.Range(0, s_shipped.m_backgrounds.Count).Select(i => MeanColour(Cut(art.Background(i)))).ToList();
+        var means = Enumerable.Range(0, _shipped.m_backgrounds.Count).Select(i => MeanColour(Cut(art.Background(i)))).ToList();
         for (var a = 0; a < means.Count; a++)
             for (var b = a + 1; b < means.Count; b++)
                 Assert.True(Vector3.Distance(means[a], means[b]) > 0.01f, $"looks {a} and {b} are the same colour");
@@ -69,11 +69,11 @@ public class SceneryRenderTests
     [Fact]
     public void Pictures_are_painted_once_per_screen_and_afresh_for_another_screen()
     {
-        var art = new SceneryArt(s_shipped);
+        var art = new SceneryArt(_shipped);
         var small = new Vector2(108, 192);
         art.PaintInBackground(small);
-        var warm = art.Background(s_shipped.m_bkgOrder[0]);
-        using (var s = new SceneryFixture(s_shipped, 0, small, new RandomSource(1), art))
+        var warm = art.Background(_shipped.m_bkgOrder[0]);
+        using (var s = new SceneryFixture(_shipped, 0, small, new RandomSource(1), art))
         {
             var sky = s.Manager.m_bkgObj.Sprite!;
             // The scene's canvas comes to the same scale as the warm-up, so what was painted ahead is used.
@@ -111,15 +111,15 @@ public class SceneryRenderTests
         var minAlpha = 255;
         var sum = 0.0;
         var stars = 0;
-        const int block = 60;
+        const int Block = 60;
         var blocks = new List<float>();
-        for (var by = 0; by + block <= t.Height; by += block)
-            for (var bx = 0; bx + block <= t.Width; bx += block)
+        for (var by = 0; by + Block <= t.Height; by += Block)
+            for (var bx = 0; bx + Block <= t.Width; bx += Block)
             {
                 // The median of a block ignores its stars.
-                var values = new List<float>(block * block);
-                for (var y = by; y < by + block; y++)
-                    for (var x = bx; x < bx + block; x++) values.Add(Luma(t, x, y));
+                var values = new List<float>(Block * Block);
+                for (var y = by; y < by + Block; y++)
+                    for (var x = bx; x < bx + Block; x++) values.Add(Luma(t, x, y));
                 values.Sort();
                 blocks.Add(values[values.Count / 2]);
             }

@@ -80,7 +80,7 @@ internal sealed class CrossPromoRig : IDisposable
         RemoteValues = remoteValues;
         Remote = new ConnectedRemote(remoteValues);
         Web = new WebRequests(Save.Host.MainThread, new WebRequestOptions { Timeout = TimeSpan.FromSeconds(2), MaxBodyBytes = 64 * 1024 });
-        Promo = Save.Host.World.CreateNode("CrossPromo").AddComponent(new CrossPromo { m_web = Web });
+        Promo = Save.Host.World.CreateNode("CrossPromo").AddComponent(new CrossPromo { WebOverride = Web });
         Model = new CrossPromoModel(Save.Save);
     }
 

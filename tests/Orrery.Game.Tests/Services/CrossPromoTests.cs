@@ -30,7 +30,7 @@ public class CrossPromoTests
         Assert.Equal("a.b", data.m_strBundleID);
         Assert.Equal((3f, 2f), (data.m_sprite!.PixelRect.Width, data.m_sprite.PixelRect.Height));
         Assert.NotNull(data.m_miniSprite);
-        Assert.Null(rig.Promo.randomedData);
+        Assert.Null(rig.Promo.RandomedData);
 
         var key = CrossPromoCache.GetKey("a.b", app.Image);
         Assert.StartsWith("abhttp127001", key, StringComparison.Ordinal);
@@ -140,7 +140,7 @@ public class CrossPromoTests
         rig.RemoteValues["crossPromoJSON"] = CrossPromoRig.Json(second);
         rig.Promo.Refresh();
         Assert.Equal("first.app", CrossPromo.currentData!.m_strBundleID); // still in use while the new images come
-        Assert.Equal("second.app", rig.Promo.randomedData!.m_strBundleID);
+        Assert.Equal("second.app", rig.Promo.RandomedData!.m_strBundleID);
         rig.Settle();
         Assert.Equal("second.app", CrossPromo.currentData!.m_strBundleID);
     }
@@ -157,7 +157,7 @@ public class CrossPromoTests
         for (var i = 0; i < refreshes; i++)
         {
             rig.Promo.Refresh();
-            if (rig.Promo.randomedData!.m_strBundleID == "three") three++;
+            if (rig.Promo.RandomedData!.m_strBundleID == "three") three++;
         }
         Assert.InRange(three / (double)refreshes, 0.75 - 0.035, 0.75 + 0.035);
         Assert.False(CrossPromo.isDataReady);
@@ -174,14 +174,14 @@ public class CrossPromoTests
         for (var i = 0; i < 50; i++)
         {
             rig.Promo.Refresh();
-            Assert.Equal("fresh", rig.Promo.randomedData!.m_strBundleID);
+            Assert.Equal("fresh", rig.Promo.RandomedData!.m_strBundleID);
         }
 
         rig.Save.Save.SetCrossPromoClicked("fresh");
         rig.Log.Clear();
         rig.Promo.Refresh();
         Assert.Contains("No cross promo available at this time", rig.Log.Texts);
-        Assert.Equal("fresh", rig.Promo.randomedData!.m_strBundleID); // the last pick is kept
+        Assert.Equal("fresh", rig.Promo.RandomedData!.m_strBundleID); // the last pick is kept
     }
 
     [Fact]

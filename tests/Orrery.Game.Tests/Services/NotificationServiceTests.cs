@@ -32,7 +32,7 @@ public class NotificationServiceTests
         {
             Save.Host.Platform.LocalNotifications = Facility;
             _ = new MainAnalyticsService([new LoggingBackend("analytics")]);
-            Service = Save.Host.World.CreateNode("Notifications").AddComponent(new NotificationService { m_notificationConfig = config, m_clock = () => Now });
+            Service = Save.Host.World.CreateNode("Notifications").AddComponent(new NotificationService { m_notificationConfig = config, Clock = () => Now });
             if (initialize) Service.Initialize(Save.Save, key => "text of " + key);
             Save.Host.Step();
         }

@@ -13,7 +13,7 @@ public class ServicesContentTests
     {
         var settings = ServicesContent.LoadSettings(ShippedRoot);
         Assert.Equal("", settings.channel.SERVER_URL); // the switch request is refused before anything is sent
-        Assert.Equal(SocialServices.SIGN_IN_NONE, settings.socialServices.m_strSignInOutcome);
+        Assert.Equal(SocialServices.SignInNone, settings.socialServices.m_strSignInOutcome);
         Assert.Equal("SHARE_TEXT", settings.share.m_strText);
         foreach (var link in new[] { settings.consent.TERMS_LINK, settings.consent.PRIVACY_LINK, settings.share.m_linkToShare, settings.store.STORE_LINK })
             Assert.EndsWith(".invalid", new Uri(link).Host, StringComparison.Ordinal); // a name that never resolves
@@ -67,7 +67,7 @@ public class ServicesContentTests
     public void A_broken_settings_file_fails_with_one_line_naming_the_path(string name)
     {
         var (breakIt, path) = SettingsBreaks[name];
-        var e = LoadBroken(ServicesContent.SERVICES_FILE, breakIt, ServicesContent.LoadSettings);
+        var e = LoadBroken(ServicesContent.ServicesFile, breakIt, ServicesContent.LoadSettings);
         Assert.StartsWith(path, e.JsonPath, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', e.Message);
     }
@@ -90,7 +90,7 @@ public class ServicesContentTests
     public void A_broken_reminder_file_fails_with_one_line_naming_the_path(string name)
     {
         var (breakIt, path) = ReminderBreaks[name];
-        var e = LoadBroken(ServicesContent.NOTIFICATIONS_FILE, breakIt, ServicesContent.LoadNotifications);
+        var e = LoadBroken(ServicesContent.NotificationsFile, breakIt, ServicesContent.LoadNotifications);
         Assert.StartsWith(path, e.JsonPath, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', e.Message);
     }

@@ -46,7 +46,7 @@ public class SocialServicesTests
     [Fact]
     public void Switching_on_signs_in_and_the_picture_and_the_saved_preference_follow_at_once()
     {
-        using var rig = new Rig(SocialServices.SIGN_IN_NONE);
+        using var rig = new Rig(SocialServices.SignInNone);
         Assert.Equal(new[] { false }, rig.Pictures);
 
         rig.Toggle.OnClick();
@@ -67,7 +67,7 @@ public class SocialServicesTests
     [Fact]
     public void Switching_off_signs_out_and_clears_the_preference()
     {
-        using var rig = new Rig(SocialServices.SIGN_IN_SUCCEEDS, preference: true);
+        using var rig = new Rig(SocialServices.SignInSucceeds, preference: true);
         rig.Toggle.OnClick();
         Assert.Equal(new[] { true, false }, rig.Pictures);
         Assert.False(rig.Save.Save.m_bGPSAutoAuthenticate);
@@ -77,7 +77,7 @@ public class SocialServicesTests
     [Fact]
     public void A_sign_in_that_succeeds_answers_in_the_next_frame_and_turns_the_picture_on()
     {
-        using var rig = new Rig(SocialServices.SIGN_IN_SUCCEEDS);
+        using var rig = new Rig(SocialServices.SignInSucceeds);
         rig.Toggle.OnClick();
         Assert.False(rig.Social.authenticated);
         rig.Save.Host.Step();
@@ -92,7 +92,7 @@ public class SocialServicesTests
     [Fact]
     public void A_sign_in_that_fails_shows_the_error_message_once_and_leaves_the_handler_off()
     {
-        using var rig = new Rig(SocialServices.SIGN_IN_FAILS);
+        using var rig = new Rig(SocialServices.SignInFails);
         rig.Toggle.OnClick();
         rig.Save.Host.Step();
         Assert.Equal(new[] { "message ERROR_MSG" }, rig.Windows.Calls);
@@ -105,7 +105,7 @@ public class SocialServicesTests
     [Fact]
     public void Each_leaderboard_click_adds_its_error_handler_so_one_failure_answers_both()
     {
-        using var rig = new Rig(SocialServices.SIGN_IN_NONE);
+        using var rig = new Rig(SocialServices.SignInNone);
         _ = new MainAnalyticsService([new LoggingBackend("analytics")]);
         using var opener = new LeaderboardOpener(rig.Social, rig.Windows);
         opener.OnClick();
@@ -127,7 +127,7 @@ public class SocialServicesTests
     [Fact]
     public void Destroyed_buttons_take_their_handlers_off()
     {
-        using var rig = new Rig(SocialServices.SIGN_IN_NONE);
+        using var rig = new Rig(SocialServices.SignInNone);
         var opener = new LeaderboardOpener(rig.Social, rig.Windows);
         opener.OnClick();
         rig.Toggle.OnClick(); // adds the toggle's error handler
@@ -145,7 +145,7 @@ public class SocialServicesTests
     [Fact]
     public void A_successful_sign_in_may_open_the_leaderboard_once()
     {
-        using var rig = new Rig(SocialServices.SIGN_IN_NONE);
+        using var rig = new Rig(SocialServices.SignInNone);
         var reported = 0;
         rig.Social.m_onReportScoreSuccess += () => reported++;
         rig.Social.m_bReportScoreAfterAuth = true;
@@ -178,7 +178,7 @@ public class SocialServicesTests
     [Fact]
     public void An_unknown_sign_in_outcome_is_refused()
     {
-        using var rig = new Rig(SocialServices.SIGN_IN_NONE);
+        using var rig = new Rig(SocialServices.SignInNone);
         Assert.Throws<ArgumentException>(() => new SocialServices("sometimes", rig.Save.Host.MainThread));
     }
 }

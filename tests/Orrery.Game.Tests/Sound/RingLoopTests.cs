@@ -8,7 +8,7 @@ namespace Orrery.Game.Tests.Sound;
 public class RingLoopTests
 {
     private static readonly float Fade = TarvelUtils.FADE_RING_SOUND_DURATION;
-    private const float Level = Orrery.Audio.SoundService.RING_SOUND_VOLUME;
+    private const float Level = Orrery.Audio.SoundService.RingSoundVolume;
 
     [Theory]
     [InlineData(eRingRotateTypeSame, 0, 2)]

@@ -9,7 +9,7 @@ public class SoundControllerTests
 {
     private static (bool master, bool sfx, bool music) Flags(SoundController c) => (c.soundsEnabled, c.sfxEnabled, c.musicEnabled);
 
-    private static readonly Dictionary<string, Action<SoundController>> s_operations = new()
+    private static readonly Dictionary<string, Action<SoundController>> _operations = new()
     {
         ["sounds on"] = c => c.soundsEnabled = true,
         ["sounds off"] = c => c.soundsEnabled = false,
@@ -49,7 +49,7 @@ public class SoundControllerTests
     {
         using var rig = new SoundRig();
         rig.Controller.SetEnabled(m0, s0, u0);
-        s_operations[operation](rig.Controller);
+        _operations[operation](rig.Controller);
         Assert.Equal((m1, s1, u1), Flags(rig.Controller));
     }
 
@@ -95,11 +95,11 @@ public class SoundControllerTests
     public void Any_burst_of_changes_within_a_frame_makes_one_move_to_the_preset_of_the_final_flags()
     {
         using var rig = new SoundRig();
-        var names = s_operations.Keys.ToArray();
+        var names = _operations.Keys.ToArray();
         Gen.Int[0, names.Length - 1].Array[1, 8].Sample(ops =>
         {
             var before = rig.Changes;
-            foreach (var op in ops) s_operations[names[op]](rig.Controller);
+            foreach (var op in ops) _operations[names[op]](rig.Controller);
             var expected = rig.PresetOf(ModeOf(Flags(rig.Controller)));
             rig.Host.Step();
             rig.Host.Step();

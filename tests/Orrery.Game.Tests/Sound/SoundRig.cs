@@ -12,7 +12,7 @@ namespace Orrery.Game.Tests.Sound;
 /// <summary>The game's clips, made once for the whole run of the tests (they never change once made).</summary>
 internal static class LoadedBank
 {
-    private static readonly Lazy<GameSounds> s_bank = new(() =>
+    private static readonly Lazy<GameSounds> _bank = new(() =>
     {
         var bank = new GameSounds();
         bank.LoadInBackground();
@@ -20,7 +20,7 @@ internal static class LoadedBank
         return bank;
     });
 
-    public static GameSounds Bank => s_bank.Value;
+    public static GameSounds Bank => _bank.Value;
 
     public static SoundSettings Settings { get; } = SoundSettings.Load(ContentLoader.FindContentRoot());
 }
@@ -48,7 +48,7 @@ internal sealed class SoundRig : IDisposable
         Save = keep.AddComponent(new PlayerSave(new FixedPackageCatalogue(3)));
         Sound = SoundSetup.Create(Host.World, Save, LoadedBank.Settings, LoadedBank.Bank, keep);
         Output = new HeadlessAudioOutput(Host);
-        Save.Initialize(new PlayerPrefsService(SaveSettings.ENTRY_NAME, Store));
+        Save.Initialize(new PlayerPrefsService(SaveSettings.EntryName, Store));
         Service.Initialize();
         Controller.Initialize();
         Controller.OnChange = () => Changes++;

@@ -10,18 +10,18 @@ namespace Orrery.Game.Tests.Windows;
 internal sealed class WindowRig : IDisposable
 {
     /// <summary>The art is plain pictures, the same for every test: painted once.</summary>
-    private static readonly Lazy<MenuArt> s_art = new(() => new MenuArt(1f));
+    private static readonly Lazy<MenuArt> _art = new(() => new MenuArt(1f));
 
     public WindowRig()
     {
         Ui = new UiRig();
         SceneButton = Ui.AddButton<ProbeButton>(new Vector2(300, 300), new Vector2(0, -700));
         SceneButton.Initialize(() => SceneClicks++);
-        Manager = WindowManager.Create(Ui.World, s_art.Value);
+        Manager = WindowManager.Create(Ui.World, _art.Value);
         Ui.Host.Step();
     }
 
-    public static MenuArt Art => s_art.Value;
+    public static MenuArt Art => _art.Value;
 
     public UiRig Ui { get; }
     public HeadlessHost Host => Ui.Host;

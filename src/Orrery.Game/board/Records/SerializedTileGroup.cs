@@ -18,11 +18,11 @@ public sealed class SerializedTileGroup
     /// <summary>Scale of the star at the centre; 0 is read as 1.</summary>
     public float m_fStarScale = 1f;
 
-    public const int SLOT_COUNT = 4;
+    public const int SlotCount = 4;
 
     private static SerializedTile[] NewSlots()
     {
-        var slots = new SerializedTile[SLOT_COUNT];
+        var slots = new SerializedTile[SlotCount];
         for (var i = 0; i < slots.Length; i++) slots[i] = new SerializedTile();
         return slots;
     }

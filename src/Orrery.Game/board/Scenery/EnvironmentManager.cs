@@ -12,10 +12,10 @@ namespace Orrery.Board;
 /// </summary>
 public sealed class EnvironmentManager : Component
 {
-    private const float c_fShootingStarMinDelay = 5f;
-    private const float c_fShootingStarMaxDelay = 15f;
-    private const float c_fFlyingObjectMinDelay = 5f;
-    private const float c_fFlyingObjectMaxDelay = 10f;
+    private const float ShootingStarMinDelay = 5f;
+    private const float ShootingStarMaxDelay = 15f;
+    private const float FlyingObjectMinDelay = 5f;
+    private const float FlyingObjectMaxDelay = 10f;
 
     public EnvironmentConfig m_config = new();
 
@@ -34,8 +34,8 @@ public sealed class EnvironmentManager : Component
     public int m_nPresetIdx;
     public int m_nBkgIdx;
 
-    private SceneryRoutine m_shootingStarRoutine = null!;
-    private SceneryRoutine m_flyingObjRoutine = null!;
+    private SceneryRoutine _shootingStarRoutine = null!;
+    private SceneryRoutine _flyingObjRoutine = null!;
     private Func<int> _levelIndex = static () => 0;
     private ISceneryArt _art = new NoSceneryArt();
     private bool _nextFlyerIsSaucer;
@@ -43,25 +43,25 @@ public sealed class EnvironmentManager : Component
     private Action _onFlyingObjectFinished = null!;
 
     /// <summary>Whether a shooting star is waiting to start or flying.</summary>
-    public bool IsShootingStarRoutineRunning => m_shootingStarRoutine.IsRunning;
+    public bool IsShootingStarRoutineRunning => _shootingStarRoutine.IsRunning;
 
     /// <summary>Whether a meteorite or saucer is waiting to start or flying.</summary>
-    public bool IsFlyingObjectRoutineRunning => m_flyingObjRoutine.IsRunning;
+    public bool IsFlyingObjectRoutineRunning => _flyingObjRoutine.IsRunning;
 
     /// <summary>Whether the waiting or flying object is the saucer (otherwise the meteorite).</summary>
     public bool FlyingObjectIsSaucer => _nextFlyerIsSaucer;
 
     /// <summary>Seconds until the next shooting star starts; 0 when it is flying or none waits.</summary>
-    public float ShootingStarDelayLeft => m_shootingStarRoutine.IsWaiting ? m_shootingStarRoutine.Remaining : 0f;
+    public float ShootingStarDelayLeft => _shootingStarRoutine.IsWaiting ? _shootingStarRoutine.Remaining : 0f;
 
     /// <summary>Seconds until the meteorite or saucer starts; 0 when it is flying or none waits.</summary>
-    public float FlyingObjectDelayLeft => m_flyingObjRoutine.IsWaiting ? m_flyingObjRoutine.Remaining : 0f;
+    public float FlyingObjectDelayLeft => _flyingObjRoutine.IsWaiting ? _flyingObjRoutine.Remaining : 0f;
 
     protected override void Awake()
     {
         m_bkgObj = GetComponent<Image>()!;
-        m_shootingStarRoutine = new SceneryRoutine(LaunchShootingStar);
-        m_flyingObjRoutine = new SceneryRoutine(LaunchFlyingObject);
+        _shootingStarRoutine = new SceneryRoutine(LaunchShootingStar);
+        _flyingObjRoutine = new SceneryRoutine(LaunchFlyingObject);
         _onShootingStarFinished = OnShootingStarFinished;
         _onFlyingObjectFinished = OnFlyingObjectFinished;
     }
@@ -100,8 +100,8 @@ public sealed class EnvironmentManager : Component
     protected override void Update()
     {
         var dt = Time.DeltaTime;
-        m_shootingStarRoutine.Tick(dt);
-        m_flyingObjRoutine.Tick(dt);
+        _shootingStarRoutine.Tick(dt);
+        _flyingObjRoutine.Tick(dt);
     }
 
     private bool IsListed(int levelIndex) => levelIndex >= 0 && levelIndex < m_config.m_bkgOrder.Count;
@@ -121,13 +121,13 @@ public sealed class EnvironmentManager : Component
         Place(m_moon, ScenePlanet.Moon, preset);
         Place(m_jupiter, ScenePlanet.Jupiter, preset);
         Place(m_bigPlanet, ScenePlanet.BigPlanet, preset);
-        if (!m_flyingObjRoutine.IsRunning)
+        if (!_flyingObjRoutine.IsRunning)
         {
-            m_flyingObjRoutine.Start(Host.Random.Range(c_fFlyingObjectMinDelay, c_fFlyingObjectMaxDelay));
+            _flyingObjRoutine.Start(Host.Random.Range(FlyingObjectMinDelay, FlyingObjectMaxDelay));
             _nextFlyerIsSaucer = Host.Random.Range(0, 2) == 0;
         }
-        if (!m_shootingStarRoutine.IsRunning)
-            m_shootingStarRoutine.Start(Host.Random.Range(c_fShootingStarMinDelay, c_fShootingStarMaxDelay));
+        if (!_shootingStarRoutine.IsRunning)
+            _shootingStarRoutine.Start(Host.Random.Range(ShootingStarMinDelay, ShootingStarMaxDelay));
     }
 
     private void Place(Image planet, ScenePlanet which, BackgroundObjectsPresets preset)
@@ -173,9 +173,9 @@ public sealed class EnvironmentManager : Component
 
     private void OnShootingStarFinished()
     {
-        m_shootingStarRoutine.Forget();
+        _shootingStarRoutine.Forget();
         m_shootingStar.Node.SetActive(false);
-        m_shootingStarRoutine.Start(Host.Random.Range(c_fShootingStarMinDelay, c_fShootingStarMaxDelay));
+        _shootingStarRoutine.Start(Host.Random.Range(ShootingStarMinDelay, ShootingStarMaxDelay));
     }
 
     private void LaunchFlyingObject()
@@ -195,5 +195,5 @@ public sealed class EnvironmentManager : Component
         m_ufoMeteorite.StartAnim(new Vector3(pos, 0f), dir, Look.m_starColor, _onFlyingObjectFinished, !saucer, image);
     }
 
-    private void OnFlyingObjectFinished() => m_flyingObjRoutine.Forget();
+    private void OnFlyingObjectFinished() => _flyingObjRoutine.Forget();
 }

@@ -16,7 +16,7 @@ public abstract class FlyingObject : Component
     protected Action? m_onFinishDelegate;
 
     /// <summary>The trail effect; set by the scene.</summary>
-    public Trail? m_trail;
+    public Trail? TrailLine;
 
     /// <summary>The object's picture; set by the scene.</summary>
     public Image? m_image;
@@ -50,14 +50,14 @@ public abstract class FlyingObject : Component
         m_dir = dir;
         m_bHasRotation = bHasRotation;
         m_transform.Rotation = 0f;
-        if (m_trail != null)
+        if (TrailLine != null)
         {
-            m_trail.m_startColor = col;
-            m_trail.m_endColor = col;
+            TrailLine.StartColor = col;
+            TrailLine.EndColor = col;
         }
         m_transform.AnchoredPosition = new Vector2(pos.X, pos.Y);
         // The trail starts afresh here, or it would streak from where the last flight ended.
-        m_trail?.Clear();
+        TrailLine?.Clear();
         m_fTimer = 0f;
     }
 

@@ -83,14 +83,14 @@ public static class SceneryBuilder
         node.SizeDelta = new Vector2(size, size);
         var trailNode = world.CreateNode("Trail", node);
         var trail = trailNode.AddComponent<Trail>();
-        trail.m_fLifetime = trailTime;
-        trail.m_fWidth = trailWidth;
+        trail.Lifetime = trailTime;
+        trail.Width = trailWidth;
         var pictureNode = world.CreateNode("Picture", node);
         pictureNode.Stretch();
         var picture = pictureNode.AddComponent<Image>();
         picture.RaycastTarget = false;
         var flyer = node.AddComponent<T>();
-        flyer.m_trail = trail;
+        flyer.TrailLine = trail;
         flyer.m_image = picture;
         return flyer;
     }

@@ -9,15 +9,15 @@ namespace Orrery.Board;
 /// <summary>Reads and checks the scenery asset. Any fault is one <see cref="ContentException"/> line.</summary>
 public static class SceneryContent
 {
-    public const string SCENERY_FILE = "config/scenery.json";
+    public const string SceneryFile = "config/scenery.json";
 
-    private const int c_maxStars = 6000;
-    private const int c_maxPuffs = 64;
-    private const int c_maxCraters = 40;
-    private const int c_maxBands = 24;
+    private const int MaxStars = 6000;
+    private const int MaxPuffs = 64;
+    private const int MaxCraters = 40;
+    private const int MaxBands = 24;
 
     /// <summary>Loads <c>config/scenery.json</c> from the content folder.</summary>
-    public static EnvironmentConfig Load(string contentRoot) => LoadFile(Path.Combine(contentRoot, SCENERY_FILE));
+    public static EnvironmentConfig Load(string contentRoot) => LoadFile(Path.Combine(contentRoot, SceneryFile));
 
     public static EnvironmentConfig LoadFile(string file)
     {
@@ -79,8 +79,8 @@ public static class SceneryContent
                 f.Fail($"{path}.m_gradient[{i}].m_at", $"a gradient position runs from 0 (top) to 1 (bottom), found {stop.m_at}");
             LevelContentValidator.CheckColor(stop.m_color, $"{path}.m_gradient[{i}].m_color", f);
         }
-        if (sky.m_stars < 0 || sky.m_stars > c_maxStars)
-            f.Fail(path + ".m_stars", $"a sky holds 0 to {c_maxStars} stars, found {sky.m_stars}");
+        if (sky.m_stars < 0 || sky.m_stars > MaxStars)
+            f.Fail(path + ".m_stars", $"a sky holds 0 to {MaxStars} stars, found {sky.m_stars}");
         LevelContentValidator.CheckColor(sky.m_starTint, path + ".m_starTint", f);
         for (var i = 0; i < sky.m_nebulae.Count; i++)
         {
@@ -89,7 +89,7 @@ public static class SceneryContent
             if (!(n.m_radius > 0f && n.m_radius <= 40f)) f.Fail(at + ".m_radius", $"a cloud reaches more than 0 and at most 40 units, found {n.m_radius}");
             if (!(n.m_stretch > 0f && n.m_stretch <= 1f)) f.Fail(at + ".m_stretch", $"a cloud's squash is more than 0 and at most 1, found {n.m_stretch}");
             if (!float.IsFinite(n.m_angle)) f.Fail(at + ".m_angle", "an angle is a finite number of degrees");
-            if (n.m_puffs < 1 || n.m_puffs > c_maxPuffs) f.Fail(at + ".m_puffs", $"a cloud has 1 to {c_maxPuffs} puffs, found {n.m_puffs}");
+            if (n.m_puffs < 1 || n.m_puffs > MaxPuffs) f.Fail(at + ".m_puffs", $"a cloud has 1 to {MaxPuffs} puffs, found {n.m_puffs}");
             LevelContentValidator.CheckColor(n.m_color, at + ".m_color", f);
         }
     }
@@ -100,11 +100,11 @@ public static class SceneryContent
         LevelContentValidator.CheckColor(p.m_dark, path + ".m_dark", f);
         LevelContentValidator.CheckColor(p.m_ring, path + ".m_ring", f);
         LevelContentValidator.CheckColor(p.m_atmosphere, path + ".m_atmosphere", f);
-        if (p.m_bands.Count > c_maxBands) f.Fail(path + ".m_bands", $"a planet has at most {c_maxBands} bands, found {p.m_bands.Count}");
+        if (p.m_bands.Count > MaxBands) f.Fail(path + ".m_bands", $"a planet has at most {MaxBands} bands, found {p.m_bands.Count}");
         for (var i = 0; i < p.m_bands.Count; i++) LevelContentValidator.CheckColor(p.m_bands[i], $"{path}.m_bands[{i}]", f);
         if (!float.IsFinite(p.m_lightAngle)) f.Fail(path + ".m_lightAngle", "an angle is a finite number of degrees");
         if (!float.IsFinite(p.m_tilt)) f.Fail(path + ".m_tilt", "an angle is a finite number of degrees");
-        if (p.m_craters < 0 || p.m_craters > c_maxCraters) f.Fail(path + ".m_craters", $"a planet has 0 to {c_maxCraters} craters, found {p.m_craters}");
+        if (p.m_craters < 0 || p.m_craters > MaxCraters) f.Fail(path + ".m_craters", $"a planet has 0 to {MaxCraters} craters, found {p.m_craters}");
         if (!(p.m_ringOpen > 0f && p.m_ringOpen <= 1f)) f.Fail(path + ".m_ringOpen", $"a ring's openness is more than 0 and at most 1, found {p.m_ringOpen}");
     }
 

@@ -4,34 +4,34 @@ using Orrery.Engine;
 namespace Orrery.Board;
 
 /// <summary>
-/// The streak a flying object leaves: the points its parent passed in the last <see cref="m_fLifetime"/>
-/// seconds, drawn as a ribbon that narrows and fades from the head (<see cref="m_startColor"/>) to the
-/// tail (<see cref="m_endColor"/>), with soft sides. It draws in world space, so the parent's spin does
+/// The streak a flying object leaves: the points its parent passed in the last <see cref="Lifetime"/>
+/// seconds, drawn as a ribbon that narrows and fades from the head (<see cref="StartColor"/>) to the
+/// tail (<see cref="EndColor"/>), with soft sides. It draws in world space, so the parent's spin does
 /// not swing it. All buffers are made once.
 /// </summary>
 public sealed class Trail : Graphic
 {
-    private const int c_nMaxPoints = 48;
+    private const int MaxPoints = 48;
 
     // Each segment is two strips (left side to middle, middle to right side), two triangles each.
-    private const int c_nVerticesPerSegment = 12;
+    private const int VerticesPerSegment = 12;
 
-    private readonly Vector2[] _points = new Vector2[c_nMaxPoints];
-    private readonly float[] _ages = new float[c_nMaxPoints];
-    private readonly Vertex[] _vertices = new Vertex[(c_nMaxPoints - 1) * c_nVerticesPerSegment];
+    private readonly Vector2[] _points = new Vector2[MaxPoints];
+    private readonly float[] _ages = new float[MaxPoints];
+    private readonly Vertex[] _vertices = new Vertex[(MaxPoints - 1) * VerticesPerSegment];
     private int _head;
     private int _count;
     private Vector2 _lastPoint;
     private bool _hasLastPoint;
 
-    public Color m_startColor = Color.White;
-    public Color m_endColor = Color.White;
+    public Color StartColor = Color.White;
+    public Color EndColor = Color.White;
 
     /// <summary>Seconds a point of the trail lasts.</summary>
-    public float m_fLifetime = 0.3f;
+    public float Lifetime = 0.3f;
 
     /// <summary>Width at the head, in the parent's local units.</summary>
-    public float m_fWidth = 0.1f;
+    public float Width = 0.1f;
 
     /// <summary>Points currently in the trail.</summary>
     public int PointCount => _count;
@@ -50,7 +50,7 @@ public sealed class Trail : Graphic
     {
         var dt = Time.DeltaTime;
         for (var i = 0; i < _count; i++) _ages[Index(i)] += dt;
-        while (_count > 0 && _ages[Index(_count - 1)] > m_fLifetime) _count--;
+        while (_count > 0 && _ages[Index(_count - 1)] > Lifetime) _count--;
         var parent = Node.Parent;
         if (parent == null) return;
         var pos = parent.WorldPosition;
@@ -58,14 +58,14 @@ public sealed class Trail : Graphic
         if (_hasLastPoint && Vector2.DistanceSquared(_lastPoint, pos) < 0.25f) return;
         _lastPoint = pos;
         _hasLastPoint = true;
-        _head = (_head + 1) % c_nMaxPoints;
+        _head = (_head + 1) % MaxPoints;
         _points[_head] = pos;
         _ages[_head] = 0f;
-        if (_count < c_nMaxPoints) _count++;
+        if (_count < MaxPoints) _count++;
     }
 
     /// <summary>The i-th point from the head (0 is the newest).</summary>
-    private int Index(int i) => (_head - i + c_nMaxPoints) % c_nMaxPoints;
+    private int Index(int i) => (_head - i + MaxPoints) % MaxPoints;
 
     public override void Draw(IRenderer renderer, float alpha)
     {
@@ -74,7 +74,7 @@ public sealed class Trail : Graphic
         if (color.A <= 0f) return;
         var parent = Node.Parent;
         var m = parent?.WorldMatrix ?? Node.WorldMatrix;
-        var halfWidth = 0.5f * m_fWidth * MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+        var halfWidth = 0.5f * Width * MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
         var n = 0;
         for (var i = 0; i + 1 < _count; i++)
         {
@@ -99,11 +99,11 @@ public sealed class Trail : Graphic
     }
 
     /// <summary>1 at the head, 0 at the end of a point's life.</summary>
-    private float Life(int index) => Math.Clamp(1f - _ages[index] / MathF.Max(m_fLifetime, 1e-3f), 0f, 1f);
+    private float Life(int index) => Math.Clamp(1f - _ages[index] / MathF.Max(Lifetime, 1e-3f), 0f, 1f);
 
     private Color Tint(float life)
     {
-        var c = Color.Lerp(m_endColor, m_startColor, life);
+        var c = Color.Lerp(EndColor, StartColor, life);
         // Fading towards the tail, and faster than linearly, makes the streak read as speed.
         return c.WithAlpha(c.A * life * life);
     }

@@ -32,7 +32,7 @@ public sealed class LevelGenerator : IDisposable
         _editor = editorNode.AddComponent<TemplateEditorWrapper>();
         _editor.m_gameConfig = config;
         _editor.m_mapView = editorBoard;
-        _editor.m_parentArea = _stage.Canvas;
+        _editor.ParentArea = _stage.Canvas;
         _host.Step();
         _host.Step();
         _replay = new LevelReplay(_host, _stage);

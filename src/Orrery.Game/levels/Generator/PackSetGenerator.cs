@@ -65,7 +65,7 @@ public static class PackSetGenerator
             output.Write($"\r[{new string('#', filled)}{new string('.', width - filled)}] {done}/{total} levels");
         });
         output.WriteLine();
-        var path = Path.Combine(content.Root, ContentLoader.LEVELS_FOLDER, "packset-0.json");
+        var path = Path.Combine(content.Root, ContentLoader.LevelsFolder, "packset-0.json");
         var tmp = path + ".tmp";
         File.WriteAllText(tmp, Serialize(set));
         File.Move(tmp, path, overwrite: true);

@@ -17,7 +17,7 @@ public sealed class MainAdsService : IAdService
     /// <summary>The backends in priority order; the caller's list itself, not a copy.</summary>
     private readonly List<IAdService> services;
 
-    private readonly Func<double> m_realtime;
+    private readonly Func<double> _realtime;
 
     /// <summary>Real time of the last interstitial handed to a backend, or of initialisation.</summary>
     private float m_fLastAdShowTime;
@@ -34,10 +34,10 @@ public sealed class MainAdsService : IAdService
     public MainAdsService(List<IAdService> serviceList, Func<double> realtime)
     {
         services = serviceList;
-        m_realtime = realtime;
+        _realtime = realtime;
     }
 
-    private float Now => (float)m_realtime();
+    private float Now => (float)_realtime();
 
     public void Initialize(string[] parameters, bool bUserConsent)
     {

@@ -8,14 +8,14 @@ namespace Orrery.Services;
 /// </summary>
 public sealed class FacebookService : Singleton<FacebookService>
 {
-    public const string c_strLevelParameter = "fb_level";
+    public const string LevelParameter = "fb_level";
 
     /// <summary>Makes this object the one the static reports reach.</summary>
     public void Initialize() => Instance = this;
 
     public void LevelAchieved(int lvl)
     {
-        var parameters = new Dictionary<string, object> { [c_strLevelParameter] = lvl };
+        var parameters = new Dictionary<string, object> { [LevelParameter] = lvl };
         _ = parameters; // no client to send them to
     }
 

@@ -9,7 +9,7 @@ namespace Orrery.Services;
 /// </summary>
 public sealed class FirebaseAnalyticsService : IAnalyticsService
 {
-    private const string c_strPrefix = "[Firebase analytics, not sent] ";
+    private const string Prefix = "[Firebase analytics, not sent] ";
 
     /// <summary>Kept for a real client's error state; nothing sets or reads it.</summary>
     public bool m_bFirebaseAnalyticsError;
@@ -29,5 +29,5 @@ public sealed class FirebaseAnalyticsService : IAnalyticsService
 
     private static string Text(object value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
 
-    private static void Write(string line) => Debug.Log(c_strPrefix + line);
+    private static void Write(string line) => Debug.Log(Prefix + line);
 }

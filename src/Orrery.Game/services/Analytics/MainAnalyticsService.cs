@@ -9,7 +9,7 @@ namespace Orrery.Services;
 /// </summary>
 public sealed class MainAnalyticsService : IAnalyticsService
 {
-    public const string LEVEL_END_AD_NAME = "native";
+    public const string LevelEndAdName = "native";
 
     /// <summary>The façade the static operations use; the last one constructed.</summary>
     public static MainAnalyticsService? m_instance;
@@ -17,7 +17,7 @@ public sealed class MainAnalyticsService : IAnalyticsService
     private readonly List<IAnalyticsService> m_serviceList;
 
     /// <summary>Made once and handed with every level-end ad request: the game needs nothing when that ad closes.</summary>
-    private readonly Action m_onLevelEndAdClosed = static () => { };
+    private readonly Action _onLevelEndAdClosed = static () => { };
 
     public MainAnalyticsService(List<IAnalyticsService> serviceList)
     {
@@ -86,6 +86,6 @@ public sealed class MainAnalyticsService : IAnalyticsService
     {
         foreach (var service in m_serviceList) service.ReportLevelEnded(nLvl);
         Debug.Log("=======游戏结束了 " + nLvl);
-        AdsManagerInfo.Instance?.AddInsertScreenAds(m_onLevelEndAdClosed, LEVEL_END_AD_NAME);
+        AdsManagerInfo.Instance?.AddInsertScreenAds(_onLevelEndAdClosed, LevelEndAdName);
     }
 }

@@ -10,18 +10,18 @@ namespace Orrery.Services;
 /// </summary>
 public sealed class ExActivityListener : IExActivityListener
 {
-    private readonly MainThreadQueue m_mainThread;
-    private readonly Log m_log;
+    private readonly MainThreadQueue _mainThread;
+    private readonly Log _log;
 
     public ExActivityListener(MainThreadQueue mainThread, Log log)
     {
-        m_mainThread = mainThread;
-        m_log = log;
+        _mainThread = mainThread;
+        _log = log;
     }
 
-    public void sendToGame(string ss) => m_mainThread.Post(() =>
+    public void sendToGame(string ss) => _mainThread.Post(() =>
     {
-        m_log.Info("==============" + ss);
+        _log.Info("==============" + ss);
         AdsManagerInfo.Instance?.ReceiveJavaMessage(ss);
     });
 }

@@ -24,9 +24,9 @@ public readonly record struct SwitchChanges(bool? adShow, bool? permanent_banner
 /// </summary>
 public static class SwitchServerAnswer
 {
-    public const string PERMANENT_BANNER_CODE = "1002";
-    public const string FORCE_TO_EXIT_CODE = "1011";
-    public const string AUTO_VIDEO_CODE = "1014";
+    public const string PermanentBannerCode = "1002";
+    public const string ForceToExitCode = "1011";
+    public const string AutoVideoCode = "1014";
 
     /// <summary>The changes the answer asks for; false with the reason when the body is not such an answer.</summary>
     public static bool TryRead(string? body, out SwitchChanges changes, [NotNullWhen(false)] out string? error)
@@ -62,9 +62,9 @@ public static class SwitchServerAnswer
             bool? banner = null, exit = null, auto = null;
             if (root.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Object)
             {
-                banner = SwitchOf(data, PERMANENT_BANNER_CODE);
-                exit = SwitchOf(data, FORCE_TO_EXIT_CODE);
-                auto = SwitchOf(data, AUTO_VIDEO_CODE);
+                banner = SwitchOf(data, PermanentBannerCode);
+                exit = SwitchOf(data, ForceToExitCode);
+                auto = SwitchOf(data, AutoVideoCode);
             }
             changes = new SwitchChanges(true, banner, exit, auto);
             return true;

@@ -15,18 +15,18 @@ namespace Orrery.Services;
 /// </summary>
 public sealed class CrossPromo : Singleton<CrossPromo>
 {
-    public const string c_strEnabledKey = RemoteConfigKeys.CROSS_PROMO_ENABLED;
-    public const string c_strEnabledMiniKey = RemoteConfigKeys.CROSS_PROMO_MINI_ENABLED;
-    public const string c_strCrossPromoJSON = RemoteConfigKeys.CROSS_PROMO_JSON;
+    public const string c_strEnabledKey = RemoteConfigKeys.CrossPromoEnabled;
+    public const string c_strEnabledMiniKey = RemoteConfigKeys.CrossPromoMiniEnabled;
+    public const string c_strCrossPromoJSON = RemoteConfigKeys.CrossPromoJsonKey;
 
     /// <summary>Picks per app: countless, so the number only has to be positive.</summary>
-    private const int c_nMaximumCount = 2;
+    private const int MaximumCount = 2;
 
     /// <summary>Asks which of the listed bundle identifiers may be offered; the model answers through <see cref="SetAvailable"/>.</summary>
     public static event Action<List<string>>? s_showAvailabilityRequest;
 
     /// <summary>Where the images are downloaded; the host's own requests when not set.</summary>
-    public WebRequests? m_web;
+    public WebRequests? WebOverride;
 
     private bool m_bCrossPromoMiniEnabled;
     private bool m_bIsReady;
@@ -34,7 +34,7 @@ public sealed class CrossPromo : Singleton<CrossPromo>
     private RemoteSingleCrossPromoData? m_randomedData;
     private RemoteSingleCrossPromoData? m_dataInUse;
     private ModularRandomizer<RemoteSingleCrossPromoData>? m_promoRandomizer;
-    private CrossPromoCache? m_cache;
+    private CrossPromoCache? _cache;
 
     public static bool isDataReady => Instance?.m_bIsReady ?? false;
     public static bool isCrossPromoMiniEnabled => Instance?.m_bCrossPromoMiniEnabled ?? false;
@@ -44,10 +44,10 @@ public sealed class CrossPromo : Singleton<CrossPromo>
     public RemoteSingleCrossPromoData? data => m_dataInUse;
 
     /// <summary>The app just picked while its images are prepared; none once it is in use.</summary>
-    public RemoteSingleCrossPromoData? randomedData => m_randomedData;
+    public RemoteSingleCrossPromoData? RandomedData => m_randomedData;
 
-    private CrossPromoCache Cache => m_cache ??= new CrossPromoCache(Host.Store, Host.DataFolder, Log);
-    private WebRequests Web => m_web ?? Host.Web;
+    private CrossPromoCache Cache => _cache ??= new CrossPromoCache(Host.Store, Host.DataFolder, Log);
+    private WebRequests Web => WebOverride ?? Host.Web;
 
     protected override void OnEnable() => RemoteConfig.m_onChange += Refresh;
 
@@ -71,8 +71,8 @@ public sealed class CrossPromo : Singleton<CrossPromo>
     /// <summary>Reads the remote values again and asks which of the listed apps may be offered.</summary>
     public void Refresh()
     {
-        var enabled = RemoteConfig.GetBool(c_strEnabledKey, RemoteConfigKeys.CROSS_PROMO_ENABLED_DEFAULT);
-        m_bCrossPromoMiniEnabled = RemoteConfig.GetBool(c_strEnabledMiniKey, RemoteConfigKeys.CROSS_PROMO_MINI_ENABLED_DEFAULT);
+        var enabled = RemoteConfig.GetBool(c_strEnabledKey, RemoteConfigKeys.CrossPromoEnabledDefault);
+        m_bCrossPromoMiniEnabled = RemoteConfig.GetBool(c_strEnabledMiniKey, RemoteConfigKeys.CrossPromoMiniEnabledDefault);
         Log.Info("Cross Promo Enabled " + enabled);
         if (!enabled)
         {
@@ -82,7 +82,7 @@ public sealed class CrossPromo : Singleton<CrossPromo>
             return;
         }
 
-        m_downloadedData = CrossPromoJson.Parse(RemoteConfig.GetString(c_strCrossPromoJSON, RemoteConfigKeys.CROSS_PROMO_JSON_DEFAULT));
+        m_downloadedData = CrossPromoJson.Parse(RemoteConfig.GetString(c_strCrossPromoJSON, RemoteConfigKeys.CrossPromoJsonDefault));
         if (m_downloadedData == null)
         {
             Log.Info("No cross promo available remotely or not yet downloaded. Aborting.");
@@ -105,7 +105,7 @@ public sealed class CrossPromo : Singleton<CrossPromo>
         m_promoRandomizer = new ModularRandomizer<RemoteSingleCrossPromoData>(Host.Random);
         foreach (var entry in m_downloadedData?.m_crossPromoDataArray ?? [])
             if (availableforShow.Contains(entry.m_strBundleID))
-                m_promoRandomizer.Add(entry, c_nMaximumCount, entry.m_fPriority, 0f, countless: true);
+                m_promoRandomizer.Add(entry, MaximumCount, entry.m_fPriority, 0f, countless: true);
         if (m_promoRandomizer.IsEmpty())
         {
             Log.Info("No cross promo available at this time");

@@ -14,21 +14,21 @@ namespace Orrery.Services;
 /// </summary>
 public sealed partial class CrossPromoCache
 {
-    public const string FILE_ENDING = ".jpg";
+    public const string FileEnding = ".jpg";
 
     /// <summary>A cached file larger than this is not read: no promotion image comes near it.</summary>
-    public const long MAX_FILE_BYTES = 8 * 1024 * 1024;
+    public const long MaxFileBytes = 8 * 1024 * 1024;
 
-    private readonly IKeyValueStore m_store;
-    private readonly string? m_dataFolder;
-    private readonly Log m_log;
+    private readonly IKeyValueStore _store;
+    private readonly string? _dataFolder;
+    private readonly Log _log;
 
     /// <param name="dataFolder">Null when the game keeps no data folder: nothing is then cached.</param>
     public CrossPromoCache(IKeyValueStore store, string? dataFolder, Log log)
     {
-        m_store = store;
-        m_dataFolder = dataFolder;
-        m_log = log;
+        _store = store;
+        _dataFolder = dataFolder;
+        _log = log;
     }
 
     [GeneratedRegex(@"[^\w\d]")]
@@ -36,24 +36,24 @@ public sealed partial class CrossPromoCache
 
     public static string GetKey(string bundleID, string url) => NotWordCharacter().Replace(bundleID + url, "");
 
-    public static string GetFileName(string key) => key + FILE_ENDING;
+    public static string GetFileName(string key) => key + FileEnding;
 
-    public bool IsCrossPromoSaved(string fileName) => m_store.GetInt(fileName, 0) == 1;
+    public bool IsCrossPromoSaved(string fileName) => _store.GetInt(fileName, 0) == 1;
 
-    public void SetCrossPromoSaved(string fileName) => m_store.SetInt(fileName, 1);
+    public void SetCrossPromoSaved(string fileName) => _store.SetInt(fileName, 1);
 
-    public void SetCrossPromoSavedNoMore(string fileName) => m_store.SetInt(fileName, 0);
+    public void SetCrossPromoSavedNoMore(string fileName) => _store.SetInt(fileName, 0);
 
     /// <summary>The cached image under <paramref name="fileName"/>, or null when there is none that reads.</summary>
     public Texture? Load(string fileName)
     {
-        m_log.Info("Loading cross promo image from cache with following fileName: " + fileName + FILE_ENDING);
-        if (m_dataFolder == null) return null;
-        var path = Path.Combine(m_dataFolder, GetFileName(fileName));
+        _log.Info("Loading cross promo image from cache with following fileName: " + fileName + FileEnding);
+        if (_dataFolder == null) return null;
+        var path = Path.Combine(_dataFolder, GetFileName(fileName));
         try
         {
             var file = new FileInfo(path);
-            if (!file.Exists || file.Length > MAX_FILE_BYTES) return null;
+            if (!file.Exists || file.Length > MaxFileBytes) return null;
             var bytes = File.ReadAllBytes(path);
             return PngDecoder.TryDecode(bytes, out var texture, out _, fileName) ? texture : null;
         }
@@ -66,21 +66,21 @@ public sealed partial class CrossPromoCache
     /// <summary>Writes the image as PNG under the key; false (with a log line) when it cannot be written.</summary>
     public bool SaveTexture(Texture texture, string fileName)
     {
-        m_log.Info("Caching cross promo image with following fileName: " + fileName + FILE_ENDING);
-        if (m_dataFolder == null)
+        _log.Info("Caching cross promo image with following fileName: " + fileName + FileEnding);
+        if (_dataFolder == null)
         {
-            m_log.Warning("There is no data folder, so the cross promo image is not cached.");
+            _log.Warning("There is no data folder, so the cross promo image is not cached.");
             return false;
         }
         try
         {
-            Directory.CreateDirectory(m_dataFolder);
-            File.WriteAllBytes(Path.Combine(m_dataFolder, GetFileName(fileName)), PngEncoder.Encode(texture));
+            Directory.CreateDirectory(_dataFolder);
+            File.WriteAllBytes(Path.Combine(_dataFolder, GetFileName(fileName)), PngEncoder.Encode(texture));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_log.Error("The cross promo image cannot be cached: " + e.Message);
+            _log.Error("The cross promo image cannot be cached: " + e.Message);
             return false;
         }
     }

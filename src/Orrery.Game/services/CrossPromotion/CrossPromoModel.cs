@@ -10,7 +10,7 @@ namespace Orrery.Services;
 public sealed class CrossPromoModel : IDisposable
 {
     private readonly IPlayerSaveData m_saveService;
-    private readonly Action<RemoteSingleCrossPromoData?>? m_showWindow;
+    private readonly Action<RemoteSingleCrossPromoData?>? _showWindow;
 
     public bool m_bCrossPromoShown;
 
@@ -18,7 +18,7 @@ public sealed class CrossPromoModel : IDisposable
     public CrossPromoModel(IPlayerSaveData saveService, Action<RemoteSingleCrossPromoData?>? showWindow = null)
     {
         m_saveService = saveService;
-        m_showWindow = showWindow;
+        _showWindow = showWindow;
     }
 
     public void Initialize()
@@ -51,7 +51,7 @@ public sealed class CrossPromoModel : IDisposable
     {
         if (!CanShowWindowCrossPromo()) return;
         m_bCrossPromoShown = true;
-        m_showWindow?.Invoke(CrossPromo.currentData);
+        _showWindow?.Invoke(CrossPromo.currentData);
     }
 
     public RemoteSingleCrossPromoData? GetCrossPromoData() => CrossPromo.currentData;

@@ -11,16 +11,16 @@ namespace Orrery.Services;
 /// </summary>
 public sealed class DynamicLinksHandler : Component
 {
-    public const string DEFAULT_ORIGIN = "default";
+    public const string DefaultOrigin = "default";
 
     /// <summary>The query member of a link that names its origin.</summary>
-    public const string ORIGIN_QUERY = "origin";
+    public const string OriginQuery = "origin";
 
     /// <summary>Seconds the reporting routine waits before it settles the source.</summary>
-    public const float REPORT_DELAY = 10f;
+    public const float ReportDelay = 10f;
 
     /// <summary>The origin of this run.</summary>
-    public string m_strOrigin = DEFAULT_ORIGIN;
+    public string m_strOrigin = DefaultOrigin;
 
     private IPlayerSaveData? m_playerSave;
     private bool m_bInitialized;
@@ -47,8 +47,8 @@ public sealed class DynamicLinksHandler : Component
     /// <summary>Takes the origin from a link that opened the game, when the link names one.</summary>
     public void OnLinkReceived(string link)
     {
-        if (!link.Contains(ORIGIN_QUERY + "=", StringComparison.Ordinal)) return; // most links name no origin: not an error
-        var origin = URLUtils.GetQueryValue(link, ORIGIN_QUERY);
+        if (!link.Contains(OriginQuery + "=", StringComparison.Ordinal)) return; // most links name no origin: not an error
+        var origin = URLUtils.GetQueryValue(link, OriginQuery);
         if (origin.Trim().Length > 0) m_strOrigin = origin;
     }
 
@@ -58,7 +58,7 @@ public sealed class DynamicLinksHandler : Component
     /// </summary>
     public IEnumerator WaitAndSetUASourceProperty()
     {
-        yield return new WaitForSeconds(REPORT_DELAY);
+        yield return new WaitForSeconds(ReportDelay);
         var save = m_playerSave;
         if (save == null) yield break;
         if (save.m_strUASource.Length == 0)

@@ -5,7 +5,7 @@ namespace Orrery.Services;
 public static class URLUtils
 {
     /// <summary>What <see cref="GetQueryValue"/> answers when the link does not carry the value.</summary>
-    public const string NO_VALUE = " ";
+    public const string NoValue = " ";
 
     /// <summary>
     /// The value after the first "<paramref name="variable"/>=" in <paramref name="data"/>, up to the next
@@ -34,6 +34,6 @@ public static class URLUtils
     private static string Fail(string? data, string message)
     {
         Debug.LogError("An error has occured while parsing link " + data + " : " + message);
-        return NO_VALUE;
+        return NoValue;
     }
 }

@@ -19,10 +19,10 @@ public sealed class NotificationService : Component
     public NotificationConfig m_notificationConfig = new();
 
     /// <summary>Local time of the device; replaced in tests.</summary>
-    public Func<DateTime> m_clock = static () => DateTime.Now;
+    public Func<DateTime> Clock = static () => DateTime.Now;
 
     private IPlayerSaveData? m_save;
-    private Func<string, string> m_getLocalization = static key => key;
+    private Func<string, string> _getLocalization = static key => key;
     private bool m_bIsActive;
 
     /// <summary>Schedules are prepared only once this is set.</summary>
@@ -34,7 +34,7 @@ public sealed class NotificationService : Component
     {
         m_bIsActive = true;
         m_save = save;
-        m_getLocalization = getLocalization;
+        _getLocalization = getLocalization;
         RemoteConfig.m_onChange -= RefreshParameters;
         RemoteConfig.m_onChange += RefreshParameters;
     }
@@ -44,14 +44,14 @@ public sealed class NotificationService : Component
     {
         Log.Info("NOTIFICATION PARAMAS UPDATED");
         var c = m_notificationConfig;
-        c.m_bNotificationsEnabled = RemoteConfig.GetBool(RemoteConfigKeys.NOTIFICATIONS_ENABLED, c.m_bNotificationsEnabled);
-        c.m_bDynamicSchedule = RemoteConfig.GetBool(RemoteConfigKeys.NOTIFICATIONS_DYNAMIC_SCHEDULE, c.m_bDynamicSchedule);
-        c.m_bHourMin = RemoteConfig.GetInt(RemoteConfigKeys.NOTIFICATIONS_HOUR_MIN, c.m_bHourMin);
-        c.m_bHourMax = RemoteConfig.GetInt(RemoteConfigKeys.NOTIFICATIONS_HOUR_MAX, c.m_bHourMax);
+        c.m_bNotificationsEnabled = RemoteConfig.GetBool(RemoteConfigKeys.NotificationsEnabled, c.m_bNotificationsEnabled);
+        c.m_bDynamicSchedule = RemoteConfig.GetBool(RemoteConfigKeys.NotificationsDynamicSchedule, c.m_bDynamicSchedule);
+        c.m_bHourMin = RemoteConfig.GetInt(RemoteConfigKeys.NotificationsHourMin, c.m_bHourMin);
+        c.m_bHourMax = RemoteConfig.GetInt(RemoteConfigKeys.NotificationsHourMax, c.m_bHourMax);
         if (c.m_notificationDays.Count == 0) return;
         var first = c.m_notificationDays[0];
-        first.m_notificationDescrTxt = RemoteConfig.GetString(RemoteConfigKeys.FIRST_NOTIFICATION_TEXT, first.m_notificationDescrTxt);
-        first.m_notificationTitleTxt = RemoteConfig.GetString(RemoteConfigKeys.FIRST_NOTIFICATION_TITLE, first.m_notificationTitleTxt);
+        first.m_notificationDescrTxt = RemoteConfig.GetString(RemoteConfigKeys.FirstNotificationText, first.m_notificationDescrTxt);
+        first.m_notificationTitleTxt = RemoteConfig.GetString(RemoteConfigKeys.FirstNotificationTitle, first.m_notificationTitleTxt);
     }
 
     protected override void OnApplicationPause(bool pauseStatus)
@@ -85,13 +85,13 @@ public sealed class NotificationService : Component
         var save = m_save!;
         var facility = Host.Platform.LocalNotifications;
         facility.CancelAll();
-        var now = m_clock();
+        var now = Clock();
         foreach (var element in GetPendingNotifications(m_notificationConfig.m_notificationDays, save.GetNotificationClicked))
         {
             facility.Schedule(new LocalNotification(
                 element.m_nID,
-                m_getLocalization(element.m_notificationTitleTxt),
-                m_getLocalization(element.m_notificationDescrTxt),
+                _getLocalization(element.m_notificationTitleTxt),
+                _getLocalization(element.m_notificationDescrTxt),
                 now.AddHours(element.m_nDays * 24.0),
                 Color.White,
                 element.m_nID.ToString(CultureInfo.InvariantCulture),
@@ -106,7 +106,7 @@ public sealed class NotificationService : Component
         MainAnalyticsService.StaticReportEvent(Event.NOTIFICATION_CLICKED,
         [
             new AnalyticsParameter(EventParameter.NOTIFICATION_ID, id.ToString(CultureInfo.InvariantCulture)),
-            new AnalyticsParameter(EventParameter.NOTIFICATION_TIME, m_clock().Hour.ToString(CultureInfo.InvariantCulture)),
+            new AnalyticsParameter(EventParameter.NOTIFICATION_TIME, Clock().Hour.ToString(CultureInfo.InvariantCulture)),
         ]);
         m_save?.SetNotificationClicked(id);
     }

@@ -10,14 +10,14 @@ namespace Orrery.Services;
 /// </summary>
 public sealed class ModularRandomizer<T>
 {
-    private readonly IRandomSource m_random;
+    private readonly IRandomSource _random;
     private readonly List<RandomableObject<T>> randomableObjects = new();
     private float prioritySum;
     private bool isInitialized;
     private int peekedStored = -1;
 
     /// <param name="random">Where the draws come from; a seeded source makes the picks repeatable.</param>
-    public ModularRandomizer(IRandomSource random) => m_random = random;
+    public ModularRandomizer(IRandomSource random) => _random = random;
 
     /// <summary>The entries, in the order they were added.</summary>
     public IReadOnlyList<RandomableObject<T>> Entries => randomableObjects;
@@ -72,7 +72,7 @@ public sealed class ModularRandomizer<T>
         if (!isInitialized) throw new InvalidOperationException("Cannot get random item before initializing the randomizer!");
         if (randomableObjects.Count == 0) return default;
 
-        var r = m_random.Range(0f, 1f);
+        var r = _random.Range(0f, 1f);
         var chosen = randomableObjects.Count - 1; // rounding can leave the running sum just short of r
         var sum = 0f;
         for (var i = 0; i < randomableObjects.Count; i++)

@@ -8,15 +8,15 @@ namespace Orrery.Services;
 /// </summary>
 public static class ServicesContent
 {
-    public const string SERVICES_FILE = "config/services.json";
-    public const string NOTIFICATIONS_FILE = "config/notifications.json";
+    public const string ServicesFile = "config/services.json";
+    public const string NotificationsFile = "config/notifications.json";
 
     /// <summary>The path the switch server answers on.</summary>
-    public const string SWITCH_SERVER_PATH = "/s/SwitchingState.aspx";
+    public const string SwitchServerPath = "/s/SwitchingState.aspx";
 
     public static ServicesSettings LoadSettings(string contentRoot)
     {
-        var file = Path.Combine(contentRoot, SERVICES_FILE);
+        var file = Path.Combine(contentRoot, ServicesFile);
         var settings = ContentLoader.ReadJson(file, ServicesJsonContext.Default.ServicesSettings);
         ValidateSettings(settings, file);
         return settings;
@@ -24,7 +24,7 @@ public static class ServicesContent
 
     public static NotificationConfig LoadNotifications(string contentRoot)
     {
-        var file = Path.Combine(contentRoot, NOTIFICATIONS_FILE);
+        var file = Path.Combine(contentRoot, NotificationsFile);
         var config = ContentLoader.ReadJson(file, ServicesJsonContext.Default.NotificationConfig);
         ValidateNotifications(config, file);
         return config;
@@ -42,14 +42,14 @@ public static class ServicesContent
 
         var server = Text(s.channel.SERVER_URL, "$.channel.SERVER_URL", f);
         if (server.Length > 0 && !IsSwitchServer(server))
-            f.Fail("$.channel.SERVER_URL", $"the switch server is an https address ending in {SWITCH_SERVER_PATH}, or empty for none; found \"{server}\"");
+            f.Fail("$.channel.SERVER_URL", $"the switch server is an https address ending in {SwitchServerPath}, or empty for none; found \"{server}\"");
 
         Text(s.socialServices.LEADERBOARD_ID_ANDROID, "$.socialServices.LEADERBOARD_ID_ANDROID", f);
         Text(s.socialServices.LEADERBOARD_ID_IOS, "$.socialServices.LEADERBOARD_ID_IOS", f);
         var outcome = Text(s.socialServices.m_strSignInOutcome, "$.socialServices.m_strSignInOutcome", f);
         if (!SocialServices.IsSignInOutcome(outcome))
             f.Fail("$.socialServices.m_strSignInOutcome",
-                $"is \"{SocialServices.SIGN_IN_NONE}\", \"{SocialServices.SIGN_IN_SUCCEEDS}\" or \"{SocialServices.SIGN_IN_FAILS}\"; found \"{outcome}\"");
+                $"is \"{SocialServices.SignInNone}\", \"{SocialServices.SignInSucceeds}\" or \"{SocialServices.SignInFails}\"; found \"{outcome}\"");
         Text(s.push.APP_ID, "$.push.APP_ID", f);
         Text(s.store.GOOGLE_BUNDLE_ID, "$.store.GOOGLE_BUNDLE_ID", f);
         Text(s.store.APPLE_BUNDLE_ID, "$.store.APPLE_BUNDLE_ID", f);
@@ -87,7 +87,7 @@ public static class ServicesContent
 
     private static bool IsSwitchServer(string address) =>
         Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps &&
-        uri.AbsolutePath == SWITCH_SERVER_PATH && uri.Query.Length == 0 && uri.Fragment.Length == 0;
+        uri.AbsolutePath == SwitchServerPath && uri.Query.Length == 0 && uri.Fragment.Length == 0;
 
     private static string Text(string? value, string path, Failer f)
     {

@@ -44,7 +44,7 @@ public sealed class SocialServicesSettings
     /// What the desktop stand-in for the game-services account answers a sign-in with: "none" (no answer,
     /// as without any client), "succeeds" or "fails".
     /// </summary>
-    [JsonRequired] public string m_strSignInOutcome = SocialServices.SIGN_IN_NONE;
+    [JsonRequired] public string m_strSignInOutcome = SocialServices.SignInNone;
 }
 
 public sealed class PushSettings

@@ -23,48 +23,48 @@ public interface IShareButtonView
 public sealed class ShareButtonSequence
 {
     /// <summary>Texts of the message after a share that went to the clipboard, with the picture's path or without a picture.</summary>
-    public const string ON_CLIPBOARD = "SHARE_ON_CLIPBOARD";
-    public const string ON_CLIPBOARD_NO_PICTURE = "SHARE_ON_CLIPBOARD_NO_PICTURE";
+    public const string OnClipboard = "SHARE_ON_CLIPBOARD";
+    public const string OnClipboardNoPicture = "SHARE_ON_CLIPBOARD_NO_PICTURE";
 
     /// <summary>Logged with the message's key when it is shown.</summary>
-    public const string ON_CLIPBOARD_LOG = "Share on the clipboard, told with ";
+    public const string OnClipboardLog = "Share on the clipboard, told with ";
 
-    private readonly Component m_owner;
-    private readonly IShareButtonView m_view;
+    private readonly Component _owner;
+    private readonly IShareButtonView _view;
     private readonly IServiceWindows m_windows;
 
     /// <param name="owner">The button, which runs the sequence as its routine.</param>
     public ShareButtonSequence(Component owner, IShareButtonView view, IServiceWindows windows)
     {
-        m_owner = owner;
-        m_view = view;
+        _owner = owner;
+        _view = view;
         m_windows = windows;
     }
 
     public void OnClick()
     {
         MainAnalyticsService.StaticReportEvent(Event.SHARE_CLICKED);
-        m_owner.StartCoroutine(Run());
+        _owner.StartCoroutine(Run());
     }
 
     private IEnumerator Run()
     {
-        m_view.HideInstantly();
-        m_view.SetLogoVisible(true);
+        _view.HideInstantly();
+        _view.SetLogoVisible(true);
         ShareService.CaptureScreenshot(); // this frame is drawn into the file
         yield return null;
         m_windows.ShowLoadingWindow();
         ShareService.ShareScreenshot(OnLeftOnClipboard);
-        m_view.SetLogoVisible(false);
-        m_view.Show();
+        _view.SetLogoVisible(false);
+        _view.Show();
     }
 
     /// <summary>Where there is no share screen to take over, the spinner goes and a message says what is on the clipboard.</summary>
     private void OnLeftOnClipboard(string? file)
     {
         m_windows.HideLoadingWindow();
-        if (file != null) m_windows.ShowMessageWindow(ON_CLIPBOARD, file);
-        else m_windows.ShowMessageWindow(ON_CLIPBOARD_NO_PICTURE);
-        m_owner.Log.Info(ON_CLIPBOARD_LOG + (file != null ? ON_CLIPBOARD : ON_CLIPBOARD_NO_PICTURE));
+        if (file != null) m_windows.ShowMessageWindow(OnClipboard, file);
+        else m_windows.ShowMessageWindow(OnClipboardNoPicture);
+        _owner.Log.Info(OnClipboardLog + (file != null ? OnClipboard : OnClipboardNoPicture));
     }
 }

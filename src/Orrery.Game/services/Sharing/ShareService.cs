@@ -17,7 +17,7 @@ public sealed class ShareService : Singleton<ShareService>
     /// <summary>Seconds of real time between the capture request and the share.</summary>
     public const float DELAY = 1.0f;
 
-    public const string MIME_TYPE = "image/png";
+    public const string MimeType = "image/png";
 
     /// <summary>Subject of the share.</summary>
     public string m_strTitle = "";
@@ -31,7 +31,7 @@ public sealed class ShareService : Singleton<ShareService>
     /// <summary>Real time of the latest capture request; −1 before the first.</summary>
     public float m_fScreenshotTimestamp = -1f;
 
-    private Func<string, string> m_getLocalization = static key => key;
+    private Func<string, string> _getLocalization = static key => key;
 
     /// <summary>Takes the designer texts from the settings and registers this object as the one instance.</summary>
     public void Initialize(ShareSettings settings, Func<string, string> getLocalization)
@@ -39,7 +39,7 @@ public sealed class ShareService : Singleton<ShareService>
         m_strTitle = settings.m_strTitle;
         m_strText = settings.m_strText;
         m_linkToShare = settings.m_linkToShare;
-        m_getLocalization = getLocalization;
+        _getLocalization = getLocalization;
         Instance = this;
     }
 
@@ -77,12 +77,12 @@ public sealed class ShareService : Singleton<ShareService>
     private IEnumerator ShareRoutine(Action<string?>? onLeftOnClipboard)
     {
         while (Time.RealtimeSinceStartup - m_fScreenshotTimestamp < DELAY) yield return null;
-        var text = m_getLocalization(m_strText) + " " + m_linkToShare;
+        var text = _getLocalization(m_strText) + " " + m_linkToShare;
         var path = GetPath();
         // A capture that never reached its file is not offered as an attachment.
         var file = File.Exists(path) ? path : null;
         var sheet = Host.Platform.ShareSheet;
-        sheet.Share(new ShareRequest(text, file, Url: null, m_strTitle, MIME_TYPE, ShowChooser: true, ChooserTitle: ""));
+        sheet.Share(new ShareRequest(text, file, Url: null, m_strTitle, MimeType, ShowChooser: true, ChooserTitle: ""));
         if (sheet.LeavesOnClipboard) onLeftOnClipboard?.Invoke(file);
     }
 }

@@ -14,7 +14,7 @@ public sealed class GPGToggle : IDisposable
     private readonly SocialServices m_socialService;
     private readonly IPlayerSaveData m_save;
     private readonly IServiceWindows m_windows;
-    private readonly Action<bool> m_onChangeSprite;
+    private readonly Action<bool> _onChangeSprite;
 
     /// <param name="onChangeSprite">Shows the on picture for true, the off picture for false.</param>
     public GPGToggle(SocialServices socialService, IPlayerSaveData save, IServiceWindows windows, Action<bool> onChangeSprite)
@@ -22,7 +22,7 @@ public sealed class GPGToggle : IDisposable
         m_socialService = socialService;
         m_save = save;
         m_windows = windows;
-        m_onChangeSprite = onChangeSprite;
+        _onChangeSprite = onChangeSprite;
     }
 
     public void Initialize()
@@ -57,7 +57,7 @@ public sealed class GPGToggle : IDisposable
         m_socialService.m_onAuthenticateError -= OnAuthenticateError;
     }
 
-    public void OnChangeSprite(bool bOn) => m_onChangeSprite(bOn);
+    public void OnChangeSprite(bool bOn) => _onChangeSprite(bOn);
 
     /// <summary>Called when the button is destroyed.</summary>
     public void Dispose()

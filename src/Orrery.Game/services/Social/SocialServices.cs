@@ -10,9 +10,9 @@ namespace Orrery.Services;
 /// </summary>
 public sealed class SocialServices
 {
-    public const string SIGN_IN_NONE = "none";
-    public const string SIGN_IN_SUCCEEDS = "succeeds";
-    public const string SIGN_IN_FAILS = "fails";
+    public const string SignInNone = "none";
+    public const string SignInSucceeds = "succeeds";
+    public const string SignInFails = "fails";
 
     /// <summary>Show the leaderboard once a sign-in succeeds; nothing sets it.</summary>
     public bool m_bReportScoreAfterAuth;
@@ -31,37 +31,37 @@ public sealed class SocialServices
     public event Action? m_onAuthenticateError;
 
     private readonly string m_strSignInOutcome;
-    private readonly MainThreadQueue? m_mainThread;
-    private bool m_bSignedIn;
+    private readonly MainThreadQueue? _mainThread;
+    private bool _signedIn;
 
     /// <summary>A wrapper whose sign-ins get no answer.</summary>
-    public SocialServices() : this(SIGN_IN_NONE, null)
+    public SocialServices() : this(SignInNone, null)
     {
     }
 
-    /// <param name="signInOutcome">One of <see cref="SIGN_IN_NONE"/>, <see cref="SIGN_IN_SUCCEEDS"/>, <see cref="SIGN_IN_FAILS"/>.</param>
+    /// <param name="signInOutcome">One of <see cref="SignInNone"/>, <see cref="SignInSucceeds"/>, <see cref="SignInFails"/>.</param>
     /// <param name="mainThread">Where the answer of a sign-in is handed, to arrive in the next frame.</param>
     public SocialServices(string signInOutcome, MainThreadQueue? mainThread)
     {
         if (!IsSignInOutcome(signInOutcome)) throw new ArgumentException($"Unknown sign-in outcome \"{signInOutcome}\".", nameof(signInOutcome));
         m_strSignInOutcome = signInOutcome;
-        m_mainThread = mainThread;
+        _mainThread = mainThread;
         Debug.Log("Social Services constructed");
     }
 
-    public static bool IsSignInOutcome(string? outcome) => outcome is SIGN_IN_NONE or SIGN_IN_SUCCEEDS or SIGN_IN_FAILS;
+    public static bool IsSignInOutcome(string? outcome) => outcome is SignInNone or SignInSucceeds or SignInFails;
 
     /// <summary>Whether the local user is signed in.</summary>
-    public bool authenticated => m_bSignedIn;
+    public bool authenticated => _signedIn;
 
     public void Authenticate()
     {
         Debug.Log("Social Services, authenticated: " + authenticated);
-        if (m_mainThread == null || m_strSignInOutcome == SIGN_IN_NONE) return;
-        var success = m_strSignInOutcome == SIGN_IN_SUCCEEDS;
-        m_mainThread.Post(() =>
+        if (_mainThread == null || m_strSignInOutcome == SignInNone) return;
+        var success = m_strSignInOutcome == SignInSucceeds;
+        _mainThread.Post(() =>
         {
-            m_bSignedIn = success;
+            _signedIn = success;
             OnAuthenticate(success);
         });
     }
@@ -69,7 +69,7 @@ public sealed class SocialServices
     public void SignOut()
     {
         Debug.Log("Social Services SignOut()");
-        m_bSignedIn = false;
+        _signedIn = false;
     }
 
     /// <summary>No score leaves the desktop.</summary>

@@ -12,11 +12,11 @@ namespace Orrery.UI;
 /// </summary>
 public class ButtonBase : Component, IPointerDownHandler, IPointerUpHandler
 {
-    private const float PRESSED_SCALE = 1.25f;
-    private const float PRESS_DURATION = 0.05f;
-    private const float RELEASE_DURATION = 0.35f;
-    private const float PLAIN_PRESSED_FACTOR = 1.1f;
-    private const float PLAIN_RELEASE_DURATION = 0.07f;
+    private const float PressedScale = 1.25f;
+    private const float PressDuration = 0.05f;
+    private const float ReleaseDuration = 0.35f;
+    private const float PlainPressedFactor = 1.1f;
+    private const float PlainReleaseDuration = 0.07f;
 
     protected Action? m_onClick;
     protected Button? m_button;
@@ -61,8 +61,8 @@ public class ButtonBase : Component, IPointerDownHandler, IPointerUpHandler
     {
         if (!IsInteractable()) return;
         StopTweens();
-        if (m_bPlayPressedAnim) m_transform.DOScale(PRESSED_SCALE, PRESS_DURATION);
-        else m_transform.DOScale(m_scale * PLAIN_PRESSED_FACTOR, PRESS_DURATION);
+        if (m_bPlayPressedAnim) m_transform.DOScale(PressedScale, PressDuration);
+        else m_transform.DOScale(m_scale * PlainPressedFactor, PressDuration);
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
@@ -72,8 +72,8 @@ public class ButtonBase : Component, IPointerDownHandler, IPointerUpHandler
         {
             StopTweens();
             m_transform.Rotation = 0f;
-            m_transform.DOScale(1f, RELEASE_DURATION);
-            m_transform.DOLocalRotate(360f, RELEASE_DURATION, RotateMode.LocalAxisAdd);
+            m_transform.DOScale(1f, ReleaseDuration);
+            m_transform.DOLocalRotate(360f, ReleaseDuration, RotateMode.LocalAxisAdd);
         }
         else
         {
@@ -90,7 +90,7 @@ public class ButtonBase : Component, IPointerDownHandler, IPointerUpHandler
     protected void PointerUpScaleAnim()
     {
         StopTweens();
-        m_transform.DOScale(m_scale, PLAIN_RELEASE_DURATION);
+        m_transform.DOScale(m_scale, PlainReleaseDuration);
     }
 
     /// <summary>The game's button click, through the game controller's sound service.</summary>

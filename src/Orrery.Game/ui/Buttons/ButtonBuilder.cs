@@ -8,7 +8,7 @@ namespace Orrery.UI;
 public static class ButtonBuilder
 {
     /// <summary>Share of a round button taken by its icon.</summary>
-    public const float ICON_SHARE = 0.6f;
+    public const float IconShare = 0.6f;
 
     /// <summary>
     /// A round button of <paramref name="size"/> canvas units: the face image (what presses hit), the toolkit
@@ -22,7 +22,7 @@ public static class ButtonBuilder
         node.AddComponent<Button>();
         var button = node.AddComponent<T>();
         var glyph = world.CreateNode("Icon", node);
-        glyph.SizeDelta = new Vector2(size * ICON_SHARE, size * ICON_SHARE);
+        glyph.SizeDelta = new Vector2(size * IconShare, size * IconShare);
         glyph.AddComponent(new Image { Sprite = icons[icon], RaycastTarget = false });
         return button;
     }

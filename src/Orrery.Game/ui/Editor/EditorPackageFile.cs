@@ -13,7 +13,7 @@ namespace Orrery.UI.Editor;
 /// </summary>
 public static class EditorPackageFile
 {
-    public static readonly string DefaultPath = Path.Combine(TemplateEditorWrapper.LEVEL_TEMPLATES_DIR, "editor-levels.json");
+    public static readonly string DefaultPath = Path.Combine(TemplateEditorWrapper.LevelTemplatesDir, "editor-levels.json");
 
     private const string EmblemId = "editor";
     private static readonly Color PackageColor = new(0.55f, 0.78f, 1f, 1f);

@@ -50,12 +50,12 @@ public sealed class EditorSky : Graphic
 
     private static void Disc(List<Vertex> into, Vector2 at, float radius, Color centre)
     {
-        const int segments = 8;
+        const int Segments = 8;
         var rim = centre.WithAlpha(0f);
-        for (var i = 0; i < segments; i++)
+        for (var i = 0; i < Segments; i++)
         {
-            var a0 = MathF.Tau * i / segments;
-            var a1 = MathF.Tau * (i + 1) / segments;
+            var a0 = MathF.Tau * i / Segments;
+            var a1 = MathF.Tau * (i + 1) / Segments;
             into.Add(new Vertex(at, Vector2.Zero, centre));
             into.Add(new Vertex(at + radius * new Vector2(MathF.Cos(a0), MathF.Sin(a0)), Vector2.Zero, rim));
             into.Add(new Vertex(at + radius * new Vector2(MathF.Cos(a1), MathF.Sin(a1)), Vector2.Zero, rim));

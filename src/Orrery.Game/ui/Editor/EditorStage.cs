@@ -31,7 +31,7 @@ public sealed class EditorStage
         Editor = editorNode.AddComponent<TemplateEditorWrapper>();
         Editor.m_gameConfig = config;
         Editor.m_mapView = board;
-        Editor.m_parentArea = canvas;
+        Editor.ParentArea = canvas;
     }
 
     public Node Canvas { get; }

@@ -56,7 +56,7 @@ public sealed class EditorPointerArea : Graphic, IPointerDownHandler, IDragHandl
 /// <summary>The keyboard shortcuts, mapped onto the same actions as the buttons.</summary>
 public sealed class EditorKeys : Component
 {
-    private static readonly (Key Key, EditorAction Action)[] s_keys =
+    private static readonly (Key Key, EditorAction Action)[] _keys =
     {
         (Key.N, EditorAction.AddFormation), (Key.A, EditorAction.AddFormation),
         (Key.R, EditorAction.AddRing), (Key.Equal, EditorAction.AddRing),
@@ -84,7 +84,7 @@ public sealed class EditorKeys : Component
             _editor.Perform(Held(input, Key.LeftShift) || Held(input, Key.RightShift) ? EditorAction.PreviousType : EditorAction.NextType);
         if (input.GetKeyDown(Key.Enter))
             _editor.Perform(_editor.Mode == EditorMode.Design ? EditorAction.Scramble : EditorAction.Restart);
-        foreach (var (key, action) in s_keys)
+        foreach (var (key, action) in _keys)
             if (input.GetKeyDown(key)) _editor.Perform(action);
     }
 

@@ -21,7 +21,7 @@ public static class GameMenuBuilder
         Picture(node, null, raycast: false).Color = HudArt.Backdrop.WithAlpha(0f);
         var menu = node.AddComponent<GameMenuController>();
         menu.m_fMenuOpenedAlpha = MenuOpenedAlpha;
-        menu.m_playButtonClick = context.PlayButtonClick ?? (static () => GameManager.GetInstance()?.m_soundService?.PlayButtonClick());
+        menu.PlayButtonClick = context.PlayButtonClick ?? (static () => GameManager.GetInstance()?.m_soundService?.PlayButtonClick());
 
         var top = Dock(world, "TopDock", node, 1f);
         var levelStart = Marker(world, "LevelNumberStart", top, new Vector2(0f, LevelNumberHiddenY));
@@ -29,16 +29,16 @@ public static class GameMenuBuilder
         var level = levelNode.AddComponent<LevelNumber>();
         level.m_startingPositionTransform = levelStart;
         level.m_level = Plain(levelNode, "#", LevelNumberFont, TextAnchor.MiddleCenter, HudArt.Ink);
-        level.m_levelIndex = context.LevelIndex;
+        level.LevelIndex = context.LevelIndex;
         menu.m_levelNo = level;
 
         var columnNode = Dock(world, "Column", node, 0.5f);
         var column = columnNode.AddComponent<GameMenuColumn>();
-        column.m_fBottom = PillColumnBottom;
-        column.m_fSpacing = PillSpacing;
-        column.m_fHiddenX = PillHiddenX;
-        column.m_fStagger = PillShowStagger;
-        menu.m_column = column;
+        column.Bottom = PillColumnBottom;
+        column.Spacing = PillSpacing;
+        column.HiddenX = PillHiddenX;
+        column.Stagger = PillShowStagger;
+        menu.Column = column;
         // The pills are made in the middle; the column puts its own in their places once it holds them all.
         T Pill<T>(string name, HudGlyph glyph, string? key, T button) where T : GameMenuButton
         {
@@ -57,11 +57,11 @@ public static class GameMenuBuilder
             m_sfxOnSprite = art.Pill(HudGlyph.SoundSfx),
             m_musicOnSprite = art.Pill(HudGlyph.SoundMusic),
             m_offSprite = art.Pill(HudGlyph.SoundNone),
-            m_controller = context.Sound,
+            Controller = context.Sound,
             m_save = context.Save,
         };
         menu.m_soundButton = Pill("Sound", HudGlyph.SoundBoth, null, sound);
-        sound.m_modeText = Caption(world, sound.Node, sound.Node.GetComponent<Image>()!, "SOUND_BOTH");
+        sound.ModeText = Caption(world, sound.Node, sound.Node.GetComponent<Image>()!, "SOUND_BOTH");
         var leaderboard = Pill("Leaderboard", HudGlyph.Leaderboard, "LEADERBOARD", new LeaderboardButton());
         context.WireLeaderboard?.Invoke(leaderboard);
         menu.m_leaderBoardButtonAndroid = leaderboard;
@@ -72,12 +72,12 @@ public static class GameMenuBuilder
         var promo = Pill("MoreGames", HudGlyph.MoreGames, "MORE_GAMES", new CrossPromoButton());
         var icon = Place(world, "AppIcon", promo.Node, new Vector2(PillAppIconSize, PillAppIconSize),
             new Vector2(-HudArt.PillWidth * 0.5f + HudArt.PillHeight * 0.5f, 0f));
-        promo.m_appIcon = Picture(icon, null);
+        promo.AppIconImage = Picture(icon, null);
         icon.SetActive(false);
         context.WireCrossPromo?.Invoke(promo);
         menu.m_miniCrossPromoButton = promo;
         menu.m_backButton = Pill("Back", HudGlyph.Back, "BACK", new GameMenuButton());
-        column.m_buttons = [menu.m_soundButton, menu.m_leaderBoardButtonAndroid, menu.m_playGamesButton, menu.m_miniCrossPromoButton, menu.m_backButton];
+        column.Buttons = [menu.m_soundButton, menu.m_leaderBoardButtonAndroid, menu.m_playGamesButton, menu.m_miniCrossPromoButton, menu.m_backButton];
         column.PlaceAll();
 
         // Rating and the two social pages have nothing behind them in this game: the menu carries their
@@ -102,8 +102,8 @@ public static class GameMenuBuilder
         var node = Place(world, "Caption", pill, size, new Vector2((PillTextLeft - PillTextRight) * 0.5f, 0f));
         var (label, text) = Text(node, key, PillFont, TextAnchor.MiddleLeft, HudArt.Ink, wrap: false);
         var link = node.AddComponent<GraphicAlphaLink>();
-        link.m_source = image;
-        link.m_target = label;
+        link.Source = image;
+        link.Target = label;
         return text;
     }
 }

@@ -29,10 +29,10 @@ public sealed class GameMenuController : Component, IPointerDownHandler
     public LevelNumber m_levelNo = null!;
 
     /// <summary>Lays the buttons out as the menu opens, closing up round any with nothing to offer (scene data).</summary>
-    public GameMenuColumn? m_column;
+    public GameMenuColumn? Column;
 
     /// <summary>Plays the button click (scene data: the sound service's click).</summary>
-    public Action? m_playButtonClick;
+    public Action? PlayButtonClick;
 
     public Image Backdrop => m_image;
 
@@ -59,7 +59,7 @@ public sealed class GameMenuController : Component, IPointerDownHandler
         m_image.RaycastTarget = true;
         Host.Tweens.Kill(m_image);
         m_image.DOFade(m_fMenuOpenedAlpha, OpenDuration).SetEase(Ease.OutCubic);
-        m_column?.Arrange();
+        Column?.Arrange();
         m_instagramButton.Show();
         m_soundButton.Show();
         m_facebookButton.Show();
@@ -114,7 +114,7 @@ public sealed class GameMenuController : Component, IPointerDownHandler
     public void OnPointerDown(PointerEventData e)
     {
         Close();
-        m_playButtonClick?.Invoke();
+        PlayButtonClick?.Invoke();
     }
 
     private void OnBackPressed()

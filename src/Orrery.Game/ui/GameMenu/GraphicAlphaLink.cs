@@ -8,12 +8,12 @@ namespace Orrery.UI;
 /// </summary>
 public sealed class GraphicAlphaLink : Component
 {
-    public Graphic m_source = null!;
-    public Graphic m_target = null!;
+    public Graphic Source = null!;
+    public Graphic Target = null!;
 
     protected override void LateUpdate()
     {
-        var a = m_source.Color.A;
-        if (m_target.Color.A != a) m_target.Color = m_target.Color.WithAlpha(a);
+        var a = Source.Color.A;
+        if (Target.Color.A != a) Target.Color = Target.Color.WithAlpha(a);
     }
 }

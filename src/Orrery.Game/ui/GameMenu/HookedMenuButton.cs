@@ -10,40 +10,40 @@ namespace Orrery.UI;
 public class HookedMenuButton : GameMenuButton
 {
     /// <summary>Runs at the end of the menu's set-up of the button.</summary>
-    public Action? m_onInitialized;
+    public Action? OnInitialized;
 
     /// <summary>The button's own click behaviour, run when it is released over itself.</summary>
-    public Action? m_onClicked;
+    public Action? OnClicked;
 
     /// <summary>Runs when the button goes with its scene.</summary>
-    public Action? m_onDestroyed;
+    public Action? OnDestroyed;
 
     /// <summary>Asked each time the menu opens; a button with nothing to offer stays hidden.</summary>
-    public Func<bool>? m_canShow;
+    public Func<bool>? CanShow;
 
     public override void Initialize(Action? onclick)
     {
         base.Initialize(onclick);
-        m_onInitialized?.Invoke();
+        OnInitialized?.Invoke();
     }
 
     private bool _prepared;
     private bool _offered;
 
     /// <summary>
-    /// Asks <see cref="m_canShow"/> once for the coming <see cref="Show"/>: the answer may report the showing,
+    /// Asks <see cref="CanShow"/> once for the coming <see cref="Show"/>: the answer may report the showing,
     /// so the column's question and the showing itself must not ask twice.
     /// </summary>
     public override bool PrepareShow()
     {
-        _offered = m_canShow == null || m_canShow();
+        _offered = CanShow == null || CanShow();
         _prepared = true;
         return _offered;
     }
 
     public override void Show()
     {
-        var offered = _prepared ? _offered : m_canShow == null || m_canShow();
+        var offered = _prepared ? _offered : CanShow == null || CanShow();
         _prepared = false;
         if (!offered) return;
         base.Show();
@@ -51,11 +51,11 @@ public class HookedMenuButton : GameMenuButton
 
     protected override void OnClick()
     {
-        m_onClicked?.Invoke();
+        OnClicked?.Invoke();
         base.OnClick();
     }
 
-    protected override void OnDestroy() => m_onDestroyed?.Invoke();
+    protected override void OnDestroy() => OnDestroyed?.Invoke();
 }
 
 /// <summary>Opens the leaderboard.</summary>
@@ -78,13 +78,13 @@ public sealed class GPGButton : HookedMenuButton
 public sealed class CrossPromoButton : HookedMenuButton
 {
     /// <summary>Where the promoted app's small image goes, over the button's own glyph (scene data).</summary>
-    public Image? m_appIcon;
+    public Image? AppIconImage;
 
     /// <summary>Shows the promoted app's small image on the button.</summary>
     public void SetSprite(Sprite sprite)
     {
-        if (m_appIcon == null) return;
-        m_appIcon.Sprite = sprite;
-        m_appIcon.Node.SetActive(true);
+        if (AppIconImage == null) return;
+        AppIconImage.Sprite = sprite;
+        AppIconImage.Node.SetActive(true);
     }
 }

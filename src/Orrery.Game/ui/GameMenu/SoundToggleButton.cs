@@ -18,10 +18,10 @@ public sealed class SoundToggleButton : GameMenuButton
     private SoundMode m_soundMode;
 
     /// <summary>The caption naming the mode (optional scene data).</summary>
-    public TextLocalization? m_modeText;
+    public TextLocalization? ModeText;
 
     /// <summary>The sound controller (scene data).</summary>
-    public ISoundModeSwitch? m_controller;
+    public ISoundModeSwitch? Controller;
 
     /// <summary>The save the choice is stored in (scene data).</summary>
     public IPlayerSaveData? m_save;
@@ -32,7 +32,7 @@ public sealed class SoundToggleButton : GameMenuButton
     {
         base.Initialize(onclick);
         // Without a controller to ask, the saved choice is what the controller would have started from.
-        m_soundMode = m_controller != null ? ModeOf(m_controller.soundsEnabled, m_controller.sfxEnabled, m_controller.musicEnabled)
+        m_soundMode = Controller != null ? ModeOf(Controller.soundsEnabled, Controller.sfxEnabled, Controller.musicEnabled)
             : m_save != null ? ModeOf(m_save.m_bSoundsOn, m_save.m_bSFXOn, m_save.m_bMusicOn)
             : SoundMode.Both;
         ShowMode();
@@ -59,11 +59,11 @@ public sealed class SoundToggleButton : GameMenuButton
             m_save.m_bSFXOn = effects;
             m_save.m_bMusicOn = music;
         }
-        if (m_controller != null)
+        if (Controller != null)
         {
-            m_controller.soundsEnabled = true;
-            m_controller.SetSfxModeValue(effects);
-            m_controller.SetMusicModeValue(music);
+            Controller.soundsEnabled = true;
+            Controller.SetSfxModeValue(effects);
+            Controller.SetMusicModeValue(music);
         }
         base.OnClick();
     }
@@ -77,7 +77,7 @@ public sealed class SoundToggleButton : GameMenuButton
             SoundMode.Music => m_musicOnSprite,
             _ => m_offSprite,
         };
-        m_modeText?.SetString(m_soundMode switch
+        ModeText?.SetString(m_soundMode switch
         {
             SoundMode.Both => "SOUND_BOTH",
             SoundMode.SFX => "SOUND_SFX",

@@ -18,10 +18,10 @@ public sealed class HUDEndScreen : Component, IPointerDownHandler
     public ButtonBase? m_shareButton;
 
     /// <summary>The screen's own group, faded in on show (scene data, optional).</summary>
-    public CanvasGroup? m_group;
+    public CanvasGroup? Group;
 
     /// <summary>The "click to continue" line, breathing while the screen waits (scene data, optional).</summary>
-    public Graphic? m_prompt;
+    public Graphic? Prompt;
 
     public int NextLevelCallbackCount => m_onNextLevel.Count;
 
@@ -36,17 +36,17 @@ public sealed class HUDEndScreen : Component, IPointerDownHandler
         Node.SetActive(true);
         Debug.Log("END SCREEN SHOWN");
         m_shareButton?.Show();
-        if (m_group != null)
+        if (Group != null)
         {
-            Host.Tweens.Kill(m_group);
-            m_group.Alpha = 0f;
-            m_group.DOFade(1f, FadeIn);
+            Host.Tweens.Kill(Group);
+            Group.Alpha = 0f;
+            Group.DOFade(1f, FadeIn);
         }
-        if (m_prompt != null)
+        if (Prompt != null)
         {
-            Host.Tweens.Kill(m_prompt);
-            m_prompt.Color = m_prompt.Color.WithAlpha(1f);
-            m_prompt.DOFade(0.45f, PromptPulse).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            Host.Tweens.Kill(Prompt);
+            Prompt.Color = Prompt.Color.WithAlpha(1f);
+            Prompt.DOFade(0.45f, PromptPulse).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
     }
 
@@ -54,7 +54,7 @@ public sealed class HUDEndScreen : Component, IPointerDownHandler
     {
         Node.SetActive(false);
         m_shareButton?.Hide();
-        if (m_prompt != null) Host.Tweens.Kill(m_prompt);
+        if (Prompt != null) Host.Tweens.Kill(Prompt);
     }
 
     /// <summary>Adds a next-level step; every registered step runs on the press.</summary>
@@ -67,7 +67,7 @@ public sealed class HUDEndScreen : Component, IPointerDownHandler
         // A step may register another; it runs from the next press on.
         var count = m_onNextLevel.Count;
         for (var i = 0; i < count; i++) m_onNextLevel[i]();
-        if (m_prompt != null) Host.Tweens.Kill(m_prompt);
+        if (Prompt != null) Host.Tweens.Kill(Prompt);
         Node.SetActive(false);
     }
 }

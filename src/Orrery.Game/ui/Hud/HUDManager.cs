@@ -19,7 +19,7 @@ public sealed class HUDManager : Component
     public HUDTooltip m_tooltip = null!;
 
     /// <summary>The hint tutorial's caption (optional scene data).</summary>
-    public HUDTutorialCaption? m_tutorialCaption;
+    public HUDTutorialCaption? TutorialCaption;
     private Action<bool>? m_onGameMenuShown;
     private Coroutine? _showEndScreen;
     private bool _endScreenReady;
@@ -39,7 +39,7 @@ public sealed class HUDManager : Component
         m_onGameMenuShown = onGameMenuShown;
         m_inGameMenu.Initialize(reloadLVL, nextLVL, hints, ShowGameMenu);
         m_gameMenu.Initialize(ShowInGameMenu);
-        m_tutorialCaption?.Initialize(m_inGameMenu.IsInHintTutorial);
+        TutorialCaption?.Initialize(m_inGameMenu.IsInHintTutorial);
         ShowCaption();
     }
 
@@ -56,7 +56,7 @@ public sealed class HUDManager : Component
     {
         m_tooltip.StartHide();
         m_inGameMenu.OnGameplayWon();
-        m_tutorialCaption?.Hide();
+        TutorialCaption?.Hide();
         if (_showEndScreen != null) StopCoroutine(_showEndScreen);
         _showEndScreen = StartCoroutine(ShowEndScreenSoon());
     }
@@ -89,7 +89,7 @@ public sealed class HUDManager : Component
     private void ShowGameMenu()
     {
         m_inGameMenu.Hide();
-        m_tutorialCaption?.Hide();
+        TutorialCaption?.Hide();
         m_gameMenu.Show();
         m_onGameMenuShown?.Invoke(true);
     }
@@ -105,7 +105,7 @@ public sealed class HUDManager : Component
     /// Whether the level in play shows its hints from the start: the caption explains the glowing outline,
     /// so on a level without one (reached while the tutorial is still unfinished) it stays away.
     /// </summary>
-    public Func<bool> m_levelShowsHints = static () => true;
+    public Func<bool> LevelShowsHints = static () => true;
 
     /// <summary>
     /// The caption is up whenever a tutorial level is in play and the game menu, whose level number takes
@@ -113,9 +113,9 @@ public sealed class HUDManager : Component
     /// </summary>
     private void ShowCaption()
     {
-        if (m_tutorialCaption == null) return;
-        if (m_inGameMenu.IsInHintTutorial && m_levelShowsHints()) m_tutorialCaption.Show();
-        else m_tutorialCaption.Hide();
+        if (TutorialCaption == null) return;
+        if (m_inGameMenu.IsInHintTutorial && LevelShowsHints()) TutorialCaption.Show();
+        else TutorialCaption.Hide();
     }
 
     private void OnTooltipHidePressed()

@@ -12,7 +12,7 @@ public sealed class HUDTutorialCaption : Component
 {
     private const float FadeDuration = 0.25f;
 
-    public CanvasGroup m_group = null!;
+    public CanvasGroup Group = null!;
 
     /// <summary>Outside the tutorial the caption is never needed, so it is switched off altogether.</summary>
     public void Initialize(bool bInHintTutorial) => Node.SetActive(bInHintTutorial);
@@ -24,7 +24,7 @@ public sealed class HUDTutorialCaption : Component
     private void FadeTo(float alpha)
     {
         if (!Node.ActiveSelf) return;
-        Host.Tweens.Kill(m_group);
-        m_group.DOFade(alpha, FadeDuration);
+        Host.Tweens.Kill(Group);
+        Group.DOFade(alpha, FadeDuration);
     }
 }

@@ -20,14 +20,14 @@ public static class HudBuilder
         var root = Full(world, "HUD", canvas);
         var hud = root.AddComponent<HUDManager>();
 
-        hud.m_tutorialCaption = BuildCaption(world, root, art);
+        hud.TutorialCaption = BuildCaption(world, root, art);
         var bottom = Dock(world, "BottomDock", root, 0f);
         hud.m_inGameMenu = BuildInGameMenu(world, bottom, context);
         hud.m_tooltip = BuildTooltip(world, bottom, art);
         hud.m_gameMenu = GameMenuBuilder.Build(world, root, context);
         hud.m_endScreen = BuildEndScreen(world, root, context);
         hud.EnsureEndScreen();
-        root.AddComponent<HudKeyboard>().m_hud = hud;
+        root.AddComponent<HudKeyboard>().Hud = hud;
         return hud;
     }
 
@@ -42,7 +42,7 @@ public static class HudBuilder
         var text = Place(world, "Text", node, CaptionSize - new Vector2(80f, 40f), Vector2.Zero);
         Text(text, "HINT_TUTORIAL", CaptionFont, TextAnchor.MiddleCenter, HudArt.Ink);
         var caption = node.AddComponent<HUDTutorialCaption>();
-        caption.m_group = group;
+        caption.Group = group;
         return caption;
     }
 
@@ -82,12 +82,12 @@ public static class HudBuilder
         hint.m_hintOn = art.Round(HudGlyph.HintOn);
         hint.m_hintOff = art.Round(HudGlyph.HintOff);
         hint.m_save = context.Save;
-        hint.m_registerOnHintsRewarded = context.RegisterOnHintsRewarded;
+        hint.RegisterOnHintsRewarded = context.RegisterOnHintsRewarded;
         var badge = Place(world, "Badge", node, new Vector2(BadgeSize, BadgeSize), BadgeOffset);
         Picture(badge, art.Badge);
         var count = Place(world, "Count", badge, new Vector2(BadgeSize, BadgeSize), Vector2.Zero);
         hint.m_freeHintsAvailable = Plain(count, "", BadgeFont, TextAnchor.MiddleCenter, new Color(0.16f, 0.11f, 0.03f, 1f));
-        hint.m_freeHintsBadge = badge;
+        hint.FreeHintsBadge = badge;
         badge.SetActive(false);
         return hint;
     }
@@ -122,7 +122,7 @@ public static class HudBuilder
         Picture(node, null, raycast: true).Color = Color.Clear;
         var group = node.AddComponent<CanvasGroup>();
         var end = node.AddComponent<HUDEndScreen>();
-        end.m_group = group;
+        end.Group = group;
 
         var top = Dock(world, "TopDock", node, 1f);
         var titleBand = Place(world, "TitleBand", top, new Vector2(HudArt.BandWidth, HudArt.BandHeight), new Vector2(0f, EndTitleY));
@@ -134,7 +134,7 @@ public static class HudBuilder
         var promptBand = Place(world, "PromptBand", bottom, new Vector2(HudArt.BandWidth, HudArt.BandHeight), new Vector2(0f, EndPromptY));
         Picture(promptBand, art.Band);
         var prompt = Place(world, "Prompt", promptBand, EndTextSize, Vector2.Zero);
-        end.m_prompt = Text(prompt, "TAP_TO_CONTINUE", EndPromptFont, TextAnchor.MiddleCenter, HudArt.Ink, wrap: false).label;
+        end.Prompt = Text(prompt, "TAP_TO_CONTINUE", EndPromptFont, TextAnchor.MiddleCenter, HudArt.Ink, wrap: false).label;
 
         if (context.WireShare != null)
         {

@@ -14,7 +14,7 @@ public sealed class HudKeyboard : Component
     public const Key HINT = Key.H;
     public const Key MENU = Key.M;
 
-    public HUDManager m_hud = null!;
+    public HUDManager Hud = null!;
 
     protected override void Update()
     {
@@ -25,18 +25,18 @@ public sealed class HudKeyboard : Component
         var next = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
         if (!(restart || hint || menu || next)) return;
 
-        if (m_hud.m_endScreen.Node.ActiveInHierarchy)
+        if (Hud.m_endScreen.Node.ActiveInHierarchy)
         {
-            if (next) Click(m_hud.m_endScreen.Node);
+            if (next) Click(Hud.m_endScreen.Node);
             return;
         }
-        var close = m_hud.m_gameMenu.m_menuButton.Node;
+        var close = Hud.m_gameMenu.m_menuButton.Node;
         if (close.ActiveInHierarchy)
         {
             if (menu) Click(close);
             return;
         }
-        var inGame = m_hud.m_inGameMenu;
+        var inGame = Hud.m_inGameMenu;
         if (restart) Click(inGame.m_reloadButton.Node);
         else if (hint) Click(inGame.m_hintsButton.Node);
         else if (menu) Click(inGame.m_openGameMenu.Node);

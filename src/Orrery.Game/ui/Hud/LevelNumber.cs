@@ -17,7 +17,7 @@ public class LevelNumber : Component
     public Label m_level = null!;
 
     /// <summary>The level manager's index of the current level across the package set (scene data).</summary>
-    public Func<int>? m_levelIndex;
+    public Func<int>? LevelIndex;
 
     public void Initialize()
     {
@@ -28,7 +28,7 @@ public class LevelNumber : Component
 
     public void Show()
     {
-        m_level.Text = "#" + ((m_levelIndex?.Invoke() ?? 0) + 1);
+        m_level.Text = "#" + ((LevelIndex?.Invoke() ?? 0) + 1);
         StopTweens();
         m_transform.LocalPosition = m_startPosition;
         m_transform.DOLocalMove(m_targetPosition, ShowDuration).SetEase(Ease.OutBack);

@@ -7,7 +7,7 @@ namespace Orrery.UI;
 /// <summary>
 /// The end screen's share button. It fades in and out with the end screen; what a click does (the
 /// screenshot with the logo in and the button out, then the share sheet) is the sharing service's
-/// sequence, handed to it as <see cref="m_onClicked"/>.
+/// sequence, handed to it as <see cref="OnClicked"/>.
 /// </summary>
 public sealed class ShareButton : ButtonBase, IShareButtonView
 {
@@ -19,7 +19,7 @@ public sealed class ShareButton : ButtonBase, IShareButtonView
     private Image m_image = null!;
 
     /// <summary>The click's behaviour: the sharing sequence.</summary>
-    public Action? m_onClicked;
+    public Action? OnClicked;
 
     public override void Initialize(Action? onclick)
     {
@@ -49,7 +49,7 @@ public sealed class ShareButton : ButtonBase, IShareButtonView
 
     protected override void OnClick()
     {
-        m_onClicked?.Invoke();
+        OnClicked?.Invoke();
         base.OnClick();
     }
 

@@ -10,10 +10,10 @@ namespace Orrery.UI;
 public sealed class EdgeFade : Component
 {
     /// <summary>Height above the screen's middle, canvas units, where the fade begins and where nothing is left.</summary>
-    public float m_fTopStart = 460f, m_fTopEnd = 760f;
+    public float TopStart = 460f, TopEnd = 760f;
 
     /// <summary>Depth below the screen's middle, canvas units, where the fade begins and where it ends.</summary>
-    public float m_fBottomStart = 430f, m_fBottomEnd = 1000f;
+    public float BottomStart = 430f, BottomEnd = 1000f;
 
     private CanvasGroup _group = null!;
     private Node? _canvas;
@@ -38,8 +38,8 @@ public sealed class EdgeFade : Component
 
     private float AlphaAt(float y)
     {
-        if (y > m_fTopStart) return 1f - Math.Clamp((y - m_fTopStart) / (m_fTopEnd - m_fTopStart), 0f, 1f);
-        if (y < -m_fBottomStart) return 1f - Math.Clamp((-y - m_fBottomStart) / (m_fBottomEnd - m_fBottomStart), 0f, 1f);
+        if (y > TopStart) return 1f - Math.Clamp((y - TopStart) / (TopEnd - TopStart), 0f, 1f);
+        if (y < -BottomStart) return 1f - Math.Clamp((-y - BottomStart) / (BottomEnd - BottomStart), 0f, 1f);
         return 1f;
     }
 }

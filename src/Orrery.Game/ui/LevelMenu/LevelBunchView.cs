@@ -27,13 +27,13 @@ public sealed class LevelBunchView : Component, IParentReceiveAllInputFirst, IPo
     /// <summary>Levels one bunch covers.</summary>
     public const int c_nNoOfBunches = 5;
 
-    private const float OFFSET_SHARE = 0.1f;
-    private const float DRAG_THRESHOLD_SHARE = 0.07f;
-    private const float FIRST_BUNCH_RAISE = 0.15f;
-    private const float OPEN_SCROLL_DURATION = 0.01f;
-    private const float RUBBER_SHARE = 0.25f;
-    private const float RUBBER_OUT_DURATION = 0.42f;
-    private const float RUBBER_BACK_DURATION = 0.6f;
+    private const float OffsetShare = 0.1f;
+    private const float DragThresholdShare = 0.07f;
+    private const float FirstBunchRaise = 0.15f;
+    private const float OpenScrollDuration = 0.01f;
+    private const float RubberShare = 0.25f;
+    private const float RubberOutDuration = 0.42f;
+    private const float RubberBackDuration = 0.6f;
 
     /// <summary>The colours and ring picture of every level button; the level menu sets it before the stack is built.</summary>
     public static LevelConfig? s_levelConfig;
@@ -48,12 +48,12 @@ public sealed class LevelBunchView : Component, IParentReceiveAllInputFirst, IPo
     private int m_nSelectedID;
     private float m_nBunchOffsetsY;
     private eLevelBunchState m_state = eLevelBunchState.eLevelIdle;
-    private readonly WheelNotches m_wheel = new();
+    private readonly WheelNotches _wheel = new();
     private float m_fPointerY;
     private float m_fDragThreshold;
     private float m_fMoveYDistance;
-    private Action<int>? m_onLevel;
-    private int m_nReached;
+    private Action<int>? _onLevel;
+    private int _reached;
 
     public IReadOnlyList<LevelBunch> Bunches => m_bunches;
     public int SelectedID => m_nSelectedID;
@@ -65,8 +65,8 @@ public sealed class LevelBunchView : Component, IParentReceiveAllInputFirst, IPo
         // The gap is a tenth of the screen measured in the canvas's units, so the stack looks the same at every
         // window size; the swipe threshold is in screen pixels, like the pointer it is compared with.
         var canvasScale = Node.Parent?.LossyScale.Y ?? 1f;
-        m_nBunchOffsetsY = OFFSET_SHARE * Host.ScreenSize.Y / (canvasScale > 0f ? canvasScale : 1f);
-        m_fDragThreshold = DRAG_THRESHOLD_SHARE * Host.ScreenSize.Y;
+        m_nBunchOffsetsY = OffsetShare * Host.ScreenSize.Y / (canvasScale > 0f ? canvasScale : 1f);
+        m_fDragThreshold = DragThresholdShare * Host.ScreenSize.Y;
     }
 
     /// <param name="lvl">The package shown.</param>
@@ -79,10 +79,10 @@ public sealed class LevelBunchView : Component, IParentReceiveAllInputFirst, IPo
         if (m_levelBunchTemplates.Count == 0) return;
         var first = m_levelBunchTemplates[0].Instantiate(World, m_scrollableList);
         m_fMoveYDistance = first.Node.Size.Y + m_nBunchOffsetsY;
-        var p = new Vector2(0f, FIRST_BUNCH_RAISE * m_fMoveYDistance);
+        var p = new Vector2(0f, FirstBunchRaise * m_fMoveYDistance);
         var reached = GameManager.GetInstance()?.m_save.GetMaxLevelPlayedLastPackage() ?? 0;
-        m_onLevel = del;
-        m_nReached = reached;
+        _onLevel = del;
+        _reached = reached;
         var wholeBunches = levels / c_nNoOfBunches;
         m_nSelectedID = Math.Max(0, Math.Min(reached / c_nNoOfBunches, wholeBunches - 1));
         if (levels > 4)
@@ -104,7 +104,7 @@ public sealed class LevelBunchView : Component, IParentReceiveAllInputFirst, IPo
             Destroy(first.Node);
         }
         if (m_nSelectedID > 0)
-            m_scrollableList.DOLocalMoveY(m_scrollableList.LocalPosition.Y + m_fMoveYDistance * m_nSelectedID, OPEN_SCROLL_DURATION);
+            m_scrollableList.DOLocalMoveY(m_scrollableList.LocalPosition.Y + m_fMoveYDistance * m_nSelectedID, OpenScrollDuration);
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -140,13 +140,13 @@ public sealed class LevelBunchView : Component, IParentReceiveAllInputFirst, IPo
     {
         var input = Host.Input;
         if (m_bunches.Count == 0) return;
-        var wheel = m_wheel.Take(input.ScrollDelta);
+        var wheel = _wheel.Take(input.ScrollDelta);
         if (input.GetKeyDown(Key.Down) || wheel < 0) Scroll(1);
         else if (input.GetKeyDown(Key.Up) || wheel > 0) Scroll(-1);
-        else if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && m_onLevel != null)
+        else if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && _onLevel != null)
         {
             GameManager.GetInstance()?.m_soundService?.PlayButtonClick();
-            m_onLevel(Math.Min(m_nReached, m_bunches.Count * c_nNoOfBunches - 1));
+            _onLevel(Math.Min(_reached, m_bunches.Count * c_nNoOfBunches - 1));
         }
     }
 
@@ -205,11 +205,11 @@ public sealed class LevelBunchView : Component, IParentReceiveAllInputFirst, IPo
     private IEnumerator RubberScroll(int sign)
     {
         m_state = eLevelBunchState.eLevelRubberUp;
-        var by = m_fMoveYDistance * sign * RUBBER_SHARE;
-        m_scrollableList.DOLocalMoveY(m_scrollableList.LocalPosition.Y + by, RUBBER_OUT_DURATION);
-        yield return new WaitForSeconds(RUBBER_OUT_DURATION);
+        var by = m_fMoveYDistance * sign * RubberShare;
+        m_scrollableList.DOLocalMoveY(m_scrollableList.LocalPosition.Y + by, RubberOutDuration);
+        yield return new WaitForSeconds(RubberOutDuration);
         m_state = eLevelBunchState.eLevelRubberDown;
-        m_scrollableList.DOLocalMoveY(m_scrollableList.LocalPosition.Y - by, RUBBER_BACK_DURATION);
+        m_scrollableList.DOLocalMoveY(m_scrollableList.LocalPosition.Y - by, RubberBackDuration);
         m_state = eLevelBunchState.eLevelIdle;
     }
 }

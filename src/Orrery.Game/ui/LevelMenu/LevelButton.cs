@@ -11,15 +11,15 @@ namespace Orrery.UI;
 /// </summary>
 public sealed class LevelButton : ButtonOnPressCallParent
 {
-    private const float DESIGN_WIDTH = 260f;
-    private const float LOCKED_INSET = 15f;
-    private const float CURRENT_INSET = 15f;
-    private const float REACHED_OUTSET = 64f;
+    private const float DesignWidth = 260f;
+    private const float LockedInset = 15f;
+    private const float CurrentInset = 15f;
+    private const float ReachedOutset = 64f;
     private const float PUNCH = 0.6f;
-    private const float PUNCH_DURATION = 1f;
-    private const int PUNCH_VIBRATO = 4;
-    private const float PUNCH_ELASTICITY = 0.001f;
-    private const float PUNCH_PAUSE = 2f;
+    private const float PunchDuration = 1f;
+    private const int PunchVibrato = 4;
+    private const float PunchElasticity = 0.001f;
+    private const float PunchPause = 2f;
 
     public Label m_levelNo = null!;
     public Image m_glowImage = null!;
@@ -27,7 +27,7 @@ public sealed class LevelButton : ButtonOnPressCallParent
     private Image m_image = null!;
     private int m_nLevelNo;
     private Action<int>? m_onClickDelegate;
-    private Sequence? m_punch;
+    private Sequence? _punch;
 
     /// <summary>The level's index within its package, from 0.</summary>
     public int LevelIndex => m_nLevelNo;
@@ -35,7 +35,7 @@ public sealed class LevelButton : ButtonOnPressCallParent
     public bool IsUnlocked => m_onClickDelegate != null;
 
     /// <summary>Whether this is the current level, punching away.</summary>
-    public bool IsCurrent => m_punch != null && m_punch.IsActive();
+    public bool IsCurrent => _punch != null && _punch.IsActive();
 
     public void Initialize(IParentReceiveAllInputFirst parent, Action<int> del, int nLevelNo, int nStartDisplayID, bool bUnlocked, bool bSelected)
     {
@@ -54,29 +54,29 @@ public sealed class LevelButton : ButtonOnPressCallParent
             m_image.Color = config.m_levelLockedColor;
             m_glowImage.Color = config.m_lockedGlowColor;
             ring.SetActive(false);
-            SetInsets(ring, -LOCKED_INSET, LOCKED_INSET);
+            SetInsets(ring, -LockedInset, LockedInset);
             return;
         }
         m_onClickDelegate = del;
         m_levelNo.Color = config.m_unlockedLevelNoColor;
         ring.SetActive(true);
-        var a = Node.Size.X / DESIGN_WIDTH;
+        var a = Node.Size.X / DesignWidth;
         if (bSelected)
         {
             m_image.Color = config.m_levelSelectedColor;
             m_glowImage.Color = config.m_selectedGlowColor;
             m_ringImage.Sprite = config.m_currentRingSprite;
-            SetInsets(ring, CURRENT_INSET * a, -CURRENT_INSET * a);
-            m_punch = Host.Tweens.Sequence()
-                .Append(Node.DOPunchScale(new Vector2(PUNCH, PUNCH), PUNCH_DURATION, PUNCH_VIBRATO, PUNCH_ELASTICITY).SetEase(Ease.Linear))
-                .AppendInterval(PUNCH_PAUSE)
+            SetInsets(ring, CurrentInset * a, -CurrentInset * a);
+            _punch = Host.Tweens.Sequence()
+                .Append(Node.DOPunchScale(new Vector2(PUNCH, PUNCH), PunchDuration, PunchVibrato, PunchElasticity).SetEase(Ease.Linear))
+                .AppendInterval(PunchPause)
                 .SetLoops(-1);
         }
         else
         {
             m_image.Color = config.m_levelUnlockedColor;
             m_glowImage.Color = config.m_unlockedGlowColor;
-            SetInsets(ring, -REACHED_OUTSET * a, REACHED_OUTSET * a);
+            SetInsets(ring, -ReachedOutset * a, ReachedOutset * a);
         }
     }
 

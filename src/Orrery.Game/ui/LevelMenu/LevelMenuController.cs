@@ -16,10 +16,10 @@ public sealed class LevelMenuController : Component
     public Node m_backgroundTransform = null!;
 
     /// <summary>The package's level range over the stack, in the player's language; optional.</summary>
-    public Label? m_titleText;
+    public Label? TitleText;
 
     /// <summary>The localisation key of the title: the package's first and last level numbers.</summary>
-    public const string TITLE_KEY = "LEVEL_RANGE";
+    public const string TitleKey = "LEVEL_RANGE";
 
     private LevelObjectContainer? m_levelObjectContainer;
 
@@ -31,8 +31,8 @@ public sealed class LevelMenuController : Component
         m_bunchView.Initialize(lvl, GoToGame);
         m_backButton.Initialize(() => GameManager.GetInstance()?.GoBackToPackageMenu());
         TarvelUtils.TransformForScreen(m_backgroundTransform);
-        if (m_titleText != null)
-            m_titleText.Text = LocalizationService.GetLocalization(TITLE_KEY, false, lvl.m_nStartLevelNo, lvl.m_nEndLevelNo);
+        if (TitleText != null)
+            TitleText.Text = LocalizationService.GetLocalization(TitleKey, false, lvl.m_nStartLevelNo, lvl.m_nEndLevelNo);
     }
 
     /// <summary>Starts level <paramref name="nLevel"/> (its index within the package).</summary>

@@ -11,10 +11,10 @@ namespace Orrery.UI;
 public sealed class Constelation : Component
 {
     private const int STARS = 4;
-    private const int JOINED_STARS = 3;
-    private const float GAP_SHARE = 0.15f;
-    private const float MIN_STAR_SCALE = 0.4f;
-    private const float MAX_STAR_SCALE = 1.2f;
+    private const int JoinedStars = 3;
+    private const float GapShare = 0.15f;
+    private const float MinStarScale = 0.4f;
+    private const float MaxStarScale = 1.2f;
 
     /// <summary>A star; it is anchored at the constellation's lower-left corner.</summary>
     public Template<Image> m_starTemplate = null!;
@@ -23,10 +23,10 @@ public sealed class Constelation : Component
     public Template<Image> m_connectionTemplate = null!;
 
     private readonly List<Image> m_stars = new();
-    private readonly List<Image> m_lines = new();
+    private readonly List<Image> _lines = new();
 
     public IReadOnlyList<Image> Stars => m_stars;
-    public IReadOnlyList<Image> Lines => m_lines;
+    public IReadOnlyList<Image> Lines => _lines;
 
     /// <param name="centerPosition">The play button's place as a fraction of the constellation's width.</param>
     /// <param name="centerSize">Side of the square around the play button that the stars keep out of.</param>
@@ -35,13 +35,13 @@ public sealed class Constelation : Component
         var size = Node.Size;
         float w = size.X, h = size.Y, s = centerSize;
         var centre = centerPosition * w;
-        var gap = GAP_SHARE * w;
+        var gap = GapShare * w;
         var random = Host.Random;
         for (var i = 0; i < STARS; i++)
         {
             var star = m_starTemplate.Instantiate(World, Node);
             star.Node.SetAsLastSibling();
-            var scale = random.Range(MIN_STAR_SCALE, MAX_STAR_SCALE);
+            var scale = random.Range(MinStarScale, MaxStarScale);
             star.Node.LocalScale = new Vector2(scale, scale);
             var left = i < 2;
             var top = i == 0 || i == 3;
@@ -50,7 +50,7 @@ public sealed class Constelation : Component
             var at = new Vector2(x, y);
             star.Node.AnchoredPosition = at;
             m_stars.Add(star);
-            if (i >= JOINED_STARS) continue;
+            if (i >= JoinedStars) continue;
 
             var line = m_connectionTemplate.Instantiate(World, Node);
             line.Node.SetAsFirstSibling();
@@ -58,7 +58,7 @@ public sealed class Constelation : Component
             var towards = centre - at;
             line.Node.SizeDelta = new Vector2(towards.Length() - gap, line.Node.SizeDelta.Y);
             line.Node.Rotation = 90f - TarvelUtils.GetVectorAngle(towards);
-            m_lines.Add(line);
+            _lines.Add(line);
         }
     }
 }

@@ -23,12 +23,12 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
         eWait = 4,
     }
 
-    private const float DRAG_THRESHOLD_SHARE = 0.07f;
-    private const float MOVE_WIDTH_FACTOR = 1.1f;
-    private const float SLIDE_WAIT = 0.3f;
-    private const float SLIDE_HALF = 0.375f;
-    private const float SLIDE_SETTLE = 0.225f;
-    private const float CUT_LEAD = 0.15f;
+    private const float DragThresholdShare = 0.07f;
+    private const float MoveWidthFactor = 1.1f;
+    private const float SlideWait = 0.3f;
+    private const float SlideHalf = 0.375f;
+    private const float SlideSettle = 0.225f;
+    private const float CutLead = 0.15f;
 
     /// <summary>Every package's ring is made from this.</summary>
     public Template<PackageRingContainer> m_packageRingContainer = null!;
@@ -38,7 +38,7 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
     public Node m_packagesPanel = null!;
 
     /// <summary>The emblem pictures by their id (the packages' <c>m_hpRing</c>).</summary>
-    public Func<string, Sprite?> m_emblems = static _ => null;
+    public Func<string, Sprite?> Emblems = static _ => null;
 
     private readonly List<PackageRingContainer> m_packages = new();
     private int m_nCurrentElement;
@@ -48,9 +48,9 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
     private float m_fPreviousXPos;
     private GameManager? m_gameManager;
     private eState m_state = eState.eIdle;
-    private readonly WheelNotches m_wheel = new();
+    private readonly WheelNotches _wheel = new();
     private float m_fDragTreshold;
-    private List<LevelObjectContainer> m_packageData = new();
+    private List<LevelObjectContainer> _packageData = new();
 
     public eState State => m_state;
     public int CurrentElement => m_nCurrentElement;
@@ -60,7 +60,7 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
     public void Initialize(Action onStartScroll, Action<LevelObjectContainer> onNewPackageSel)
     {
         m_gameManager = GameManager.GetInstance();
-        m_fDragTreshold = DRAG_THRESHOLD_SHARE * Host.ScreenSize.X;
+        m_fDragTreshold = DragThresholdShare * Host.ScreenSize.X;
         m_state = eState.eIdle;
         m_onStartScrolling = onStartScroll;
         m_onNewPackageSel = onNewPackageSel;
@@ -71,8 +71,8 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
             return;
         }
         var save = m_gameManager.m_save;
-        m_packageData = m_gameManager.CurrentPackageSet.m_packages;
-        var count = m_packageData.Count;
+        _packageData = m_gameManager.CurrentPackageSet.m_packages;
+        var count = _packageData.Count;
         if (count == 0) return;
         // A save from a larger package set may name a package this one lacks: start on the first then.
         m_nCurrentElement = save.m_nLastPackagePlayed;
@@ -82,13 +82,13 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
         var total = 0;
         for (var n = 0; n < count; n++)
         {
-            var package = m_packageData[n];
+            var package = _packageData[n];
             var ring = m_packageRingContainer.Instantiate(World, m_packagesPanel);
-            if (n == 0) m_fMoveWidth = ring.Node.Size.X * ring.Node.LocalScale.X * MOVE_WIDTH_FACTOR;
+            if (n == 0) m_fMoveWidth = ring.Node.Size.X * ring.Node.LocalScale.X * MoveWidthFactor;
             var reached = save.GetPackageMaxLevel(n);
             total += reached;
             ring.Initialize(this, reached, total, package.m_nEndLevelNo, package.m_nEndLevelNo - package.m_nStartLevelNo + 1,
-                m_emblems(package.m_hpRing), package.m_color, OnPlayButtonPresed);
+                Emblems(package.m_hpRing), package.m_color, OnPlayButtonPresed);
             ring.Node.LocalScale = Vector2.One;
             var slot = n <= half ? n : n - count;
             ring.Node.AnchoredPosition = new Vector2(m_fMoveWidth * slot, 0f);
@@ -100,7 +100,7 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
             MovePanelBy(-m_fMoveWidth);
             CircleTheList(-1f);
         }
-        m_onNewPackageSel?.Invoke(m_packageData[m_nCurrentElement]);
+        m_onNewPackageSel?.Invoke(_packageData[m_nCurrentElement]);
         m_packageIndicator.Initialize(count);
         m_packageIndicator.OnSelect(m_nCurrentElement);
         StartCoroutine(SlideIntoView());
@@ -116,7 +116,7 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
     private void CheckKeys()
     {
         var input = Host.Input;
-        var wheel = m_wheel.Take(input.ScrollDelta);
+        var wheel = _wheel.Take(input.ScrollDelta);
         if (input.GetKeyDown(Key.Right) || wheel < 0) StartMove(-1f);
         else if (input.GetKeyDown(Key.Left) || wheel > 0) StartMove(1f);
         else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
@@ -180,7 +180,7 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
         var index = m_packages.IndexOf(pkg);
         if (index < 0 || m_gameManager == null) return;
         m_gameManager.m_save.m_nLastPackagePlayed = index;
-        m_gameManager.LoadLevelMenu(m_packageData[index]);
+        m_gameManager.LoadLevelMenu(_packageData[index]);
     }
 
     private void MovePanelBy(float dx) =>
@@ -191,12 +191,12 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
     {
         m_state = eState.eGoIntoView;
         MovePanelBy(m_fMoveWidth);
-        yield return new WaitForSeconds(SLIDE_WAIT);
+        yield return new WaitForSeconds(SlideWait);
         m_packagesPanel.DOAnchorPosX(m_packagesPanel.AnchoredPosition.X - m_fMoveWidth, TarvelUtils.HOME_MENU_SLIDE_IN_VIEW_DURATION);
-        yield return new WaitForSeconds(SLIDE_HALF);
-        yield return new WaitForSeconds(SLIDE_SETTLE);
+        yield return new WaitForSeconds(SlideHalf);
+        yield return new WaitForSeconds(SlideSettle);
         m_packages[m_nCurrentElement].AnimateIntoView();
-        yield return new WaitForSeconds(CUT_LEAD);
+        yield return new WaitForSeconds(CutLead);
         GoToIdle();
     }
 
@@ -215,7 +215,7 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
         else if (m_nCurrentElement >= count) m_nCurrentElement = 0;
         m_packageIndicator.OnSelect(m_nCurrentElement);
         m_packages[m_nCurrentElement].AnimateIntoView();
-        m_onNewPackageSel?.Invoke(m_packageData[m_nCurrentElement]);
+        m_onNewPackageSel?.Invoke(_packageData[m_nCurrentElement]);
         // The move is otherwise silent: the log tells which package a swipe or an arrow key brought in.
         Log.Info("PACKAGE SELECTED " + m_nCurrentElement);
         yield return new WaitForSeconds(TarvelUtils.HOME_MENU_SWITCHPAGE_DURATION);

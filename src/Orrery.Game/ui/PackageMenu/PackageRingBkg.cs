@@ -7,8 +7,8 @@ namespace Orrery.UI;
 /// <summary>A package's emblem ring in the package's colour, with its cut that swings half a turn as the ring comes into view.</summary>
 public sealed class PackageRingBkg : Component
 {
-    private const float CUT_REST_ANGLE = -18f;
-    private const float CUT_SHOWN_ANGLE = 162f;
+    private const float CutRestAngle = -18f;
+    private const float CutShownAngle = 162f;
 
     /// <summary>The ring's cut, animated.</summary>
     public Node m_cutTransform = null!;
@@ -24,13 +24,13 @@ public sealed class PackageRingBkg : Component
     public void AnimateIntoView()
     {
         Host.Tweens.Kill(m_cutTransform);
-        m_cutTransform.Rotation = CUT_REST_ANGLE;
-        m_cutTransform.DOLocalRotate(CUT_SHOWN_ANGLE, TarvelUtils.HOME_MENU_SLIDE_IN_VIEW_DURATION, RotateMode.FastBeyond360);
+        m_cutTransform.Rotation = CutRestAngle;
+        m_cutTransform.DOLocalRotate(CutShownAngle, TarvelUtils.HOME_MENU_SLIDE_IN_VIEW_DURATION, RotateMode.FastBeyond360);
     }
 
     public void ResetViewAnim()
     {
         Host.Tweens.Kill(m_cutTransform);
-        m_cutTransform.Rotation = CUT_REST_ANGLE;
+        m_cutTransform.Rotation = CutRestAngle;
     }
 }

@@ -7,7 +7,7 @@ namespace Orrery.UI;
 public sealed class PackageRingContainer : Component
 {
     /// <summary>The colour of the levels reached in the ring's caption.</summary>
-    public const string HIGHLIGHT_OPEN = "<color=#FFDE01>";
+    public const string HighlightOpen = "<color=#FFDE01>";
 
     public PackageRingBkg m_ring = null!;
     public PackageRingUnlocked m_packageRingUnlocked = null!;
@@ -26,7 +26,7 @@ public sealed class PackageRingContainer : Component
     {
         m_onPlayPressed = onPlayPressed;
         m_ring.Initialize(sp, col);
-        var caption = HIGHLIGHT_OPEN + nTotalLevels.ToString(CultureInfo.InvariantCulture) + "</color>/" + nLvlNo.ToString(CultureInfo.InvariantCulture);
+        var caption = HighlightOpen + nTotalLevels.ToString(CultureInfo.InvariantCulture) + "</color>/" + nLvlNo.ToString(CultureInfo.InvariantCulture);
         m_packageRingUnlocked.Initialize(parent, caption, nCompleted / (float)nPackgeLvls, OnPlayPressed);
         m_packageRingUnlocked.Node.SetActive(true);
     }

@@ -14,10 +14,10 @@ public sealed class PageIndicator : Component
     public PagePoint m_pointTemplate = null!;
 
     /// <summary>Makes one more point like the first, under the indicator.</summary>
-    public Template<PagePoint> m_pointCopy = null!;
+    public Template<PagePoint> PointCopy = null!;
 
     /// <summary>Distance between the centres of two points, canvas units.</summary>
-    public float m_fSpacing = 44f;
+    public float Spacing = 44f;
 
     private readonly List<PagePoint> m_pages = new();
 
@@ -29,14 +29,14 @@ public sealed class PageIndicator : Component
         m_pages.Add(m_pointTemplate);
         for (var i = 1; i < nPages; i++)
         {
-            var point = m_pointCopy.Instantiate(World, Node);
+            var point = PointCopy.Instantiate(World, Node);
             point.Initialize();
             point.Fade(DIM);
             m_pages.Add(point);
         }
         // The row is centred under the carousel whatever the number of packages.
-        var start = -(m_pages.Count - 1) * m_fSpacing * 0.5f;
-        for (var i = 0; i < m_pages.Count; i++) m_pages[i].Node.AnchoredPosition = new Vector2(start + i * m_fSpacing, 0f);
+        var start = -(m_pages.Count - 1) * Spacing * 0.5f;
+        for (var i = 0; i < m_pages.Count; i++) m_pages[i].Node.AnchoredPosition = new Vector2(start + i * Spacing, 0f);
         m_pointTemplate.Initialize();
         m_pointTemplate.Fade(1f);
     }

@@ -23,7 +23,7 @@ public sealed class GDPRTermsWindow : WindowBasic
     public string PRIVACY_LINK = "";
 
     /// <summary>How an address is opened; none opens nothing.</summary>
-    public IUrlOpener? m_urlOpener;
+    public IUrlOpener? UrlOpener;
 
     private Action? m_onEnd;
 
@@ -71,7 +71,7 @@ public sealed class GDPRTermsWindow : WindowBasic
 
     private void Open(string url)
     {
-        if (url.Length > 0) m_urlOpener?.OpenURL(url);
+        if (url.Length > 0) UrlOpener?.OpenURL(url);
     }
 
     /// <summary>The callback is taken before it runs, so a second way out (or one it starts itself) cannot run it again.</summary>

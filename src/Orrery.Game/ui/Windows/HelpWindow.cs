@@ -39,8 +39,8 @@ public sealed class HelpWindow : WindowBasic
 /// <summary>F1 anywhere: the help window opens, or closes when it is open. It lives with the window manager.</summary>
 public sealed class HelpKey : Component
 {
-    public const string SHOWN_LOG = "HELP SHOWN";
-    public const string CLOSED_LOG = "HELP CLOSED";
+    public const string ShownLog = "HELP SHOWN";
+    public const string ClosedLog = "HELP CLOSED";
 
     protected override void Update()
     {
@@ -48,8 +48,8 @@ public sealed class HelpKey : Component
         if (WindowManager.IsOpen<HelpWindow>())
         {
             WindowManager.HideWindow<HelpWindow>();
-            Log.Info(CLOSED_LOG);
+            Log.Info(ClosedLog);
         }
-        else if (WindowFactory.CreateAndShowHelpWindow() != null) Log.Info(SHOWN_LOG);
+        else if (WindowFactory.CreateAndShowHelpWindow() != null) Log.Info(ShownLog);
     }
 }

@@ -20,10 +20,10 @@ public sealed class RateGameWindow : WindowBasic
     public string APPLE_BUNDLE_ID = "";
 
     /// <summary>The store page the rate button opens; empty opens nothing.</summary>
-    public string m_strStoreLink = "";
+    public string StoreLink = "";
 
     /// <summary>How an address is opened; none opens nothing.</summary>
-    public IUrlOpener? m_urlOpener;
+    public IUrlOpener? UrlOpener;
 
     public void Initialize()
     {
@@ -38,7 +38,7 @@ public sealed class RateGameWindow : WindowBasic
         FacebookService.OnGameRated();
         var save = GameManager.GetInstance()?.GetPlayerSave();
         if (save != null) save.m_bRateEnabled = false;
-        if (m_strStoreLink.Length > 0) m_urlOpener?.OpenURL(m_strStoreLink);
+        if (StoreLink.Length > 0) UrlOpener?.OpenURL(StoreLink);
     }
 
     /// <summary>Closes the window and records nothing: the prompt may come again.</summary>

@@ -12,7 +12,7 @@ namespace Orrery.UI;
 public sealed class AnswerWindowArt(MenuArt art)
 {
     /// <summary>Side of a rating star, canvas units.</summary>
-    public const float RATING_STAR_UNITS = 96f;
+    public const float RatingStarUnits = 96f;
 
     private readonly Dictionary<(int, int, string), Sprite> _faces = new();
     private Sprite? _ratingStar;
@@ -59,7 +59,7 @@ public sealed class AnswerWindowArt(MenuArt art)
 
     private Texture PaintRatingStar()
     {
-        var side = Px(RATING_STAR_UNITS);
+        var side = Px(RatingStarUnits);
         var c = new PixelCanvas(side, side);
         var r = side * 0.5f;
         c.Glow(new CircleShape(c.Centre, r * 0.3f), r * 0.7f, new Color(1f, 1f, 1f, 0.3f), BlendMode.Additive);

@@ -8,10 +8,10 @@ namespace Orrery.UI;
 public static class AnswerButtons
 {
     /// <summary>The dark ink of a word on the warm face.</summary>
-    public static readonly Color WARM_TEXT_COLOR = new(0.12f, 0.09f, 0.2f);
+    public static readonly Color WarmTextColor = new(0.12f, 0.09f, 0.2f);
 
     /// <summary>The quiet blue of a word that opens an address.</summary>
-    public static readonly Color LINK_COLOR = new(0.62f, 0.8f, 1f);
+    public static readonly Color LinkColor = new(0.62f, 0.8f, 1f);
 
     /// <summary>
     /// A text button of <paramref name="size"/> canvas units on <paramref name="face"/>: the face takes the

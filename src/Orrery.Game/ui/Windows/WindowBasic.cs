@@ -13,7 +13,7 @@ public class WindowBasic : Component
     public const float DURATION = 0.3f;
 
     /// <summary>How far above (on show) and below (on hide) its place the window slides, canvas units.</summary>
-    private const float SLIDE_DISTANCE = 1000f;
+    private const float SlideDistance = 1000f;
 
     protected Node m_transform = null!;
     protected CanvasGroup m_canvasGroup = null!;
@@ -58,7 +58,7 @@ public class WindowBasic : Component
         m_canvasGroup.BlocksRaycasts = true;
         if (!m_bHasAnim) return;
         StopAnims();
-        m_transform.LocalPosition = new System.Numerics.Vector2(0f, SLIDE_DISTANCE);
+        m_transform.LocalPosition = new System.Numerics.Vector2(0f, SlideDistance);
         m_canvasGroup.Alpha = 0f;
         m_transform.DOLocalMoveY(0f, DURATION).SetEase(Ease.OutBack, 1f);
         FadeGroup(1f).SetEase(Ease.OutBack, 1f);
@@ -72,7 +72,7 @@ public class WindowBasic : Component
         m_canvasGroup.BlocksRaycasts = false;
         if (!m_bHasAnim) return 0f;
         StopAnims();
-        m_transform.DOLocalMoveY(-SLIDE_DISTANCE, DURATION).SetEase(Ease.InBack, 1f);
+        m_transform.DOLocalMoveY(-SlideDistance, DURATION).SetEase(Ease.InBack, 1f);
         FadeGroup(0f).SetEase(Ease.InBack, 1f);
         return DURATION;
     }

@@ -16,7 +16,7 @@ public sealed class WindowFactory : Component
     public Template<MessageWindow>? m_messageTemplate;
     public Template<LoadingWindow>? m_loadingTemplate;
     public Template<GDPRTermsWindow>? m_gdprTemplate;
-    public Template<HelpWindow>? m_helpTemplate;
+    public Template<HelpWindow>? HelpTemplate;
 
     protected override void Awake()
     {
@@ -57,7 +57,7 @@ public sealed class WindowFactory : Component
     }
 
     /// <summary>The keys of the game.</summary>
-    public static HelpWindow? CreateAndShowHelpWindow() => CreateAndShow(GetInstance()?.m_helpTemplate, w => w.Initialize());
+    public static HelpWindow? CreateAndShowHelpWindow() => CreateAndShow(GetInstance()?.HelpTemplate, w => w.Initialize());
 
     /// <summary>The consent question; <paramref name="onClose"/> runs once when it is answered or closed.</summary>
     public static GDPRTermsWindow? CreateAndShowGDPPR(Action? onClose) =>

@@ -15,20 +15,20 @@ namespace Orrery.UI;
 public sealed class WindowManager : Component
 {
     /// <summary>Draw order of the window canvas: above every scene's canvas.</summary>
-    public const int WINDOW_CANVAS_SORT_ORDER = 1000;
+    public const int WindowCanvasSortOrder = 1000;
 
     /// <summary>The most the overlay may darken the screen.</summary>
-    public const float MAX_FADE_AMOUNT = 0.9f;
+    public const float MaxFadeAmount = 0.9f;
 
     /// <summary>How dark the overlay is in the game's scenes: enough to set a window apart from a bright board.</summary>
-    public const float SCENE_FADE_AMOUNT = 0.55f;
+    public const float SceneFadeAmount = 0.55f;
 
     private static WindowManager? s_instance;
 
     private readonly List<WindowBasic> m_windows = new();
-    private float m_fFadeAmount = 0.2f;
+    private float _fadeAmount = 0.2f;
     private Node m_transform = null!;
-    private bool m_bIsDuplicate;
+    private bool _isDuplicate;
 
     /// <summary>The full-screen dimming overlay, a child of the manager's object beside the windows.</summary>
     public Image m_overlayFade = null!;
@@ -36,11 +36,11 @@ public sealed class WindowManager : Component
     /// <summary>Seconds of the overlay's cross-fade.</summary>
     public float m_fadeDuration = 0.2f;
 
-    /// <summary>Overlay opacity while a window is open, held within 0..<see cref="MAX_FADE_AMOUNT"/>.</summary>
+    /// <summary>Overlay opacity while a window is open, held within 0..<see cref="MaxFadeAmount"/>.</summary>
     public float m_fadeAmount
     {
-        get => m_fFadeAmount;
-        set => m_fFadeAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, MAX_FADE_AMOUNT);
+        get => _fadeAmount;
+        set => _fadeAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, MaxFadeAmount);
     }
 
     /// <summary>Open windows, oldest first; the last is the top-most.</summary>
@@ -57,19 +57,19 @@ public sealed class WindowManager : Component
         art ??= MenuArt.ForScreen(world.Host);
         var answerArt = new AnswerWindowArt(art);
         var root = world.CreateNode("Windows");
-        root.AddComponent(new Canvas { SortOrder = WINDOW_CANVAS_SORT_ORDER });
+        root.AddComponent(new Canvas { SortOrder = WindowCanvasSortOrder });
         var overlay = world.CreateNode("OverlayFade", root);
         overlay.Stretch();
         var image = overlay.AddComponent(new Image { Color = new Color(0.005f, 0.01f, 0.04f, 0f), RaycastTarget = false });
         overlay.AddComponent<HideWindowOnInput>();
-        var manager = root.AddComponent(new WindowManager { m_overlayFade = image, m_fadeAmount = SCENE_FADE_AMOUNT });
+        var manager = root.AddComponent(new WindowManager { m_overlayFade = image, m_fadeAmount = SceneFadeAmount });
         root.AddComponent(new WindowFactory
         {
             m_rateTemplate = RateGameWindowTemplate.Create(answerArt, services?.store ?? new StoreSettings()),
             m_messageTemplate = WindowTemplates.Message(art),
             m_loadingTemplate = WindowTemplates.Loading(art),
             m_gdprTemplate = GDPRTermsWindowTemplate.Create(answerArt, services?.consent ?? new ConsentSettings()),
-            m_helpTemplate = WindowTemplates.Help(art),
+            HelpTemplate = WindowTemplates.Help(art),
         });
         root.AddComponent<HelpKey>();
         return manager;
@@ -83,7 +83,7 @@ public sealed class WindowManager : Component
         // A manager left by another run's world is gone for good; one in this world is the one to keep.
         if (GetInstance() is { } live && live != this && live.World == World)
         {
-            m_bIsDuplicate = true;
+            _isDuplicate = true;
             Destroy(Node);
             return;
         }
@@ -94,7 +94,7 @@ public sealed class WindowManager : Component
 
     protected override void Start()
     {
-        if (m_bIsDuplicate) return;
+        if (_isDuplicate) return;
         // Whatever the scene left open starts closed, and the overlay starts clear and lets presses through.
         Hide();
     }
