@@ -100,12 +100,12 @@ public sealed class GameWindowTests : IDisposable
         game.WaitForExit();
 
         Assert.Equal(0, game.ExitCode);
-        var pressed = game.Output.Where(l => l.StartsWith(PlaceholderScene.PressLogPrefix)).Select(ParsePress).ToList();
+        var pressed = game.Output.Where(l => l.StartsWith(TestPatternScene.PressLogPrefix)).Select(ParsePress).ToList();
         Assert.Equal(expected.Count, pressed.Count);
         for (var i = 0; i < expected.Count; i++)
             Assert.True(Vector2.Distance(expected[i], pressed[i]) < 0.2f, $"press {i} landed at {pressed[i]}, not {expected[i]}");
-        Assert.Contains(PlaceholderScene.BackLog, game.Output);
-        Assert.Contains(PlaceholderScene.BackLog, File.ReadAllText(Path.Combine(_dir.Path, "orrery.log")));
+        Assert.Contains(TestPatternScene.BackLog, game.Output);
+        Assert.Contains(TestPatternScene.BackLog, File.ReadAllText(Path.Combine(_dir.Path, "orrery.log")));
     }
 
     [SkippableFact]
@@ -124,7 +124,7 @@ public sealed class GameWindowTests : IDisposable
         Display.Run("xdotool", "key", "--window", id, "Escape");
         game.WaitForExit();
 
-        var press = ParsePress(Assert.Single(game.Output, l => l.StartsWith(PlaceholderScene.PressLogPrefix)));
+        var press = ParsePress(Assert.Single(game.Output, l => l.StartsWith(TestPatternScene.PressLogPrefix)));
         Assert.True(Vector2.Distance(new Vector2(270, 480), press) < 1f, $"the centre of the screen landed at {press}");
     }
 
@@ -140,8 +140,8 @@ public sealed class GameWindowTests : IDisposable
         game.WaitForExit(15_000); // long before its 3600 frames run out
 
         Assert.Equal(0, game.ExitCode);
-        Assert.Contains(PlaceholderScene.QuitLog, game.Output);
-        Assert.DoesNotContain(PlaceholderScene.BackLog, game.Output);
+        Assert.Contains(TestPatternScene.QuitLog, game.Output);
+        Assert.DoesNotContain(TestPatternScene.BackLog, game.Output);
     }
 
     private static (int, int) WindowSize(string window)
@@ -153,7 +153,7 @@ public sealed class GameWindowTests : IDisposable
 
     private static Vector2 ParsePress(string line)
     {
-        var xy = line[PlaceholderScene.PressLogPrefix.Length..].Split(',');
+        var xy = line[TestPatternScene.PressLogPrefix.Length..].Split(',');
         return new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture));
     }
 

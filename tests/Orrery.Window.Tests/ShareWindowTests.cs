@@ -5,6 +5,7 @@ using Orrery.Content;
 using Orrery.Services;
 using Orrery.Window.Tests.Support;
 using static Orrery.Window.Tests.Support.GameWindow;
+using Orrery.Localization;
 
 namespace Orrery.Window.Tests;
 

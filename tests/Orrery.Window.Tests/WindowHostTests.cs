@@ -296,8 +296,8 @@ public sealed class WindowHostTests : IDisposable
     public void Steady_frames_of_the_placeholder_scene_allocate_nothing()
     {
         var host = Open();
-        PlaceholderScene.Register(host);
-        host.Scenes.LoadSceneImmediately(PlaceholderScene.Index);
+        TestPatternScene.Register(host);
+        host.Scenes.LoadSceneImmediately(TestPatternScene.Index);
         for (var i = 0; i < 120; i++) host.Frame();
 
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -5,6 +5,7 @@ using Orrery.Save;
 using Orrery.Services;
 using Orrery.Shell;
 using Orrery.UI;
+using Orrery.Localization;
 
 namespace Orrery.Scenes;
 

@@ -1,6 +1,7 @@
 using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Shell;
+using Orrery.UI;
 using Orrery.UI.Editor;
 
 namespace Orrery.Scenes;
@@ -24,7 +25,7 @@ public static class EditorScene
         canvas.AddComponent<Canvas>();
         var sky = world.CreateNode("Sky", canvas);
         sky.Stretch();
-        sky.AddComponent(new EditorSky { RaycastTarget = false });
+        sky.AddComponent(new NightSky(seed: 4817, stars: 70, minStarRadius: 3f, maxStarRadius: 7f, minLight: 0.35f, maxLight: 0.8f) { RaycastTarget = false });
 
         var stage = new EditorStage(world, canvas, setup.Config, setup.Catalogue, setup.Art);
         var editorNode = world.CreateNode("LevelEditor", canvas);

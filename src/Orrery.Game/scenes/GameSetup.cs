@@ -7,6 +7,7 @@ using Orrery.Engine;
 using Orrery.Services;
 using Orrery.Shell;
 using Orrery.UI;
+using Orrery.Localization;
 
 namespace Orrery.Scenes;
 

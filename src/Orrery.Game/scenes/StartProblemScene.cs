@@ -4,6 +4,7 @@ using Orrery.Audio;
 using Orrery.Engine;
 using Orrery.Shell;
 using Orrery.UI;
+using Orrery.Localization;
 
 namespace Orrery.Scenes;
 

@@ -5,6 +5,7 @@ using Orrery.Levels;
 using Orrery.Save;
 using Orrery.Services;
 using Orrery.UI;
+using Orrery.Localization;
 
 namespace Orrery.Shell;
 

@@ -3,6 +3,7 @@ using Orrery.Engine;
 using Orrery.Levels;
 using Orrery.Save;
 using Orrery.Services;
+using Orrery.Localization;
 
 namespace Orrery.Shell;
 

@@ -120,8 +120,8 @@ public static class PlaySession
         var failed = false;
         if (options.TestPattern)
         {
-            PlaceholderScene.Register(host);
-            host.Scenes.LoadSceneImmediately(PlaceholderScene.Index);
+            TestPatternScene.Register(host);
+            host.Scenes.LoadSceneImmediately(TestPatternScene.Index);
         }
         else if (damaged != null)
         {

@@ -10,6 +10,7 @@ using Orrery.Save;
 using Orrery.Scenes;
 using Orrery.UI;
 using static Orrery.Shell.GameManager.eGameState;
+using Orrery.Localization;
 
 namespace Orrery.Game.Tests.Flow;
 

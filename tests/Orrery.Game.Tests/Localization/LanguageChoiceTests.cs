@@ -1,5 +1,6 @@
 using Orrery.Audio;
 using static Orrery.Game.Tests.Localization.LocalizationWorld;
+using Orrery.Localization;
 
 namespace Orrery.Game.Tests.Localization;
 

@@ -1,5 +1,6 @@
 using Orrery.Audio;
 using Orrery.Content;
+using Orrery.Localization;
 
 namespace Orrery.Game.Tests.Localization;
 

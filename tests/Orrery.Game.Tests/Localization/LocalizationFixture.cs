@@ -2,6 +2,7 @@ using System.Numerics;
 using Orrery.Audio;
 using Orrery.Engine;
 using Orrery.Engine.Text;
+using Orrery.Localization;
 
 namespace Orrery.Game.Tests.Localization;
 

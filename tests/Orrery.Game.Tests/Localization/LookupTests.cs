@@ -2,6 +2,7 @@ using CsCheck;
 using Orrery.Audio;
 using Orrery.Engine.Text;
 using static Orrery.Game.Tests.Localization.LocalizationWorld;
+using Orrery.Localization;
 
 namespace Orrery.Game.Tests.Localization;
 

@@ -3,6 +3,7 @@ using Orrery.Audio;
 using Orrery.Engine.Text;
 using Orrery.Services;
 using Orrery.UI;
+using Orrery.Localization;
 
 namespace Orrery.Game.Tests.Localization;
 

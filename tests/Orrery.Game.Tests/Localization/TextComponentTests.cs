@@ -2,6 +2,8 @@ using System.Numerics;
 using Orrery.Audio;
 using Orrery.Engine;
 using static Orrery.Game.Tests.Localization.LocalizationWorld;
+using Orrery.Localization;
+using Orrery.UI;
 
 namespace Orrery.Game.Tests.Localization;
 

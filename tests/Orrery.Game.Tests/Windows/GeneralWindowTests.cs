@@ -3,6 +3,7 @@ using Orrery.Audio;
 using Orrery.Engine;
 using Orrery.Game.Tests.Buttons;
 using Orrery.UI;
+using Orrery.Localization;
 
 namespace Orrery.Game.Tests.Windows;
 

@@ -18,7 +18,7 @@ public class HelpWindowTests
         rig.Host.PressKey(HelpWindow.KEY);
         rig.Host.RunFor(0.4f);
         var help = Assert.IsType<HelpWindow>(Assert.Single(rig.Manager.Windows));
-        var texts = new List<Orrery.Audio.TextLocalization>();
+        var texts = new List<Orrery.Localization.TextLocalization>();
         help.Node.GetComponentsInChildren(texts);
         Assert.Equal(HelpWindow.ROWS.Length * 2 + 1, texts.Count);
 

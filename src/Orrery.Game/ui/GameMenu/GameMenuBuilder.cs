@@ -5,6 +5,7 @@ using Orrery.Engine;
 using Orrery.Shell;
 using static Orrery.UI.HudLayout;
 using static Orrery.UI.HudParts;
+using Orrery.Localization;
 
 namespace Orrery.UI;
 

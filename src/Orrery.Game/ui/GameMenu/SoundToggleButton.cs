@@ -2,6 +2,7 @@ using Orrery.Audio;
 using Orrery.Engine;
 using Orrery.Save;
 using static Orrery.Audio.SoundController;
+using Orrery.Localization;
 
 namespace Orrery.UI;
 

@@ -4,6 +4,7 @@ using Orrery.Audio;
 using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Engine.Tweens;
+using Orrery.Localization;
 
 namespace Orrery.UI;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orrery.Art;
 using Orrery.Audio;
 using Orrery.Engine;
+using Orrery.Localization;
 
 namespace Orrery.UI;
 

@@ -2,6 +2,7 @@ using Orrery.Audio;
 using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Shell;
+using Orrery.Localization;
 
 namespace Orrery.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orrery.Audio;
 using Orrery.Engine;
+using Orrery.Localization;
 
 namespace Orrery.UI;
 

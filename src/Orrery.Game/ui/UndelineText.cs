@@ -2,7 +2,7 @@ using System.Numerics;
 using Orrery.Engine;
 using Orrery.Engine.Text;
 
-namespace Orrery.Audio;
+namespace Orrery.UI;
 
 /// <summary>
 /// Draws a line under a range of characters of the label on its own object (a link-like word in a

@@ -1,22 +1,23 @@
 using System.Numerics;
 using Orrery.Engine;
+using Orrery.UI;
 
 namespace Orrery.Scenes;
 
 /// <summary>
-/// What the window shows until the game's own scenes are wired in: a dark sky with stars, two turning
-/// test rings with gaps around a glowing star, and a title. It proves the path from the frame loop to the
-/// screen (shapes, soft edges, text) and from the mouse back to the world: every press is logged with
-/// its world position, and the back key quits.
+/// The test pattern that <c>orrery play --test-pattern</c> shows instead of the game: a dark sky with stars,
+/// two turning test rings with gaps around a glowing star, and a title. It proves the path from the frame
+/// loop to the screen (shapes, soft edges, text) and from the mouse back to the world: every press is
+/// logged with its world position, and the back key quits.
 /// </summary>
-public static class PlaceholderScene
+public static class TestPatternScene
 {
     public const int Index = 0;
 
     /// <summary>The line logged for a press, with the world position (virtual-screen pixels, y-up).</summary>
-    public const string PressLogPrefix = "placeholder: press at ";
-    public const string BackLog = "placeholder: back key, quitting";
-    public const string QuitLog = "placeholder: the game is quitting";
+    public const string PressLogPrefix = "test pattern: press at ";
+    public const string BackLog = "test pattern: back key, quitting";
+    public const string QuitLog = "test pattern: the game is quitting";
 
     private const string Title = "Orrery";
     private const int StarCount = 90;
@@ -26,13 +27,13 @@ public static class PlaceholderScene
 
     public static void Build(World world)
     {
-        var root = world.CreateNode("Placeholder");
+        var root = world.CreateNode("TestPattern");
         root.AddComponent<Canvas>();
         root.AddComponent<BackKeyQuits>();
 
         var sky = world.CreateNode("Sky", root);
         sky.Stretch();
-        sky.AddComponent(new Sky(StarSeed, StarCount));
+        sky.AddComponent(new NightSky(StarSeed, StarCount, minStarRadius: 3f, maxStarRadius: 9f, minLight: 0.45f, maxLight: 1f));
         sky.AddComponent<PressLogger>();
 
         AddRing(world, root, "OuterRing", radius: 300f, width: 40f, new Color(0.35f, 0.75f, 1f), degreesPerSecond: 18f, cutsAt: [1, 4, 6]);
@@ -56,82 +57,8 @@ public static class PlaceholderScene
         node.AddComponent(new Spin(degreesPerSecond));
     }
 
-    /// <summary>Triangles kept in node space and carried into world space on every draw, into a reused buffer.</summary>
-    private abstract class TriangleGraphic : Graphic
-    {
-        private Vertex[] _local = [];
-        private Vertex[] _world = [];
-
-        protected void SetTriangles(List<Vertex> local)
-        {
-            _local = local.ToArray();
-            _world = new Vertex[_local.Length];
-        }
-
-        public override void Draw(IRenderer renderer, float alpha)
-        {
-            if (_local.Length == 0) return;
-            var m = Node.WorldMatrix;
-            for (var i = 0; i < _local.Length; i++)
-            {
-                var v = _local[i];
-                _world[i] = v with { Position = Vector2.Transform(v.Position, m) };
-            }
-            renderer.DrawTriangles(null, _world, Color.WithAlpha(Color.A * alpha));
-        }
-
-        protected static void Quad(List<Vertex> into, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color ta, Color tb, Color tc, Color td)
-        {
-            into.Add(new Vertex(a, Vector2.Zero, ta));
-            into.Add(new Vertex(b, Vector2.Zero, tb));
-            into.Add(new Vertex(c, Vector2.Zero, tc));
-            into.Add(new Vertex(a, Vector2.Zero, ta));
-            into.Add(new Vertex(c, Vector2.Zero, tc));
-            into.Add(new Vertex(d, Vector2.Zero, td));
-        }
-
-        /// <summary>A disc fading from <paramref name="centre"/>'s tint to nothing at its rim.</summary>
-        protected static void SoftDisc(List<Vertex> into, Vector2 at, float radius, Color centre, int segments)
-        {
-            var rim = centre.WithAlpha(0f);
-            for (var i = 0; i < segments; i++)
-            {
-                var a0 = MathF.Tau * i / segments;
-                var a1 = MathF.Tau * (i + 1) / segments;
-                into.Add(new Vertex(at, Vector2.Zero, centre));
-                into.Add(new Vertex(at + radius * new Vector2(MathF.Cos(a0), MathF.Sin(a0)), Vector2.Zero, rim));
-                into.Add(new Vertex(at + radius * new Vector2(MathF.Cos(a1), MathF.Sin(a1)), Vector2.Zero, rim));
-            }
-        }
-    }
-
-    /// <summary>The night sky: a vertical gradient and a scatter of soft stars.</summary>
-    private sealed class Sky(int seed, int stars) : TriangleGraphic
-    {
-        private static readonly Color Top = new(0.02f, 0.03f, 0.09f);
-        private static readonly Color Bottom = new(0.07f, 0.05f, 0.16f);
-
-        protected override void Awake() => Rebuild();
-
-        private void Rebuild()
-        {
-            var r = Node.Rect;
-            var tris = new List<Vertex>();
-            Quad(tris, r.Min, new Vector2(r.X + r.Width, r.Y), r.Max, new Vector2(r.X, r.Y + r.Height), Bottom, Bottom, Top, Top);
-            var random = new RandomSource(seed);
-            for (var i = 0; i < stars; i++)
-            {
-                var p = new Vector2(random.Range(r.X, r.X + r.Width), random.Range(r.Y, r.Y + r.Height));
-                var size = random.Range(3f, 9f);
-                var light = random.Range(0.45f, 1f);
-                SoftDisc(tris, p, size, new Color(light, light, 0.85f + 0.15f * light), 8);
-            }
-            SetTriangles(tris);
-        }
-    }
-
     /// <summary>A ring split into eight sections, with a gap cut at each listed clock position; edges fade over a few units.</summary>
-    private sealed class TestRing : TriangleGraphic
+    private sealed class TestRing : MeshGraphic
     {
         private const int Sections = 8;
         private const float GapDegrees = 16f;
@@ -175,7 +102,7 @@ public static class PlaceholderScene
     }
 
     /// <summary>The star at the centre: a bright core in a wide halo.</summary>
-    private sealed class Glow : TriangleGraphic
+    private sealed class Glow : MeshGraphic
     {
         protected override void Awake()
         {

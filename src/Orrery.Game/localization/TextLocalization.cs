@@ -1,7 +1,7 @@
 using Orrery.Engine;
 using Orrery.Engine.Text;
 
-namespace Orrery.Audio;
+namespace Orrery.Localization;
 
 /// <summary>Puts the text of its key into the label on its own object, and again whenever the key changes.</summary>
 public sealed class TextLocalization : Component

@@ -1,6 +1,6 @@
 using Orrery.Engine;
 
-namespace Orrery.Audio;
+namespace Orrery.Localization;
 
 /// <summary>One language the game can be read in: its codes, its table and, if it needs one, its font.</summary>
 public sealed class LocalizationData

@@ -4,7 +4,7 @@ using Orrery.Engine;
 using Orrery.Engine.Text;
 using Orrery.Shell;
 
-namespace Orrery.Audio;
+namespace Orrery.Localization;
 
 /// <summary>
 /// Chooses the player's language once at start, loads its table and answers every text the game shows

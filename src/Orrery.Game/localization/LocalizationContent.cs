@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Orrery.Content;
 
-namespace Orrery.Audio;
+namespace Orrery.Localization;
 
 /// <summary>
 /// Reads the language list, <c>languages.json</c>, and the tables it names from the localisation
