@@ -9,6 +9,8 @@ public static class PngEncoder
     public static byte[] Encode(Texture texture, PngFilter filter = PngFilter.Adaptive) =>
         Encode(texture.Pixels, texture.Width, texture.Height, filter);
 
+    private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
+
     /// <summary>Encodes straight RGBA, 4 bytes a pixel, <paramref name="width"/> × <paramref name="height"/>, top row first.</summary>
     public static byte[] Encode(ReadOnlySpan<byte> rgba, int width, int height, PngFilter filter = PngFilter.Adaptive)
     {
@@ -16,7 +18,7 @@ public static class PngEncoder
         if ((long)width * height * 4 != rgba.Length) throw new ArgumentException("The pixels do not match the size.", nameof(rgba));
 
         using var file = new MemoryStream();
-        file.Write(PngDecoder.Signature);
+        file.Write(Signature);
 
         Span<byte> header = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);

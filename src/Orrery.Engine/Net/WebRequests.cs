@@ -5,8 +5,9 @@ using System.Text;
 namespace Orrery.Engine.Net;
 
 /// <summary>
-/// GET and form POST over one shared <see cref="HttpClient"/>, for http and https addresses only, within a
-/// timeout and a cap on the body. Requests run on worker threads; completion callbacks are handed to the
+/// GET and form POST over one shared <see cref="HttpClient"/>, for http and https addresses only (redirects
+/// included: each one is followed here, after its address passed the same check), within a timeout and a cap
+/// on the body. Requests run on worker threads; completion callbacks are handed to the
 /// frame loop through its <see cref="MainThreadQueue"/>, never run on the worker. Start requests from the
 /// frame loop.
 /// </summary>
@@ -28,6 +29,9 @@ public sealed class WebRequests : IDisposable
 
     public WebRequestOptions Options { get; }
 
+    /// <summary>Redirects followed before a request gives up.</summary>
+    public const int MaxRedirects = 5;
+
     public WebRequestHandle Get(string url, Action<WebRequestHandle>? onCompleted = null) =>
         Start(url, uri => new HttpRequestMessage(HttpMethod.Get, uri), onCompleted);
 
@@ -41,7 +45,7 @@ public sealed class WebRequests : IDisposable
     private WebRequestHandle Start(string url, Func<Uri, HttpRequestMessage> makeRequest, Action<WebRequestHandle>? onCompleted)
     {
         var handle = new WebRequestHandle(url);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsWeb(uri))
         {
             handle.Fail($"Only http and https addresses can be requested, not \"{url}\".");
             Report(handle, onCompleted);
@@ -55,16 +59,18 @@ public sealed class WebRequests : IDisposable
         }
 
         var client = _client ??= MakeClient();
-        _ = Task.Run(() => RunAsync(client, handle, makeRequest(uri), onCompleted));
+        _ = Task.Run(() => RunAsync(client, handle, uri, makeRequest, onCompleted));
         return handle;
     }
+
+    private static bool IsWeb(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
 
     private HttpClient MakeClient()
     {
         var handler = _handler ?? new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Redirects are followed by RunAsync, which checks every address they lead to.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.All,
             ConnectTimeout = Options.Timeout,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
@@ -75,14 +81,47 @@ public sealed class WebRequests : IDisposable
         return client;
     }
 
-    private async Task RunAsync(HttpClient client, WebRequestHandle handle, HttpRequestMessage request, Action<WebRequestHandle>? onCompleted)
+    private async Task RunAsync(HttpClient client, WebRequestHandle handle, Uri uri, Func<Uri, HttpRequestMessage> makeRequest, Action<WebRequestHandle>? onCompleted)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
         timeout.CancelAfter(Options.Timeout);
         try
         {
+            var request = makeRequest(uri);
+            var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            for (var redirects = 0; IsRedirect(response.StatusCode); redirects++)
+            {
+                var location = response.Headers.Location;
+                var status = (int)response.StatusCode;
+                var method = request.Method;
+                response.Dispose();
+                request.Dispose();
+                if (location == null)
+                {
+                    handle.Fail($"The server answered {status} with no address to go to.", status);
+                    Report(handle, onCompleted);
+                    return;
+                }
+                var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                if (!IsWeb(next))
+                {
+                    handle.Fail($"The server redirected to \"{next}\"; only http and https addresses are followed.", status);
+                    Report(handle, onCompleted);
+                    return;
+                }
+                if (redirects == MaxRedirects)
+                {
+                    handle.Fail($"The server redirected more than {MaxRedirects} times.", status);
+                    Report(handle, onCompleted);
+                    return;
+                }
+                uri = next;
+                // 301, 302 and 303 go on as a GET without a body, as browsers do; 307 and 308 repeat the request.
+                request = status is 307 or 308 || method == HttpMethod.Get ? makeRequest(uri) : new HttpRequestMessage(HttpMethod.Get, uri);
+                response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            }
             using (request)
-            using (var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false))
+            using (response)
             {
                 var status = (int)response.StatusCode;
                 var charset = CharsetOf(response.Content.Headers.ContentType);
@@ -116,6 +155,8 @@ public sealed class WebRequests : IDisposable
         }
         Report(handle, onCompleted);
     }
+
+    private static bool IsRedirect(HttpStatusCode status) => (int)status is 301 or 302 or 303 or 307 or 308;
 
     private string OverCap() => $"The response is larger than the limit of {Options.MaxBodyBytes} bytes.";
 

@@ -31,6 +31,9 @@ internal sealed class PictureServer : IDisposable
                 case var p when p.StartsWith("/slow", StringComparison.Ordinal):
                     await Task.Delay(TimeSpan.FromSeconds(30), stop);
                     break;
+                case var p when p.StartsWith("/photo", StringComparison.Ordinal):
+                    await LocalHttpServer.Answer(stream, 200, Convert.FromBase64String(PictureFileTests.BlueJpeg), "image/jpeg");
+                    break;
                 case var p when p.StartsWith("/text", StringComparison.Ordinal):
                     await LocalHttpServer.Answer(stream, 200, "<html>not a picture</html>");
                     break;

@@ -36,7 +36,7 @@ public class CrossPromoTests
         Assert.StartsWith("abhttp127001", key, StringComparison.Ordinal);
         Assert.Equal(1, rig.Host.Store.GetInt(key));
         var file = rig.Data.File(key + ".jpg");
-        Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(file), out var cached, out _));
+        Assert.True(PictureFile.TryDecode(File.ReadAllBytes(file), out var cached, out _));
         Assert.Equal(PictureServer.Picture, PngEncoder.Encode(cached));
         Assert.Equal(1, rig.Host.Store.GetInt(CrossPromoCache.GetKey("a.b", app.Mini)));
         Assert.Contains("Cross promo data READY", rig.Log.Texts);
@@ -44,6 +44,19 @@ public class CrossPromoTests
         Assert.Empty(rig.Errors);
         Assert.True(rig.Model.CanShowMini());
         Assert.Same(data, rig.Model.GetCrossPromoData());
+    }
+
+    [Fact]
+    public void Jpeg_images_make_the_promotion_ready_too()
+    {
+        using var server = new PictureServer();
+        var app = new PromoApp("a.b", server.Url("/photo.jpg"), server.Url("/photo-mini.jpg"));
+        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(app)));
+        rig.Start();
+
+        Assert.True(CrossPromo.isDataReady);
+        Assert.Equal((8f, 6f), (CrossPromo.currentData!.m_sprite!.PixelRect.Width, CrossPromo.currentData.m_sprite.PixelRect.Height));
+        Assert.Empty(rig.Errors);
     }
 
     [Fact]
@@ -102,7 +115,7 @@ public class CrossPromoTests
         rig.Start();
         Assert.Equal(1, rig.Log.Count("Unable to open cross promo image. Downloading..."));
         Assert.True(CrossPromo.isDataReady);
-        Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(rig.Data.File(key + ".jpg")), out _, out _));
+        Assert.True(PictureFile.TryDecode(File.ReadAllBytes(rig.Data.File(key + ".jpg")), out _, out _));
     }
 
     [Theory]

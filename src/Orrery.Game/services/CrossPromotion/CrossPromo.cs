@@ -190,7 +190,7 @@ public sealed class CrossPromo : Singleton<CrossPromo>
             Log.Error("URL error, aborting." + request.Error);
             yield break;
         }
-        if (!PngDecoder.TryDecode(request.Bytes, out var texture, out var error, url))
+        if (!PictureFile.TryDecode(request.Bytes, out var texture, out var error, url))
         {
             Log.Error("The cross promo image is not a picture that can be read, aborting: " + error);
             yield break;

@@ -55,7 +55,7 @@ public sealed partial class CrossPromoCache
             var file = new FileInfo(path);
             if (!file.Exists || file.Length > MaxFileBytes) return null;
             var bytes = File.ReadAllBytes(path);
-            return PngDecoder.TryDecode(bytes, out var texture, out _, fileName) ? texture : null;
+            return PictureFile.TryDecode(bytes, out var texture, out _, fileName) ? texture : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

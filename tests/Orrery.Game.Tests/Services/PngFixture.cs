@@ -3,7 +3,7 @@ using System.IO.Compression;
 using System.Text;
 using Orrery.Engine.Imaging;
 
-namespace Orrery.Engine.Tests.Imaging;
+namespace Orrery.Game.Tests.Services;
 
 /// <summary>Builds PNG files chunk by chunk, so tests can make every kind of picture and every kind of damage.</summary>
 internal static class PngFixture
@@ -24,7 +24,7 @@ internal static class PngFixture
         BinaryPrimitives.WriteInt32BigEndian(bytes, body.Length);
         Encoding.ASCII.GetBytes(type, bytes.AsSpan(4, 4));
         body.CopyTo(bytes, 8);
-        BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(8 + body.Length), Crc32.Compute(bytes.AsSpan(4, 4), body));
+        BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(8 + body.Length), Crc(bytes.AsSpan(4, 4), body));
         return bytes;
     }
 
@@ -109,7 +109,20 @@ internal static class PngFixture
     public static void FixCrc(byte[] file, int offset)
     {
         var length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(offset));
-        var crc = Crc32.Compute(file.AsSpan(offset + 4, 4), file.AsSpan(offset + 8, length));
+        var crc = Crc(file.AsSpan(offset + 4, 4), file.AsSpan(offset + 8, length));
         BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(offset + 8 + length), crc);
+    }
+
+    /// <summary>The chunk checksum: the standard CRC-32 over the chunk's type and body.</summary>
+    private static uint Crc(ReadOnlySpan<byte> type, ReadOnlySpan<byte> body)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var part in new[] { type.ToArray(), body.ToArray() })
+            foreach (var b in part)
+            {
+                crc ^= b;
+                for (var k = 0; k < 8; k++) crc = (crc >> 1) ^ (0xEDB88320u & (uint)-(int)(crc & 1));
+            }
+        return ~crc;
     }
 }
