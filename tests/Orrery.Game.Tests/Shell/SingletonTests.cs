@@ -11,6 +11,7 @@ public class SingletonTests
     public void Instance_finds_the_live_object_logs_when_there_is_none_and_looks_again_after_a_destroy()
     {
         using var host = new HeadlessHost();
+        host.MakeCurrent(); // the lookup below runs before the host has run anything
         using var log = host.Log.Capture();
         ShareLikeService.Instance = null;
 
