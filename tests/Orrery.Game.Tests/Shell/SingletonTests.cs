@@ -41,4 +41,21 @@ public class SingletonTests
         Assert.NotSame(live, ShareLikeService.Instance);
         ShareLikeService.Instance = null;
     }
+
+    [Fact]
+    public void An_instance_left_behind_by_another_hosts_run_is_not_answered()
+    {
+        using var earlier = new HeadlessHost();
+        var old = earlier.World.CreateNode("share").AddComponent<ShareLikeService>();
+        ShareLikeService.Instance = old;
+        earlier.Step();
+
+        using var running = new HeadlessHost();
+        running.Step();
+        Assert.Null(ShareLikeService.Instance);
+
+        var own = running.World.CreateNode("share").AddComponent<ShareLikeService>();
+        Assert.Same(own, ShareLikeService.Instance);
+        ShareLikeService.Instance = null;
+    }
 }
