@@ -32,6 +32,7 @@ public sealed class RaylibHost : GameHost
     private readonly PointerTracker _pointer = new();
     private readonly WindowStateWatcher _windowState;
     private readonly RaylibKeyboard _keyboard = new();
+    private readonly RaylibMouse _mouse = new();
     private readonly Stopwatch _clock = new();
     private RaylibTextures? _textures;
     private RaylibRenderer? _renderer;
@@ -129,6 +130,8 @@ public sealed class RaylibHost : GameHost
         Rlgl.DisableBackfaceCulling();
         _textures = new RaylibTextures();
         _renderer = new RaylibRenderer(_textures, Options.VirtualSize);
+        _mouse.Presses = X11ButtonPresses.Open(out var noPresses);
+        if (_mouse.Presses == null) Log.Warning("A click shorter than a frame may go unseen: " + noPresses + ".");
         _fonts = new RaylibFontProvider(Log, fontPath.Result);
         Fonts = _fonts;
         Platform.Clipboard = Clipboard;
@@ -211,10 +214,13 @@ public sealed class RaylibHost : GameHost
             _keys.ReleaseAll();
         }
         // While a keyboard drag holds the pointer, the mouse's own moves and presses would break into it.
-        if (!Input.HeldByVirtualPointer)
+        if (Input.HeldByVirtualPointer)
         {
-            _pointer.Poll(_box, RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left),
-                RL.IsMouseButtonPressed(MouseButton.Left), RL.IsMouseButtonReleased(MouseButton.Left), Input);
+            _pointer.Skip(_mouse);
+        }
+        else
+        {
+            _pointer.Poll(_box, _mouse, Input);
             var wheel = RL.GetMouseWheelMove();
             var at = _box.WindowToWorld(RL.GetMousePosition());
             if (wheel != 0f && _box.Contains(at)) Input.Enqueue(new RawInputEvent(RawInputKind.Scroll, at, Amount: wheel));
@@ -375,6 +381,7 @@ public sealed class RaylibHost : GameHost
         Shutdown();
         if (!_open) return;
         _audio?.Dispose();
+        _mouse.Presses?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();
         _textures?.Dispose();
@@ -387,6 +394,17 @@ public sealed class RaylibHost : GameHost
     {
         Close();
         base.Dispose();
+    }
+
+    private sealed class RaylibMouse : IPointerState
+    {
+        public X11ButtonPresses? Presses;
+        public Vector2 Position => RL.GetMousePosition();
+        public bool IsDown => RL.IsMouseButtonDown(MouseButton.Left);
+        public bool WasPressed => RL.IsMouseButtonPressed(MouseButton.Left);
+
+        // The stream has the whole display's presses; those made away from the window are not the game's.
+        public int TakePresses() => Presses?.TakePresses() is > 0 and var n && RL.IsCursorOnScreen() ? n : 0;
     }
 
     private sealed class RaylibKeyboard : IKeyboardState

@@ -77,68 +77,165 @@ public class InputMappingTests
 
     private static readonly Letterbox Pillarbox = Letterbox.Fit(new PixelSize(540, 960), 800, 720);
 
+    /// <summary>A mouse whose every poll the test sets, presses of its event stream included.</summary>
+    private sealed class ScriptedMouse : IPointerState
+    {
+        public Vector2 Position { get; set; }
+        public bool IsDown { get; set; }
+        public bool WasPressed { get; set; }
+        public int StreamPresses;
+
+        public int TakePresses()
+        {
+            var n = StreamPresses;
+            StreamPresses = 0;
+            return n;
+        }
+    }
+
+    /// <summary>A pointer tracker polled once before each frame of a headless host.</summary>
+    private sealed class PointerRig : IDisposable
+    {
+        public readonly HeadlessHost Host = new();
+        public readonly PointerTracker Tracker = new();
+        public readonly ScriptedMouse Mouse = new();
+
+        /// <summary>Polls the mouse as given, runs the frame, and answers what the frame saw: "down", "up", "down up" for both (in whatever order) or "".</summary>
+        public string Frame(Vector2 window, bool down, bool pressed = false, int streamPresses = 0)
+        {
+            Mouse.Position = window;
+            Mouse.IsDown = down;
+            Mouse.WasPressed = pressed;
+            Mouse.StreamPresses = streamPresses;
+            Tracker.Poll(Pillarbox, Mouse, Host.Input);
+            Host.Step();
+            var input = Host.Input;
+            return string.Join(" ", new[] { input.PointerPressedThisFrame ? "down" : "", input.PointerReleasedThisFrame ? "up" : "" }.Where(t => t.Length > 0));
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    private static readonly Vector2 OnScreen = new(400, 360);
+
     [Fact]
     public void A_press_on_the_screen_is_delivered_in_world_space_and_its_release_too()
     {
-        using var host = new HeadlessHost();
-        var pointer = new PointerTracker();
+        using var rig = new PointerRig();
+        Assert.Equal("down", rig.Frame(OnScreen, down: true, pressed: true));
+        Assert.True(rig.Host.Input.PointerHeld);
+        Assert.Equal(new Vector2(270, 480), rig.Host.Input.PointerPosition);
 
-        pointer.Poll(Pillarbox, new Vector2(400, 360), down: true, pressed: true, released: false, host.Input);
-        host.Step();
-        Assert.True(host.Input.PointerHeld);
-        Assert.Equal(new Vector2(270, 480), host.Input.PointerPosition);
-
-        pointer.Poll(Pillarbox, new Vector2(400, 360), down: false, pressed: false, released: true, host.Input);
-        host.Step();
-        Assert.False(host.Input.PointerHeld);
-        Assert.True(host.Input.PointerReleasedThisFrame);
+        Assert.Equal("up", rig.Frame(OnScreen, down: false));
+        Assert.False(rig.Host.Input.PointerHeld);
     }
 
     [Fact]
     public void A_press_on_a_bar_is_no_press()
     {
-        using var host = new HeadlessHost();
-        var pointer = new PointerTracker();
-
-        pointer.Poll(Pillarbox, new Vector2(50, 360), down: true, pressed: true, released: false, host.Input);
-        host.Step();
-
-        Assert.False(host.Input.PointerHeld);
-        Assert.False(host.Input.PointerPressedThisFrame);
+        using var rig = new PointerRig();
+        Assert.Equal("", rig.Frame(new Vector2(50, 360), down: true, pressed: true, streamPresses: 1));
+        Assert.False(rig.Host.Input.PointerHeld);
+        Assert.Equal("", rig.Frame(new Vector2(50, 360), down: false));
     }
 
     [Fact]
     public void A_drag_onto_a_bar_is_held_at_the_screen_edge_and_released_there()
     {
-        using var host = new HeadlessHost();
-        var pointer = new PointerTracker();
-        pointer.Poll(Pillarbox, new Vector2(400, 360), true, true, false, host.Input);
-        host.Step();
+        using var rig = new PointerRig();
+        rig.Frame(OnScreen, down: true, pressed: true);
 
-        pointer.Poll(Pillarbox, new Vector2(20, 360), true, false, false, host.Input);
-        host.Step();
-        Assert.True(host.Input.PointerHeld);
-        Assert.Equal(new Vector2(0, 480), host.Input.PointerPosition);
+        Assert.Equal("", rig.Frame(new Vector2(20, 360), down: true));
+        Assert.True(rig.Host.Input.PointerHeld);
+        Assert.Equal(new Vector2(0, 480), rig.Host.Input.PointerPosition);
 
-        pointer.Poll(Pillarbox, new Vector2(10, 360), false, false, true, host.Input);
-        host.Step();
-        Assert.False(host.Input.PointerHeld);
-        Assert.Equal(new Vector2(0, 480), host.Input.PointerPosition);
+        Assert.Equal("up", rig.Frame(new Vector2(10, 360), down: false));
+        Assert.Equal(new Vector2(0, 480), rig.Host.Input.PointerPosition);
+    }
+
+    /// <summary>Each poll as (button down, the polled state saw it go down, presses of the event stream).</summary>
+    public static TheoryData<string, (bool down, bool pressed, int stream)[], string[]> ShortClickCases => new()
+    {
+        {
+            "a click only the stream saw: pressed in the next frame and let go in the one after",
+            [(false, false, 1), (false, false, 0), (false, false, 0)], ["", "down", "up"]
+        },
+        {
+            "a click the stream reported a poll late",
+            [(false, false, 0), (false, false, 1), (false, false, 0), (false, false, 0)], ["", "", "down", "up"]
+        },
+        {
+            "a press the polled state did see but not held: held for a frame",
+            [(false, true, 1), (false, false, 0)], ["down", "up"]
+        },
+        {
+            "a hold both saw in one poll is one press",
+            [(true, true, 1), (true, false, 0), (false, false, 0), (false, false, 0)], ["down", "", "up", ""]
+        },
+        {
+            "a hold the stream reported a poll early is one press",
+            [(false, false, 1), (true, true, 0), (false, false, 0), (false, false, 0)], ["", "down", "up", ""]
+        },
+        {
+            "a hold the stream reported a poll late is one press, and the drag goes on",
+            [(true, true, 0), (true, false, 1), (true, false, 0), (false, false, 0), (false, false, 0)], ["down", "", "", "up", ""]
+        },
+        {
+            "released, then a click, within one frame: the release, then the click",
+            [(true, true, 1), (false, false, 1), (false, false, 0), (false, false, 0)], ["down", "up", "down", "up"]
+        },
+        {
+            "a click and a press within one frame: one press, held",
+            [(true, true, 2), (true, false, 0), (false, false, 0), (false, false, 0)], ["down", "", "up", ""]
+        },
+        {
+            "a double click within one frame counts once",
+            [(false, false, 2), (false, false, 0), (false, false, 0), (false, false, 0)], ["", "down", "up", ""]
+        },
+        {
+            "a click, then a press in the frame its release comes in",
+            [(false, false, 1), (false, false, 0), (true, true, 1), (false, false, 0)], ["", "down", "down up", "up"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortClickCases))]
+    public void A_click_too_short_for_a_frame_is_a_press_then_a_release_in_the_next_frame(string why, (bool down, bool pressed, int stream)[] polls, string[] frames)
+    {
+        using var rig = new PointerRig();
+        var seen = polls.Select(p => rig.Frame(OnScreen, p.down, p.pressed, p.stream)).ToArray();
+        Assert.True(frames.SequenceEqual(seen), $"{why}: [{string.Join(" | ", seen)}]");
+        Assert.False(rig.Host.Input.PointerHeld);
     }
 
     [Fact]
-    public void A_click_shorter_than_a_frame_is_a_press_and_a_release()
+    public void A_click_only_the_stream_saw_clicks_a_button()
     {
-        using var host = new HeadlessHost();
-        var pointer = new PointerTracker();
+        using var rig = new PointerRig();
+        var canvas = rig.Host.World.CreateNode("canvas");
+        canvas.AddComponent<Canvas>().Fit();
+        var node = rig.Host.World.CreateNode("button", canvas);
+        node.SizeDelta = new Vector2(100, 100);
+        node.AddComponent<Image>();
+        var clicks = 0;
+        node.AddComponent<Button>().OnClick.AddListener(() => clicks++);
 
-        pointer.Poll(Pillarbox, new Vector2(400, 360), down: false, pressed: true, released: true, host.Input);
-        host.Step();
+        rig.Frame(OnScreen, down: false, streamPresses: 1);
+        rig.Frame(OnScreen, down: false);
+        rig.Frame(OnScreen, down: false);
 
-        Assert.True(host.Input.PointerPressedThisFrame);
-        Assert.True(host.Input.PointerReleasedThisFrame);
-        Assert.False(host.Input.PointerHeld);
-        Assert.False(pointer.IsHeld);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Presses_of_a_poll_let_go_by_are_dropped()
+    {
+        using var rig = new PointerRig();
+        rig.Mouse.StreamPresses = 1;
+        rig.Tracker.Skip(rig.Mouse);
+        rig.Host.Step();
+        Assert.Equal("", rig.Frame(OnScreen, down: false));
+        Assert.Equal("", rig.Frame(OnScreen, down: false));
     }
 
     [Theory]

@@ -19,8 +19,17 @@ public abstract class GameHost : IDisposable
     private Vector2 _screenSize;
     private bool _focused = true;
 
-    /// <summary>The host whose frame loop is running: what game code reaches the way scripts reach their engine.</summary>
+    /// <summary>
+    /// The host whose game code runs: the one running its frame, building a scene or waking objects made in
+    /// its world, and after that the last one that did. What game code reaches the way scripts reach their
+    /// engine. Merely making a host takes nothing: a second host made beside a running one (a replay on a board
+    /// of its own) does not take the place until it runs, and hands it back when it has.
+    /// </summary>
     public static GameHost? Current { get; private set; }
+
+    // Frames, scene builds and wake-ups of this host under way; while any is, it gets the place back from a
+    // host whose frame ran inside it.
+    private int _running;
 
     protected GameHost(Vector2 screenSize, Log? log = null, IRandomSource? random = null)
     {
@@ -39,7 +48,6 @@ public abstract class GameHost : IDisposable
         Web = new WebRequests(MainThread);
         Store = new MemoryKeyValueStore();
         Fonts = new FixedFontProvider();
-        Current = this;
     }
 
     public Log Log { get; }
@@ -78,8 +86,30 @@ public abstract class GameHost : IDisposable
     /// <summary>Asks the loop to end after this frame; the store is flushed on the way out.</summary>
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Makes this host the one that game code reaches; hosts take the place when made.</summary>
+    /// <summary>Makes this host the one that game code reaches, until another runs.</summary>
     public void MakeCurrent() => Current = this;
+
+    /// <summary>
+    /// Makes this host current for a piece of its game code (a frame, a scene build, a wake-up); the scope's end
+    /// hands the place back to the host it was taken from if that one is itself still in the middle of its code,
+    /// and otherwise leaves it here.
+    /// </summary>
+    internal RunScope Run()
+    {
+        var outer = Current;
+        Current = this;
+        _running++;
+        return new RunScope(this, outer);
+    }
+
+    internal readonly struct RunScope(GameHost host, GameHost? outer) : IDisposable
+    {
+        public void Dispose()
+        {
+            host._running--;
+            if (outer != null && outer != host && outer._running > 0) Current = outer;
+        }
+    }
 
     /// <summary>Queues a platform event for the next frame.</summary>
     public void PostPlatformEvent(PlatformEvent e) => _platformEvents.Add(e);
@@ -97,7 +127,7 @@ public abstract class GameHost : IDisposable
     /// </summary>
     protected void RunFrame(float realDt)
     {
-        Current = this;
+        using var running = Run();
         Time.Advance(realDt);
         ProcessPlatformEvents();
         Input.Process();

@@ -7,7 +7,9 @@ namespace Orrery.Engine;
 /// raycast target under it whose canvas groups let presses through, and goes to the nearest press handler
 /// up the tree; the release goes to the handler that got the press; a drag begins once the pointer has
 /// moved past <see cref="DragThreshold"/> pixels; a click follows a release over the pressed handler when
-/// no drag began.
+/// no drag began. The pointer hovers over the top-most raycast target and every node above it: the nodes
+/// it comes onto hear of it through <see cref="IPointerEnterHandler"/>, those it leaves through
+/// <see cref="IPointerExitHandler"/>.
 /// </summary>
 public sealed class EventSystem
 {
@@ -18,7 +20,10 @@ public sealed class EventSystem
     private readonly List<Key> _down = new();
     private readonly List<Key> _up = new();
     private readonly PointerEventData _data = new();
+    private readonly List<Node> _hovered = new();
+    private readonly List<Node> _hovering = new();
     private Node? _clickCandidate;
+    private Button? _hoveredButton;
 
     internal EventSystem(GameHost host) => _host = host;
 
@@ -45,11 +50,17 @@ public sealed class EventSystem
     public bool HeldByVirtualPointer { get; set; }
 
     /// <summary>
-    /// The pointer rests over a button that would take a click (the window shows a pointing hand there).
-    /// Looked at again after the pointer moves, and every few frames for buttons that come and go under a
-    /// still pointer; kept as it was while the pointer is held.
+    /// The pointer rests over a button that would take a click (the window shows a pointing hand there):
+    /// the nearest button of the nodes it hovers over, while that button takes clicks.
     /// </summary>
-    public bool PointerOverButton { get; private set; }
+    public bool PointerOverButton => _hoveredButton is { IsDestroyed: false } b && b.IsInteractable();
+
+    /// <summary>
+    /// The nodes the pointer hovers over, the top-most raycast target first, then its parents. Looked at again
+    /// after the frame's pointer events when the pointer has moved, and every few frames for nodes that come
+    /// and go under a still pointer; kept as they were while the pointer is held.
+    /// </summary>
+    public IReadOnlyList<Node> Hovered => _hovered;
 
     private const int HoverRecheckFrames = 10;
     private int _hoverRecheck;
@@ -113,10 +124,10 @@ public sealed class EventSystem
                     break;
             }
         }
-        LookForButton();
+        UpdateHover();
     }
 
-    private void LookForButton()
+    private void UpdateHover()
     {
         // Moves while held count once the pointer is let go.
         if (PointerHeld) return;
@@ -124,14 +135,26 @@ public sealed class EventSystem
         _pointerMoved = false;
         if (!moved && --_hoverRecheck > 0) return;
         _hoverRecheck = HoverRecheckFrames;
-        PointerOverButton = false;
-        if (!_pointerKnown || !Enabled) return;
-        for (var n = Raycast(PointerPosition); n != null; n = n.Parent)
+        var hit = _pointerKnown && Enabled ? Raycast(PointerPosition) : null;
+        _hovering.Clear();
+        for (var n = hit; n != null; n = n.Parent) _hovering.Add(n);
+        _hoveredButton = null;
+        for (var i = 0; i < _hovering.Count && _hoveredButton == null; i++) _hoveredButton = Get<Button>(_hovering[i]);
+        _data.Position = PointerPosition;
+        _data.PointerCurrentRaycast = hit;
+        // The nodes left hear of it before those entered, each from the deepest up.
+        for (var i = 0; i < _hovered.Count; i++)
         {
-            if (Get<Button>(n) is not { } button) continue;
-            PointerOverButton = button.IsInteractable();
-            return;
+            var n = _hovered[i];
+            if (!n.IsDestroyed && !_hovering.Contains(n)) Send(n, static (IPointerExitHandler h, PointerEventData d) => h.OnPointerExit(d));
         }
+        for (var i = 0; i < _hovering.Count; i++)
+        {
+            var n = _hovering[i];
+            if (!_hovered.Contains(n)) Send(n, static (IPointerEnterHandler h, PointerEventData d) => h.OnPointerEnter(d));
+        }
+        _hovered.Clear();
+        _hovered.AddRange(_hovering);
     }
 
     /// <summary>Releases a held pointer without a click (focus loss, a window resize mid-drag).</summary>

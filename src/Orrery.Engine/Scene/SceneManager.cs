@@ -50,6 +50,8 @@ public sealed class SceneManager
         if (_pending == null) return;
         var load = _pending;
         _pending = null;
+        // The scene's objects wake as it is built and look up the running host's services.
+        using var running = _world.Host.Run();
         _world.DestroySceneObjects();
         ActiveSceneIndex = load.Index;
         _builders[load.Index](_world);

@@ -78,6 +78,9 @@ public sealed class World
 
     private void Wake(Component c)
     {
+        // Objects can be made and woken between frames (a test's fixture, a board built for a replay); their
+        // Awake and OnEnable look up their own host's services.
+        using var running = Host.Run();
         if (!c.Awoken)
         {
             c.Awoken = true;
@@ -95,6 +98,7 @@ public sealed class World
     private void Sleep(Component c)
     {
         if (!c.IsEnabledNow) return;
+        using var running = Host.Run();
         c.IsEnabledNow = false;
         Coroutines.StopAll(c);
         c.OnDisable();

@@ -11,13 +11,14 @@ public abstract class Singleton<T> : Component where T : Component
 {
     private static T? s_instance;
 
-    /// <summary>The one instance; null (with a log line) when none is registered or alive.</summary>
+    /// <summary>The one instance of the running host; null (with a log line) when none is registered or alive there.</summary>
     public static T? Instance
     {
         get
         {
-            // A destroyed instance is as good as none: look again, as after a scene change.
-            if (s_instance == null || s_instance.IsDestroyed)
+            // A destroyed instance, or one left behind by another host's run, is as good as none: look again,
+            // as after a scene change.
+            if (s_instance is not { IsDestroyed: false } live || live.Host != GameHost.Current)
             {
                 s_instance = GameHost.Current?.World.FindObjectOfType<T>();
                 if (s_instance == null) Debug.Log("Instance of " + typeof(T).Name + " not found!");

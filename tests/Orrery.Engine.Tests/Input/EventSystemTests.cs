@@ -24,6 +24,13 @@ public class EventSystemTests
         public void OnEndDrag(PointerEventData e) => Journal.Add($"{Node.Name}:end");
     }
 
+    private sealed class Hovers : Component, IPointerEnterHandler, IPointerExitHandler
+    {
+        public List<string> Journal = new();
+        public void OnPointerEnter(PointerEventData e) => Journal.Add($"{Node.Name}:enter");
+        public void OnPointerExit(PointerEventData e) => Journal.Add($"{Node.Name}:exit");
+    }
+
     private static Presses Listen(Node node, List<string> journal, string tag = "")
     {
         var p = node.AddComponent<Presses>();
@@ -222,5 +229,45 @@ public class EventSystemTests
         scene.Host.Step();
         Assert.Equal(new[] { "a:down", "a:up" }, journal);
         Assert.False(scene.Host.Input.PointerHeld);
+    }
+
+    [Fact]
+    public void The_pointer_enters_and_leaves_the_top_most_target_and_its_parents_and_holds_still_while_pressed()
+    {
+        using var scene = new UiScene();
+        var journal = new List<string>();
+        var c = scene.Canvas();
+        var panel = scene.Box(c, "panel", new Vector2(-100, 0), Size).Node;
+        var leaf = scene.Box(panel, "leaf", new Vector2(20, 0), new Vector2(40, 40)).Node;
+        var other = scene.Box(c, "other", new Vector2(100, 0), Size).Node;
+        var overlay = scene.Box(c, "overlay", new Vector2(100, 0), Size).Node; // lets presses through to "other"
+        overlay.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        foreach (var n in new[] { panel, leaf, other, overlay }) n.AddComponent<Hovers>().Journal = journal;
+        var input = scene.Host.Input;
+
+        string After(Action act)
+        {
+            journal.Clear();
+            act();
+            scene.Host.Step();
+            return string.Join(" ", journal);
+        }
+
+        Assert.Equal("leaf:enter panel:enter", After(() => scene.Host.PointerMove(scene.At(-80, 0))));
+        Assert.Equal(new[] { leaf, panel, c }, input.Hovered);
+        Assert.Equal("leaf:exit", After(() => scene.Host.PointerMove(scene.At(-130, 0))));
+        Assert.Equal("panel:exit other:enter", After(() => scene.Host.PointerMove(scene.At(100, 0))));
+
+        // Held, the pointer hovers where it was pressed; let go, it catches up.
+        Assert.Equal("", After(() => scene.Host.PointerDown(scene.At(100, 0))));
+        Assert.Equal("", After(() => scene.Host.PointerMove(scene.At(-80, 0))));
+        Assert.Equal("other:exit leaf:enter panel:enter", After(() => scene.Host.PointerUp(scene.At(-80, 0))));
+
+        // A node that comes under a still pointer is entered within a few frames; events off, everything is left.
+        var cover = scene.Box(leaf, "cover", Vector2.Zero, new Vector2(10, 10)).Node;
+        cover.AddComponent<Hovers>().Journal = journal;
+        Assert.Equal("cover:enter", After(() => { for (var i = 0; i < 11; i++) scene.Host.Step(); }));
+        Assert.Equal("cover:exit leaf:exit panel:exit", After(() => { input.Enabled = false; for (var i = 0; i < 11; i++) scene.Host.Step(); }));
+        Assert.Empty(input.Hovered);
     }
 }

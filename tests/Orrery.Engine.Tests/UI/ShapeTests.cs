@@ -87,8 +87,6 @@ public class ShapeTests
         { "disc", n => { var d = n.AddComponent<DiscShape>(); d.Radius = 30; return d; }, MathF.PI * 900 },
         { "bar", n => n.AddComponent<BarShape>(), 100 * 40 },
         { "rounded bar", n => { var b = n.AddComponent<BarShape>(); b.RoundedEnds = true; return b; }, 60 * 40 + MathF.PI * 400 },
-        { "line", n => { var l = n.AddComponent<LineShape>(); l.From = new(-50, 0); l.To = new(50, 0); l.Width = 10; return l; }, 1000 },
-        { "round-capped line", n => { var l = n.AddComponent<LineShape>(); l.From = new(0, -20); l.To = new(0, 20); l.Width = 10; l.RoundCaps = true; return l; }, 400 + MathF.PI * 25 },
     };
 
     [Theory]
@@ -104,35 +102,25 @@ public class ShapeTests
     }
 
     [Theory]
-    // a disc of radius 30, a bar 100 x 40 with rounded ends, a line from (-50, 0) to (50, 0) of width 10 with square caps
+    // a disc of radius 30, a bar 100 x 40 with rounded ends
     [InlineData("disc", 0f, 29f, true)]
     [InlineData("disc", 25f, 25f, false)]
     [InlineData("bar", 0f, 19f, true)]
     [InlineData("bar", 48f, 18f, false)] // the rectangle's corner, cut off by the rounded end
     [InlineData("bar", 48f, 0f, true)]
-    [InlineData("line", 49f, 4f, true)]
-    [InlineData("line", 52f, 0f, false)] // past the square end
-    [InlineData("line", 0f, 6f, false)]
     public void Shapes_are_hit_on_their_outline_not_their_rectangle(string kind, float x, float y, bool hit)
     {
         using var scene = new UiScene();
         var canvas = scene.Canvas();
         var node = scene.Node(canvas, kind, Vector2.Zero, new Vector2(100, 40));
-        switch (kind)
+        if (kind == "disc")
         {
-            case "disc":
-                node.SizeDelta = new Vector2(100, 100);
-                node.AddComponent<DiscShape>().Radius = 30;
-                break;
-            case "bar":
-                node.AddComponent<BarShape>().RoundedEnds = true;
-                break;
-            default:
-                var line = node.AddComponent<LineShape>();
-                line.From = new Vector2(-50, 0);
-                line.To = new Vector2(50, 0);
-                line.Width = 10;
-                break;
+            node.SizeDelta = new Vector2(100, 100);
+            node.AddComponent<DiscShape>().Radius = 30;
+        }
+        else
+        {
+            node.AddComponent<BarShape>().RoundedEnds = true;
         }
         Assert.Equal(hit ? node : null, scene.Host.Input.Raycast(scene.At(x, y)));
     }

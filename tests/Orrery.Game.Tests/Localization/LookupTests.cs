@@ -120,6 +120,7 @@ public class LookupTests
     {
         LocalizationService.Instance = null;
         using var host = new Orrery.Engine.HeadlessHost();
+        host.MakeCurrent(); // the lookup runs before the host has run anything
         using var logs = host.Log.Capture();
         Assert.Equal("PLAY", LocalizationService.GetLocalization("PLAY"));
         Assert.Contains("Instance of LocalizationService not found!", logs.Texts);

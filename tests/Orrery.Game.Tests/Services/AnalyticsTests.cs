@@ -23,6 +23,7 @@ internal sealed class AnalyticsRig : IDisposable
 
     public AnalyticsRig(params IAnalyticsService[] backends)
     {
+        Host.MakeCurrent(); // the reports below run before the host has run anything
         Log = Host.Log.Capture();
         Analytics = new MainAnalyticsService(backends.ToList());
     }
@@ -103,6 +104,7 @@ public class AnalyticsTests
             Assert.Equal(new[] { "A: ended 4", "=======游戏结束了 4" }, rig.Log.Texts);
         }
         using var host = new HeadlessHost();
+        host.MakeCurrent();
         using var log = host.Log.Capture();
         MainAnalyticsService.StaticReportEvent(Event.APP_START);
         MainAnalyticsService.StaticReportLevelEnded(1);
@@ -162,6 +164,7 @@ public class AnalyticsTests
     public void The_social_network_reports_have_no_visible_effect()
     {
         using var host = new HeadlessHost();
+        host.MakeCurrent();
         using var log = host.Log.Capture();
         var facebook = host.World.CreateNode("Facebook").AddComponent<FacebookService>();
         facebook.Initialize();

@@ -19,6 +19,7 @@ public class DeepLinkTests
     public void A_query_value_is_cut_at_the_next_name_ampersand_or_question_mark_and_trimmed(string link, string name, string expected)
     {
         using var host = new HeadlessHost();
+        host.MakeCurrent(); // the parser logs to the current host, and this one has run nothing yet
         using var log = host.Log.Capture();
         Assert.Equal(expected, URLUtils.GetQueryValue(link, name));
         Assert.Empty(log.Lines);
@@ -32,6 +33,7 @@ public class DeepLinkTests
     public void A_link_without_the_value_logs_the_error_and_answers_a_space(string? link, string? name)
     {
         using var host = new HeadlessHost();
+        host.MakeCurrent(); // the parser logs to the current host, and this one has run nothing yet
         using var log = host.Log.Capture();
         Assert.Equal(" ", URLUtils.GetQueryValue(link, name));
         var line = Assert.Single(log.Lines);

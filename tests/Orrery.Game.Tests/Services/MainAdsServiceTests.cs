@@ -39,6 +39,7 @@ public class MainAdsServiceTests
 
         public Rig(float rate, params Func<List<string>, IAdService>[] backends)
         {
+            Host.MakeCurrent(); // the ads below run before the host has run anything
             Log = Host.Log.Capture();
             foreach (var b in backends) Backends.Add(b(Journal));
             Ads = new MainAdsService(Backends, () => Now);

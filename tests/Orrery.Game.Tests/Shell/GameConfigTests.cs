@@ -23,6 +23,7 @@ public class GameConfigTests
     public void OnGameStarted_derives_the_screen_geometry_from_the_hud_rectangle_and_logs_it()
     {
         using var host = new HeadlessHost();
+        host.MakeCurrent(); // the game's log line is written before the host has run anything
         using var log = host.Log.Capture();
         var hud = host.World.CreateNode("hud");
         hud.SizeDelta = new Vector2(1080, 1920);

@@ -11,6 +11,7 @@ public class SingletonTests
     public void Instance_finds_the_live_object_logs_when_there_is_none_and_looks_again_after_a_destroy()
     {
         using var host = new HeadlessHost();
+        host.MakeCurrent(); // the lookup below runs before the host has run anything
         using var log = host.Log.Capture();
         ShareLikeService.Instance = null;
 
@@ -38,6 +39,23 @@ public class SingletonTests
 
         Assert.Same(registered, ShareLikeService.Instance);
         Assert.NotSame(live, ShareLikeService.Instance);
+        ShareLikeService.Instance = null;
+    }
+
+    [Fact]
+    public void An_instance_left_behind_by_another_hosts_run_is_not_answered()
+    {
+        using var earlier = new HeadlessHost();
+        var old = earlier.World.CreateNode("share").AddComponent<ShareLikeService>();
+        ShareLikeService.Instance = old;
+        earlier.Step();
+
+        using var running = new HeadlessHost();
+        running.Step();
+        Assert.Null(ShareLikeService.Instance);
+
+        var own = running.World.CreateNode("share").AddComponent<ShareLikeService>();
+        Assert.Same(own, ShareLikeService.Instance);
         ShareLikeService.Instance = null;
     }
 }
