@@ -162,6 +162,16 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         if (m_nSelectedID >= 0 && m_nSelectedID < m_rings.Count) m_rings[m_nSelectedID].OnPointerUp();
         m_nSelectedID = -1;
         m_state = m_state == eState.eSelected ? eState.eIdle : eState.eHints;
+        RefreshLocks();
+    }
+
+    /// <summary>
+    /// Makes every formation's lock, and so every connection, follow the rings' rest positions. Run after
+    /// each release; anything else that sets rings down (a move taken back) runs it too.
+    /// </summary>
+    public void RefreshLocks()
+    {
+        for (var i = 0; i < m_rings.Count; i++) m_rings[i].RefreshLock();
     }
 
     /// <summary>Reach of a press in screen pixels: the reference reach at this window's canvas scale.</summary>
