@@ -30,6 +30,9 @@ public sealed class GameRingContainer : Component
     /// <summary>How far a follower may stand from a solving rotation to be pulled onto it.</summary>
     private const float FollowerSnapTolerance = 2.0f;
 
+    /// <summary>How far off its grid a carried follower may stand and still be set back onto it.</summary>
+    private const float DriftTolerance = 0.5f;
+
     /// <summary>How close to a half section a green-ring follower must be to rest off the grid.</summary>
     private const float HalfSectionTolerance = 0.1f;
 
@@ -255,6 +258,10 @@ public sealed class GameRingContainer : Component
             GoToSnapped();
             return;
         }
+        // Carried a whole number of sections, a follower rests on its grid (or half grid) again; the drag's
+        // many small steps leave it a hair off, and over a long game the hairs would add up.
+        var rest = NearestRest(z, SectionNumber(z));
+        if (MathF.Abs(rest - z) <= DriftTolerance) Turn(rest - z);
         // Carried off its solution without being turned during a drag (the leader was only clicked, or its
         // release alone turned it): a ring that no longer stands on its solution is no longer solved.
         if (m_eRingState == eState.eSnapped) GoToIdle();
