@@ -30,6 +30,9 @@ public sealed class GameRingContainer : Component
     /// <summary>How far a follower may stand from a solving rotation to be pulled onto it.</summary>
     private const float FollowerSnapTolerance = 2.0f;
 
+    /// <summary>How far off its grid a carried follower may stand and still be set back onto it.</summary>
+    private const float DriftTolerance = 0.5f;
+
     /// <summary>How close to a half section a green-ring follower must be to rest off the grid.</summary>
     private const float HalfSectionTolerance = 0.1f;
 
@@ -106,11 +109,23 @@ public sealed class GameRingContainer : Component
     protected override void Start()
     {
         _updating = false;
-        m_bRotateFromHalf = false;
+        // A ring the level places half a section off the grid rests there, as a green ring's follower would:
+        // its turns keep it on that half grid, so every key press or wheel notch turns it one whole section
+        // and a click leaves it where it is.
+        m_bRotateFromHalf = IsHalfOffGrid(GetRotation());
         var p = Node.WorldPosition;
         m_UIPosition = new Vector3(p.X, p.Y, 0f);
-        if (NearValidRotation(GetRotation(), GameRingFactory.GetInstance().GetSnapThreshold())) GoToSnapped();
-        else m_ring.GoToNormalState();
+        var snap = GameRingFactory.GetInstance().GetSnapThreshold();
+        for (var i = 0; i < m_validRotations.Count && !m_bRotateFromHalf; i++)
+        {
+            var d = m_validRotations[i] - GetRotation();
+            if (MathF.Abs(d) > snap) continue;
+            // Solved means on the solution: a ring placed near it starts exactly on it.
+            Turn(d);
+            GoToSnapped();
+            return;
+        }
+        m_ring.GoToNormalState();
     }
 
     public void OnRingTapped(bool bTap)
@@ -185,8 +200,7 @@ public sealed class GameRingContainer : Component
                 return;
             }
         }
-        var delta = m_validRotations[0] + k * Section - z;
-        if (m_bRotateFromHalf) delta -= HalfSection;
+        var delta = NearestRest(z, k) - z;
         m_args.second = delta;
         Turn(delta);
         if (!m_bRotateFromHalf && NearValidRotation(GetRotation(), snap)) GoToSnapped();
@@ -214,18 +228,16 @@ public sealed class GameRingContainer : Component
         if (bOpposite)
         {
             var k = SectionNumber(z);
-            for (var i = 0; i < m_validRotations.Count; i++)
+            // A ring half a section off the grid stands on no solution, so it is never pulled onto one.
+            for (var i = 0; i < m_validRotations.Count && !m_bRotateFromHalf; i++)
             {
                 var d = m_validRotations[i] - z;
-                if (m_bRotateFromHalf) d += HalfSection;
                 if (MathF.Abs(d) > snap) continue;
                 Turn(d);
                 GoToSnapped();
                 return;
             }
-            var delta = 0f + k * Section - z;
-            if (m_bRotateFromHalf) delta -= HalfSection;
-            Turn(delta);
+            Turn(NearestRest(z, k) - z);
             var z2 = GetRotation();
             var snapped = false;
             for (var i = 0; i < m_validRotations.Count && !snapped; i++)
@@ -237,10 +249,8 @@ public sealed class GameRingContainer : Component
             else GoToIdle();
             return;
         }
-        if (bDifferentAngle)
-            m_bRotateFromHalf = MathF.Abs(z - Section * MathF.Truncate(z / Section) - HalfSection) <= HalfSectionTolerance;
-        if (m_bRotateFromHalf) return;
-        for (var i = 0; i < m_validRotations.Count; i++)
+        if (bDifferentAngle) m_bRotateFromHalf = IsHalfOffGrid(z);
+        for (var i = 0; i < m_validRotations.Count && !m_bRotateFromHalf; i++)
         {
             var d = ShortestTurn(z, m_validRotations[i]);
             if (MathF.Abs(d) > FollowerSnapTolerance) continue;
@@ -248,6 +258,30 @@ public sealed class GameRingContainer : Component
             GoToSnapped();
             return;
         }
+        // Carried a whole number of sections, a follower rests on its grid (or half grid) again; the drag's
+        // many small steps leave it a hair off, and over a long game the hairs would add up.
+        var rest = NearestRest(z, SectionNumber(z));
+        if (MathF.Abs(rest - z) <= DriftTolerance) Turn(rest - z);
+        // Carried off its solution without being turned during a drag (the leader was only clicked, or its
+        // release alone turned it): a ring that no longer stands on its solution is no longer solved.
+        if (m_eRingState == eState.eSnapped) GoToIdle();
+    }
+
+    /// <summary>Whether a rotation lies half a section off the grid, as a green ring's follower may rest.</summary>
+    private static bool IsHalfOffGrid(float z) =>
+        MathF.Abs(z - Section * MathF.Truncate(z / Section) - HalfSection) <= HalfSectionTolerance;
+
+    /// <summary>
+    /// Where a ring at <paramref name="z"/> comes to rest: the nearest section of the grid (<paramref name="k"/>,
+    /// the section number of z), or, for a ring resting half a section off the grid, the nearest point half
+    /// way between two sections. The half-grid point is found from z itself: from the section number, a ring
+    /// turned exactly a whole number of sections would sit on the rounding's tie and, halves going to even,
+    /// land one section off every other time.
+    /// </summary>
+    private float NearestRest(float z, int k)
+    {
+        if (!m_bRotateFromHalf) return m_validRotations[0] + k * Section;
+        return MathF.Round((z + HalfSection) / Section, MidpointRounding.ToEven) * Section - HalfSection;
     }
 
     /// <summary>

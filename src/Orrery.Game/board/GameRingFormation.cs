@@ -123,6 +123,20 @@ public sealed class GameRingFormation : Component
         LockFormation();
     }
 
+    /// <summary>
+    /// Brings the lock in line with the rings as they rest now: locked exactly when every present ring is
+    /// snapped. A release can carry rings that were not turned during the drag (a click, or the release's own
+    /// settling turn), and only a turn during a drag unlocks on its way.
+    /// </summary>
+    public void RefreshLock()
+    {
+        var all = true;
+        for (var i = 0; i < 4 && all; i++)
+            if (Present(i) && !m_gameRings[i].IsSnapped()) all = false;
+        if (all && !IsFormationLocked()) LockFormation();
+        else if (!all && IsFormationLocked()) UnlockFormation();
+    }
+
     public void LockFormation()
     {
         m_state = eRingFormationState.eLocked;

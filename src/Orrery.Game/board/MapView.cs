@@ -21,6 +21,8 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     private const float GameMenuOpenDuration = 0.25f;
     private const float GameMenuCloseDuration = 0.2f;
     private const float DespawnScale = 3f;
+    private const float TabletFit = 0.6f;
+    private const float TabletMargin = 0.07f;
     private const float HandOffsetX = 1.4f;
     private const float HandOffsetY = -0.4f;
 
@@ -59,18 +61,28 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     /// <summary>Fits the board to the screen. Each board is initialised once.</summary>
     public void Initialize()
     {
-        var res = GameConfig.s_resolution;
-        var a = res.X / res.Y;
-        if ((int)(GameConfig.s_ratioThreshold * 100f) < (int)(a * 100f))
-        {
-            var b = MathF.Min(GameConfig.s_ratioThreshold / a, GameConfig.s_ratioThreshold / (a * GameConfig.s_canvasScale.X));
-            if (res == new Vector2(768, 1024)) b = 0.6f;
-            else if (res == new Vector2(800, 1280) || res == new Vector2(1200, 1920)) b -= 0.07f;
-            m_fScaledDownSize = b * m_fScaledDownSize;
-            m_fNormalSize = b * m_fNormalSize;
-        }
+        var b = FitFactor(GameConfig.s_resolution);
+        m_fScaledDownSize = b * m_fScaledDownSize;
+        m_fNormalSize = b * m_fNormalSize;
         m_transform.LocalScale = new Vector2(m_fNormalSize, m_fNormalSize);
         m_fRatioMultiplier = m_fNormalSize * GameConfig.s_canvasScale.X;
+    }
+
+    /// <summary>
+    /// How much the board shrinks on a screen of <paramref name="res"/> pixels. The canvas it stands on is
+    /// scaled so that the whole 9:16 reference fits the screen, so on a screen wider than 9:16 the board
+    /// already fits its height: shrinking it by that screen's height fit (9:16 over its aspect) again would
+    /// shrink it twice. Only the tuning of a few tablet screens is kept, as its share of that fit: 0.6
+    /// instead of the 0.75 fit on 768 × 1024, and 0.07 less than the fit on 800 × 1280 and 1200 × 1920.
+    /// </summary>
+    public static float FitFactor(Vector2 res)
+    {
+        var a = res.X / res.Y;
+        if ((int)(GameConfig.s_ratioThreshold * 100f) >= (int)(a * 100f)) return 1f;
+        var fit = GameConfig.s_ratioThreshold / a;
+        if (res == new Vector2(768, 1024)) return TabletFit / fit;
+        if (res == new Vector2(800, 1280) || res == new Vector2(1200, 1920)) return (fit - TabletMargin) / fit;
+        return 1f;
     }
 
     protected override void Start()
@@ -162,6 +174,16 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         if (m_nSelectedID >= 0 && m_nSelectedID < m_rings.Count) m_rings[m_nSelectedID].OnPointerUp();
         m_nSelectedID = -1;
         m_state = m_state == eState.eSelected ? eState.eIdle : eState.eHints;
+        RefreshLocks();
+    }
+
+    /// <summary>
+    /// Makes every formation's lock, and so every connection, follow the rings' rest positions. Run after
+    /// each release; anything else that sets rings down (a move taken back) runs it too.
+    /// </summary>
+    public void RefreshLocks()
+    {
+        for (var i = 0; i < m_rings.Count; i++) m_rings[i].RefreshLock();
     }
 
     /// <summary>Reach of a press in screen pixels: the reference reach at this window's canvas scale.</summary>
