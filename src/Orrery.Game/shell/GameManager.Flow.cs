@@ -197,6 +197,8 @@ public sealed partial class GameManager
     /// <summary>The end screen was tapped: on to the next level, unless the hint reward wants the player to wait.</summary>
     public void OnLoadNextLevel()
     {
+        // The end screen stays on the board while a scene load the player asked for in the meantime runs.
+        if (m_gameState is not (eGameState.eWon or eGameState.eReturnToHomePage)) return;
         var goOn = m_hintRewardController?.CheckShowPuzzle(OnLoadNextLevelDelayed) ?? true;
         if (goOn) Proceed();
     }

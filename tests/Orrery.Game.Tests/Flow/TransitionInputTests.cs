@@ -12,7 +12,10 @@ namespace Orrery.Game.Tests.Flow;
 public class TransitionInputTests
 {
     /// <summary>What a player can do with the level still on screen in the instant after choosing to leave it.</summary>
-    public static TheoryData<string> LateInputs => new() { "restart key", "restart button", "game menu closed", "board swap ends" };
+    public static TheoryData<string> LateInputs => new()
+    {
+        "restart key", "restart button", "game menu closed", "board swap ends", "end screen tapped",
+    };
 
     [Theory]
     [MemberData(nameof(LateInputs))]
@@ -27,6 +30,15 @@ public class TransitionInputTests
             rig.Host.RunFor(0.3f);
             // The game menu's back button, answered yes, while the new board is still growing in.
             rig.GM.GoBackToLevelMenu();
+        }
+        else if (input == "end screen tapped")
+        {
+            rig.MakeLastMove();
+            rig.Back(); // the quit question opens as the last connection lights up; the win comes under it
+            rig.Host.RunFor(0.5f);
+            Assert.Equal(eWon, rig.State);
+            rig.Host.PressKey(Key.Enter);
+            rig.TapEndScreen();
         }
         else
         {
@@ -55,6 +67,22 @@ public class TransitionInputTests
         // level menu of no package, which failed to build.
         rig.Back();
         rig.RunUntil(ePackageMenu);
+        NoErrors(rig);
+    }
+
+    [Theory]
+    [InlineData(Key.Up)]
+    [InlineData(Key.Down)]
+    public void A_ring_key_pressed_as_the_game_scene_appears_finds_no_ring_and_waits_for_the_level(Key key)
+    {
+        using var rig = new FlowRig();
+        rig.Host.RunUntil(() => rig.Host.Scenes.ActiveSceneIndex == Orrery.Shell.GameScenes.GAME);
+        Assert.Empty(rig.Board.m_rings); // the level is put on at the end of this frame
+
+        rig.Host.PressKey(key);
+        rig.Host.RunFor(0.2f);
+
+        Assert.Equal(ePlaying, rig.State);
         NoErrors(rig);
     }
 
