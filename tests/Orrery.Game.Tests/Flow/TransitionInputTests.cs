@@ -120,6 +120,11 @@ public class TransitionInputTests
         Assert.Equal(eWon, rig.State);
         Assert.True(rig.Hud.m_endScreen.Node.ActiveSelf);
         Assert.Equal(2, rig.Save.GetPackageMaxLevel(0));
+        // The in-game menu, on its way back as the game menu closed, is put away for the end screen.
+        var inGame = rig.Hud.m_inGameMenu;
+        Assert.False(inGame.Group.BlocksRaycasts);
+        Assert.Equal(0f, inGame.Group.Alpha, 2);
+        Assert.Equal(0f, inGame.Node.LocalScale.X, 2);
     }
 
     [Fact]
