@@ -77,6 +77,12 @@ public sealed class BoardKeyboardControl : Component
             _slot = hint.m_nRingNo;
         }
         if (!Valid(board)) SelectFirst(board);
+        if (_formation < 0)
+        {
+            // Nothing on the board to select: the frame the game scene appears, before its level is put on.
+            ShowFocus(null);
+            return;
+        }
         if (WheelNotches(input) is var notches && notches != 0 && !input.PointerHeld && TakeRingUnderPointer(board, input.PointerPosition))
         {
             // Up turns clockwise.

@@ -54,6 +54,9 @@ public sealed partial class GameManager
         {
             case eGameState.eLoadingGame:
                 m_gameState = eGameState.ePlaying;
+                _gameMenuOpen = false;
+                _winWaitsForGameMenu = false;
+                OnPackageShown(lvl!);
                 m_levelManager!.Initialize(lvl!, nLVL);
                 InitializeAfterLoad();
                 if (m_gameConfig.m_bEnableTooltip) ShowTooltipOfCurrentLevel();
@@ -61,7 +64,10 @@ public sealed partial class GameManager
                 break;
             case eGameState.eLoadingLevelMenu:
                 m_gameState = eGameState.eLevelMenu;
-                m_levelMenuController?.Initialize(lvl!);
+                // Asked for away from the game scene there is no package in play: the one last played is shown.
+                lvl ??= CurrentPackageSet.m_packages[m_save.m_nLastPackagePlayed];
+                OnPackageShown(lvl);
+                m_levelMenuController?.Initialize(lvl);
                 break;
             case eGameState.eLoadingPackageMenu:
                 m_gameState = eGameState.ePackageMenu;
@@ -81,6 +87,30 @@ public sealed partial class GameManager
                 break;
         }
     }
+
+    /// <summary>
+    /// The save keeps its progress, rewards and won levels under the package last played: the package a menu or
+    /// a level shows is that one, however it was reached (the first run's tutorial level, a start on a chosen
+    /// level, the way back from a level), so nothing is credited to a package played before.
+    /// </summary>
+    private void OnPackageShown(LevelObjectContainer lvl)
+    {
+        var index = CurrentPackageSet.m_packages.IndexOf(lvl);
+        if (index >= 0) m_save.m_nLastPackagePlayed = index;
+    }
+
+    /// <summary>
+    /// A scene load has been asked for: what is still on screen belongs to the scene being left, and input
+    /// there (a restart, the game menu closing, a board swap ending) must not change where the game is going.
+    /// </summary>
+    private bool IsLeavingScene =>
+        m_gameState is eGameState.eLoadingGame or eGameState.eLoadingLevelMenu or eGameState.eLoadingPackageMenu;
+
+    /// <summary>The game menu is open over the board, whatever the state (it may open during a board swap).</summary>
+    private bool _gameMenuOpen;
+
+    /// <summary>The board reported its win while the game menu was open: it is taken once the menu closes.</summary>
+    private bool _winWaitsForGameMenu;
 
     /// <summary>The game scene is ready: geometry and board fit, the HUD and the hint reward wired, the level on the board.</summary>
     private void InitializeAfterLoad()
@@ -112,17 +142,29 @@ public sealed partial class GameManager
     // ---- registered with the HUD, the board and the level manager ------------------------------------
 
     /// <summary>The game menu opened (true) or closed (false) over the level.</summary>
+    /// <remarks>
+    /// The state moves only between play and the game menu: a menu opened during a board swap is remembered
+    /// for the swap's end to come back to, and one closed after the player chose to leave the level leaves
+    /// the scene load alone.
+    /// </remarks>
     public void OnGameMenuOpened(bool bOpened)
     {
-        m_gameState = bOpened ? eGameState.eGameMenu : eGameState.ePlaying;
+        _gameMenuOpen = bOpened;
+        if (m_gameState is eGameState.ePlaying or eGameState.eGameMenu)
+            m_gameState = bOpened ? eGameState.eGameMenu : eGameState.ePlaying;
         Debug.Log(bOpened ? "GAME MENU OPENED" : "GAME MENU CLOSED");
         m_levelManager?.OnGameMenuOpened(bOpened);
+        if (bOpened || !_winWaitsForGameMenu) return;
+        // A win that came while the menu was open is the player's all the same.
+        _winWaitsForGameMenu = false;
+        if (m_levelManager?.m_mapView is { } board && board.m_state != MapView.eState.eGameEnded && board.AllFormationsLocked())
+            OnGameplayWon();
     }
 
     /// <summary>The restart button, and the hint model's way back to the level's initial position.</summary>
     public void ReloadLevel()
     {
-        m_gameState = eGameState.ePlaying;
+        if (!IsLeavingScene) m_gameState = eGameState.ePlaying;
         m_levelManager?.ReloadLevel();
         m_hudManager?.ReloadLevel();
     }
@@ -136,13 +178,14 @@ public sealed partial class GameManager
     /// <summary>A swapped-in board has arrived: play again, and listen for its win.</summary>
     public void OnMapLoaded()
     {
-        m_gameState = eGameState.ePlaying;
+        if (!IsLeavingScene) m_gameState = _gameMenuOpen ? eGameState.eGameMenu : eGameState.ePlaying;
         m_levelManager?.m_mapView.RegisterOnGameplayWon(_onGameplayWon);
     }
 
-    /// <summary>The board's win report; only the first report of a level in play counts.</summary>
+    /// <summary>The board's win report; only the first report of a level in play counts, and one made under the game menu waits for it to close.</summary>
     public void OnGameplayWon()
     {
+        if (m_gameState == eGameState.eGameMenu) _winWaitsForGameMenu = true;
         if (m_gameState != eGameState.ePlaying) return;
         m_hudManager?.OnGameplayWon();
         m_hintRewardController?.OnGameplayWon();
@@ -154,6 +197,8 @@ public sealed partial class GameManager
     /// <summary>The end screen was tapped: on to the next level, unless the hint reward wants the player to wait.</summary>
     public void OnLoadNextLevel()
     {
+        // The end screen stays on the board while a scene load the player asked for in the meantime runs.
+        if (m_gameState is not (eGameState.eWon or eGameState.eReturnToHomePage)) return;
         var goOn = m_hintRewardController?.CheckShowPuzzle(OnLoadNextLevelDelayed) ?? true;
         if (goOn) Proceed();
     }

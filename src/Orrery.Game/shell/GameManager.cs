@@ -153,7 +153,6 @@ public sealed partial class GameManager : Component
         if (m_startLevel is { } start)
         {
             // A start on a chosen level plays it as if it had been picked in its package's level menu.
-            m_save.m_nLastPackagePlayed = start.Package;
             m_gameState = eGameState.eLoadingGame;
             LoadScene(GameScenes.GAME, CurrentPackageSet.m_packages[start.Package], start.Level);
         }

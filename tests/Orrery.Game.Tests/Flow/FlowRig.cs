@@ -16,8 +16,8 @@ namespace Orrery.Game.Tests.Flow;
 /// <summary>
 /// The whole game on a headless host from its boot scene: the shipped content (or a package set made for the
 /// test), a store that can outlive the rig (a later start of the same player), analytics recorded and the log
-/// captured. The menu scenes hold only their controller copy; the menus are tested on their own.
-/// At the 1080 × 1920 screen one canvas unit is one pixel.
+/// captured. The menu scenes hold only their controller copy (the menus are tested on their own) unless
+/// <c>menus</c> asks for the ones the game ships. At the 1080 × 1920 screen one canvas unit is one pixel.
 /// </summary>
 internal sealed class FlowRig : IDisposable
 {
@@ -26,7 +26,7 @@ internal sealed class FlowRig : IDisposable
 
     private readonly LogCapture _capture;
 
-    public FlowRig(IKeyValueStore? store = null, Action<GameAssets>? configure = null)
+    public FlowRig(IKeyValueStore? store = null, Action<GameAssets>? configure = null, bool menus = false)
     {
         HintModel.ClearListeners();
         GameConnection.ClearListeners();
@@ -35,19 +35,21 @@ internal sealed class FlowRig : IDisposable
         _capture = Host.Log.Capture();
         Assets = LoadAssets();
         configure?.Invoke(Assets);
-        GameSetup.RegisterScenes(Host, Assets, StubMenuScene, StubMenuScene);
+        if (menus) GameSetup.RegisterScenes(Host, Assets);
+        else GameSetup.RegisterScenes(Host, Assets, StubMenuScene, StubMenuScene);
         GameSetup.Start(Host);
         GM.AnalyticsBackends.Add(Analytics);
     }
 
     /// <summary>A rig that goes straight into <paramref name="package"/>, level <paramref name="level"/>, and waits until it is in play.</summary>
-    public static FlowRig OnLevel(int package, int level, IKeyValueStore? store = null, Action<GameAssets>? configure = null)
+    public static FlowRig OnLevel(int package, int level, IKeyValueStore? store = null, Action<GameAssets>? configure = null,
+        bool menus = false)
     {
         var rig = new FlowRig(store, a =>
         {
             configure?.Invoke(a);
             a.StartLevel = new StartLevel(package, level);
-        });
+        }, menus);
         rig.RunUntil(GameManager.eGameState.ePlaying);
         rig.Host.Step();
         return rig;
@@ -80,6 +82,13 @@ internal sealed class FlowRig : IDisposable
     /// </summary>
     public void WinLevel()
     {
+        MakeLastMove();
+        Host.RunFor(0.5f);
+    }
+
+    /// <summary>Follows the hints until every formation is locked, and stops there: the last connection is still lighting up.</summary>
+    public void MakeLastMove()
+    {
         var board = Board;
         if (board.m_state == MapView.eState.eIdle) board.OnHintsPressed();
         Host.Step();
@@ -91,7 +100,6 @@ internal sealed class FlowRig : IDisposable
             BoardDriver.Run(Host, new BoardDriver(board).Turn(hint.m_nRingFormationNo, hint.m_nRingNo, angle));
             Host.RunFor(0.05f);
         }
-        Host.RunFor(0.5f);
     }
 
     /// <summary>The end screen's press: the player moves on.</summary>

@@ -70,6 +70,10 @@ public sealed class HUDInGameMenu : Component
 
     public void Hide()
     {
+        // A show still under way (its slide waits a moment) would bring the menu back after this.
+        var tweens = Host.Tweens;
+        tweens.Kill(m_transform);
+        tweens.Kill(m_canvasGroup);
         m_canvasGroup.Interactable = false;
         m_canvasGroup.BlocksRaycasts = false;
         m_canvasGroup.DOFade(0f, FadeDuration);
