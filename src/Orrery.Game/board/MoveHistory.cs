@@ -1,4 +1,5 @@
 using Orrery.Levels;
+using Orrery.Shell;
 
 namespace Orrery.Board;
 
@@ -150,8 +151,10 @@ public sealed class MoveHistory
         }
         var step = new Step { State = after, Move = move, Travel = travel, Place = place, Back = place == null ? from : null };
         // A state met before is that state; but a state reached along the solution keeps its own place on it.
+        // Where one state lies at two places on the solution (it can come round to a state again), the further
+        // place is the one to go on from: the nearer one would lead round the same loop again.
         var known = Known(after);
-        step.Same = known == null || (known.Place == null && place != null) ? step : known;
+        step.Same = known == null || (place is { } here && (known.Place == null || known.Place.Value.Hint < here.Hint)) ? step : known;
         _done.Add(step);
         return (along, putBack);
     }
@@ -181,7 +184,9 @@ public sealed class MoveHistory
         var m = from.Move!;
         if (m.m_nRingFormationNo != move.m_nRingFormationNo || m.m_nRingNo != move.m_nRingNo) return false;
         var goal = from.Back!.State.Rotation(m.m_nRingFormationNo, m.m_nRingNo);
-        return MathF.Abs(LevelReplay.Delta(move.m_fEndRotation, goal)) <= GoalTolerance;
+        // The ring need only come to rest less than a section from its old place: a release settles on the
+        // grid, and the old place may lie between two of its rests (a follower can be left off the grid).
+        return MathF.Abs(LevelReplay.Delta(move.m_fEndRotation, goal)) < GameConfig.s_fSectionAngle - GoalTolerance;
     }
 
     /// <summary>
