@@ -336,6 +336,9 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     /// </summary>
     public bool CanUndo() => History.IsStarted && History.CanUndo && CanTurnBack();
 
+    /// <summary>Whether the level has a move that undo would take back (for the undo button, shown while it has).</summary>
+    public bool HasMoveToUndo() => History.IsStarted && History.CanUndo && m_state != eState.eGameEnded;
+
     public bool CanRedo() => History.IsStarted && History.CanRedo && CanTurnBack();
 
     private bool CanTurnBack() => m_state is eState.eIdle or eState.eHints && _turningBack == null && !AllFormationsLocked();
