@@ -66,7 +66,7 @@ public static class WindowTemplates
     public static readonly Vector2 HELP_SIZE = new(960, 1430);
     private const float HELP_TITLE_FROM_TOP = 110f;
     private const float HELP_FIRST_ROW_FROM_TOP = 250f;
-    private const float HELP_ROW_HEIGHT = 86f;
+    private const float HELP_ROW_HEIGHT = 78f;
     private const float HELP_KEYS_WIDTH = 250f;
     private const float HELP_DOES_WIDTH = 590f;
     private const float HELP_COLUMN_GAP = 30f;
