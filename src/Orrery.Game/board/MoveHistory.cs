@@ -128,7 +128,7 @@ public sealed class MoveHistory
     public int SolutionLength => _solution.Count;
 
     /// <summary>
-    /// Records a finished move and the state it left. Answers whether the move went along the solution (the
+    /// Records a finished move and the state it left (a move that left everything as it was is not kept). Answers whether the move went along the solution (the
     /// hint model follows those as it always has), and the state the board must be put in when the move was
     /// the hinted way back: that move lands exactly where it leads, whatever its followers' settling did.
     /// </summary>
@@ -149,6 +149,8 @@ public sealed class MoveHistory
             putBack = from.Back.State;
             after = putBack;
         }
+        // A press and release that moved nothing (a click) is no step: there is nothing to undo or lead back over.
+        if (putBack == null && from.State.SameAs(after)) return (along, null);
         var step = new Step { State = after, Move = move, Travel = travel, Place = place, Back = place == null ? from : null };
         // A state met before is that state; but a state reached along the solution keeps its own place on it.
         // Where one state lies at two places on the solution (it can come round to a state again), the further

@@ -29,7 +29,7 @@ public sealed class HUDInGameMenu : Component
     public ButtonBase m_openGameMenu = null!;
     private bool m_bIsInHintTutorial;
 
-    /// <summary>Undoes the last move; shown only while there is one to undo (and not in the hint tutorial).</summary>
+    /// <summary>Undoes the last move; shown only while there is one to undo.</summary>
     public ButtonBase? m_undoButton;
 
     private Func<bool>? _hasUndo;
@@ -81,7 +81,7 @@ public sealed class HUDInGameMenu : Component
     private void UpdateUndoButton()
     {
         if (m_undoButton == null) return;
-        var shown = !m_bIsInHintTutorial && (_hasUndo?.Invoke() ?? false);
+        var shown = _hasUndo?.Invoke() ?? false;
         if (m_undoButton.Node.ActiveSelf != shown) m_undoButton.Node.SetActive(shown);
     }
 
