@@ -421,6 +421,7 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         _turningBack = null;
         target.Restore(this);
         m_hintModel.OnBoardMove(move, false, Place());
+        if (m_state == eState.eHints && !m_hintModel.IsHintEnabled()) m_state = eState.eIdle;
     }
 
     private void StopTurningBack()

@@ -166,6 +166,13 @@ public sealed class HintModel
         _placeKnown = true;
         _place = place;
         if (!m_bEnabled) return;
+        // Nothing left to show (a level without a solution, or its end reached): hints switch off, as they
+        // always have after the last solution move.
+        if (m_hints.Count == 0 || (place.LeadBack == null && place.Hint >= m_hints.Count))
+        {
+            m_bEnabled = false;
+            return;
+        }
         if (place.LeadBack != null)
         {
             s_onActivateHint?.Invoke(m_nCurrentHint);

@@ -74,6 +74,28 @@ public class OffPathHintTests
     }
 }
 
+public class HintSwitchOffTests
+{
+    [Fact]
+    public void When_a_move_switches_hints_off_the_board_leaves_hint_mode_and_takes_any_ring()
+    {
+        // Hints on from the start, and a solution with no move: the first move switches hints off.
+        var l = Level(new[]
+        {
+            Formation(300, 900, new Ring(eRingRotateFormationSame, 45, 0)),
+            Formation(780, 900, new Ring(eRingRotateFormationSame, 45, 0)),
+        }, (0, 1));
+        l.m_bHasHintsEnabled = true;
+        using var fx = new BoardFixture(l);
+        Assert.Equal(MapView.eState.eHints, fx.Board.m_state);
+        fx.Turn(0, 0, -45f);
+        Assert.False(fx.Board.m_hintModel.IsHintEnabled());
+        Assert.Equal(MapView.eState.eIdle, fx.Board.m_state);
+        fx.Turn(1, 0, -45f);
+        Assert.Equal(0f, fx.Rot(1, 0), 1);
+    }
+}
+
 /// <summary>Plays a board by its hints, as a player who trusts them does.</summary>
 internal static class HintWalk
 {
