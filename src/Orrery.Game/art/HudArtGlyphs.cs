@@ -26,6 +26,7 @@ public enum HudGlyph
     Rate,
     Community,
     Photos,
+    Undo,
 }
 
 /// <summary>
@@ -61,7 +62,26 @@ internal readonly struct GlyphPainter(PixelCanvas canvas, Vector2 origin, float 
             case HudGlyph.Rate: canvas.FillPolygon(Polygons.Star(P(50, 52), 25 * S, 11 * S, 5), ink); break;
             case HudGlyph.Community: Bubble(); break;
             case HudGlyph.Photos: Camera(); break;
+            case HudGlyph.Undo: Undo(); break;
         }
+    }
+
+    /// <summary>A hooked arrow: half a turn over the top from the right, its head at the left pointing down, back.</summary>
+    private void Undo()
+    {
+        var c = P(52, 56);
+        var r = 17 * S;
+        canvas.StrokeArc(c, r, W(7.5f), 0f, 180f, ink);
+        var onCircle = c + new Vector2(-r, 0f);
+        var down = new Vector2(0f, 1f);
+        var outward = new Vector2(-1f, 0f);
+        Span<Vector2> head = stackalloc Vector2[]
+        {
+            onCircle + down * (13 * S),
+            onCircle - down * (3 * S) + outward * (10 * S),
+            onCircle - down * (3 * S) - outward * (10 * S),
+        };
+        canvas.FillPolygon(head, ink);
     }
 
     /// <summary>A circular arrow: three quarters of a turn with its head at the top.</summary>

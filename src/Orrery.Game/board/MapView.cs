@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Numerics;
+using Orrery.Audio;
 using Orrery.Engine;
 using Orrery.Engine.Tweens;
 using Orrery.Levels;
@@ -26,6 +28,9 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     private const float HandOffsetX = 1.4f;
     private const float HandOffsetY = -0.4f;
 
+    /// <summary>Seconds an undone or redone move takes to turn its rings back or forth.</summary>
+    public const float UndoTurnDuration = 0.2f;
+
     public readonly HintModel m_hintModel = new();
     public float m_fScaledDownSize = BoardLayout.ScaledDownSize;
     public float m_fNormalSize = BoardLayout.NormalSize;
@@ -48,6 +53,11 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     private Action? _onConnectionFinished;
     private Action<bool>? _onHintsEnabled;
     private Action<int>? _onActivateHint;
+    private LevelObject? _level;
+    private Coroutine? _turningBack;
+
+    /// <summary>The level's moves, for undo and redo and for the hints to lead a player back onto the solution.</summary>
+    public MoveHistory History { get; } = new();
 
     protected override void Awake()
     {
@@ -109,6 +119,9 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
 
     public void Reset()
     {
+        StopTurningBack();
+        History.Clear();
+        _level = null;
         m_state = eState.eIdle;
         ClearMap();
         m_hintModel.OnLevelReset();
@@ -118,6 +131,7 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     {
         GameRingFormation.s_onFormationLocked = _onFormationLocked;
         m_bHasHand = lvl.m_bHasHintsEnabled;
+        _level = lvl;
         foreach (var tile in lvl.m_tiles) AddRingFormation().LoadLevel(tile);
         foreach (var c in lvl.m_connections) AddConnection(c.m_startID, c.m_endID);
         m_hintModel.InitializeOnMapLoad(lvl);
@@ -126,6 +140,7 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
 
     public void OnGameEnded()
     {
+        StopTurningBack();
         m_state = eState.eGameEnded;
         m_hintModel.OnGameEnded();
         for (var i = 0; i < m_rings.Count; i++) m_rings[i].StartWinAnim(i * TarvelUtils.WIN_ANIM_DELAY);
@@ -171,9 +186,12 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     public void OnPointerUp(PointerEventData eventData)
     {
         if (m_state != eState.eSelected && m_state != eState.eHintsSelected) return;
+        var wasHinted = m_state == eState.eHintsSelected;
         if (m_nSelectedID >= 0 && m_nSelectedID < m_rings.Count) m_rings[m_nSelectedID].OnPointerUp();
         m_nSelectedID = -1;
-        m_state = m_state == eState.eSelected ? eState.eIdle : eState.eHints;
+        // The release may have switched hints off (the last solution move made); the board follows the model.
+        if (m_state is eState.eSelected or eState.eHintsSelected)
+            m_state = wasHinted && m_hintModel.IsHintEnabled() ? eState.eHints : eState.eIdle;
         RefreshLocks();
     }
 
@@ -191,7 +209,8 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
 
     private void Press(Vector2 p)
     {
-        if (m_state is eState.eGameEnded or eState.eSelected or eState.eHintsSelected) return;
+        if (m_state is eState.eGameEnded or eState.eSelected or eState.eHintsSelected || _turningBack != null) return;
+        BeginHistory();
         m_nSelectedID = -1;
         var best = float.PositiveInfinity;
         var d = 0f;
@@ -213,20 +232,22 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
                 best = m;
             }
         }
-        if (m_state == eState.eIdle)
+        var hint = m_hintModel.GetCurrentHint();
+        // Hints on with nothing to show (a solution without moves) restrict nothing.
+        if (m_state == eState.eIdle || (m_state == eState.eHints && hint == null))
         {
             if (m_nSelectedID < 0) return;
-            if (m_rings[m_nSelectedID].OnPointerDown(d, -1)) m_state = eState.eSelected;
+            if (m_rings[m_nSelectedID].OnPointerDown(d, -1)) m_state = m_state == eState.eHints ? eState.eHintsSelected : eState.eSelected;
             else m_nSelectedID = -1;
             return;
         }
         if (m_state != eState.eHints) return;
-        if (m_nSelectedID < 0 || m_nSelectedID != m_hintModel.GetHintFormation())
+        if (m_nSelectedID < 0 || m_nSelectedID != hint!.m_nRingFormationNo)
         {
             m_nSelectedID = -1;
             return;
         }
-        if (m_rings[m_nSelectedID].OnPointerDown(d, m_hintModel.GetHintRing()))
+        if (m_rings[m_nSelectedID].OnPointerDown(d, hint.m_nRingNo))
         {
             m_state = eState.eHintsSelected;
             OnDeactivateHint();
@@ -268,8 +289,169 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         var f = m_rings.IndexOf(ringFormation);
         if (f < 0) return;
         var slot = ringFormation.m_gameRings[nRingIdx];
-        m_hintModel.OnRegisterMove(f, nRingIdx, slot.GetStartRotation(), slot.GetRotation(), TarvelUtils.UNINITIALIZED_FLOAT,
-            !slot.WasLastMovementClockwise());
+        var move = new HintMove
+        {
+            m_nRingFormationNo = f,
+            m_nRingNo = nRingIdx,
+            m_fStartRotation = slot.GetStartRotation(),
+            m_fEndRotation = slot.GetRotation(),
+            m_fEndRotation2 = TarvelUtils.UNINITIALIZED_FLOAT,
+            m_bCounterClockwise = !slot.WasLastMovementClockwise(),
+        };
+        if (!History.IsStarted)
+        {
+            // A move the history did not see begin (a ring pressed by other means than the board): it
+            // cannot be undone, nor led back from, so the hints follow it as they always have.
+            m_hintModel.OnRegisterMove(f, nRingIdx, move.m_fStartRotation, move.m_fEndRotation, move.m_fEndRotation2, move.m_bCounterClockwise);
+            return;
+        }
+        var (along, putBack) = History.Push(move, Travel(slot), BoardSnapshot.Capture(this));
+        putBack?.Restore(this);
+        m_hintModel.OnBoardMove(move, along, Place());
+    }
+
+    /// <summary>
+    /// The ring's signed turn over its last drag, whole rounds included: the turn between its rest positions
+    /// the way the pointer went (the release settles it at most a half section from where it was let go).
+    /// </summary>
+    private static float Travel(GameRingContainer slot)
+    {
+        var d = LevelReplay.Delta(slot.GetRotation(), slot.GetStartRotation());
+        var dragged = -slot.m_fClockWiseMovement;
+        return d + 360f * MathF.Round((dragged - d) / 360f);
+    }
+
+    /// <summary>Starts the level's history from the board as it rests now, once per level, before its first move.</summary>
+    private void BeginHistory()
+    {
+        if (History.IsStarted || _level == null) return;
+        History.Begin(BoardSnapshot.Capture(this), _level.m_hints, CarriesOthersByAFraction);
+    }
+
+    /// <summary>A green ring with other rings in its formation: they turn by a fraction of its turn, so whole rounds count.</summary>
+    private bool CarriesOthersByAFraction(int formation, int slot)
+    {
+        if (formation < 0 || formation >= m_rings.Count || slot < 0 || slot > 3) return false;
+        var rings = m_rings[formation].m_gameRings;
+        if (!rings[slot].Node.ActiveSelf || rings[slot].m_ring.m_eType != eRingTypes.eRingRotateFormationDifferent) return false;
+        for (var i = 0; i < 4; i++)
+            if (i != slot && rings[i].Node.ActiveSelf) return true;
+        return false;
+    }
+
+    /// <summary>Where the player stands against the solution, for the hint model.</summary>
+    private HintModel.BoardPlace Place()
+    {
+        var lead = History.LeadBack();
+        if (lead != null) return new HintModel.BoardPlace(lead, History.PlaceAhead().Hint, 0f, null);
+        var place = History.Current.Place!.Value;
+        if (place.Hint >= History.SolutionLength) return new HintModel.BoardPlace(null, place.Hint, 0f, null);
+        var (start, ccw) = History.HintFromHere(this);
+        return new HintModel.BoardPlace(null, place.Hint, start, ccw);
+    }
+
+    // ---- undo ------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Whether the last move can be undone now: a move was made, no ring is held or turning back, and the
+    /// level is not won (nor about to be, every formation locked).
+    /// </summary>
+    public bool CanUndo() => History.IsStarted && History.CanUndo && CanTurnBack();
+
+    /// <summary>Whether the level has a move that undo would take back (for the undo button, shown while it has).</summary>
+    public bool HasMoveToUndo() => History.IsStarted && History.CanUndo && m_state != eState.eGameEnded;
+
+    public bool CanRedo() => History.IsStarted && History.CanRedo && CanTurnBack();
+
+    private bool CanTurnBack() => m_state is eState.eIdle or eState.eHints && _turningBack == null && !AllFormationsLocked();
+
+    /// <summary>Undoes the last move of the level, every ring it carried along included.</summary>
+    public bool Undo()
+    {
+        if (!CanUndo()) return false;
+        var step = History.Undo()!;
+        var m = step.Move!;
+        var target = History.Current.State;
+        var move = new HintMove
+        {
+            m_nRingFormationNo = m.m_nRingFormationNo,
+            m_nRingNo = m.m_nRingNo,
+            m_fStartRotation = step.Same.State.Rotation(m.m_nRingFormationNo, m.m_nRingNo),
+            m_fEndRotation = target.Rotation(m.m_nRingFormationNo, m.m_nRingNo),
+            m_fEndRotation2 = TarvelUtils.UNINITIALIZED_FLOAT,
+            m_bCounterClockwise = step.Travel < 0f,
+        };
+        TurnBack(move, -step.Travel, target, "UNDO");
+        return true;
+    }
+
+    /// <summary>Makes the last undone move again.</summary>
+    public bool Redo()
+    {
+        if (!CanRedo()) return false;
+        var step = History.Redo()!;
+        var m = step.Move!;
+        var target = History.Current.State;
+        var move = new HintMove
+        {
+            m_nRingFormationNo = m.m_nRingFormationNo,
+            m_nRingNo = m.m_nRingNo,
+            m_fStartRotation = m_rings[m.m_nRingFormationNo].m_gameRings[m.m_nRingNo].GetRotation(),
+            m_fEndRotation = target.Rotation(m.m_nRingFormationNo, m.m_nRingNo),
+            m_fEndRotation2 = TarvelUtils.UNINITIALIZED_FLOAT,
+            m_bCounterClockwise = step.Travel > 0f,
+        };
+        TurnBack(move, step.Travel, target, "REDO");
+        return true;
+    }
+
+    /// <summary>
+    /// Plays an undone or redone move: its rings turn to where the history has them, with the turning sound,
+    /// and then rest exactly there; the hints follow it as any other move.
+    /// </summary>
+    private void TurnBack(HintMove move, float travel, BoardSnapshot target, string what)
+    {
+        if (m_state == eState.eHints) OnDeactivateHint();
+        Debug.Log($"{what} {move.m_nRingFormationNo} {move.m_nRingNo} {(int)MathF.Round(travel)}");
+        _turningBack = StartCoroutine(TurnBackRoutine(move, travel, target));
+    }
+
+    private IEnumerator TurnBackRoutine(HintMove move, float travel, BoardSnapshot target)
+    {
+        var slots = new List<(GameRingContainer slot, float from, float by)>();
+        for (var f = 0; f < m_rings.Count; f++)
+            for (var i = 0; i < 4; i++)
+            {
+                var slot = m_rings[f].m_gameRings[i];
+                if (!slot.Node.ActiveSelf) continue;
+                var from = slot.GetRotation();
+                var by = f == move.m_nRingFormationNo && i == move.m_nRingNo ? travel : LevelReplay.Delta(target.Rotation(f, i), from);
+                if (by != 0f) slots.Add((slot, from, by));
+            }
+        var movedRing = m_rings[move.m_nRingFormationNo].m_gameRings[move.m_nRingNo];
+        var sound = SoundService.GetInstance();
+        sound?.ChooseRotatingRingSound(movedRing.m_ring.m_eType);
+        sound?.PlayRingSound();
+        for (var t = 0f; t < UndoTurnDuration;)
+        {
+            t = MathF.Min(UndoTurnDuration, t + Time.DeltaTime);
+            var k = EaseCurve.Evaluate(Ease.OutCubic, t, UndoTurnDuration);
+            foreach (var (slot, from, by) in slots) slot.Node.Rotation = BoardAngles.Normalize(from + by * k);
+            if (t < UndoTurnDuration) yield return null;
+        }
+        sound?.StopRingSound();
+        _turningBack = null;
+        target.Restore(this);
+        m_hintModel.OnBoardMove(move, false, Place());
+        if (m_state == eState.eHints && !m_hintModel.IsHintEnabled()) m_state = eState.eIdle;
+    }
+
+    private void StopTurningBack()
+    {
+        if (_turningBack == null) return;
+        StopCoroutine(_turningBack);
+        _turningBack = null;
+        SoundService.GetInstance()?.StopRingSound();
     }
 
     // ---- connections and the win ------------------------------------------------------------------------

@@ -146,12 +146,20 @@ public sealed class HUDHintButton : ButtonBase
         if (m_bHintOn) yield break;
         Node.LocalScale = new System.Numerics.Vector2(1f, 1f);
         Host.Tweens.Kill(Node);
+        // The pulse's tweens belong to the button, not to its node: a press stops every tween on the node
+        // (its own feel), and a running pulse goes on through it.
         m_ctaSequence = Host.Tweens.Sequence()
-            .Append(Node.DOScale(PulseScale, PulseGrow))
-            .Append(Node.DOScale(1f, PulseSettle).SetEase(Ease.OutBack))
+            .Append(PulseTo(PulseScale, PulseGrow))
+            .Append(PulseTo(1f, PulseSettle).SetEase(Ease.OutBack))
             .AppendInterval(PulseRest)
             .SetLoops(-1);
     }
+
+    private Tweener<float> PulseTo(float scale, float duration) =>
+        Host.Tweens.To(() => Node.LocalScale.X, v => Node.LocalScale = new System.Numerics.Vector2(v, v), scale, duration).SetTarget(this);
+
+    /// <summary>While the pulse runs it has the scale; the press keeps only its spin.</summary>
+    protected override bool PressScales => !IsPulsing;
 
     public void OnRemoteConfigFetched()
     {

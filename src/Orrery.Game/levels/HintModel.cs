@@ -47,6 +47,19 @@ public sealed class HintModel
     /// <summary>Reports the analytics event of the first hint asked for in a level.</summary>
     public static Action<string>? ReportEvent;
 
+    /// <summary>
+    /// Where the board says the player stands against the solution, after every move: the next solution move
+    /// and how its hint looks from here, or, off the solution, the move that leads one step back towards it.
+    /// </summary>
+    public readonly record struct BoardPlace(HintMove? LeadBack, int Hint, float Start, bool? CounterClockwise);
+
+    /// <summary>The board has told where the player stands (a model on its own follows its moves alone).</summary>
+    private bool _placeKnown;
+    private BoardPlace _place;
+
+    /// <summary>The way back being shown instead of the solution, while the player is off it.</summary>
+    public HintMove? LeadBackHint => _placeKnown ? _place.LeadBack : null;
+
     public static void RegisterOnHintsEnabled(Action<bool> onHintsEnabled) => s_onHintsEnabled += onHintsEnabled;
     public static void UnregisterOnHintsEnabled(Action<bool> onHintsEnabled) => s_onHintsEnabled -= onHintsEnabled;
     public static void RegisterOnActivateHint(Action<int> onActivateHint) => s_onActivateHint += onActivateHint;
@@ -68,6 +81,8 @@ public sealed class HintModel
     {
         m_moves.Clear();
         m_bIsHintEnabledInLevel = false;
+        _placeKnown = false;
+        _place = default;
     }
 
     public void OnLevelReloaded()
@@ -90,6 +105,16 @@ public sealed class HintModel
         m_bEnabled = !m_bEnabled;
         s_onHintsEnabled?.Invoke(m_bEnabled);
         if (!m_bEnabled) return;
+        if (_placeKnown)
+        {
+            // The board knows where the player stands: the solution move from there, or the way back to it.
+            // Either way hints never start the level again.
+            m_bIsHintEnabledInLevel = true;
+            m_nCurrentHint = _place.Hint;
+            ApplyPlace();
+            s_onActivateHint?.Invoke(m_nCurrentHint);
+            return;
+        }
         m_nCurrentHint = GetNextHint();
         m_bIsHintEnabledInLevel = true;
         if (m_nCurrentHint == -2)
@@ -118,10 +143,59 @@ public sealed class HintModel
     public bool IsHintEnabled() => m_bEnabled;
 
     public HintMove? GetCurrentHint() =>
-        m_nCurrentHint >= 0 && m_nCurrentHint < m_hints.Count ? m_hints[m_nCurrentHint] : null;
+        LeadBackHint ?? (m_nCurrentHint >= 0 && m_nCurrentHint < m_hints.Count ? m_hints[m_nCurrentHint] : null);
 
-    public int GetHintFormation() => m_hints[m_nCurrentHint].m_nRingFormationNo;
-    public int GetHintRing() => m_hints[m_nCurrentHint].m_nRingNo;
+    /// <summary>Formation and ring of the hint shown; −1 when none is.</summary>
+    public int GetHintFormation() => GetCurrentHint()?.m_nRingFormationNo ?? -1;
+    public int GetHintRing() => GetCurrentHint()?.m_nRingNo ?? -1;
+
+    /// <summary>
+    /// A finished move as the board reports it, with where it left the player. A move along the solution is
+    /// followed exactly as <see cref="OnRegisterMove"/> always has; any other (a move off the solution, one on
+    /// the way back, an undo or a redo) is only recorded, and the hint shown follows the board's word: the way
+    /// back while the player is off the solution, the solution move from where the player now stands once on it.
+    /// The way back is never counted: it leaves <see cref="m_nCurrentHint"/> where the solution was left.
+    /// </summary>
+    public void OnBoardMove(HintMove move, bool alongSolution, BoardPlace place)
+    {
+        var wasLeadingBack = LeadBackHint != null;
+        if (alongSolution && !wasLeadingBack)
+            OnRegisterMove(move.m_nRingFormationNo, move.m_nRingNo, move.m_fStartRotation, move.m_fEndRotation, move.m_fEndRotation2, move.m_bCounterClockwise);
+        else
+            m_moves.Add(move);
+        _placeKnown = true;
+        _place = place;
+        if (!m_bEnabled) return;
+        // Nothing left to show (a level without a solution, or its end reached): hints switch off, as they
+        // always have after the last solution move.
+        if (m_hints.Count == 0 || (place.LeadBack == null && place.Hint >= m_hints.Count))
+        {
+            m_bEnabled = false;
+            return;
+        }
+        if (place.LeadBack != null)
+        {
+            s_onActivateHint?.Invoke(m_nCurrentHint);
+            return;
+        }
+        if (ApplyPlace() || wasLeadingBack || !alongSolution) s_onActivateHint?.Invoke(m_nCurrentHint);
+    }
+
+    /// <summary>Makes the current hint the board's next solution move as it looks from here; answers whether that changed it.</summary>
+    private bool ApplyPlace()
+    {
+        if (_place.LeadBack != null || _place.Hint < 0 || _place.Hint >= m_hints.Count) return false;
+        var h = m_hints[_place.Hint];
+        var changed = m_nCurrentHint != _place.Hint || MathF.Abs(h.m_fStartRotation - _place.Start) > 0.01f;
+        m_nCurrentHint = _place.Hint;
+        h.m_fStartRotation = _place.Start;
+        if (_place.CounterClockwise is { } ccw && ccw != h.m_bCounterClockwise)
+        {
+            h.m_bCounterClockwise = ccw;
+            changed = true;
+        }
+        return changed;
+    }
 
     public void OnRegisterMove(int formationID, int ringID, float startRotation, float endRotation, float endRotation2, bool bCounterClockwise)
     {

@@ -123,6 +123,7 @@ public sealed partial class GameManager
             m_hudManager.RegisterOnNextLevelClicked(OnLoadNextLevel);
             m_hudManager.LevelShowsHints = () => m_levelManager?.GetCurrentLevel()?.m_bHasHintsEnabled ?? false;
             m_hudManager.Initialize(OnGameMenuOpened, _reloadLevel, NextLevel, ShowHints);
+            m_hudManager.m_inGameMenu.InitializeUndo(UndoMove, RedoMove, HasMoveToUndo);
         }
         levelManager.m_mapView.RegisterOnGameplayWon(_onGameplayWon);
         levelManager.RegisterOnMapLoaded(_onMapLoaded);
@@ -174,6 +175,15 @@ public sealed partial class GameManager
 
     /// <summary>The hint button.</summary>
     public void ShowHints() => m_levelManager?.ShowHints();
+
+    /// <summary>Undoes the last move of the level in play (the HUD's undo button and Ctrl+Z).</summary>
+    public void UndoMove() => m_levelManager?.m_mapView.Undo();
+
+    /// <summary>Makes the last undone move again (Ctrl+Shift+Z, Ctrl+Y).</summary>
+    public void RedoMove() => m_levelManager?.m_mapView.Redo();
+
+    private bool HasMoveToUndo() =>
+        m_gameState == eGameState.ePlaying && m_levelManager?.m_mapView is { } board && board.HasMoveToUndo();
 
     /// <summary>A swapped-in board has arrived: play again, and listen for its win.</summary>
     public void OnMapLoaded()

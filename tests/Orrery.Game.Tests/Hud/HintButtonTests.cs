@@ -170,6 +170,22 @@ public class HintButtonTests
     }
 
     [Fact]
+    public void Pressing_the_button_while_it_pulses_lets_the_pulse_go_on()
+    {
+        using var rig = new HudRig();
+        rig.Run(10.5f);
+        Assert.True(rig.HintButton.IsPulsing);
+        rig.Click(rig.HintButton);
+        RaiseHintsEnabled(true); // what the press does in the game
+        Assert.Equal(1, rig.Hints);
+        Assert.True(rig.HintButton.IsPulsing);
+        // The next pulse comes at its time, 3.36 s after the one pressed during.
+        var samples = Record(rig, 3.5f);
+        Assert.True(rig.HintButton.IsPulsing);
+        Assert.Contains(samples, s => s.scale > 1.3f);
+    }
+
+    [Fact]
     public void A_click_runs_the_hint_action_once()
     {
         using var rig = new HudRig();

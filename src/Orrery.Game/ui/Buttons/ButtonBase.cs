@@ -57,10 +57,14 @@ public class ButtonBase : Component, IPointerDownHandler, IPointerUpHandler
 
     public virtual void Show() => Node.SetActive(true);
 
+    /// <summary>Whether the press tweens the button's scale; false for a button whose scale is animated otherwise meanwhile.</summary>
+    protected virtual bool PressScales => true;
+
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (!IsInteractable()) return;
         StopTweens();
+        if (!PressScales) return;
         if (m_bPlayPressedAnim) m_transform.DOScale(PressedScale, PressDuration);
         else m_transform.DOScale(m_scale * PlainPressedFactor, PressDuration);
     }
@@ -72,10 +76,10 @@ public class ButtonBase : Component, IPointerDownHandler, IPointerUpHandler
         {
             StopTweens();
             m_transform.Rotation = 0f;
-            m_transform.DOScale(1f, ReleaseDuration);
+            if (PressScales) m_transform.DOScale(1f, ReleaseDuration);
             m_transform.DOLocalRotate(360f, ReleaseDuration, RotateMode.LocalAxisAdd);
         }
-        else
+        else if (PressScales)
         {
             PointerUpScaleAnim();
         }

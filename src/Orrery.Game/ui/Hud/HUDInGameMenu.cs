@@ -29,6 +29,12 @@ public sealed class HUDInGameMenu : Component
     public ButtonBase m_openGameMenu = null!;
     private bool m_bIsInHintTutorial;
 
+    /// <summary>Undoes the last move; shown only while there is one to undo.</summary>
+    public ButtonBase? UndoButton;
+
+    private Func<bool>? _hasUndo;
+    private Action? _redo;
+
     /// <summary>The save asked whether the hint tutorial is done (scene data).</summary>
     public IPlayerSaveData? m_save;
 
@@ -53,6 +59,30 @@ public sealed class HUDInGameMenu : Component
         m_transform = Node;
         m_targetPos = m_transform.LocalPosition;
         m_startPos = m_startingPosTransform.LocalPosition;
+    }
+
+    /// <summary>
+    /// Wires the undo button and the redo key: <paramref name="hasUndo"/> tells whether the level has a move
+    /// to undo, and is asked every frame so the button shows exactly while it has.
+    /// </summary>
+    public void InitializeUndo(Action undo, Action redo, Func<bool> hasUndo)
+    {
+        UndoButton?.Initialize(undo);
+        _redo = redo;
+        _hasUndo = hasUndo;
+        UpdateUndoButton();
+    }
+
+    /// <summary>Makes the last undone move again (the redo keys; there is no button for it).</summary>
+    public void Redo() => _redo?.Invoke();
+
+    protected override void Update() => UpdateUndoButton();
+
+    private void UpdateUndoButton()
+    {
+        if (UndoButton == null) return;
+        var shown = _hasUndo?.Invoke() ?? false;
+        if (UndoButton.Node.ActiveSelf != shown) UndoButton.Node.SetActive(shown);
     }
 
     public void Show()

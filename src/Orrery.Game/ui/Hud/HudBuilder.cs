@@ -60,6 +60,12 @@ public static class HudBuilder
         Pressable(reload, art.Round(HudGlyph.Restart));
         menu.m_reloadButton = reload.AddComponent<ButtonBase>();
 
+        var undo = Place(world, "Undo", bar, new Vector2(UndoButtonSize, UndoButtonSize), new Vector2(UndoButtonX, 0f));
+        Pressable(undo, art.Round(HudGlyph.Undo));
+        menu.UndoButton = undo.AddComponent<ButtonBase>();
+        // Nothing can be undone before the first move.
+        undo.SetActive(false);
+
         var next = Place(world, "Next", bar, new Vector2(SideButtonSize, SideButtonSize), new Vector2(NextButtonX, 0f));
         menu.m_nextButton = Pressable(next, art.Round(HudGlyph.Next));
         // The next-level step of play does nothing, so the scene keeps its button out of sight.

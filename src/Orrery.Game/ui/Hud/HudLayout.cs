@@ -20,6 +20,9 @@ internal static class HudLayout
     public const float BadgeSize = 60f;
     public const float BadgeFont = 30f;
     public const float NextButtonX = 210f;
+    /// <summary>The undo button stands between restart and hint, smaller than both.</summary>
+    public const float UndoButtonX = -212f;
+    public const float UndoButtonSize = 110f;
 
     // ---- tutorial caption: the top band ----
     public static readonly Vector2 CaptionSize = new(1000f, 200f);

@@ -21,6 +21,8 @@ public sealed class HelpWindow : WindowBasic
         ("HELP_KEY_WHEEL", "HELP_WHEEL"),
         ("HELP_KEY_HINTS", "HELP_HINTS"),
         ("HELP_KEY_RESTART", "HELP_RESTART"),
+        ("HELP_KEY_UNDO", "HELP_UNDO"),
+        ("HELP_KEY_REDO", "HELP_REDO"),
         ("HELP_KEY_MENU", "HELP_MENU"),
         ("HELP_KEY_NEXT", "HELP_NEXT"),
         ("HELP_KEY_FULLSCREEN", "HELP_FULLSCREEN"),

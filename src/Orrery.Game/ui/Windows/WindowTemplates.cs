@@ -67,7 +67,7 @@ public static class WindowTemplates
     public static readonly Vector2 HelpSize = new(960, 1430);
     private const float HelpTitleFromTop = 110f;
     private const float HelpFirstRowFromTop = 250f;
-    private const float HelpRowHeight = 86f;
+    private const float HelpRowHeight = 78f;
     private const float HelpKeysWidth = 250f;
     private const float HelpDoesWidth = 590f;
     private const float HelpColumnGap = 30f;
