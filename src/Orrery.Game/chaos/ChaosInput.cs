@@ -17,15 +17,10 @@ public interface IChaosInput
     void Scroll(Vector2 p, float notches);
     void Focus(bool focused);
     void Pause(bool paused);
-
-    /// <summary>Whether the host can change the size of its screen while it runs.</summary>
-    bool CanResize { get; }
-
-    void Resize(Vector2 size);
 }
 
 /// <summary>Input for a host without a window: raw events queued for the next frame, platform events posted.</summary>
-public sealed class HostChaosInput(GameHost host, bool canResize) : IChaosInput
+public sealed class HostChaosInput(GameHost host) : IChaosInput
 {
     public void PointerDown(Vector2 p) => host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerDown, p));
     public void PointerMove(Vector2 p) => host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerMove, p));
@@ -39,8 +34,4 @@ public sealed class HostChaosInput(GameHost host, bool canResize) : IChaosInput
 
     public void Pause(bool paused) =>
         host.PostPlatformEvent(new PlatformEvent(paused ? PlatformEventKind.Paused : PlatformEventKind.Resumed));
-
-    public bool CanResize => canResize;
-
-    public void Resize(Vector2 size) => host.PostPlatformEvent(new PlatformEvent(PlatformEventKind.Resized, size));
 }

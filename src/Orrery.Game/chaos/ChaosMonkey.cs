@@ -6,14 +6,17 @@ using Orrery.Shell;
 
 namespace Orrery.Chaos;
 
-/// <summary>One random input: what it is, for the report, and its frames, each sending that frame's input when reached.</summary>
-public sealed record ChaosEvent(string What, IEnumerable<int> Frames);
+/// <summary>
+/// One random input: what it is, for the report, and its frames, each sending that frame's input when reached.
+/// With <paramref name="NewScreen"/> the player starts the game again on a screen of that size instead.
+/// </summary>
+public sealed record ChaosEvent(string What, IEnumerable<int> Frames, Vector2? NewScreen = null);
 
 /// <summary>
 /// Makes random input of every kind a player can give on whatever screen is up: clicks of every length (a
 /// press and its release in one frame too), drags across the screen and round the rings, key taps and held
 /// keys (every key the game maps, and the undo and redo chords), the wheel and the touchpad, focus loss and
-/// pauses (mid-drag as well), waits and screen-size changes. Presses aim at the buttons and rings on screen
+/// pauses (mid-drag as well), waits, and the game started again on another screen size. Presses aim at the buttons and rings on screen
 /// as often as at random points. Everything is drawn from one seeded source, so a seed gives one run.
 /// </summary>
 public sealed class ChaosMonkey
@@ -41,16 +44,19 @@ public sealed class ChaosMonkey
     private readonly Random _random;
     private GameHost _host = null!;
     private IChaosInput _input = null!;
+    private bool _canChangeScreen;
     private readonly List<IPointerDownHandler> _pressables = new();
     private readonly List<IPointerClickHandler> _clickables = new();
 
     public ChaosMonkey(int seed) => _random = new Random(seed);
 
     /// <summary>Plays on this host from now on (the first one, or the one the game was started again on).</summary>
-    public void Attach(GameHost host, IChaosInput input)
+    /// <param name="canChangeScreen">Whether the game may be started again on another screen size.</param>
+    public void Attach(GameHost host, IChaosInput input, bool canChangeScreen)
     {
         _host = host;
         _input = input;
+        _canChangeScreen = canChangeScreen;
     }
 
     /// <summary>The next random input, aimed at what is on screen now.</summary>
@@ -69,7 +75,7 @@ public sealed class ChaosMonkey
             < 870 => KeysDuringDrag(),
             < 890 => FocusChange(),
             < 905 => PauseAndResume(),
-            < 915 => ResizeOrWait(),
+            < 908 => NewScreenOrWait(),
             _ => Wait(),
         };
     }
@@ -421,19 +427,17 @@ public sealed class ChaosMonkey
         yield return 0;
     }
 
-    private ChaosEvent ResizeOrWait()
+    /// <summary>
+    /// The game's screen keeps its size while the game runs (a window letterboxes it); a player gets another by
+    /// starting the game again in another window size, and so does the chaos player.
+    /// </summary>
+    private ChaosEvent NewScreenOrWait()
     {
-        if (!_input.CanResize) return Wait();
+        if (!_canChangeScreen) return Wait();
         var size = _random.Next(4) == 0
             ? new Vector2(_random.Next(200, 2600), _random.Next(200, 2600))
             : Sizes[_random.Next(Sizes.Length)];
-        return new ChaosEvent($"screen resized to {size.X:0}x{size.Y:0}", ResizeFrames(size));
-    }
-
-    private IEnumerable<int> ResizeFrames(Vector2 size)
-    {
-        _input.Resize(size);
-        yield return 0;
+        return new ChaosEvent($"the game started again on a screen of {size.X:0}x{size.Y:0}", [], size);
     }
 
     private ChaosEvent Wait()

@@ -42,10 +42,19 @@ public sealed record ChaosFailure(string What, long AfterEvent, IReadOnlyList<st
     public static string Signature(string what)
     {
         var cut = what.IndexOf(" [", StringComparison.Ordinal);
-        var head = cut >= 0 ? what[..cut] : what;
-        var firstLine = head.Split('\n')[0];
-        var chars = firstLine.Select(c => char.IsDigit(c) ? '#' : c).ToArray();
-        return new string(chars).Replace("#.#", "#").Replace("##", "#");
+        var head = (cut >= 0 ? what[..cut] : what).Split('\n')[0];
+        var kind = new System.Text.StringBuilder(head.Length);
+        for (var i = 0; i < head.Length; i++)
+        {
+            if (!char.IsDigit(head[i]))
+            {
+                kind.Append(head[i]);
+                continue;
+            }
+            kind.Append('#');
+            while (i + 1 < head.Length && (char.IsDigit(head[i + 1]) || (head[i + 1] == '.' && i + 2 < head.Length && char.IsDigit(head[i + 2])))) i++;
+        }
+        return kind.ToString();
     }
 }
 
@@ -96,6 +105,9 @@ public interface IChaosHost : IDisposable
     /// <summary>Runs one frame; a host with a real clock ignores <paramref name="dt"/>.</summary>
     void Frame(float dt);
 
+    /// <summary>Whether the game may be started again on another screen size (a new host of that size).</summary>
+    bool CanChangeScreen { get; }
+
     /// <summary>Ends the run as a closed window does: quit callbacks, then the store is written.</summary>
     void Close();
 }
@@ -108,8 +120,10 @@ public sealed class HeadlessChaosHost : IChaosHost
     public HeadlessChaosHost(System.Numerics.Vector2 size, Log log, int seed)
     {
         _host = new HeadlessHost(size, log, new RandomSource(seed)) { DrawTarget = null };
-        Input = new HostChaosInput(_host, canResize: true);
+        Input = new HostChaosInput(_host);
     }
+
+    public bool CanChangeScreen => true;
 
     public GameHost Host => _host;
     public IChaosInput Input { get; }
@@ -131,7 +145,8 @@ public sealed class ChaosRun
     private readonly ChaosOptions _options;
     private readonly GameAssets _assets;
     private readonly string _folder;
-    private readonly Func<Log, IChaosHost> _makeHost;
+    private readonly Func<Log, System.Numerics.Vector2, IChaosHost> _makeHost;
+    private System.Numerics.Vector2 _screen;
     private readonly ChaosReport _report = new();
     private readonly Queue<string> _history = new();
     private readonly ChaosMonkey _monkey;
@@ -144,9 +159,12 @@ public sealed class ChaosRun
     private bool _won;
 
     /// <param name="folder">The data folder: a fresh one makes a first run.</param>
-    /// <param name="makeHost">Makes a host on a log; the run hands it the folder and starts the game on it.</param>
-    public ChaosRun(ChaosOptions options, GameAssets assets, string folder, Func<Log, IChaosHost> makeHost)
+    /// <param name="screen">The size of the game's screen when the run starts.</param>
+    /// <param name="makeHost">Makes a host of a screen size on a log; the run hands it the folder and starts the game on it.</param>
+    public ChaosRun(ChaosOptions options, GameAssets assets, string folder, System.Numerics.Vector2 screen,
+        Func<Log, System.Numerics.Vector2, IChaosHost> makeHost)
     {
+        _screen = screen;
         _options = options;
         _assets = assets;
         _folder = folder;
@@ -169,7 +187,8 @@ public sealed class ChaosRun
                 if (Broke()) break;
                 var ev = _monkey.Next();
                 Remember($"{e + 1}: {ev.What}");
-                Play(ev.Frames);
+                if (ev.NewScreen is { } screen) RestartGame(screen);
+                else Play(ev.Frames);
                 _report.Events = e + 1;
                 if (Broke()) break;
             }
@@ -303,14 +322,14 @@ public sealed class ChaosRun
     {
         _log = new Log { WriteToConsole = false };
         _run = GameRun.Open(_folder, null, _log);
-        _host = _makeHost(_log);
+        _host = _makeHost(_log, _screen);
         _run.ApplyTo(_host.Host);
         _invariants = _invariants == null ? new ChaosInvariants(_log, Catalogue) : _invariants.Follow(_log, Catalogue);
         HintModel.ClearListeners();
         GameConnection.ClearListeners();
         GameSetup.RegisterScenes(_host.Host, _assets);
         GameSetup.Start(_host.Host);
-        _monkey.Attach(_host.Host, _host.Input);
+        _monkey.Attach(_host.Host, _host.Input, _host.CanChangeScreen);
         _winner.Attach(_host.Host);
         _won = false;
     }
@@ -332,12 +351,13 @@ public sealed class ChaosRun
         _log.Dispose();
     }
 
-    /// <summary>The player quit: the game ends as a quit ends it, and is started again on the same folder.</summary>
-    private void RestartGame()
+    /// <summary>The player quit: the game ends as a quit ends it, and is started again on the same folder (on another screen size if given).</summary>
+    private void RestartGame(System.Numerics.Vector2? screen = null)
     {
-        Remember("(the game quit, and is started again)");
+        if (screen == null) Remember("(the game quit, and is started again)");
         _report.Restarts++;
         StopGame();
+        if (screen is { } s) _screen = s;
         StartGame();
     }
 }

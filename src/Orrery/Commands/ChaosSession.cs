@@ -35,8 +35,8 @@ public static class ChaosSession
         ChaosReport report;
         try
         {
-            report = new ChaosRun(options, assets, folder, log => headless
-                ? new HeadlessChaosHost(screen, log, options.Seed)
+            report = new ChaosRun(options, assets, folder, screen, (log, at) => headless
+                ? new HeadlessChaosHost(at, log, options.Seed)
                 : WindowChaosHost.Open(size, log, options.Seed)).Run();
         }
         catch (GameStartException e)

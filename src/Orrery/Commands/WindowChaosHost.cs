@@ -20,12 +20,15 @@ public sealed class WindowChaosHost : IChaosHost
     {
         var host = new RaylibHost(new WindowOptions { VirtualSize = size }, log, new RandomSource(seed));
         host.Open();
-        return new WindowChaosHost(host, new HostChaosInput(host, canResize: false));
+        return new WindowChaosHost(host, new HostChaosInput(host));
     }
 
     public GameHost Host => _host;
     public IChaosInput Input { get; }
     public void Frame(float dt) => _host.Frame();
+
+    /// <summary>The window's screen keeps the size it was opened with: a window resize letterboxes it.</summary>
+    public bool CanChangeScreen => false;
     public void Close() => _host.Close();
     public void Dispose() => _host.Dispose();
 }
