@@ -36,8 +36,8 @@ public static class AutoplayCommand
             },
         };
         var chaos = new Option<bool>("--chaos") { Description = "Random input on every screen instead, with the game's rules checked after every frame" };
-        var seed = new Option<int>("--seed") { Description = "Seed of the chaos run's random input (default 1)", HelpName = "S", DefaultValueFactory = _ => 1 };
-        var events = new Option<long>("--events") { Description = "Random inputs of the chaos run (default 10000)", HelpName = "N", DefaultValueFactory = _ => 10_000 };
+        var seed = new Option<int>("--seed") { Description = "Seed of the chaos run's random input", HelpName = "S", DefaultValueFactory = _ => 1 };
+        var events = new Option<long>("--events") { Description = "Random inputs of the chaos run", HelpName = "N", DefaultValueFactory = _ => 10_000 };
         var strictHints = new Option<bool>("--strict-hints")
         {
             Description = "Chaos: a level the hints cannot win from where the board stands is a failure (by default it is restarted and counted)",
@@ -59,7 +59,7 @@ public static class AutoplayCommand
         {
             if (r.GetValue(packages) is < 1) r.AddError("--packages must be 1 or more");
             if (r.GetValue(screenshots) is { } dir && dir.Trim().Length == 0) r.AddError("--screenshots must name a folder");
-            if (r.GetValue(events) < 1) r.AddError("--events must be 1 or more");
+            if (r.GetResult(events) is { Implicit: false } && r.GetValue(events) < 1) r.AddError("--events must be 1 or more");
             var chaosOnly = r.GetResult(seed) is { Implicit: false } || r.GetResult(events) is { Implicit: false } || r.GetValue(strictHints) || r.GetValue(keepGoing);
             if (!r.GetValue(chaos) && chaosOnly) r.AddError("--seed, --events, --strict-hints and --keep-going go with --chaos");
             if (r.GetValue(chaos) && (r.GetValue(packages) != null || r.GetValue(screenshots) != null))
