@@ -93,5 +93,15 @@ else
 fi
 tail -n 1 out/levels-verify.log
 
+# Random play on every screen, the game's rules checked after every frame; the same seed gives the same run.
+echo "== chaos"
+if dotnet src/Orrery/bin/Release/net10.0/orrery.dll autoplay --chaos --headless --seed 1 --events 20000 > out/chaos.log 2>&1; then
+  passed=$((passed + 1))
+else
+  failed=$((failed + 1))
+  grep -v '^$' out/chaos.log | head -n 40
+fi
+head -n 1 out/chaos.log
+
 echo "$passed passed, $failed failed"
 [ "$failed" -eq 0 ]

@@ -32,10 +32,27 @@ public class AutoplayCommandTests
         Assert.Equal(["the end of the game told, and back in the package menu", "240 levels won in 6 packages"], output.TakeLast(2));
     }
 
+    [Fact]
+    public void Headless_chaos_prints_its_figures_and_the_same_seed_prints_the_same()
+    {
+        string[] args = ["autoplay", "--chaos", "--headless", "--seed", "4", "--events", "400"];
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null };
+        var first = GameProcess.Run(args, env);
+        var second = GameProcess.Run(args, env);
+
+        Assert.StartsWith("chaos seed 4: ", first.Output[0]);
+        Assert.Contains(" screens reached, ", first.Output[0]);
+        Assert.Equal(first.ExitCode, second.ExitCode);
+        Assert.Equal(first.Output, second.Output);
+    }
+
     [Theory]
     [InlineData("--headless --screenshots shots", 2, "--screenshots needs the window")]
     [InlineData("--headless --packages 99", 2, "more than the")]
     [InlineData("--headless --packages 0", 1, "--packages must be 1 or more")]
+    [InlineData("--headless --seed 3", 1, "go with --chaos")]
+    [InlineData("--chaos --headless --events 0", 1, "--events must be 1 or more")]
+    [InlineData("--chaos --headless --packages 2", 1, "do not go with --chaos")]
     public void Autoplay_refuses_what_it_cannot_do_in_one_line(string args, int exitCode, string says)
     {
         var (code, output, errors) = GameProcess.Run(["autoplay", .. args.Split(' ')]);

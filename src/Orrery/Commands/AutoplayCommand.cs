@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Orrery.Chaos;
 using Orrery.Content;
 using Orrery.Engine;
 using Orrery.Engine.Raylib;
@@ -34,16 +35,45 @@ public static class AutoplayCommand
                 return PixelSize.DefaultVirtual;
             },
         };
+        var chaos = new Option<bool>("--chaos") { Description = "Random input on every screen instead, with the game's rules checked after every frame" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the chaos run's random input", HelpName = "S", DefaultValueFactory = _ => 1 };
+        var events = new Option<long>("--events") { Description = "Random inputs of the chaos run", HelpName = "N", DefaultValueFactory = _ => 10_000 };
+        var strictHints = new Option<bool>("--strict-hints")
+        {
+            Description = "Chaos: a level the hints cannot win from where the board stands is a failure (by default it is restarted and counted)",
+        };
+        var keepGoing = new Option<bool>("--keep-going")
+        {
+            Description = "Chaos: after a broken rule, report it, start the game again and go on, to find every distinct fault in one run",
+        };
         command.Add(headless);
         command.Add(packages);
         command.Add(screenshots);
         command.Add(size);
+        command.Add(chaos);
+        command.Add(seed);
+        command.Add(events);
+        command.Add(strictHints);
+        command.Add(keepGoing);
         command.Validators.Add(r =>
         {
             if (r.GetValue(packages) is < 1) r.AddError("--packages must be 1 or more");
             if (r.GetValue(screenshots) is { } dir && dir.Trim().Length == 0) r.AddError("--screenshots must name a folder");
+            if (r.GetResult(events) is { Implicit: false } && r.GetValue(events) < 1) r.AddError("--events must be 1 or more");
+            var chaosOnly = r.GetResult(seed) is { Implicit: false } || r.GetResult(events) is { Implicit: false } || r.GetValue(strictHints) || r.GetValue(keepGoing);
+            if (!r.GetValue(chaos) && chaosOnly) r.AddError("--seed, --events, --strict-hints and --keep-going go with --chaos");
+            if (r.GetValue(chaos) && (r.GetValue(packages) != null || r.GetValue(screenshots) != null))
+                r.AddError("--packages and --screenshots do not go with --chaos");
         });
-        command.SetAction(r => AutoplaySession.Run(new AutoplayOptions
+        command.SetAction(r => r.GetValue(chaos)
+            ? ChaosSession.Run(new ChaosOptions
+            {
+                Seed = r.GetValue(seed),
+                Events = r.GetValue(events),
+                StrictHints = r.GetValue(strictHints),
+                KeepGoing = r.GetValue(keepGoing),
+            }, r.GetValue(headless), r.GetValue(size), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error)
+            : AutoplaySession.Run(new AutoplayOptions
         {
             Headless = r.GetValue(headless),
             Packages = r.GetValue(packages),

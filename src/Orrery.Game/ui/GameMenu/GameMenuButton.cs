@@ -32,6 +32,8 @@ public class GameMenuButton : ButtonBase
     {
         base.Awake();
         m_bPlayPressedAnim = true;
+        // The game scene's first frame comes before the controller initialises its menu: a click then must find the picture.
+        m_image = GetComponent<Image>()!;
     }
 
     public override void Initialize(Action? onclick)

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Orrery.Engine;
+
+namespace Orrery.Chaos;
+
+/// <summary>
+/// Where the chaos player's input goes: the platform side of a host, so that every press, key and wheel
+/// notch takes the same road as a player's. Points are in world space (screen pixels, y-up).
+/// </summary>
+public interface IChaosInput
+{
+    void PointerDown(Vector2 p);
+    void PointerMove(Vector2 p);
+    void PointerUp(Vector2 p);
+    void KeyDown(Key key);
+    void KeyUp(Key key);
+    void Scroll(Vector2 p, float notches);
+    void Focus(bool focused);
+    void Pause(bool paused);
+}
+
+/// <summary>Input for a host without a window: raw events queued for the next frame, platform events posted.</summary>
+public sealed class HostChaosInput(GameHost host) : IChaosInput
+{
+    public void PointerDown(Vector2 p) => host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerDown, p));
+    public void PointerMove(Vector2 p) => host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerMove, p));
+    public void PointerUp(Vector2 p) => host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerUp, p));
+    public void KeyDown(Key key) => host.Input.Enqueue(new RawInputEvent(RawInputKind.KeyDown, default, key));
+    public void KeyUp(Key key) => host.Input.Enqueue(new RawInputEvent(RawInputKind.KeyUp, default, key));
+    public void Scroll(Vector2 p, float notches) => host.Input.Enqueue(new RawInputEvent(RawInputKind.Scroll, p, Amount: notches));
+
+    public void Focus(bool focused) =>
+        host.PostPlatformEvent(new PlatformEvent(focused ? PlatformEventKind.FocusGained : PlatformEventKind.FocusLost));
+
+    public void Pause(bool paused) =>
+        host.PostPlatformEvent(new PlatformEvent(paused ? PlatformEventKind.Paused : PlatformEventKind.Resumed));
+}

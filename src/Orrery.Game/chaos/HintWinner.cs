@@ -1,0 +1,292 @@
+using Orrery.Board;
+using Orrery.Engine;
+using Orrery.Levels;
+using Orrery.Shell;
+using Orrery.UI;
+
+namespace Orrery.Chaos;
+
+/// <summary>
+/// Wins the level in play by following the hints from wherever the board stands, as a player who gives up
+/// and asks for help does: windows closed, the game menu shut, a level put in play if a menu is up, hints
+/// on, and every ghost followed with a drag. When the hints cannot win from there, the level is restarted
+/// and won from its start, and the outcome says so; with strict hints that is a failure instead.
+/// </summary>
+public sealed class HintWinner
+{
+    /// <summary>Frames given to the game to get a level into play (windows, menus, scene loads).</summary>
+    private const int ReachFrames = 1800;
+
+    /// <summary>Frames given to a solved board to report its win (the last connection's highlight takes 0.3 s).</summary>
+    private const int WinFrames = 90;
+
+    /// <summary>Moves beyond the level's own hints that leading the player back may take.</summary>
+    private const int ExtraMoves = 40;
+
+    private readonly bool _strict;
+    private GameHost _host = null!;
+
+    public HintWinner(bool strictHints) => _strict = strictHints;
+
+    public void Attach(GameHost host) => _host = host;
+
+    public sealed class Outcome
+    {
+        /// <summary>The level in play was won.</summary>
+        public bool Won;
+
+        /// <summary>The hints could not win from where the board stood; the level was restarted first.</summary>
+        public bool Restarted;
+
+        /// <summary>What broke: the hints do not win the level even from its start, or a solved board is not reported won.</summary>
+        public string? Failure;
+
+        /// <summary>Why the hints could not win from where the board stood.</summary>
+        public string? WhyRestarted;
+    }
+
+    /// <summary>The frames of the attempt; the outcome is filled in by its end.</summary>
+    public IEnumerable<int> Win(Outcome outcome)
+    {
+        foreach (var f in LetGo()) yield return f;
+        var reach = new Reach();
+        foreach (var f in ReachLevel(reach)) yield return f;
+        if (!reach.InPlay) yield break; // nowhere to win (the level was won already, or the game is between screens)
+        var gm = GameManager.GetInstance()!;
+        var levelNo = gm.m_levelManager!.GetCurrentLevelNo();
+        var walk = new Walk();
+        foreach (var f in FollowHints(walk)) yield return f;
+        if (walk.Broken != null)
+        {
+            outcome.Failure = $"level {levelNo}: {walk.Broken}";
+            yield break;
+        }
+        if (walk.Failure != null && !walk.Lost)
+        {
+            if (_strict)
+            {
+                outcome.Failure = $"level {levelNo}: the hints do not win from where the board stands: {walk.Failure}";
+                yield break;
+            }
+            outcome.Restarted = true;
+            outcome.WhyRestarted = walk.Failure;
+            gm = GameManager.GetInstance();
+            if (gm?.m_levelManager == null || gm.m_gameState != GameManager.eGameState.ePlaying) yield break;
+            gm.ReloadLevel();
+            for (var i = 0; i < 3; i++) yield return 0;
+            walk = new Walk();
+            foreach (var f in FollowHints(walk)) yield return f;
+            if (walk.Broken != null || (walk.Failure != null && !walk.Lost))
+            {
+                outcome.Failure = $"level {levelNo}: the hints do not win it from its start: {walk.Broken ?? walk.Failure}";
+                yield break;
+            }
+        }
+        if (walk.Lost) yield break;
+        outcome.Won = true;
+    }
+
+    /// <summary>Lets go of the pointer, and waits for a keyboard turn to finish.</summary>
+    private IEnumerable<int> LetGo()
+    {
+        if (_host.Input.PointerHeld) _host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerUp, _host.Input.PointerPosition));
+        yield return 0;
+        for (var i = 0; i < 120 && AnyRingHeld(); i++) yield return 0;
+    }
+
+    private static bool AnyRingHeld()
+    {
+        var board = GameManager.GetInstance()?.m_levelManager?.m_mapView;
+        if (board == null || board.IsDestroyed) return false;
+        foreach (var f in board.m_rings)
+            for (var s = 0; s < 4; s++)
+                if (!f.IsDestroyed && f.m_gameRings[s].IsHeld) return true;
+        return false;
+    }
+
+    private sealed class Reach
+    {
+        public bool InPlay;
+    }
+
+    /// <summary>Closes windows and the game menu, and opens a level from a menu, until a level is in play on a board at rest.</summary>
+    private IEnumerable<int> ReachLevel(Reach reach)
+    {
+        for (var frame = 0; frame < ReachFrames; frame++)
+        {
+            var gm = GameManager.GetInstance();
+            if (gm == null)
+            {
+                yield return 0;
+                continue;
+            }
+            var windows = _host.World.FindObjectOfType<WindowManager>()?.Windows;
+            if (windows is { Count: > 0 })
+            {
+                WindowManager.StaticHideTopMostWindow();
+                for (var i = 0; i < 25; i++) yield return 0;
+                continue;
+            }
+            switch (gm.m_gameState)
+            {
+                case GameManager.eGameState.ePlaying:
+                    var board = gm.m_levelManager?.m_mapView;
+                    if (board is { IsDestroyed: false, m_state: MapView.eState.eIdle or MapView.eState.eHints } && board.m_rings.Count > 0)
+                    {
+                        reach.InPlay = true;
+                        yield break;
+                    }
+                    break;
+                case GameManager.eGameState.eGameMenu:
+                    if (gm.m_hudManager?.m_gameMenu.m_menuButton is { } close && close.Node.ActiveInHierarchy)
+                    {
+                        foreach (var f in Tap(close.Node.WorldPosition)) yield return f;
+                        for (var i = 0; i < 20; i++) yield return 0;
+                        continue;
+                    }
+                    break;
+                case GameManager.eGameState.eWon or GameManager.eGameState.eReturnToHomePage:
+                    yield break;
+                case GameManager.eGameState.ePackageMenu or GameManager.eGameState.eLevelMenu:
+                    var package = Math.Clamp(gm.m_save.m_nLastPackagePlayed, 0, gm.CurrentPackageSet.m_packages.Count - 1);
+                    var levels = gm.CurrentPackageSet.m_packages[package];
+                    var level = Math.Clamp(gm.m_save.GetPackageMaxLevel(package), 0, levels.GetNoOfLevels() - 1);
+                    gm.LoadGame(levels, level);
+                    break;
+            }
+            yield return 0;
+        }
+    }
+
+    private sealed class Walk
+    {
+        /// <summary>Why the hints did not win; null when they did.</summary>
+        public string? Failure;
+
+        /// <summary>The level left play on its own (a quit, a scene change): nothing to judge.</summary>
+        public bool Lost;
+
+        /// <summary>A fault of the game itself, whatever the hints do.</summary>
+        public string? Broken;
+    }
+
+    /// <summary>Follows the hints until the level is won, or says why they do not win it.</summary>
+    private IEnumerable<int> FollowHints(Walk walk)
+    {
+        var gm = GameManager.GetInstance()!;
+        var levelManager = gm.m_levelManager!;
+        var moves = 0;
+        var presses = 0;
+        var waits = 0;
+        while (true)
+        {
+            if (GameManager.GetInstance() != gm || gm.m_levelManager != levelManager)
+            {
+                walk.Lost = true;
+                yield break;
+            }
+            var state = gm.m_gameState;
+            if (state is GameManager.eGameState.eWon or GameManager.eGameState.eReturnToHomePage) yield break;
+            if (state != GameManager.eGameState.ePlaying)
+            {
+                walk.Lost = true;
+                yield break;
+            }
+            var board = levelManager.m_mapView;
+            var limit = board.m_hintModel.m_hints.Count + ExtraMoves;
+            if (board.AllFormationsLocked() || board.m_state == MapView.eState.eGameEnded)
+            {
+                for (var i = 0; i < WinFrames; i++)
+                {
+                    if (gm.m_gameState is GameManager.eGameState.eWon or GameManager.eGameState.eReturnToHomePage) yield break;
+                    yield return 0;
+                }
+                walk.Broken = "every formation is locked, and no win was reported";
+                yield break;
+            }
+            if (moves > limit)
+            {
+                walk.Failure = $"not won after {moves} hinted moves";
+                yield break;
+            }
+            switch (board.m_state)
+            {
+                case MapView.eState.eIdle:
+                    if (++presses > 3)
+                    {
+                        walk.Failure = "the hints do not come on";
+                        yield break;
+                    }
+                    gm.ShowHints();
+                    yield return 0;
+                    yield return 0;
+                    continue;
+                case MapView.eState.eHints:
+                    break;
+                default:
+                    if (++waits > 120)
+                    {
+                        walk.Failure = $"the board stays in {board.m_state}";
+                        yield break;
+                    }
+                    yield return 0;
+                    continue;
+            }
+            var hint = board.m_hintModel.GetCurrentHint();
+            if (hint == null)
+            {
+                walk.Failure = "hints are on but none is shown";
+                yield break;
+            }
+            if (hint.m_nRingFormationNo < 0 || hint.m_nRingFormationNo >= board.m_rings.Count)
+            {
+                walk.Failure = $"the hint names formation {hint.m_nRingFormationNo} of {board.m_rings.Count}";
+                yield break;
+            }
+            var slot = board.m_rings[hint.m_nRingFormationNo].m_gameRings[hint.m_nRingNo];
+            var off = LevelReplay.Delta(slot.GetRotation(), hint.m_fStartRotation);
+            if (MathF.Abs(off) > ChaosInvariants.SolvedTolerance)
+            {
+                walk.Failure = $"the hint turns ring {hint.m_nRingNo} of formation {hint.m_nRingFormationNo} from {hint.m_fStartRotation:0.##}°, and it stands at {slot.GetRotation():0.##}°";
+                yield break;
+            }
+            var angle = LevelReplay.Travel(hint.m_fStartRotation, hint.m_fEndRotation, hint.m_bCounterClockwise);
+            var gesture = new BoardDriver(board).Turn(hint.m_nRingFormationNo, hint.m_nRingNo, angle);
+            string? unreachable = null;
+            while (true)
+            {
+                bool more;
+                try
+                {
+                    more = gesture.MoveNext();
+                }
+                catch (InvalidOperationException e)
+                {
+                    unreachable = e.Message;
+                    more = false;
+                }
+                if (!more) break;
+                yield return 0;
+            }
+            if (unreachable != null)
+            {
+                // No pointer can turn that ring on this screen: no player could follow the hint either.
+                walk.Broken = $"{unreachable} (screen {_host.ScreenSize.X:0}x{_host.ScreenSize.Y:0})";
+                yield break;
+            }
+            moves++;
+            presses = 0;
+            waits = 0;
+            for (var i = 0; i < 3; i++) yield return 0;
+        }
+    }
+
+    private IEnumerable<int> Tap(System.Numerics.Vector2 p)
+    {
+        _host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerMove, p));
+        _host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerDown, p));
+        yield return 0;
+        _host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerUp, p));
+        yield return 0;
+    }
+}
