@@ -40,6 +40,7 @@ public sealed class SaveProblemNotice : Component
     {
         if (Host.Store is FileKeyValueStore { Unreadable: true } store)
             return store.SetAsidePath is { } aside ? (StartProblemTexts.SAVE_UNREADABLE_KEPT, aside) : (StartProblemTexts.SAVE_UNREADABLE, "");
+        if (Save.KeptCopyPath is { } copy) return (StartProblemTexts.SAVE_UNREADABLE_KEPT, copy);
         return Save.WasUnreadable ? (StartProblemTexts.SAVE_UNREADABLE, "") : (null, "");
     }
 }
