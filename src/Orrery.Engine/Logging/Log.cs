@@ -91,6 +91,12 @@ public sealed class Log : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // Opening a named pipe to append would wait for a reader, before the game's first frame.
+            if (Storage.SafeFile.NotRegularReason(path) is { } why)
+            {
+                Warning($"Log file {path} cannot be opened: {why}");
+                return;
+            }
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             lock (_gate)
             {

@@ -48,7 +48,9 @@ public sealed class InstanceLock : IDisposable
 
         try
         {
-            File.WriteAllText(pidPath, Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
+            // Writing to a named pipe there would wait for a reader; the id is only a courtesy to a refused game.
+            if (SafeFile.NotRegularReason(pidPath) == null)
+                File.WriteAllText(pidPath, Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

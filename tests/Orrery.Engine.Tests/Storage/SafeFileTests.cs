@@ -65,6 +65,28 @@ public class SafeFileTests
         Assert.Throws<FileRefusedException>(() => SafeFile.ReadAllBytes(folder.File("b"), bytes.Length - 1));
     }
 
+    [Theory]
+    [InlineData("the log file")]
+    [InlineData("the lock holder's id")]
+    public async Task A_named_pipe_among_the_files_the_game_opens_at_start_does_not_hold_it(string which)
+    {
+        using var folder = new TempFolder();
+        using var log = new Log { WriteToConsole = false };
+        using var capture = log.Capture();
+        var pipe = folder.File(which == "the log file" ? "orrery.log" : InstanceLock.PidFileName);
+        MakeFifo(pipe);
+
+        var opening = Task.Run(() =>
+        {
+            if (which == "the log file") log.OpenFile(pipe);
+            else InstanceLock.TryAcquire(folder.Path, out _)!.Dispose();
+        });
+
+        Assert.Same(opening, await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(10))));
+        await opening;
+        if (which == "the log file") Assert.Contains(capture.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(pipe));
+    }
+
     /// <summary>Puts <paramref name="what"/> in the folder and answers the path to read.</summary>
     internal static string Make(TempFolder folder, string what)
     {
