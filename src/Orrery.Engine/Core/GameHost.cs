@@ -207,12 +207,13 @@ public abstract class GameHost : IDisposable
         for (var i = 0; i < canvases.Count; i++) canvases[i].Fit();
     }
 
-    private void FlushStore()
+    private void FlushStore(bool atExit = false)
     {
         if (!Store.IsDirty) return;
         try
         {
-            Store.Flush();
+            if (atExit) Store.FlushAtExit();
+            else Store.Flush();
         }
         catch (Exception e)
         {
@@ -224,7 +225,7 @@ public abstract class GameHost : IDisposable
     protected void Shutdown()
     {
         World.Broadcast(static c => c.OnApplicationQuit());
-        FlushStore();
+        FlushStore(atExit: true);
     }
 
     public virtual void Dispose()

@@ -20,18 +20,32 @@ public sealed class Log : IDisposable
 
     public bool WriteToConsole { get; set; } = true;
 
+    /// <summary>
+    /// Lines given to <see cref="Tell"/> reach standard error even while the log itself is off the console:
+    /// a run whose log goes only to its file still tells the person at the terminal what they must act on.
+    /// </summary>
+    public bool TellOnConsole { get; set; }
+
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    public void Write(LogLevel level, string text)
+    /// <summary>
+    /// A line the person at the terminal must hear of (a save that cannot be written, say): logged like any
+    /// other, and on standard error whatever its level, also when only <see cref="TellOnConsole"/> is set.
+    /// </summary>
+    public void Tell(LogLevel level, string text) => Write(level, text, told: true);
+
+    public void Write(LogLevel level, string text) => Write(level, text, told: false);
+
+    private void Write(LogLevel level, string text, bool told)
     {
         lock (_gate)
         {
             foreach (var c in _captures) c.Add(new LogLine(level, text));
-            if (WriteToConsole)
+            if (WriteToConsole || (told && TellOnConsole))
             {
-                var w = level == LogLevel.Info ? Console.Out : Console.Error;
+                var w = level == LogLevel.Info && !told ? Console.Out : Console.Error;
                 w.WriteLine(Prefix(level) + text);
             }
             if (_file != null)
@@ -77,6 +91,12 @@ public sealed class Log : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // Opening a named pipe to append would wait for a reader, before the game's first frame.
+            if (Storage.SafeFile.NotRegularReason(path) is { } why)
+            {
+                Warning($"Log file {path} cannot be opened: {why}");
+                return;
+            }
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             lock (_gate)
             {

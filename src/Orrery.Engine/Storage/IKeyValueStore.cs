@@ -13,8 +13,18 @@ public interface IKeyValueStore
     /// <summary>Changes made since the last write.</summary>
     bool IsDirty { get; }
 
-    /// <summary>Writes the store now if it changed; the host calls this at the end of every frame and at quit.</summary>
+    /// <summary>Writes the store if it changed; the host calls this at the end of every frame.</summary>
     void Flush();
+
+    /// <summary>The last write of the run, at quit: a store that spaces its retries of failing writes tries now.</summary>
+    void FlushAtExit() => Flush();
+
+    /// <summary>
+    /// Keeps the stored text as it was read, beside the store, because a value in it cannot be read
+    /// (<paramref name="reason"/> says which), before any write replaces it. Where it was kept; null when the
+    /// store keeps nothing on disk, or it could not be kept.
+    /// </summary>
+    string? KeepCopy(string reason) => null;
 }
 
 /// <summary>A store that lives in memory only (tests, and a data folder that cannot be written).</summary>

@@ -14,6 +14,8 @@ public sealed class InstanceLock : IDisposable
     /// <summary>The holder writes its process id here; the lock file itself cannot be read while it is held.</summary>
     public const string PidFileName = "orrery.pid";
 
+    private const int PidFileCap = 64;
+
     private readonly FileStream _stream;
     private readonly string _pidPath;
 
@@ -46,7 +48,9 @@ public sealed class InstanceLock : IDisposable
 
         try
         {
-            File.WriteAllText(pidPath, Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
+            // Writing to a named pipe there would wait for a reader; the id is only a courtesy to a refused game.
+            if (SafeFile.NotRegularReason(pidPath) == null)
+                File.WriteAllText(pidPath, Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -68,7 +72,8 @@ public sealed class InstanceLock : IDisposable
     {
         try
         {
-            var text = File.ReadAllText(pidPath).Trim();
+            // A process id is a few digits; anything else there is not one.
+            var text = SafeFile.ReadAllText(pidPath, PidFileCap).Trim();
             return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && pid > 0 ? pid : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -25,7 +25,7 @@ public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
     {
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(PathIn(folder)), _json);
+            var stored = JsonSerializer.Deserialize<Stored>(SafeFile.ReadAllText(PathIn(folder), SafeFile.StartFileCap), _json);
             if (stored is not { Width: { } w, Height: { } h }) return null;
             if (w is < MinSide or > MaxSide || h is < MinSide or > MaxSide) return null;
             return new WindowPlacement(w, h, stored.FullScreen ?? false);

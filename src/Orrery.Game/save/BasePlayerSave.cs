@@ -24,6 +24,9 @@ public abstract class BasePlayerSave : Component
     /// <summary>A stored record was there but could not be read at <see cref="Initialize"/>: play goes on from a fresh one.</summary>
     public bool WasUnreadable { get; private set; }
 
+    /// <summary>Where the stored text of the unreadable record was kept; null when it was read, or no copy could be made.</summary>
+    public string? KeptCopyPath { get; private set; }
+
     /// <summary>Called after every write of the record.</summary>
     public Action? m_onChange { get; set; }
 
@@ -40,6 +43,7 @@ public abstract class BasePlayerSave : Component
         m_save = save;
         _codec = new PlayerSaveCodec(CreateFreshRecord);
         m_saveData = GetDecryptedObject(save.GetSave());
+        BringIntoRange(m_saveData);
         m_bInitialized = true;
         Enabled = true;
         if (!node.ActiveSelf) node.SetActive(true);
@@ -47,6 +51,12 @@ public abstract class BasePlayerSave : Component
 
     /// <summary>The record of a first run, sized from the package catalogue as it stands now.</summary>
     protected abstract PlayerSaveData CreateFreshRecord();
+
+    /// <summary>
+    /// Brings every value of a record just read into the range the game can use, saying what it changed; the
+    /// change reaches the store with the next write, as any other.
+    /// </summary>
+    protected abstract void BringIntoRange(PlayerSaveData data);
 
     /// <summary>Marks a write as due; the record is written at the next per-frame step.</summary>
     protected void Sync() => m_bIsSaveScheduled = true;
@@ -92,6 +102,8 @@ public abstract class BasePlayerSave : Component
         Log.Error("Invalid encrypted player save: " + data);
         Log.Error("Invalid decrypted player save: " + unshifted);
         WasUnreadable = true;
+        // Kept before the first change of the fresh record can overwrite it.
+        KeptCopyPath = m_save!.KeepUnreadable("a player record that cannot be read");
         return CreateFreshRecord();
     }
 }

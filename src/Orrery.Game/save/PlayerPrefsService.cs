@@ -29,4 +29,6 @@ public sealed class PlayerPrefsService : ISaveService
     public string GetSave() => _store.GetString(m_strKey, "");
 
     public void SetSave(string data) => _store.SetString(m_strKey, data);
+
+    public string? KeepUnreadable(string reason) => _store.KeepCopy(reason);
 }

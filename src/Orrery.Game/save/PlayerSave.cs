@@ -15,6 +15,44 @@ public sealed class PlayerSave : BasePlayerSave, IPlayerSaveData
 
     protected override PlayerSaveData CreateFreshRecord() => PlayerSaveData.CreateFresh(_catalogue);
 
+    /// <summary>Logged for every stored value that was outside its range, with the value used instead.</summary>
+    public const string OutOfRangeLog = "Player save: {0} {1} is outside {2} to {3}; {4} is used.";
+
+    // A stored record may have been edited by hand or written by a faulty build: a progress of -7 would lock
+    // every level and one of 2147483647 would break the sums, so what the game cannot use is brought into range.
+    protected override void BringIntoRange(PlayerSaveData data)
+    {
+        var packages = data.m_levelData.Count;
+        data.m_nLastPackagePlayed = Clamp("m_nLastPackagePlayed", data.m_nLastPackagePlayed, 0, Math.Max(0, packages - 1));
+        data.m_nHintsAvailable = Clamp("m_nHintsAvailable", data.m_nHintsAvailable, 0, int.MaxValue);
+        for (var id = 0; id < packages; id++)
+        {
+            var package = data.m_levelData[id];
+            // The catalogue may have grown since the record was made: progress into levels it added is kept.
+            var levels = Math.Max(package.m_levels.Count, id < _catalogue.PackageCount ? _catalogue.GetLevelCount(id) : 0);
+            package.m_nMaxLevelReached = Clamp($"m_levelData[{id}].m_nMaxLevelReached", package.m_nMaxLevelReached, 0, levels);
+            if ((uint)package.m_nIDx >= (uint)packages) package.m_nIDx = Clamp($"m_levelData[{id}].m_nIDx", package.m_nIDx, id, id);
+        }
+        RemoveRepeats(data.m_crossPromoClicked, "m_crossPromoClicked");
+        RemoveRepeats(data.m_notificationsClicked, "m_notificationsClicked");
+    }
+
+    private int Clamp(string member, int value, int min, int max)
+    {
+        var used = Math.Clamp(value, min, max);
+        if (used != value) Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, OutOfRangeLog, member, value, min, max, used));
+        return used;
+    }
+
+    /// <summary>The click lists hold each entry once; a repeated one adds nothing and is dropped.</summary>
+    private void RemoveRepeats<T>(List<T> list, string member)
+    {
+        var seen = new HashSet<T>();
+        var before = list.Count;
+        list.RemoveAll(e => !seen.Add(e));
+        if (list.Count != before) Log.Warning($"Player save: {member} held {before - list.Count} repeated entries; they were dropped.");
+    }
+
     private PlayerSaveData Data => m_saveData ?? throw new InvalidOperationException("The player save is used before Initialize.");
 
     public int m_nLastPackagePlayed
@@ -114,9 +152,10 @@ public sealed class PlayerSave : BasePlayerSave, IPlayerSaveData
 
     public int GetPlayedLevels()
     {
-        var sum = 0;
-        foreach (var package in Data.m_levelData) sum += package.m_nMaxLevelReached;
-        return sum;
+        // Summed wide and capped, so no record can make the total wrap round to a negative number.
+        long sum = 0;
+        foreach (var package in Data.m_levelData) sum += Math.Max(0, package.m_nMaxLevelReached);
+        return (int)Math.Min(sum, int.MaxValue);
     }
 
     public int GetLevelsPlayed() => GetPlayedLevels();
@@ -168,7 +207,8 @@ public sealed class PlayerSave : BasePlayerSave, IPlayerSaveData
 
     public void IncrementHintsAvailable()
     {
-        Data.m_nHintsAvailable++;
+        // Held at the top rather than wrapping round to a negative count.
+        if (Data.m_nHintsAvailable < int.MaxValue) Data.m_nHintsAvailable++;
         Sync();
     }
 

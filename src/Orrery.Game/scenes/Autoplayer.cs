@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Orrery.Board;
 using Orrery.Engine;
+using Orrery.Engine.Storage;
 using Orrery.Levels;
 using Orrery.Shell;
 using Orrery.UI;
@@ -34,6 +36,10 @@ public sealed class Autoplayer : Component
     /// <summary>More moves than this in one level, or more virtual seconds, means the player is going round in circles.</summary>
     private const int MaxMovesPerLevel = 60;
     private const float MaxSecondsPerLevel = 120f;
+
+    /// <summary>How long, in real time, the player keeps the game open for progress that could not be saved yet.</summary>
+    private static readonly TimeSpan SaveWait = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan WaitingFrame = TimeSpan.FromMilliseconds(10);
 
     /// <summary>Finish after this many packages have been played to their end.</summary>
     public int PackagesToPlay = 1;
@@ -73,6 +79,11 @@ public sealed class Autoplayer : Component
 
             while (gm.m_gameState is GameManager.eGameState.ePlaying or GameManager.eGameState.eGameMenu)
             {
+                if (StrayMessage() is { } message)
+                {
+                    yield return Read(message);
+                    continue;
+                }
                 var board = levelManager.m_mapView;
                 if (board.AllFormationsLocked() || board.m_state is MapView.eState.eGameEnded)
                 {
@@ -135,6 +146,7 @@ public sealed class Autoplayer : Component
                     yield return CloseEndOfGame(gm);
                     if (Failure != null) yield break;
                 }
+                yield return WaitUntilSaved();
                 Report($"{LevelsWon} levels won in {packagesDone} package{(packagesDone == 1 ? "" : "s")}");
                 IsFinished = true;
                 yield break;
@@ -187,6 +199,7 @@ public sealed class Autoplayer : Component
         }
         var endScreen = hud.m_endScreen;
         yield return new WaitUntil(() => endScreen.Node.ActiveSelf);
+        while (StrayMessage() is { } message) yield return Read(message);
         yield return Tap(Host.ScreenSize * 0.5f);
     }
 
@@ -204,6 +217,44 @@ public sealed class Autoplayer : Component
         yield return Tap(message.m_closeButton.Node.WorldPosition);
         yield return new WaitUntil(() => gm.m_gameState == GameManager.eGameState.ePackageMenu && OpenMessage() == null);
         Report("the end of the game told, and back in the package menu");
+    }
+
+    /// <summary>
+    /// When the game has said that progress cannot be saved, keeps it open as its message asks, for a while, until
+    /// it says saving works again; the game tries again meanwhile.
+    /// </summary>
+    private IEnumerator WaitUntilSaved()
+    {
+        if (Host.Store is not FileKeyValueStore { WriteProblem: not null } store) yield break;
+        Report("waiting for the progress to be saved");
+        var clock = Stopwatch.StartNew();
+        while (store.WriteProblem != null && clock.Elapsed < SaveWait)
+        {
+            // Real time has to pass for the game's retries, also when frames run faster than that without a window.
+            Thread.Sleep(WaitingFrame);
+            yield return null;
+        }
+        if (store.WriteProblem != null)
+        {
+            Report("the progress could not be saved");
+            yield break;
+        }
+        yield return new WaitUntil(() => StrayMessage() != null || clock.Elapsed >= SaveWait);
+        while (StrayMessage() is { } message) yield return Read(message);
+        Report("the progress is saved");
+    }
+
+    /// <summary>A message the game put up on its own (say, that progress cannot be saved), other than the end of the game.</summary>
+    private MessageWindow? StrayMessage() => OpenMessage() is { } m && m.m_messageText.m_strKey != EndGameKey ? m : null;
+
+    /// <summary>Reports the message, as a player reading it, and closes it with its one answer.</summary>
+    private IEnumerator Read(MessageWindow message)
+    {
+        Report("message: " + message.m_messageText.m_strKey);
+        yield return new WaitForSeconds(WindowSlideWait);
+        var answer = message.m_yesButton.Node.ActiveSelf ? message.m_yesButton : message.m_closeButton;
+        yield return Tap(answer.Node.WorldPosition);
+        yield return new WaitWhile(() => OpenMessage() == message);
     }
 
     private MessageWindow? OpenMessage()

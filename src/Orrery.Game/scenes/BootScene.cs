@@ -28,6 +28,7 @@ public static class BootScene
         LocalizationService.Instance = localization;
         var save = root.AddComponent(new PlayerSave(new CurrentPackageSetCatalogue(assets.Config, assets.PackageSets)));
         root.AddComponent(new SaveProblemNotice { Save = save });
+        root.AddComponent(new SaveWriteNotice());
         var sound = SoundSetup.Create(world, save, assets.Sound, assets.Sounds, root);
         WindowManager.Create(world, assets.MenuArtFor(world.Host), assets.Services);
         // The scenery's looks take a while to paint; they are under way before the first game scene asks.

@@ -40,6 +40,7 @@ public sealed class SaveProblemNotice : Component
     {
         if (Host.Store is FileKeyValueStore { Unreadable: true } store)
             return store.SetAsidePath is { } aside ? (StartProblemTexts.SaveUnreadableKept, aside) : (StartProblemTexts.SaveUnreadable, "");
+        if (Save.KeptCopyPath is { } copy) return (StartProblemTexts.SaveUnreadableKept, copy);
         return Save.WasUnreadable ? (StartProblemTexts.SaveUnreadable, "") : (null, "");
     }
 }

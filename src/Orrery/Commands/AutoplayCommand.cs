@@ -22,6 +22,7 @@ public static class AutoplayCommand
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
         var packages = new Option<int?>("--packages") { Description = "Stop after this many packages (default: all)", HelpName = "N" };
         var screenshots = new Option<string?>("--screenshots") { Description = "Save a screenshot of every won level into this folder", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Play on this data folder, and keep it (default: a fresh one, removed after)", HelpName = "DIR" };
         var size = new Option<PixelSize>("--size")
         {
             Description = "Size of the game's screen in pixels, WIDTHxHEIGHT",
@@ -55,10 +56,12 @@ public static class AutoplayCommand
         command.Add(events);
         command.Add(strictHints);
         command.Add(keepGoing);
+        command.Add(dataDir);
         command.Validators.Add(r =>
         {
             if (r.GetValue(packages) is < 1) r.AddError("--packages must be 1 or more");
             if (r.GetValue(screenshots) is { } dir && dir.Trim().Length == 0) r.AddError("--screenshots must name a folder");
+            if (r.GetValue(dataDir) is { } data && data.Trim().Length == 0) r.AddError("--data-dir must name a folder");
             if (r.GetResult(events) is { Implicit: false } && r.GetValue(events) < 1) r.AddError("--events must be 1 or more");
             var chaosOnly = r.GetResult(seed) is { Implicit: false } || r.GetResult(events) is { Implicit: false } || r.GetValue(strictHints) || r.GetValue(keepGoing);
             if (!r.GetValue(chaos) && chaosOnly) r.AddError("--seed, --events, --strict-hints and --keep-going go with --chaos");
@@ -79,6 +82,7 @@ public static class AutoplayCommand
             Packages = r.GetValue(packages),
             Screenshots = r.GetValue(screenshots),
             Size = r.GetValue(size),
+            DataDir = r.GetValue(dataDir),
         }, r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
         return command;
     }
@@ -91,6 +95,9 @@ public sealed record AutoplayOptions
     public int? Packages { get; init; }
     public string? Screenshots { get; init; }
     public PixelSize Size { get; init; } = PixelSize.DefaultVirtual;
+
+    /// <summary>The data folder to play on (kept afterwards); null for a fresh one that goes when the run ends.</summary>
+    public string? DataDir { get; init; }
 }
 
 /// <summary>
@@ -134,9 +141,10 @@ public static class AutoplaySession
         var levels = 0;
         for (var p = 0; p < packages; p++) levels += assets.CurrentPackageSet.m_packages[p].m_levelObjects.Count;
 
-        var folder = Directory.CreateTempSubdirectory("orrery-autoplay-").FullName;
-        var log = new Log { WriteToConsole = false };
-        var kept = false;
+        var folder = options.DataDir ?? Directory.CreateTempSubdirectory("orrery-autoplay-").FullName;
+        // The log goes to its file; what the person at the terminal must act on (a save that cannot be written) is told on stderr.
+        var log = new Log { WriteToConsole = false, TellOnConsole = true };
+        var kept = options.DataDir != null;
         try
         {
             using var run = GameRun.Open(folder, null, log);

@@ -32,6 +32,24 @@ public class WindowPlacementTests
         Assert.Null(WindowPlacement.Load(dir.Path));
     }
 
+    [Theory]
+    [InlineData("a link to /dev/zero")]
+    [InlineData("a named pipe with no writer")]
+    [InlineData("a folder")]
+    public async Task A_placement_file_that_is_not_a_file_is_no_placement_and_does_not_hold_the_start(string what)
+    {
+        using var folder = new TempFolder();
+        var path = WindowPlacement.PathIn(folder.Path);
+        if (what == "a link to /dev/zero") File.CreateSymbolicLink(path, "/dev/zero");
+        else if (what == "a folder") Directory.CreateDirectory(path);
+        else SafeFileTests.MakeFifo(path);
+
+        var loading = Task.Run(() => WindowPlacement.Load(folder.Path));
+
+        Assert.Same(loading, await Task.WhenAny(loading, Task.Delay(TimeSpan.FromSeconds(10))));
+        Assert.Null(await loading);
+    }
+
     [Fact]
     public void Members_it_does_not_know_and_a_missing_full_screen_are_taken_in_their_stride()
     {

@@ -105,7 +105,9 @@ public sealed class StartProblemTests : IDisposable
     public static TheoryData<string, string?> DamagedSaves => new()
     {
         { "the store file is not a store", StartProblemTexts.SaveUnreadableKept },
-        { "the record in the store cannot be unshifted", StartProblemTexts.SaveUnreadable },
+        // The store file itself is whole, so it stays in place; a copy of it as it was is kept beside it.
+        { "the record in the store cannot be unshifted", StartProblemTexts.SaveUnreadableKept },
+        { "one member of the record has the wrong type", StartProblemTexts.SaveUnreadableKept },
         { "the store and the record are whole", null },
     };
 
@@ -118,6 +120,14 @@ public sealed class StartProblemTests : IDisposable
         if (damage.StartsWith("the store file")) File.WriteAllText(prefs, "{ \"strings\": ");
         if (damage.StartsWith("the record")) WriteRecord("2.0not a record at all");
         if (damage.StartsWith("the store and")) WriteRecord(FlowRig.StoreWith(s => s.m_bMusicOn = true).GetString(SaveSettings.EntryName));
+        if (damage.StartsWith("one member"))
+        {
+            // A record with progress in it, whose one switch is text instead of true or false.
+            var whole = StringEncrypt.Decrypt(FlowRig.StoreWith(s => s.SetPackageMaxLevel(0, 12)).GetString(SaveSettings.EntryName));
+            Assert.Contains("\"m_bSoundsOn\":true", whole);
+            WriteRecord(StringEncrypt.Encrypt(whole.Replace("\"m_bSoundsOn\":true", "\"m_bSoundsOn\":\"yes\"")));
+        }
+        var before = File.ReadAllBytes(prefs);
 
         using (var rig = new FlowRig(OpenStore()))
         {
@@ -135,6 +145,7 @@ public sealed class StartProblemTests : IDisposable
             {
                 var kept = Assert.Single(Directory.GetFiles(_dir, FileKeyValueStore.FileName + ".corrupt-*"));
                 Assert.Contains(kept, TextOf(window));
+                Assert.Equal(before, File.ReadAllBytes(kept)); // the whole stored text, byte for byte
             }
             Assert.Equal(0, rig.Save.GetPlayedLevels()); // afresh: the first run's tutorial level
 

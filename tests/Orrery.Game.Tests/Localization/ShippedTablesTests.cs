@@ -95,6 +95,7 @@ public class ShippedTablesTests
             "RING_DESC_TYPE_SAME", "RING_DESC_FORMATION_OPPOSITE", "RING_DESC_ALL_SAME", "RING_DESC_FORMATION_SAME",
             "RING_DESC_FORMATION_DIFFERENT", "RING_DESC_TYPE_OPPOSITE", "RING_DESC_ALL_SAME_BUT_TYPE",
             ShareButtonSequence.OnClipboard, ShareButtonSequence.OnClipboardNoPicture, HelpWindow.TITLE,
+            Orrery.Scenes.SaveWriteNotice.SaveNotWritten, Orrery.Scenes.SaveWriteNotice.SaveWrittenAgain,
         };
         foreach (var (names, does) in HelpWindow.ROWS) named.UnionWith([names, does]);
         // The ring catalogue names the tooltip texts of the ring types.
