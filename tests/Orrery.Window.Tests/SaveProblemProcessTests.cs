@@ -35,14 +35,14 @@ public class SaveProblemProcessTests
         var probe = Run("unshare", ["-m", "sh", "-c", "mount -t tmpfs -o size=64k tmpfs \"$1\"", "sh", data]);
         Skip.If(probe.ExitCode != 0, $"a tmpfs cannot be mounted in a mount namespace here: {string.Join(' ', probe.Errors)}");
 
-        const string script =
+        const string Script =
             "mount -t tmpfs -o size=256k tmpfs \"$1\" || exit 9\n" +
             "cat /dev/zero > \"$1/filler\" 2>/dev/null\n" +
             "dotnet \"$2\" autoplay --headless --packages 1 --data-dir \"$1\"\n" +
             "code=$?\n" +
             "cp \"$1/prefs.json\" \"$3/\" 2>/dev/null\n" +
             "exit $code\n";
-        using var game = Started("unshare", ["-m", "sh", "-c", script, "sh", data, GameProcess.EntryAssembly, copied]);
+        using var game = Started("unshare", ["-m", "sh", "-c", Script, "sh", data, GameProcess.EntryAssembly, copied]);
         // The disk is freed from outside, through the game's own view of its mounts.
         game.OnError(line => line.Contains(FailureLine), pid => File.Delete($"/proc/{pid}/root{data}/filler"));
         game.WaitForExit();

@@ -1,3 +1,4 @@
+using Orrery.Localization;
 using Orrery.Audio;
 using Orrery.Engine;
 using Orrery.Engine.Storage;
