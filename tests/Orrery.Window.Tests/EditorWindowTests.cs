@@ -5,8 +5,8 @@ using Orrery.Cli.Commands;
 using Orrery.Content;
 using Orrery.Levels;
 using Orrery.UI.Editor;
-using Orrery.Window.Tests.Support;
-using static Orrery.Window.Tests.Support.GameWindow;
+using Orrery.Testing.Window;
+using static Orrery.Testing.Window.GameWindow;
 
 namespace Orrery.Window.Tests;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Orrery.Scenes;
-using Orrery.Window.Tests.Support;
-using static Orrery.Window.Tests.Support.GameWindow;
+using Orrery.Testing.Window;
+using static Orrery.Testing.Window.GameWindow;
 
 namespace Orrery.Window.Tests;
 

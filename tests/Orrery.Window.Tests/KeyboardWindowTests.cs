@@ -3,8 +3,8 @@ using Orrery.Board;
 using Orrery.Content;
 using Orrery.Levels;
 using Orrery.UI;
-using Orrery.Window.Tests.Support;
-using static Orrery.Window.Tests.Support.GameWindow;
+using Orrery.Testing.Window;
+using static Orrery.Testing.Window.GameWindow;
 
 namespace Orrery.Window.Tests;
 

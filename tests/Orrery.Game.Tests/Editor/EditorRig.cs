@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orrery.Board;
 using Orrery.Engine;
-using Orrery.Game.Tests.Board;
 using Orrery.Levels;
 using Orrery.Scenes;
 using Orrery.UI.Editor;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Orrery.Board;
 using Orrery.Content;
 using Orrery.Engine;
-using Orrery.Game.Tests.Board;
 using Orrery.Levels;
 using Orrery.UI.Editor;
 

@@ -3,7 +3,6 @@ using Orrery.Art;
 using Orrery.Audio;
 using Orrery.Board;
 using Orrery.Engine;
-using Orrery.Game.Tests.Board;
 using Orrery.Game.Tests.Sound;
 using Orrery.Levels;
 using Orrery.Save;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Orrery.Board;
-using Orrery.Game.Tests.Board;
 
 namespace Orrery.Game.Tests.Hud;
 

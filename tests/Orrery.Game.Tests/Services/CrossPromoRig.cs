@@ -13,29 +13,29 @@ internal sealed class PictureServer : IDisposable
 {
     public static readonly byte[] Picture = PngEncoder.Encode(new Texture(3, 2, Enumerable.Range(0, 24).Select(i => (byte)(i * 10)).ToArray()));
 
-    private readonly LocalHttpServer _server;
+    private readonly LoopbackServer _server;
 
     public PictureServer()
     {
-        _server = new LocalHttpServer(async (request, stream, stop) =>
+        _server = new LoopbackServer(async (request, stream, stop) =>
         {
             Hits.AddOrUpdate(request.Path, 1, (_, n) => n + 1);
             switch (request.Path)
             {
                 case var p when p.StartsWith("/missing", StringComparison.Ordinal):
-                    await LocalHttpServer.Answer(stream, 404, "not here");
+                    await LoopbackServer.Write(stream, 404, "not here");
                     break;
                 case var p when p.StartsWith("/huge", StringComparison.Ordinal):
-                    await LocalHttpServer.Answer(stream, 200, new byte[256 * 1024]);
+                    await LoopbackServer.Write(stream, 200, new byte[256 * 1024], "application/octet-stream");
                     break;
                 case var p when p.StartsWith("/slow", StringComparison.Ordinal):
                     await Task.Delay(TimeSpan.FromSeconds(30), stop);
                     break;
                 case var p when p.StartsWith("/text", StringComparison.Ordinal):
-                    await LocalHttpServer.Answer(stream, 200, "<html>not a picture</html>");
+                    await LoopbackServer.Write(stream, 200, "<html>not a picture</html>");
                     break;
                 default:
-                    await LocalHttpServer.Answer(stream, 200, Picture, "image/png");
+                    await LoopbackServer.Write(stream, 200, Picture, "image/png");
                     break;
             }
         });

@@ -83,7 +83,7 @@ public class SwitchServerTests
     [Fact]
     public void The_request_posts_the_game_s_identifiers_and_applies_the_answer()
     {
-        using var server = new LocalHttpServer((_, stream, _) => LocalHttpServer.Answer(stream, 200, Twice(AllOn)));
+        using var server = new LoopbackServer((_, stream, _) => LoopbackServer.Write(stream, 200, Twice(AllOn)));
         using var rig = new BridgeRig();
         Const.SERVER_URL = server.Url("/s/SwitchingState.aspx");
 
@@ -99,7 +99,7 @@ public class SwitchServerTests
     [Fact]
     public void A_failed_request_logs_its_error_and_changes_nothing()
     {
-        using var server = new LocalHttpServer((_, stream, _) => LocalHttpServer.Answer(stream, 500, Twice(AllOn)));
+        using var server = new LoopbackServer((_, stream, _) => LoopbackServer.Write(stream, 500, Twice(AllOn)));
         using var rig = new BridgeRig();
         Const.SERVER_URL = server.Url("/s/SwitchingState.aspx");
 

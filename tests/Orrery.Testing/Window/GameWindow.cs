@@ -1,9 +1,9 @@
 using System.Globalization;
 
-namespace Orrery.Window.Tests.Support;
+namespace Orrery.Testing.Window;
 
 /// <summary>What the game-window tests do to a running game: find its window, click in it, wait for it.</summary>
-internal static class GameWindow
+public static class GameWindow
 {
     /// <summary>The game's window id, once xdotool can see it; fails if the game ends first.</summary>
     public static string Find(GameProcess game)

@@ -5,10 +5,10 @@ using Orrery.Levels;
 using Orrery.Scenes;
 using Orrery.Shell;
 
-namespace Orrery.Game.Tests.Board;
+namespace Orrery.Testing;
 
 /// <summary>A level on a real board in a headless host at the reference resolution (one board unit a pixel).</summary>
-internal sealed class BoardFixture : IDisposable
+public sealed class BoardFixture : IDisposable
 {
     public readonly HeadlessHost Host;
     public readonly BoardStage Stage;
@@ -75,7 +75,7 @@ internal sealed class BoardFixture : IDisposable
 }
 
 /// <summary>Small level records made in code.</summary>
-internal static class LevelMaker
+public static class LevelMaker
 {
     public sealed record Ring(eRingTypes Type, float Rotation = 0f, params float[] Cuts);
 

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Orrery.Board;
 using Orrery.Levels;
-using static Orrery.Window.Tests.Support.GameWindow;
+using static Orrery.Testing.Window.GameWindow;
 
-namespace Orrery.Window.Tests.Support;
+namespace Orrery.Testing.Window;
 
 /// <summary>
 /// The window tests' hand on the mouse beyond plain clicks: a ring dragged round its star as a hint
 /// shows it, and a horizontal swipe. Everything is in pixels of the 540 × 960 window, which is the screen.
 /// </summary>
-internal static class MouseMoves
+public static class MouseMoves
 {
     private const float Scale = 0.5f; // 540 × 960 screen: half a pixel per board unit
     private const float StepDegrees = 6f;
