@@ -6,25 +6,11 @@ using Orrery.Engine;
 using Orrery.Game.Tests.Sound;
 using Orrery.Levels;
 using Orrery.Save;
+using Orrery.Scenes;
 using Orrery.Shell;
 using Orrery.UI;
 
 namespace Orrery.Game.Tests.Hud;
-
-/// <summary>The sound controller as the game menu's sound button sees it, the way the game scene hands it over.</summary>
-internal sealed class ControllerSwitch(SoundController controller) : ISoundModeSwitch
-{
-    public bool soundsEnabled
-    {
-        get => controller.soundsEnabled;
-        set => controller.soundsEnabled = value;
-    }
-
-    public bool sfxEnabled => controller.sfxEnabled;
-    public bool musicEnabled => controller.musicEnabled;
-    public void SetSfxModeValue(bool value) => controller.SetModeValue(SoundController.SoundMode.SFX, value);
-    public void SetMusicModeValue(bool value) => controller.SetModeValue(SoundController.SoundMode.Music, value);
-}
 
 /// <summary>
 /// The game scene's HUD built on a headless host as the game scene builds it, over a ring factory and a
@@ -80,7 +66,7 @@ internal sealed class HudRig : IDisposable
             Art = Art,
             Save = Save,
             LevelIndex = () => LevelIndex,
-            Sound = Sound == null ? null : new ControllerSwitch(Sound.Controller),
+            Sound = Sound == null ? null : new SoundModeSwitch(Sound.Controller),
             PlayButtonClick = () => Clicks++,
         });
         if (initialize) Initialize();
