@@ -17,7 +17,7 @@ namespace Orrery.Game.Tests.Hud;
 /// real save, with the controller's four callbacks counted. At the default 1080 × 1920 screen one canvas
 /// unit is one pixel, so presses land where the nodes are.
 /// </summary>
-internal sealed class HudRig : IDisposable
+internal sealed class HudFixture : IDisposable
 {
     /// <summary>Painted once: the pictures do not change between tests, and painting is the slow part.</summary>
     public static readonly HudArt Art = new(0.25f);
@@ -36,7 +36,7 @@ internal sealed class HudRig : IDisposable
     /// <summary>The window system's plain pictures, the same for every test.</summary>
     private static readonly Lazy<MenuArt> s_windowArt = new(() => new MenuArt(0.25f));
 
-    public HudRig(bool tutorialDone = true, int hintsHeld = 0, Vector2? screen = null, bool withSound = false,
+    public HudFixture(bool tutorialDone = true, int hintsHeld = 0, Vector2? screen = null, bool withSound = false,
         bool initialize = true)
     {
         HintModel.ClearListeners();

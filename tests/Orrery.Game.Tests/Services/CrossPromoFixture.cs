@@ -59,9 +59,9 @@ internal sealed record PromoApp(string Bundle, string Image, string Mini, float 
 /// A run of the game with cross promotion: the save, a data folder and key-value store that the next run
 /// keeps, the remote values, the component and the model, and web requests with small limits.
 /// </summary>
-internal sealed class CrossPromoRig : IDisposable
+internal sealed class CrossPromoFixture : IDisposable
 {
-    public readonly SaveRig Save;
+    public readonly SaveFixture Save;
     public readonly TempFolder Data;
     public readonly ConnectedRemote Remote;
     public readonly Dictionary<string, string> RemoteValues;
@@ -70,11 +70,11 @@ internal sealed class CrossPromoRig : IDisposable
     public readonly WebRequests Web;
     private readonly bool _ownsData;
 
-    public CrossPromoRig(Dictionary<string, string> remoteValues, int seed = 7, TempFolder? data = null, SaveRig? save = null)
+    public CrossPromoFixture(Dictionary<string, string> remoteValues, int seed = 7, TempFolder? data = null, SaveFixture? save = null)
     {
         _ownsData = data == null;
         Data = data ?? new TempFolder();
-        Save = save ?? SaveRig.Packages(3);
+        Save = save ?? SaveFixture.Packages(3);
         Save.Host.Random = new RandomSource(seed);
         Save.Host.DataFolder = Data.Path;
         RemoteValues = remoteValues;
