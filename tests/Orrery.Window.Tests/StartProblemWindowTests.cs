@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Globalization;
 using System.Numerics;
 using Orrery.Cli;
 using Orrery.Cli.Commands;
@@ -45,21 +44,21 @@ public sealed class StartProblemWindowTests : IDisposable
 
         using var game = GameProcess.Start(["play", "--content-dir", _content.Path, "--data-dir", _data.Path, "--window", $"{Width}x{Height}"]);
         var id = Find(game);
-        Assert.True(WaitFor(() => game.Output.Contains(StartProblemScreen.SHOWN_LOG + StartProblemTexts.CONTENT_DAMAGED)), "the problem was not shown");
-        Thread.Sleep(600); // the message slides in
+        game.WaitForLog(StartProblemScreen.SHOWN_LOG + StartProblemTexts.CONTENT_DAMAGED, "the problem was not shown");
+        game.WaitGameSeconds(WindowBasic.DURATION + 0.3, "the message to slide in");
 
         switch (wayOut)
         {
             case "its button":
                 LooksLikeAMessageOnTheSky(Screenshot(id));
                 var answer = Answer();
-                Click(id, answer.X, answer.Y);
+                Click(game, id, answer.X, answer.Y);
                 break;
             case "the back key":
-                Display.Run("xdotool", "key", "--window", id, "Escape");
+                Key(game, id, "Escape");
                 break;
             default:
-                X11Messages.Close(ulong.Parse(id, CultureInfo.InvariantCulture));
+                Close(id);
                 break;
         }
 
