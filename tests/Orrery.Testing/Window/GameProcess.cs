@@ -175,25 +175,26 @@ public sealed class GameProcess : IDisposable
         return Log[at];
     }
 
-    /// <summary>Waits until the game has put <paramref name="frames"/> more frames on screen.</summary>
+    /// <summary>Waits until the game has put <paramref name="frames"/> more frames on screen, or has ended (input may end it).</summary>
     public void WaitFrames(int frames, string awaited)
     {
         var target = Frame + frames;
-        Until(() => Frame >= target, $"frame {target} ({awaited}) did not come; the last was {Frame}");
+        Until(() => Frame >= target || HasExited, $"frame {target} ({awaited}) did not come; the last was {Frame}");
     }
 
     /// <summary>Waits for the game's input to have seen what was just sent to its window.</summary>
     public void WaitForInput(string what) => WaitFrames(FramesToSeeInput, what + " to reach the game");
 
     /// <summary>
-    /// Waits until the game's clock has gone on by <paramref name="seconds"/>, and at least a frame more: for
-    /// an animation of that length to end, however fast the machine runs the frames.
+    /// Waits until the game's clock has gone on by <paramref name="seconds"/>, and at least a frame more, or the
+    /// game has ended: for an animation of that length to end, however fast the machine runs the frames.
     /// </summary>
     public void WaitGameSeconds(double seconds, string awaited)
     {
         var target = GameSeconds + seconds;
         var frame = Frame + 1;
-        Until(() => GameSeconds >= target && Frame >= frame, $"the game's clock did not reach {target:F2} s ({awaited}); it is at {GameSeconds:F2} s");
+        Until(() => (GameSeconds >= target && Frame >= frame) || HasExited,
+            $"the game's clock did not reach {target:F2} s ({awaited}); it is at {GameSeconds:F2} s");
     }
 
     /// <summary>
