@@ -55,6 +55,15 @@ public sealed class BoardFixture : IDisposable
     public GameRingContainer Slot(int f, int s) => Board.m_rings[f].m_gameRings[s];
     public float Rot(int f, int s) => Slot(f, s).GetRotation();
 
+    /// <summary>The keyboard control playing this board, as the game scene wires it.</summary>
+    public BoardKeyboardControl AttachKeyboard()
+    {
+        var keys = Host.World.CreateNode("Keys").AddComponent<BoardKeyboardControl>();
+        keys.Initialize(() => Board);
+        Host.Step();
+        return keys;
+    }
+
     public void Turn(int f, int s, float angle) => BoardDriver.Run(Host, Driver.Turn(f, s, angle));
 
     /// <summary>A press held at a point, for routing checks; release with <see cref="Release"/>.</summary>

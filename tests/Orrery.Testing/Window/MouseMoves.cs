@@ -15,8 +15,8 @@ public static class MouseMoves
     private const float StepDegrees = 6f;
     private const int SwipeSteps = 12;
 
-    /// <summary>Frames between the steps of a drag: each step is polled by a frame of its own.</summary>
-    private const int StepFrames = 2;
+    /// <summary>Frames between the steps of a drag: two steps polled in one frame only make that step longer.</summary>
+    private const int StepFrames = 1;
 
     /// <summary>How long a ring takes to settle after it is let go and its connections to grow, in the game's time.</summary>
     private const double SettleSeconds = 0.5;
