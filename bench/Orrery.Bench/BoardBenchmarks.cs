@@ -4,6 +4,7 @@ using Orrery.Engine;
 using Orrery.Levels;
 using Orrery.Scenes;
 using Orrery.Shell;
+using Orrery.Testing;
 
 namespace Orrery.Bench;
 
@@ -18,7 +19,7 @@ internal sealed class BenchBoard : IDisposable
     {
         Host = new HeadlessHost(new Vector2(540, 960));
         Host.DrawTarget = null;
-        Stage = BoardStage.Build(Host.World, BenchContent.Config(), BenchContent.Catalogue(), NoBoardArt.Instance);
+        Stage = BoardStage.Build(Host.World, BoardFixture.Config(), BoardFixture.Catalogue(), NoBoardArt.Instance);
         Level = level ?? BenchContent.LargestLevel();
         Stage.Load(Level);
         Host.Step();
@@ -91,31 +92,9 @@ public sealed class LevelLoadBenchmark : IBenchmark
     }
 }
 
-/// <summary>Configuration, catalogue and levels for benchmarks, independent of the shipped files.</summary>
+/// <summary>Levels for benchmarks; the configuration and ring catalogue are the board tests' own (<see cref="BoardFixture"/>).</summary>
 internal static class BenchContent
 {
-    public static GameConfig Config() => new()
-    {
-        m_nNoOfRingSections = 8,
-        m_fSnapThresh = 15f,
-        m_fLockThresh = 10f,
-        m_fSectionFill = 0.95f,
-        m_fConnectionHeight = 10f,
-        m_connectionColor = new Color(0.4f, 0.5f, 0.7f, 0.5f),
-        m_connectionMadeColor = new Color(1f, 0.9f, 0.6f),
-    };
-
-    public static GameRingConfigContainer Catalogue()
-    {
-        var c = new GameRingConfigContainer { m_fGreenRingInfluenceRatio = 0.5f };
-        for (var i = 0; i < 7; i++)
-        {
-            c.m_ringColor[i] = new Color(0.5f, 0.6f, 0.9f);
-            c.m_functionalityIDs[i] = "RING_" + i;
-        }
-        return c;
-    }
-
     /// <summary>The shipped level with the most rings (the synthetic worst case when no content is found).</summary>
     public static LevelObject LargestLevel()
     {

@@ -4,6 +4,7 @@ using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Engine.Raylib;
 using Orrery.Scenes;
+using Orrery.Testing;
 
 namespace Orrery.Bench;
 
@@ -64,8 +65,8 @@ public sealed class WindowFrameBenchmark : IBenchmark
     /// <summary>The board with its art and the largest shipped level, as the game draws it.</summary>
     internal static void BuildLargestLevel(RaylibHost host)
     {
-        var config = BenchContent.Config();
-        var catalogue = BenchContent.Catalogue();
+        var config = BoardFixture.Config();
+        var catalogue = BoardFixture.Catalogue();
         var canvas = host.World.CreateNode("Canvas");
         canvas.AddComponent<Canvas>();
         var art = new BoardArt(canvas.LocalScale.X, catalogue.m_ringColor);

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Orrery.Window.Tests.Support;
+using Orrery.Testing.Window;
 
 namespace Orrery.Window.Tests;
 

@@ -2,7 +2,7 @@ using System.CommandLine;
 using Orrery.Cli;
 using Orrery.Cli.Commands;
 using Orrery.Engine.Raylib;
-using Orrery.Window.Tests.Support;
+using Orrery.Testing.Window;
 
 namespace Orrery.Window.Tests;
 

@@ -1,5 +1,5 @@
 using Orrery.Engine.Raylib;
-using Orrery.Window.Tests.Support;
+using Orrery.Testing.Window;
 
 namespace Orrery.Window.Tests;
 

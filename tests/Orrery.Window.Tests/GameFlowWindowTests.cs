@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
-using Orrery.Window.Tests.Support;
-using static Orrery.Window.Tests.Support.GameWindow;
+using Orrery.UI;
+using Orrery.Testing.Window;
+using static Orrery.Testing.Window.GameWindow;
 
 namespace Orrery.Window.Tests;
 
@@ -36,21 +36,21 @@ public sealed class GameFlowWindowTests : IDisposable
         Display.RequireTool("xdotool");
         using var game = GameProcess.Start(["play", "--window", window, "--frames", "3600", "--data-dir", _dir.Path]);
         var id = Find(game);
-        Assert.True(WaitFor(() => game.Output.Contains("Loaded Scene 3")), "the first level did not load");
-        Thread.Sleep(300);
-        Display.Run("xdotool", "key", "--window", id, "Escape");
-        Assert.True(WaitFor(() => game.Output.Contains(HideTopMostWindow)), "the back key was not seen");
-        Thread.Sleep(600); // the question slides in
+        game.WaitForLog("Loaded Scene 3", "the first level did not load");
+        game.WaitGameSeconds(0.3, "the level's first moments, before the back key");
+        Key(game, id, "Escape");
+        game.WaitForLog(HideTopMostWindow, "the back key was not seen");
+        game.WaitGameSeconds(WindowBasic.DURATION + 0.2, "the question to slide in");
 
         // A press on a bar lands nowhere; one on the dimmed screen would have closed the question.
-        for (var i = 0; i < barPoints.Length; i += 2) Click(id, barPoints[i], barPoints[i + 1]);
+        for (var i = 0; i < barPoints.Length; i += 2) Click(game, id, barPoints[i], barPoints[i + 1]);
         var size = window.Split('x').Select(int.Parse).ToArray();
         var yes = WorldToWindow(YesButton, size[0], size[1]);
-        Click(id, yes.X, yes.Y);
+        Click(game, id, yes.X, yes.Y);
 
-        Assert.True(WaitFor(() => game.Output.Contains(GoToLevelMenu)), $"the yes button at {yes} was not pressed");
-        Assert.Equal(1, game.Output.Count(l => l == HideTopMostWindow));
-        X11Messages.Close(ulong.Parse(id, CultureInfo.InvariantCulture));
+        game.WaitForLog(GoToLevelMenu, $"the yes button at {yes} was not pressed");
+        Assert.Equal(1, game.Log.Count(l => l == HideTopMostWindow));
+        Close(id);
         game.WaitForExit(15_000);
         Assert.Equal(0, game.ExitCode);
     }

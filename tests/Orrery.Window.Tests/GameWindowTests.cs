@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Orrery.Scenes;
-using Orrery.Window.Tests.Support;
-using static Orrery.Window.Tests.Support.GameWindow;
+using Orrery.Testing.Window;
+using static Orrery.Testing.Window.GameWindow;
 
 namespace Orrery.Window.Tests;
 
@@ -36,7 +36,7 @@ public sealed class GameWindowTests : IDisposable
         // The sky is dark and blue, and the test ring's light blue covers a fair share of it.
         Assert.True(png.Fraction(p => p.R + p.G + p.B < 120 && p.B >= p.R) > 0.6);
         Assert.True(png.Fraction(p => p.B > 200 && p.G > 150 && p.R < 140) > 0.01);
-        Assert.True(File.Exists(Path.Combine(_dir.Path, "orrery.log")));
+        Assert.True(File.Exists(_dir.File(GameProcess.PlayLogFileName)));
     }
 
     [SkippableFact]
@@ -50,7 +50,7 @@ public sealed class GameWindowTests : IDisposable
         var png = Png.Load(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
         Assert.True(png.LuminanceDeviation() > 0.05, $"the picture is nearly uniform (deviation {png.LuminanceDeviation():F3})");
-        Assert.Contains("Loaded Scene 3", output);
+        Assert.Contains("Loaded Scene 3", File.ReadAllText(_dir.File(GameProcess.PlayLogFileName)));
     }
 
     [SkippableFact]
@@ -88,24 +88,23 @@ public sealed class GameWindowTests : IDisposable
         Display.Require();
         Display.RequireTool("xdotool");
         using var game = GameProcess.Start(["play", "--test-pattern", "--size", "540x960", "--window", window, "--frames", "3600", "--data-dir", _dir.Path]);
-        var id = FindWindow(game);
+        var id = Find(game);
 
         var expected = new List<Vector2>();
         for (var i = 0; i < presses.Length; i += 4)
         {
-            Click(id, presses[i], presses[i + 1]);
+            Click(game, id, presses[i], presses[i + 1]);
             if (!float.IsNaN(presses[i + 2])) expected.Add(new Vector2(presses[i + 2], presses[i + 3]));
         }
         Display.Run("xdotool", "key", "--window", id, "Escape");
         game.WaitForExit();
 
         Assert.Equal(0, game.ExitCode);
-        var pressed = game.Output.Where(l => l.StartsWith(TestPatternScene.PressLogPrefix)).Select(ParsePress).ToList();
+        var pressed = game.Log.Where(l => l.StartsWith(TestPatternScene.PressLogPrefix)).Select(ParsePress).ToList();
         Assert.Equal(expected.Count, pressed.Count);
         for (var i = 0; i < expected.Count; i++)
             Assert.True(Vector2.Distance(expected[i], pressed[i]) < 0.2f, $"press {i} landed at {pressed[i]}, not {expected[i]}");
-        Assert.Contains(TestPatternScene.BackLog, game.Output);
-        Assert.Contains(TestPatternScene.BackLog, File.ReadAllText(Path.Combine(_dir.Path, "orrery.log")));
+        Assert.Contains(TestPatternScene.BackLog, game.Log);
     }
 
     [SkippableFact]
@@ -114,17 +113,17 @@ public sealed class GameWindowTests : IDisposable
         Display.Require();
         Display.RequireTool("xdotool");
         using var game = GameProcess.Start(["play", "--test-pattern", "--window", "540x960", "--frames", "3600", "--data-dir", _dir.Path]);
-        var id = FindWindow(game);
+        var id = Find(game);
 
         Display.Run("xdotool", "key", "--window", id, "F11");
         var screen = Display.Run("xdotool", "getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
-        Assert.True(WaitFor(() => WindowSize(id) == (screen[0], screen[1])), $"the window is {WindowSize(id)}, the screen {screen[0]}x{screen[1]}");
-        Thread.Sleep(200);
-        Click(id, screen[0] / 2f, screen[1] / 2f);
+        game.Until(() => Size(id) == (screen[0], screen[1]), $"the window did not fill the {screen[0]}x{screen[1]} screen");
+        game.WaitForInput("the full-screen size");
+        Click(game, id, screen[0] / 2f, screen[1] / 2f);
         Display.Run("xdotool", "key", "--window", id, "Escape");
         game.WaitForExit();
 
-        var press = ParsePress(Assert.Single(game.Output, l => l.StartsWith(TestPatternScene.PressLogPrefix)));
+        var press = ParsePress(Assert.Single(game.Log, l => l.StartsWith(TestPatternScene.PressLogPrefix)));
         Assert.True(Vector2.Distance(new Vector2(270, 480), press) < 1f, $"the centre of the screen landed at {press}");
     }
 
@@ -134,21 +133,14 @@ public sealed class GameWindowTests : IDisposable
         Display.Require();
         Display.RequireTool("xdotool");
         using var game = GameProcess.Start(["play", "--test-pattern", "--frames", "3600", "--data-dir", _dir.Path]);
-        var id = FindWindow(game);
+        var id = Find(game);
 
-        X11Messages.Close(ulong.Parse(id, CultureInfo.InvariantCulture));
+        Close(id);
         game.WaitForExit(15_000); // long before its 3600 frames run out
 
         Assert.Equal(0, game.ExitCode);
-        Assert.Contains(TestPatternScene.QuitLog, game.Output);
-        Assert.DoesNotContain(TestPatternScene.BackLog, game.Output);
-    }
-
-    private static (int, int) WindowSize(string window)
-    {
-        var text = Display.Run("xdotool", "getwindowgeometry", "--shell", window);
-        int Get(string key) => int.Parse(text.Split('\n').First(l => l.StartsWith(key + "=")).Split('=')[1], CultureInfo.InvariantCulture);
-        return (Get("WIDTH"), Get("HEIGHT"));
+        Assert.Contains(TestPatternScene.QuitLog, game.Log);
+        Assert.DoesNotContain(TestPatternScene.BackLog, game.Log);
     }
 
     private static Vector2 ParsePress(string line)
@@ -156,13 +148,4 @@ public sealed class GameWindowTests : IDisposable
         var xy = line[TestPatternScene.PressLogPrefix.Length..].Split(',');
         return new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture));
     }
-
-    /// <summary>The game's window, once its loop has run its first frames, so that input arrives in play.</summary>
-    private static string FindWindow(GameProcess game)
-    {
-        var id = Find(game);
-        Thread.Sleep(300);
-        return id;
-    }
-
 }

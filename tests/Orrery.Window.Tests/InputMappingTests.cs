@@ -121,36 +121,36 @@ public class InputMappingTests
     [Fact]
     public void A_press_on_the_screen_is_delivered_in_world_space_and_its_release_too()
     {
-        using var rig = new PointerRig();
-        Assert.Equal("down", rig.Frame(OnScreen, down: true, pressed: true));
-        Assert.True(rig.Host.Input.PointerHeld);
-        Assert.Equal(new Vector2(270, 480), rig.Host.Input.PointerPosition);
+        using var fixture = new PointerRig();
+        Assert.Equal("down", fixture.Frame(OnScreen, down: true, pressed: true));
+        Assert.True(fixture.Host.Input.PointerHeld);
+        Assert.Equal(new Vector2(270, 480), fixture.Host.Input.PointerPosition);
 
-        Assert.Equal("up", rig.Frame(OnScreen, down: false));
-        Assert.False(rig.Host.Input.PointerHeld);
+        Assert.Equal("up", fixture.Frame(OnScreen, down: false));
+        Assert.False(fixture.Host.Input.PointerHeld);
     }
 
     [Fact]
     public void A_press_on_a_bar_is_no_press()
     {
-        using var rig = new PointerRig();
-        Assert.Equal("", rig.Frame(new Vector2(50, 360), down: true, pressed: true, streamPresses: 1));
-        Assert.False(rig.Host.Input.PointerHeld);
-        Assert.Equal("", rig.Frame(new Vector2(50, 360), down: false));
+        using var fixture = new PointerRig();
+        Assert.Equal("", fixture.Frame(new Vector2(50, 360), down: true, pressed: true, streamPresses: 1));
+        Assert.False(fixture.Host.Input.PointerHeld);
+        Assert.Equal("", fixture.Frame(new Vector2(50, 360), down: false));
     }
 
     [Fact]
     public void A_drag_onto_a_bar_is_held_at_the_screen_edge_and_released_there()
     {
-        using var rig = new PointerRig();
-        rig.Frame(OnScreen, down: true, pressed: true);
+        using var fixture = new PointerRig();
+        fixture.Frame(OnScreen, down: true, pressed: true);
 
-        Assert.Equal("", rig.Frame(new Vector2(20, 360), down: true));
-        Assert.True(rig.Host.Input.PointerHeld);
-        Assert.Equal(new Vector2(0, 480), rig.Host.Input.PointerPosition);
+        Assert.Equal("", fixture.Frame(new Vector2(20, 360), down: true));
+        Assert.True(fixture.Host.Input.PointerHeld);
+        Assert.Equal(new Vector2(0, 480), fixture.Host.Input.PointerPosition);
 
-        Assert.Equal("up", rig.Frame(new Vector2(10, 360), down: false));
-        Assert.Equal(new Vector2(0, 480), rig.Host.Input.PointerPosition);
+        Assert.Equal("up", fixture.Frame(new Vector2(10, 360), down: false));
+        Assert.Equal(new Vector2(0, 480), fixture.Host.Input.PointerPosition);
     }
 
     /// <summary>Each poll as (button down, the polled state saw it go down, presses of the event stream).</summary>
@@ -202,27 +202,27 @@ public class InputMappingTests
     [MemberData(nameof(ShortClickCases))]
     public void A_click_too_short_for_a_frame_is_a_press_then_a_release_in_the_next_frame(string why, (bool down, bool pressed, int stream)[] polls, string[] frames)
     {
-        using var rig = new PointerRig();
-        var seen = polls.Select(p => rig.Frame(OnScreen, p.down, p.pressed, p.stream)).ToArray();
+        using var fixture = new PointerRig();
+        var seen = polls.Select(p => fixture.Frame(OnScreen, p.down, p.pressed, p.stream)).ToArray();
         Assert.True(frames.SequenceEqual(seen), $"{why}: [{string.Join(" | ", seen)}]");
-        Assert.False(rig.Host.Input.PointerHeld);
+        Assert.False(fixture.Host.Input.PointerHeld);
     }
 
     [Fact]
     public void A_click_only_the_stream_saw_clicks_a_button()
     {
-        using var rig = new PointerRig();
-        var canvas = rig.Host.World.CreateNode("canvas");
+        using var fixture = new PointerRig();
+        var canvas = fixture.Host.World.CreateNode("canvas");
         canvas.AddComponent<Canvas>().Fit();
-        var node = rig.Host.World.CreateNode("button", canvas);
+        var node = fixture.Host.World.CreateNode("button", canvas);
         node.SizeDelta = new Vector2(100, 100);
         node.AddComponent<Image>();
         var clicks = 0;
         node.AddComponent<Button>().OnClick.AddListener(() => clicks++);
 
-        rig.Frame(OnScreen, down: false, streamPresses: 1);
-        rig.Frame(OnScreen, down: false);
-        rig.Frame(OnScreen, down: false);
+        fixture.Frame(OnScreen, down: false, streamPresses: 1);
+        fixture.Frame(OnScreen, down: false);
+        fixture.Frame(OnScreen, down: false);
 
         Assert.Equal(1, clicks);
     }
@@ -230,12 +230,12 @@ public class InputMappingTests
     [Fact]
     public void Presses_of_a_poll_let_go_by_are_dropped()
     {
-        using var rig = new PointerRig();
-        rig.Mouse.StreamPresses = 1;
-        rig.Tracker.Skip(rig.Mouse);
-        rig.Host.Step();
-        Assert.Equal("", rig.Frame(OnScreen, down: false));
-        Assert.Equal("", rig.Frame(OnScreen, down: false));
+        using var fixture = new PointerRig();
+        fixture.Mouse.StreamPresses = 1;
+        fixture.Tracker.Skip(fixture.Mouse);
+        fixture.Host.Step();
+        Assert.Equal("", fixture.Frame(OnScreen, down: false));
+        Assert.Equal("", fixture.Frame(OnScreen, down: false));
     }
 
     [Theory]

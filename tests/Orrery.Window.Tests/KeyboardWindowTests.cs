@@ -3,8 +3,8 @@ using Orrery.Board;
 using Orrery.Content;
 using Orrery.Levels;
 using Orrery.UI;
-using Orrery.Window.Tests.Support;
-using static Orrery.Window.Tests.Support.GameWindow;
+using Orrery.Testing.Window;
+using static Orrery.Testing.Window.GameWindow;
 
 namespace Orrery.Window.Tests;
 
@@ -53,37 +53,37 @@ public sealed class KeyboardWindowTests : IDisposable
         using var game = GameProcess.Start(["play", "--window", "540x960", "--package", Text(package), "--level", Text(level),
             "--frames", "6000", "--data-dir", _dir.Path]);
         var id = Find(game);
-        Assert.True(WaitFor(() => game.Output.Contains($"LEVEL STARTED {number}")), $"level {number} did not start");
+        game.WaitForLog($"LEVEL STARTED {number}", $"level {number} did not start");
 
         // F1 lists the keys over the board, and F1 again puts the list away.
-        Display.Run("xdotool", "key", "--window", id, "F1");
-        Assert.True(WaitFor(() => game.Output.Contains(HelpKey.ShownLog)), "F1 did not show the keys");
-        Thread.Sleep(500); // the window slides in
+        Key(game, id, "F1");
+        game.WaitForLog(HelpKey.ShownLog, "F1 did not show the keys");
+        game.WaitGameSeconds(WindowBasic.DURATION + 0.2, "the keys' window to slide in");
         Artefacts.Shoot(id, Path.Combine(Artefacts.Folder("keyboard"), name + "-help.png"));
-        Display.Run("xdotool", "key", "--window", id, "F1");
-        Assert.True(WaitFor(() => game.Output.Contains(HelpKey.ClosedLog)), "F1 did not put the keys away");
-        Thread.Sleep(500); // and out
+        Key(game, id, "F1");
+        game.WaitForLog(HelpKey.ClosedLog, "F1 did not put the keys away");
+        game.WaitGameSeconds(WindowBasic.DURATION + 0.2, "the keys' window to slide out");
 
         var shot = false;
         for (var i = 0; i < presses.Count; i++)
         {
             Display.Run("xdotool", "key", "--window", id, presses[i].Key);
-            Assert.True(WaitFor(() => KeyLines(game).Count > i), $"key {i + 1}, {presses[i].Key}, got no answer");
+            game.Until(() => KeyLines(game).Count > i, $"key {i + 1}, {presses[i].Key}, got no answer");
             Assert.Equal(presses[i].Answer, KeyLines(game)[i]);
             if (!shot && IsSelection(presses[i]) && i + 1 < presses.Count && !IsSelection(presses[i + 1])) shot = Screenshot(id, name);
         }
 
-        Assert.True(WaitFor(() => game.Output.Any(l => l.Contains($"=======游戏结束了 {number}"))), "the level was not won");
-        Assert.True(WaitFor(() => game.Output.Contains(EndScreenShown)), "the end screen did not come");
-        Display.Run("xdotool", "key", "--window", id, "Return");
-        Assert.True(WaitFor(() => game.Output.Contains($"LEVEL STARTED {number + 1}")), "Enter on the end screen did not start the next level");
+        game.WaitForLogContaining($"=======游戏结束了 {number}", "the level was not won");
+        game.WaitForLog(EndScreenShown, "the end screen did not come");
+        Key(game, id, "Return");
+        game.WaitForLog($"LEVEL STARTED {number + 1}", "Enter on the end screen did not start the next level");
 
-        X11Messages.Close(ulong.Parse(id, CultureInfo.InvariantCulture));
+        Close(id);
         game.WaitForExit(15_000);
         Assert.Equal(0, game.ExitCode);
     }
 
-    private static List<string> KeyLines(GameProcess game) => game.Output.Where(l => l.StartsWith("KEY ", StringComparison.Ordinal)).ToList();
+    private static List<string> KeyLines(GameProcess game) => game.Log.Where(l => l.StartsWith("KEY ", StringComparison.Ordinal)).ToList();
 
     private static bool IsSelection(KeyPlan.Press press) => press.Answer.StartsWith("KEY SELECT", StringComparison.Ordinal);
 

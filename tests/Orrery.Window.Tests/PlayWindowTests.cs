@@ -1,10 +1,8 @@
-using System.Globalization;
-using System.Numerics;
 using Orrery.Board;
 using Orrery.Content;
 using Orrery.Levels;
-using Orrery.Window.Tests.Support;
-using static Orrery.Window.Tests.Support.GameWindow;
+using Orrery.Testing.Window;
+using static Orrery.Testing.Window.GameWindow;
 
 namespace Orrery.Window.Tests;
 
@@ -14,6 +12,9 @@ namespace Orrery.Window.Tests;
 /// </summary>
 public sealed class PlayWindowTests : IDisposable
 {
+    /// <summary>From the level's scene loaded to its board in place with its rings turning, in the game's time.</summary>
+    private const double BoardArrives = 1.5;
+
     private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
@@ -28,27 +29,26 @@ public sealed class PlayWindowTests : IDisposable
         var level = package.m_levelObjects[0]!;
         using var game = GameProcess.Start(["play", "--package", "1", "--level", "0", "--window", "540x960", "--frames", "6000", "--data-dir", _dir.Path]);
         var id = Find(game);
-        Assert.True(WaitFor(() => game.Output.Contains("Loaded Scene 3")), "the level did not load");
-        Thread.Sleep(1500); // the board has arrived and its rings have started
+        game.WaitForLog("Loaded Scene 3", "the level did not load");
+        game.WaitGameSeconds(BoardArrives, "the board to arrive and its rings to start");
 
         // The wheel over the first move's ring turns it a section clockwise, then back.
         var (f, r) = (level.m_hints[0].m_nFormationIdx, level.m_hints[0].m_nRingIdx);
-        MouseMoves.Wheel(id, level, f, r, up: true);
-        Assert.True(WaitFor(() => game.Output.Contains($"KEY TURN {f} {r} -45")), "the wheel up did not turn the ring clockwise");
-        MouseMoves.Wheel(id, level, f, r, up: false);
-        Assert.True(WaitFor(() => game.Output.Contains($"KEY TURN {f} {r} 45")), "the wheel down did not turn it back");
-        Thread.Sleep(300); // it settles
+        MouseMoves.Wheel(game, id, level, f, r, up: true);
+        game.WaitForLog($"KEY TURN {f} {r} -45", "the wheel up did not turn the ring clockwise");
+        MouseMoves.Wheel(game, id, level, f, r, up: false);
+        game.WaitForLog($"KEY TURN {f} {r} 45", "the wheel down did not turn it back");
+        game.WaitGameSeconds(0.3, "the ring to settle");
 
-        foreach (var move in level.m_hints) MouseMoves.FollowHint(id, level, move);
+        foreach (var move in level.m_hints) MouseMoves.FollowHint(game, id, level, move);
 
-        var won = $"=======游戏结束了 {package.m_nStartLevelNo}";
-        Assert.True(WaitFor(() => game.Output.Any(l => l.Contains(won))), "the level was not won");
-        Thread.Sleep(1200); // the end screen comes 0.2 s after the win, then fades in
-        Click(id, 270, 480);
-        var next = $"LEVEL STARTED {package.m_nStartLevelNo + 1}";
-        Assert.True(WaitFor(() => game.Output.Contains(next)), "the tap on the end screen did not start the next level");
+        game.WaitForLogContaining($"=======游戏结束了 {package.m_nStartLevelNo}", "the level was not won");
+        game.WaitForLog("END SCREEN SHOWN", "the end screen did not come");
+        game.WaitGameSeconds(0.4, "the end screen to fade in");
+        Click(game, id, 270, 480);
+        game.WaitForLog($"LEVEL STARTED {package.m_nStartLevelNo + 1}", "the tap on the end screen did not start the next level");
 
-        X11Messages.Close(ulong.Parse(id, CultureInfo.InvariantCulture));
+        Close(id);
         game.WaitForExit(15_000);
         Assert.Equal(0, game.ExitCode);
     }

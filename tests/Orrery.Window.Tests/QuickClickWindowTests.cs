@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Orrery.Window.Tests.Support;
-using static Orrery.Window.Tests.Support.GameWindow;
+using Orrery.Testing.Window;
+using static Orrery.Testing.Window.GameWindow;
 
 namespace Orrery.Window.Tests;
 
@@ -25,15 +25,14 @@ public sealed class QuickClickWindowTests : IDisposable
         Display.RequireTool("xdotool");
         using var game = GameProcess.Start(["play", "--package", "1", "--level", "1", "--window", "540x960", "--frames", "6000", "--data-dir", _dir.Path]);
         var id = Find(game);
-        Assert.True(WaitFor(() => game.Output.Contains("Loaded Scene 3")), "the level did not load");
-        Thread.Sleep(1500); // the board has arrived and the in-game menu has flown in
+        game.WaitForLog("Loaded Scene 3", "the level did not load");
+        game.WaitGameSeconds(1.5, "the board to arrive and the in-game menu to fly in");
 
         Display.Run("xdotool", "mousemove", "--window", id, Fmt(OpenMenuButton.X), Fmt(OpenMenuButton.Y));
-        Thread.Sleep(100);
+        game.WaitForInput("the mouse over the button");
         Display.Run("xdotool", "click", "1"); // press and release at once
 
-        Assert.True(WaitFor(() => game.Output.Contains("GAME MENU OPENED"), 5_000),
-            $"the instant click did not open the game menu:\n{string.Join('\n', game.Output)}");
+        game.WaitForLog("GAME MENU OPENED", "the instant click did not open the game menu");
         X11Messages.Close(ulong.Parse(id, CultureInfo.InvariantCulture));
         game.WaitForExit(15_000);
         Assert.Equal(0, game.ExitCode);

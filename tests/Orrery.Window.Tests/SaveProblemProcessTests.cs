@@ -5,7 +5,7 @@ using System.Text.Json.Nodes;
 using Orrery.Engine;
 using Orrery.Engine.Storage;
 using Orrery.Save;
-using Orrery.Window.Tests.Support;
+using Orrery.Testing.Window;
 
 namespace Orrery.Window.Tests;
 

@@ -1,11 +1,11 @@
-using System.Globalization;
 using System.Numerics;
 using Orrery.Audio;
 using Orrery.Content;
 using Orrery.Services;
-using Orrery.Window.Tests.Support;
-using static Orrery.Window.Tests.Support.GameWindow;
 using Orrery.Localization;
+using Orrery.UI;
+using Orrery.Testing.Window;
+using static Orrery.Testing.Window.GameWindow;
 
 namespace Orrery.Window.Tests;
 
@@ -67,25 +67,24 @@ public sealed class ShareWindowTests : IDisposable
             ["play", "--package", "1", "--level", "0", "--window", "540x960", "--data-dir", _dir.Path, "--frames", "6000"],
             new Dictionary<string, string?> { ["LC_ALL"] = "en_US.UTF-8", ["LC_MESSAGES"] = null, ["LANG"] = null });
         var id = Find(game);
-        Assert.True(WaitFor(() => game.Output.Contains("Loaded Scene 3")), "the level did not load");
-        Thread.Sleep(1500); // the board has arrived and its rings have started
+        game.WaitForLog("Loaded Scene 3", "the level did not load");
+        game.WaitGameSeconds(1.5, "the board to arrive and its rings to start");
 
-        foreach (var move in level.m_hints) MouseMoves.FollowHint(id, level, move);
-        var won = $"=======游戏结束了 {package.m_nStartLevelNo}";
-        Assert.True(WaitFor(() => game.Output.Any(l => l.Contains(won))), "the level was not won");
-        Thread.Sleep(1200); // the end screen comes 0.2 s after the win, then it and its share button fade in
+        foreach (var move in level.m_hints) MouseMoves.FollowHint(game, id, level, move);
+        game.WaitForLogContaining($"=======游戏结束了 {package.m_nStartLevelNo}", "the level was not won");
+        game.WaitForLog("END SCREEN SHOWN", "the end screen did not come");
+        game.WaitGameSeconds(0.6, "the end screen and its share button to fade in");
 
         var endScreen = Path.Combine(artefacts, ArtefactPrefix + "end-screen.png");
         Display.Run("import", "-window", id, "PNG24:" + endScreen);
         Assert.False(File.Exists(screenshot), "a screenshot was saved before the share button was pressed");
 
-        Click(id, ShareButton.X, ShareButton.Y);
-        Assert.True(WaitFor(() => game.Output.Contains("Screenshot captured. Saving at: " + screenshot)),
-            $"the share button at {ShareButton} did not take the screenshot");
-        Assert.True(WaitFor(() => game.Output.Any(l => l.StartsWith($"Share \"{share.m_strTitle}\":", StringComparison.Ordinal))),
+        Click(game, id, ShareButton.X, ShareButton.Y);
+        game.WaitForLog("Screenshot captured. Saving at: " + screenshot, $"the share button at {ShareButton} did not take the screenshot");
+        game.WaitForLog(l => l.StartsWith($"Share \"{share.m_strTitle}\":", StringComparison.Ordinal), "share line",
             "the screenshot was not handed to the share sheet");
         Assert.False(game.HasExited, "the game ended after the share");
-        Assert.DoesNotContain($"LEVEL STARTED {package.m_nStartLevelNo + 1}", game.Output); // the press was the button's, not the end screen's
+        Assert.DoesNotContain($"LEVEL STARTED {package.m_nStartLevelNo + 1}", game.Log); // the press was the button's, not the end screen's
 
         Assert.True(File.Exists(screenshot), "no screenshot in the data folder");
         File.Copy(screenshot, Path.Combine(artefacts, ArtefactPrefix + "capture.png"), overwrite: true);
@@ -106,13 +105,12 @@ public sealed class ShareWindowTests : IDisposable
 
         // With no share screen to take over, the spinner gives way to a message saying what is on the clipboard;
         // once it is answered, the end screen is as it was: no logo, the button back.
-        Assert.True(WaitFor(() => game.Output.Contains(ShareButtonSequence.OnClipboardLog + ShareButtonSequence.OnClipboard)),
-            "no message said the share is on the clipboard");
-        Thread.Sleep(600); // the spinner fades out and the message in
+        game.WaitForLog(ShareButtonSequence.OnClipboardLog + ShareButtonSequence.OnClipboard, "no message said the share is on the clipboard");
+        game.WaitGameSeconds(WindowBasic.DURATION + 0.3, "the spinner to fade out and the message in");
         Display.Run("import", "-window", id, "PNG24:" + Path.Combine(artefacts, ArtefactPrefix + "message.png"));
-        Key(id, "Return");
-        Assert.True(WaitFor(() => game.Output.Any(l => l.StartsWith(MessageWindowClosed, StringComparison.Ordinal))), "Enter did not close the message");
-        Thread.Sleep(600); // the window and the dimming fade out
+        Key(game, id, "Return");
+        game.WaitForLog(l => l.StartsWith(MessageWindowClosed, StringComparison.Ordinal), $"line starting \"{MessageWindowClosed}\"", "Enter did not close the message");
+        game.WaitGameSeconds(WindowBasic.DURATION + 0.3, "the window and the dimming to fade out");
         var afterShare = Path.Combine(artefacts, ArtefactPrefix + "after.png");
         Display.Run("import", "-window", id, "PNG24:" + afterShare);
         var after = Png.Load(afterShare);
@@ -121,7 +119,7 @@ public sealed class ShareWindowTests : IDisposable
         button = GlyphShare(after, plain, ShareGlyphBox);
         Assert.True(button > 0.75, $"the share button did not come back: {button:P0} as much of its glyph's white as before");
 
-        X11Messages.Close(ulong.Parse(id, CultureInfo.InvariantCulture));
+        Close(id);
         game.WaitForExit(15_000);
         Assert.Equal(0, game.ExitCode);
     }

@@ -1,13 +1,12 @@
 using System.CommandLine;
-using System.Globalization;
 using System.Numerics;
 using Orrery.Cli;
 using Orrery.Cli.Commands;
 using Orrery.Content;
 using Orrery.Scenes;
 using Orrery.UI;
-using Orrery.Window.Tests.Support;
-using static Orrery.Window.Tests.Support.GameWindow;
+using Orrery.Testing.Window;
+using static Orrery.Testing.Window.GameWindow;
 
 namespace Orrery.Window.Tests;
 
@@ -45,21 +44,21 @@ public sealed class StartProblemWindowTests : IDisposable
 
         using var game = GameProcess.Start(["play", "--content-dir", _content.Path, "--data-dir", _data.Path, "--window", $"{Width}x{Height}"]);
         var id = Find(game);
-        Assert.True(WaitFor(() => game.Output.Contains(StartProblemScreen.ShownLog + StartProblemTexts.ContentDamaged)), "the problem was not shown");
-        Thread.Sleep(600); // the message slides in
+        game.WaitForLog(StartProblemScreen.ShownLog + StartProblemTexts.ContentDamaged, "the problem was not shown");
+        game.WaitGameSeconds(WindowBasic.DURATION + 0.3, "the message to slide in");
 
         switch (wayOut)
         {
             case "its button":
                 LooksLikeAMessageOnTheSky(Screenshot(id));
                 var answer = Answer();
-                Click(id, answer.X, answer.Y);
+                Click(game, id, answer.X, answer.Y);
                 break;
             case "the back key":
-                Display.Run("xdotool", "key", "--window", id, "Escape");
+                Key(game, id, "Escape");
                 break;
             default:
-                X11Messages.Close(ulong.Parse(id, CultureInfo.InvariantCulture));
+                Close(id);
                 break;
         }
 

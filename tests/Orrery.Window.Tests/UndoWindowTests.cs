@@ -1,6 +1,6 @@
 using System.Globalization;
-using Orrery.Window.Tests.Support;
-using static Orrery.Window.Tests.Support.GameWindow;
+using Orrery.Testing.Window;
+using static Orrery.Testing.Window.GameWindow;
 
 namespace Orrery.Window.Tests;
 
@@ -28,45 +28,45 @@ public sealed class UndoWindowTests : IDisposable
         using var game = GameProcess.Start(["play", "--package", Text(Package), "--level", Text(Level), "--window", "540x960",
             "--frames", "6000", "--data-dir", _dir.Path]);
         var id = Find(game);
-        Assert.True(WaitFor(() => game.Output.Contains("Loaded Scene 3")), "the level did not load");
-        Thread.Sleep(1500); // the board has arrived and the in-game menu has slid in
+        game.WaitForLog("Loaded Scene 3", "the level did not load");
+        game.WaitGameSeconds(1.5, "the board to arrive and the in-game menu to slide in");
 
         // E turns the selected ring (the first formation's outer one) a section clockwise.
-        Key(id, "e");
-        Assert.True(WaitFor(() => game.Output.Any(l => l.StartsWith("KEY TURN 0 0 -45", StringComparison.Ordinal))), "E did not turn the ring");
-        Thread.Sleep(300);
+        Key(game, id, "e");
+        game.WaitForLog(l => l.StartsWith("KEY TURN 0 0 -45", StringComparison.Ordinal), "key turn", "E did not turn the ring");
+        game.WaitGameSeconds(0.3, "the turn to end");
 
-        Key(id, "ctrl+z");
-        Assert.True(WaitFor(() => Count(game, "UNDO 0 0 45") == 1), "Ctrl+Z did not undo the turn");
-        Thread.Sleep(400);
-        Key(id, "ctrl+shift+z");
-        Assert.True(WaitFor(() => Count(game, "REDO 0 0 -45") == 1), "Ctrl+Shift+Z did not redo it");
-        Thread.Sleep(400);
-        Key(id, "ctrl+z");
-        Assert.True(WaitFor(() => Count(game, "UNDO 0 0 45") == 2), "Ctrl+Z did not undo it again");
-        Thread.Sleep(400);
-        Key(id, "ctrl+y");
-        Assert.True(WaitFor(() => Count(game, "REDO 0 0 -45") == 2), "Ctrl+Y did not redo it");
-        Thread.Sleep(400);
+        Step(game, id, "ctrl+z", "UNDO 0 0 45", 1, "Ctrl+Z did not undo the turn");
+        Step(game, id, "ctrl+shift+z", "REDO 0 0 -45", 1, "Ctrl+Shift+Z did not redo it");
+        Step(game, id, "ctrl+z", "UNDO 0 0 45", 2, "Ctrl+Z did not undo it again");
+        Step(game, id, "ctrl+y", "REDO 0 0 -45", 2, "Ctrl+Y did not redo it");
 
         // The undo button beside restart takes the turn back; with nothing left to undo it is gone, and a click
         // where it stood undoes nothing more.
         Artefacts.Shoot(id, Path.Combine(Artefacts.Folder("undo"), "undo-button.png"));
-        Click(id, UndoX, UndoY);
-        Assert.True(WaitFor(() => Count(game, "UNDO 0 0 45") == 3), "the undo button did not undo the turn");
-        Thread.Sleep(600);
-        Click(id, UndoX, UndoY);
-        Key(id, "ctrl+z");
-        Thread.Sleep(600);
+        Click(game, id, UndoX, UndoY);
+        game.Until(() => Count(game, "UNDO 0 0 45") == 3, "the undo button did not undo the turn");
+        game.WaitGameSeconds(0.6, "the undo to end");
+        Click(game, id, UndoX, UndoY);
+        Key(game, id, "ctrl+z");
+        game.WaitGameSeconds(0.6, "a further undo, if any, to be logged");
         Assert.Equal(3, Count(game, "UNDO 0 0 45"));
-        Assert.Equal(0, game.Output.Count(l => l.StartsWith("UNDO", StringComparison.Ordinal)) - 3);
+        Assert.Equal(3, game.Log.Count(l => l.StartsWith("UNDO", StringComparison.Ordinal)));
 
         X11Messages.Close(ulong.Parse(id, CultureInfo.InvariantCulture));
         game.WaitForExit(15_000);
         Assert.Equal(0, game.ExitCode);
     }
 
-    private static int Count(GameProcess game, string line) => game.Output.Count(l => l.StartsWith(line, StringComparison.Ordinal));
+    private static int Count(GameProcess game, string line) => game.Log.Count(l => l.StartsWith(line, StringComparison.Ordinal));
+
+    /// <summary>Presses <paramref name="key"/>, waits for the <paramref name="times"/>-th <paramref name="line"/>, then for its turn to end.</summary>
+    private static void Step(GameProcess game, string id, string key, string line, int times, string failure)
+    {
+        Key(game, id, key);
+        game.Until(() => Count(game, line) == times, failure);
+        game.WaitGameSeconds(0.4, "the turn to end");
+    }
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

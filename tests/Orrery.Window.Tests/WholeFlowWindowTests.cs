@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Orrery.Content;
-using Orrery.Window.Tests.Support;
-using static Orrery.Window.Tests.Support.GameWindow;
+using Orrery.UI;
+using Orrery.Testing.Window;
+using static Orrery.Testing.Window.GameWindow;
 
 namespace Orrery.Window.Tests;
 
@@ -55,11 +55,21 @@ public sealed class WholeFlowWindowTests : IDisposable
     private const string GameMenuClosed = "GAME MENU CLOSED";
     private const string InPackageMenu = "In package menu";
 
+    /// <summary>The end screen fades in over 0.25 s once shown; a little more, for its prompt.</summary>
+    private const double EndScreenFade = 0.4;
+
+    /// <summary>A window slides in over WindowBasic.DURATION, with the dimming behind it.</summary>
+    private const double WindowSlide = WindowBasic.DURATION + 0.2;
+
+    /// <summary>The level menu's selected bunch fades in.</summary>
+    private const double BunchFade = 0.7;
+
     private readonly TempFolder _dir = new();
     private GameProcess? _game;
     private string _window = "";
     private WholeFlowScreenshots? _shots;
-    private int _seen; // lines of the game's output already matched: each wait looks only at what came later
+    private GameProcess Game => _game ?? throw new InvalidOperationException("the game has not been started");
+    private int _seen; // lines of the game's log already matched: each wait looks only at what came later
 
     public void Dispose()
     {
@@ -84,48 +94,49 @@ public sealed class WholeFlowWindowTests : IDisposable
         // 1. A first run goes straight into the tutorial; its hints are followed with the mouse.
         Expect("Loaded Scene 3", "the first run did not open the game scene");
         Expect($"LEVEL STARTED {packages[0].m_nStartLevelNo}", "the first run did not start the tutorial level");
-        Thread.Sleep(1000); // the board's rings have started and the tooltip card has risen
+        _game.WaitGameSeconds(1.0, "the board's rings to start and the tooltip card to rise");
         Shot("01-tutorial");
-        foreach (var move in tutorial.m_hints) MouseMoves.FollowHint(_window, tutorial, move);
+        foreach (var move in tutorial.m_hints) MouseMoves.FollowHint(_game, _window, tutorial, move);
         Expect($"=======游戏结束了 {packages[0].m_nStartLevelNo}", "the tutorial was not won by following its hints");
-        Thread.Sleep(600); // the end screen comes 0.2 s after the win and fades in
+        Expect("END SCREEN SHOWN", "the end screen did not come after the win");
+        _game.WaitGameSeconds(EndScreenFade, "the end screen to fade in");
         Shot("02-won");
 
         // 2. The end screen only goes on to the next level; the way to the packages is the game menu's back,
         // the quit question's yes, and the back key in the level menu.
-        Click(_window, EndScreen.X, EndScreen.Y);
+        Click(_game, _window, EndScreen.X, EndScreen.Y);
         Expect($"LEVEL STARTED {packages[0].m_nStartLevelNo + 1}", "the tap on the end screen did not start the next level");
-        Thread.Sleep(800); // the board swap and the in-game menu's fly-in
+        _game.WaitGameSeconds(0.8, "the board swap and the in-game menu's fly-in");
         Shot("02a-next-level");
         LeaveLevelThroughGameMenu("02b-game-menu", "02c-quit-question", "02d-level-menu");
         PressBackKeyToPackageMenu("03-package-menu");
 
         // 3. A swipe to the left brings in the next package.
-        MouseMoves.Swipe(_window, SwipeToNext.From, SwipeToNext.To);
+        MouseMoves.Swipe(_game, _window, SwipeToNext.From, SwipeToNext.To);
         Expect("PACKAGE SELECTED 1", "the swipe did not move the carousel to the second package");
-        Thread.Sleep(500); // the move ends 0.25 s after the new package is announced
+        _game.WaitGameSeconds(0.5, "the carousel's move to end, 0.25 s after the new package is announced");
         Shot("04-package-swiped");
 
         // 4. Its play button opens its level menu, and its first level starts from there.
-        Click(_window, PackagePlay.X, PackagePlay.Y);
+        Click(_game, _window, PackagePlay.X, PackagePlay.Y);
         Expect("GO TO Scene 2", "the package's play button did not open the level menu");
         Expect("Loaded Scene 2", "the level menu did not load");
-        Thread.Sleep(700); // the selected bunch fades in
+        _game.WaitGameSeconds(BunchFade, "the selected bunch to fade in");
         Shot("05-level-menu");
-        Click(_window, FirstLevelButton.X, FirstLevelButton.Y);
+        Click(_game, _window, FirstLevelButton.X, FirstLevelButton.Y);
         Expect("Loaded Scene 3", "the level button did not open the game scene");
         Expect($"LEVEL STARTED {next.m_nStartLevelNo}", "the level button did not start the second package's first level");
-        Thread.Sleep(800); // the tooltip card for the level's new ring rises in place of the in-game menu
+        _game.WaitGameSeconds(0.8, "the tooltip card for the level's new ring to rise in place of the in-game menu");
         Shot("06-level-started");
 
         // 5. The card is put away, the game menu opened and closed with its buttons, then opened again to leave.
-        Click(_window, TooltipClose.X, TooltipClose.Y);
-        Thread.Sleep(700); // the card sinks and the in-game menu flies in
+        Click(_game, _window, TooltipClose.X, TooltipClose.Y);
+        _game.WaitGameSeconds(0.7, "the card to sink and the in-game menu to fly in");
         OpenGameMenu();
         Shot("07-game-menu");
-        Click(_window, CloseMenuButton.X, CloseMenuButton.Y);
+        Click(_game, _window, CloseMenuButton.X, CloseMenuButton.Y);
         Expect(GameMenuClosed, "the game menu's close button did not close it");
-        Thread.Sleep(700); // the pills fly out and the in-game menu comes back
+        _game.WaitGameSeconds(0.7, "the pills to fly out and the in-game menu to come back");
         Shot("08-game-menu-closed");
         LeaveLevelThroughGameMenu("09-game-menu-again", "10-quit-question", "11-level-menu");
 
@@ -133,7 +144,7 @@ public sealed class WholeFlowWindowTests : IDisposable
         PressBackKeyToPackageMenu("12-package-menu");
 
         // 7. Closing the window ends the game cleanly.
-        X11Messages.Close(ulong.Parse(_window, CultureInfo.InvariantCulture));
+        Close(_window);
         _game.WaitForExit(15_000);
         Assert.Equal(0, _game.ExitCode);
     }
@@ -143,51 +154,34 @@ public sealed class WholeFlowWindowTests : IDisposable
     {
         OpenGameMenu();
         Shot(menuShot);
-        Click(_window, BackPill.X, BackPill.Y);
-        Thread.Sleep(600); // the question slides in; a press beside it would only close it
+        Click(Game, _window, BackPill.X, BackPill.Y);
+        Game.WaitGameSeconds(WindowSlide, "the question to slide in: a press beside it would only close it");
         Shot(questionShot);
-        Click(_window, QuitYes.X, QuitYes.Y);
+        Click(Game, _window, QuitYes.X, QuitYes.Y);
         Expect("GO TO Scene 2", "yes to the quit question did not go back to the level menu");
         Expect("Loaded Scene 2", "the level menu did not load");
-        Thread.Sleep(700); // the selected bunch fades in
+        Game.WaitGameSeconds(BunchFade, "the selected bunch to fade in");
         Shot(levelMenuShot);
     }
 
     private void OpenGameMenu()
     {
-        Click(_window, OpenMenuButton.X, OpenMenuButton.Y);
+        Click(Game, _window, OpenMenuButton.X, OpenMenuButton.Y);
         Expect(GameMenuOpened, "the open-menu button did not open the game menu");
-        Thread.Sleep(600); // the pills fly in one after the other
+        Game.WaitGameSeconds(0.6, "the pills to fly in one after the other");
     }
 
     private void PressBackKeyToPackageMenu(string shot)
     {
-        Display.Run("xdotool", "key", "--window", _window, "Escape");
+        Key(Game, _window, "Escape");
         Expect("GO TO Scene 1", "the back key in the level menu did not go to the package menu");
         Expect("Loaded Scene 1", "the package menu did not load");
         Expect(InPackageMenu, "the package menu did not settle"); // 1.5 s after loading, past the carousel's opening slide
         Shot(shot);
     }
 
-    /// <summary>Waits for the line to come after everything matched so far.</summary>
-    private void Expect(string line, string failure)
-    {
-        var game = _game!;
-        var at = -1;
-        var found = WaitFor(() =>
-        {
-            var output = game.Output;
-            for (var i = _seen; i < output.Count; i++)
-                if (output[i] == line)
-                {
-                    at = i;
-                    return true;
-                }
-            return game.HasExited;
-        });
-        Assert.True(found && at >= 0, $"{failure} (no \"{line}\"). Output since the last step:\n{string.Join('\n', game.Output.Skip(_seen))}");
-        _seen = at + 1;
-    }
+    /// <summary>Waits for the line to come in the log after everything matched so far.</summary>
+    private void Expect(string line, string failure) => _seen = Game.WaitForLog(line, failure, from: _seen) + 1;
 
     /// <summary>Keeps the screen for a person to look at, and makes sure the window showed a picture, not a blank.</summary>
     private void Shot(string name)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Orrery.Engine;
 using Orrery.Engine.Raylib;
 using Orrery.Scenes;
-using Orrery.Window.Tests.Support;
+using Orrery.Testing.Window;
 
 namespace Orrery.Window.Tests;
 

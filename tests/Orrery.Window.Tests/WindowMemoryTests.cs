@@ -1,7 +1,6 @@
-using System.Globalization;
 using Orrery.Engine.Storage;
-using Orrery.Window.Tests.Support;
-using static Orrery.Window.Tests.Support.GameWindow;
+using Orrery.Testing.Window;
+using static Orrery.Testing.Window.GameWindow;
 
 namespace Orrery.Window.Tests;
 
@@ -22,10 +21,10 @@ public sealed class WindowMemoryTests : IDisposable
         {
             var id = Find(first);
             // The game sets its window's first size as it opens; the player's resize comes after.
-            Assert.True(WaitFor(() => first.Output.Any(l => l.StartsWith("LEVEL STARTED", StringComparison.Ordinal))), "the first level did not start");
+            LevelStarted(first, "the first level did not start");
             Display.Run("xdotool", "windowsize", id, "400", "711");
-            Assert.True(WaitFor(() => Size(id) == (400, 711)), "the window could not be resized");
-            Thread.Sleep(500); // a few frames, for the game to hear of it
+            first.Until(() => Size(id) == (400, 711), "the window could not be resized");
+            first.WaitForInput("the new size");
             Close(first, id);
         }
         Assert.Equal(new WindowPlacement(400, 711, false), WindowPlacement.Load(_dir.Path));
@@ -33,11 +32,11 @@ public sealed class WindowMemoryTests : IDisposable
         using (var second = Start())
         {
             var id = Find(second);
-            Assert.True(WaitFor(() => second.Output.Any(l => l.StartsWith("LEVEL STARTED", StringComparison.Ordinal))), "the level did not start");
+            LevelStarted(second, "the level did not start");
             Assert.Equal((400, 711), Size(id));
-            Key(id, "F11");
-            Assert.True(WaitFor(() => Size(id) != (400, 711)), "F11 did not make the window full screen");
-            Thread.Sleep(500);
+            Key(second, id, "F11");
+            second.Until(() => Size(id) != (400, 711), "F11 did not make the window full screen");
+            second.WaitForInput("full screen");
             Close(second, id);
         }
         // Closed in full screen: the size to come back to is still the window's own.
@@ -46,10 +45,10 @@ public sealed class WindowMemoryTests : IDisposable
         using (var third = Start())
         {
             var id = Find(third);
-            Assert.True(WaitFor(() => third.Output.Any(l => l.StartsWith("LEVEL STARTED", StringComparison.Ordinal))), "the level did not start");
-            Assert.True(WaitFor(() => Size(id) != (400, 711)), "the window did not open in full screen");
-            Key(id, "F11");
-            Assert.True(WaitFor(() => Size(id) == (400, 711)), "leaving full screen did not come back to the kept size");
+            LevelStarted(third, "the level did not start");
+            third.Until(() => Size(id) != (400, 711), "the window did not open in full screen");
+            Key(third, id, "F11");
+            third.Until(() => Size(id) == (400, 711), "leaving full screen did not come back to the kept size");
             Close(third, id);
         }
     }
@@ -59,16 +58,11 @@ public sealed class WindowMemoryTests : IDisposable
 
     private static void Close(GameProcess game, string id)
     {
-        X11Messages.Close(ulong.Parse(id, CultureInfo.InvariantCulture));
+        GameWindow.Close(id);
         game.WaitForExit(15_000);
         Assert.Equal(0, game.ExitCode);
     }
 
-    private static (int Width, int Height) Size(string id)
-    {
-        // "Geometry: 400x711" is the line of xdotool's report that gives the size.
-        var line = Display.Run("xdotool", "getwindowgeometry", id).Split('\n').Single(l => l.Contains("Geometry:"));
-        var parts = line.Split(':')[1].Trim().Split('x');
-        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-    }
+    private static void LevelStarted(GameProcess game, string failure) =>
+        game.WaitForLog(l => l.StartsWith("LEVEL STARTED", StringComparison.Ordinal), "line \"LEVEL STARTED …\"", failure);
 }

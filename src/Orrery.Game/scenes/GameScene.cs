@@ -1,4 +1,3 @@
-using Orrery.Audio;
 using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Levels;
@@ -79,21 +78,6 @@ public static class GameScene
         var board = BoardStage.CreateBoard(world, parent, factory, fitToScreen: false);
         board.OnFirstRingArranged = RecordFirstRingArranged;
         return board;
-    }
-
-    /// <summary>The game menu's sound button speaks to the sound controller through this.</summary>
-    private sealed class SoundModeSwitch(SoundController controller) : ISoundModeSwitch
-    {
-        public bool soundsEnabled
-        {
-            get => controller.soundsEnabled;
-            set => controller.soundsEnabled = value;
-        }
-
-        public bool sfxEnabled => controller.sfxEnabled;
-        public bool musicEnabled => controller.musicEnabled;
-        public void SetSfxModeValue(bool value) => controller.SetModeValue(SoundController.SoundMode.SFX, value);
-        public void SetMusicModeValue(bool value) => controller.SetModeValue(SoundController.SoundMode.Music, value);
     }
 
     private static void RecordFirstRingArranged()

@@ -50,7 +50,7 @@ public class WebRequestsTests
     [Fact]
     public void A_get_brings_the_body_and_its_status()
     {
-        using var server = new LoopbackServer((_, s, _) => LoopbackServer.Write(s, 200, "OK", Encoding.Latin1.GetBytes("caf\u00e9"), "text/plain; charset=iso-8859-1"));
+        using var server = new LoopbackServer((_, s, _) => LoopbackServer.Write(s, 200, Encoding.Latin1.GetBytes("caf\u00e9"), "text/plain; charset=iso-8859-1"));
 
         var handle = Complete((web, done) => web.Get(server.Url("/image.png?x=1"), done));
 
@@ -66,7 +66,7 @@ public class WebRequestsTests
     [Fact]
     public void A_form_post_sends_its_fields_encoded_in_order()
     {
-        using var server = new LoopbackServer((r, s, _) => LoopbackServer.Write(s, 200, "OK", Encoding.UTF8.GetBytes("\"ok\"")));
+        using var server = new LoopbackServer((r, s, _) => LoopbackServer.Write(s, 200, Encoding.UTF8.GetBytes("\"ok\"")));
 
         var handle = Complete((web, done) => web.PostForm(server.Url("/s/state"),
             [new("gameid", "1020"), new("platid", "1117"), new("name", "a b&c=d")], done));
@@ -82,7 +82,7 @@ public class WebRequestsTests
     [Fact]
     public void An_error_status_fails_with_the_status_and_keeps_the_body()
     {
-        using var server = new LoopbackServer((_, s, _) => LoopbackServer.Write(s, 404, "Not Found", Encoding.UTF8.GetBytes("no such picture")));
+        using var server = new LoopbackServer((_, s, _) => LoopbackServer.Write(s, 404, Encoding.UTF8.GetBytes("no such picture")));
 
         var handle = Complete((web, done) => web.Get(server.Url("/missing.png"), done));
 
@@ -97,7 +97,7 @@ public class WebRequestsTests
     [InlineData(false)]
     public void A_body_over_the_cap_fails_whether_or_not_its_length_was_announced(bool announced)
     {
-        using var server = new LoopbackServer((_, s, _) => LoopbackServer.Write(s, 200, "OK", new byte[Cap * 4], withLength: announced));
+        using var server = new LoopbackServer((_, s, _) => LoopbackServer.Write(s, 200, new byte[Cap * 4], withLength: announced));
 
         var handle = Complete((web, done) => web.Get(server.Url("/big"), done));
 
@@ -109,7 +109,7 @@ public class WebRequestsTests
     [Fact]
     public void A_body_of_exactly_the_cap_is_read_whole()
     {
-        using var server = new LoopbackServer((_, s, _) => LoopbackServer.Write(s, 200, "OK", new byte[Cap], withLength: false));
+        using var server = new LoopbackServer((_, s, _) => LoopbackServer.Write(s, 200, new byte[Cap], withLength: false));
         var handle = Complete((web, done) => web.Get(server.Url("/full"), done));
         Assert.True(handle.Succeeded, handle.Error);
         Assert.Equal(Cap, handle.Bytes.Length);
@@ -145,7 +145,7 @@ public class WebRequestsTests
     [InlineData("")]
     public void An_address_that_is_not_http_or_https_fails_at_once_without_a_request(string url)
     {
-        using var server = new LoopbackServer((_, s, _) => LoopbackServer.Write(s, 200, "OK", []));
+        using var server = new LoopbackServer((_, s, _) => LoopbackServer.Write(s, 200, []));
         using var host = new HeadlessHost();
         using var web = new WebRequests(host.MainThread, Options);
         WebRequestHandle? reported = null;

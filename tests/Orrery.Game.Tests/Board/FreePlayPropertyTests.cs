@@ -39,7 +39,7 @@ public class FreePlayPropertyTests
         var level = Levels.Value[index];
         level.m_bHasHintsEnabled = false; // free play: no ring is singled out by the hints
         using var fx = new BoardFixture(level);
-        var keys = KeyboardTapTests.Attach(fx);
+        var keys = fx.AttachKeyboard();
         var log = new StringBuilder($"level {index}:");
         var falseWin = (string?)null;
         fx.Board.RegisterOnGameplayWon(() => falseWin ??= Solved(fx) ? null : "a win was reported with a formation unsolved");

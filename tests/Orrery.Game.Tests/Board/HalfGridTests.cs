@@ -3,7 +3,7 @@ using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Levels;
 using static Orrery.Board.eRingTypes;
-using static Orrery.Game.Tests.Board.LevelMaker;
+using static Orrery.Testing.LevelMaker;
 
 namespace Orrery.Game.Tests.Board;
 
@@ -33,7 +33,7 @@ public class HalfGridTests
             }, (0, 1)));
         if (how == HalfOff.LeftByGreenMove) fx.Turn(0, 1, 45f);
         Assert.Equal(22.5f, fx.Rot(0, 0), 2);
-        return (fx, KeyboardTapTests.Attach(fx));
+        return (fx, fx.AttachKeyboard());
     }
 
     private static Vector2 Over(BoardFixture fx, int f, int s)

@@ -2,7 +2,7 @@ using Orrery.Board;
 using Orrery.Levels;
 using Orrery.Shell;
 using static Orrery.Board.eRingTypes;
-using static Orrery.Game.Tests.Board.LevelMaker;
+using static Orrery.Testing.LevelMaker;
 
 namespace Orrery.Game.Tests.Board;
 

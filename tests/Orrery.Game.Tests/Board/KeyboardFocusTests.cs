@@ -1,7 +1,7 @@
 using Orrery.Board;
 using Orrery.Engine;
 using static Orrery.Board.eRingTypes;
-using static Orrery.Game.Tests.Board.LevelMaker;
+using static Orrery.Testing.LevelMaker;
 
 namespace Orrery.Game.Tests.Board;
 
@@ -24,7 +24,7 @@ public class KeyboardFocusTests
             Formation(300, 900, ring, ring, ring, ring),
             Formation(780, 900, ring),
         }, (0, 1)));
-        var keys = KeyboardTapTests.Attach(fx);
+        var keys = fx.AttachKeyboard();
         fx.Host.PressKey(Key.Up); // the keyboard shows its selection once it is used
         for (var i = 0; i < slot; i++) fx.Host.PressKey(Key.Down);
         Assert.Equal(slot, keys.SelectedSlot);

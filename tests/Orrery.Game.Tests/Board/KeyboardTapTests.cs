@@ -1,7 +1,7 @@
 using Orrery.Board;
 using Orrery.Engine;
 using static Orrery.Board.eRingTypes;
-using static Orrery.Game.Tests.Board.LevelMaker;
+using static Orrery.Testing.LevelMaker;
 
 namespace Orrery.Game.Tests.Board;
 
@@ -19,16 +19,7 @@ public class KeyboardTapTests
             Formation(780, 900, new Ring(eRingRotateFormationSame, 0, 0)),
             Formation(540, 1400, new Ring(eRingRotateFormationSame, 0, 0)),
         }, (0, 1), (1, 2)));
-        return (fx, Attach(fx));
-    }
-
-    /// <summary>The keyboard control playing the fixture's board, as the game scene wires it.</summary>
-    internal static BoardKeyboardControl Attach(BoardFixture fx)
-    {
-        var keys = fx.Host.World.CreateNode("Keys").AddComponent<BoardKeyboardControl>();
-        keys.Initialize(() => fx.Board);
-        fx.Host.Step();
-        return keys;
+        return (fx, fx.AttachKeyboard());
     }
 
     [Theory]

@@ -1,7 +1,7 @@
 using Orrery.Board;
 using Orrery.Engine;
 using static Orrery.Board.eRingTypes;
-using static Orrery.Game.Tests.Board.LevelMaker;
+using static Orrery.Testing.LevelMaker;
 
 namespace Orrery.Game.Tests.Board;
 
@@ -14,10 +14,7 @@ public class KeyboardTests
             Formation(300, 900, new Ring(eRingRotateTypeSame, 90, 0), new Ring(eRingRotateTypeOpposite, 0, 0)),
             Formation(780, 900, new Ring(eRingRotateFormationSame, 0, 0)),
         }, (0, 1)));
-        var keys = fx.Host.World.CreateNode("Keys").AddComponent<BoardKeyboardControl>();
-        keys.Initialize(() => fx.Board);
-        fx.Host.Step();
-        return (fx, keys);
+        return (fx, fx.AttachKeyboard());
     }
 
     private static void Tap(BoardFixture fx, Key key)

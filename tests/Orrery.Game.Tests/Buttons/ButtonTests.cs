@@ -7,16 +7,16 @@ public class ButtonTests
 {
     private static readonly Vector2 Size = new(200, 200);
 
-    private static (UiRig rig, ProbeButton button) Make(float restingScale, bool pressedAnim, out Func<int> clicks)
+    private static (UiFixture fixture, ProbeButton button) Make(float restingScale, bool pressedAnim, out Func<int> clicks)
     {
-        var rig = new UiRig();
-        var button = rig.AddButton<ProbeButton>(Size);
+        var fixture = new UiFixture();
+        var button = fixture.AddButton<ProbeButton>(Size);
         button.Node.LocalScale = new Vector2(restingScale, restingScale);
         var count = 0;
         button.Initialize(() => count++);
         button.m_bPlayPressedAnim = pressedAnim;
         clicks = () => count;
-        return (rig, button);
+        return (fixture, button);
     }
 
     [Theory]
@@ -28,17 +28,17 @@ public class ButtonTests
     [InlineData(1f, false, 1.1f, 1f)]
     public void Press_and_release_scale_the_button(float resting, bool pressedAnim, float held, float settled)
     {
-        var (rig, button) = Make(resting, pressedAnim, out var clicks);
-        using var rigLifetime = rig;
-        var centre = UiRig.ScreenOf(button.Node);
+        var (fixture, button) = Make(resting, pressedAnim, out var clicks);
+        using var fixtureLifetime = fixture;
+        var centre = UiFixture.ScreenOf(button.Node);
 
-        rig.Down(centre);
-        rig.Host.RunFor(0.1f);
+        fixture.Down(centre);
+        fixture.Host.RunFor(0.1f);
         Assert.Equal(held, button.Node.LocalScale.X, 3);
         Assert.Equal(held, button.Node.LocalScale.Y, 3);
 
-        rig.Up(centre);
-        rig.Host.RunFor(0.5f);
+        fixture.Up(centre);
+        fixture.Host.RunFor(0.5f);
         Assert.Equal(settled, button.Node.LocalScale.X, 3);
         Assert.Equal(1, clicks());
         Assert.Equal(1, button.Hooks);
@@ -48,16 +48,16 @@ public class ButtonTests
     [Fact]
     public void The_bouncy_release_spins_once_round()
     {
-        var (rig, button) = Make(1f, true, out _);
-        using var rigLifetime = rig;
-        var centre = UiRig.ScreenOf(button.Node);
+        var (fixture, button) = Make(1f, true, out _);
+        using var fixtureLifetime = fixture;
+        var centre = UiFixture.ScreenOf(button.Node);
         button.Node.Rotation = 30f;
 
-        rig.Down(centre);
-        rig.Up(centre);
-        rig.Host.RunFor(0.15f);
+        fixture.Down(centre);
+        fixture.Up(centre);
+        fixture.Host.RunFor(0.15f);
         Assert.InRange(button.Node.Rotation, 1f, 359f);
-        rig.Host.RunFor(0.3f);
+        fixture.Host.RunFor(0.3f);
         // The spin starts from no rotation at all and adds a whole turn.
         Assert.Equal(360f, button.Node.Rotation, 3);
     }
@@ -65,19 +65,19 @@ public class ButtonTests
     [Fact]
     public void A_text_button_never_spins_even_when_its_template_asks_for_it()
     {
-        using var rig = new UiRig();
-        var button = rig.AddButton<ProbeTextButton>(Size);
+        using var fixture = new UiFixture();
+        var button = fixture.AddButton<ProbeTextButton>(Size);
         button.m_bPlayPressedAnim = true;
         button.Initialize(null);
-        var centre = UiRig.ScreenOf(button.Node);
+        var centre = UiFixture.ScreenOf(button.Node);
 
-        rig.Down(centre);
-        rig.Host.RunFor(0.1f);
+        fixture.Down(centre);
+        fixture.Host.RunFor(0.1f);
         Assert.Equal(1.1f, button.Node.LocalScale.X, 3);
-        rig.Up(centre);
+        fixture.Up(centre);
         for (var i = 0; i < 30; i++)
         {
-            rig.Host.Step();
+            fixture.Host.Step();
             Assert.Equal(0f, button.Node.Rotation);
         }
         Assert.False(button.m_bPlayPressedAnim);
@@ -93,16 +93,16 @@ public class ButtonTests
     [InlineData(540, 960, 1.6f, false)]
     public void A_release_off_the_button_clicks_the_sound_but_runs_no_action(float width, float height, float reach, bool clicked)
     {
-        using var rig = new UiRig(width, height);
-        var button = rig.AddButton<ProbeButton>(Size);
+        using var fixture = new UiFixture(width, height);
+        var button = fixture.AddButton<ProbeButton>(Size);
         var count = 0;
         button.Initialize(() => count++);
-        var centre = UiRig.ScreenOf(button.Node);
-        var halfOnScreen = Size.X * 0.5f * rig.Canvas.LocalScale.X;
+        var centre = UiFixture.ScreenOf(button.Node);
+        var halfOnScreen = Size.X * 0.5f * fixture.Canvas.LocalScale.X;
 
-        rig.Down(centre);
-        rig.Up(centre + new Vector2(halfOnScreen * reach, 0));
-        rig.Host.RunFor(0.5f);
+        fixture.Down(centre);
+        fixture.Up(centre + new Vector2(halfOnScreen * reach, 0));
+        fixture.Host.RunFor(0.5f);
 
         Assert.Equal(clicked ? 1 : 0, count);
         Assert.Equal(clicked ? 1 : 0, button.Hooks);
@@ -117,19 +117,19 @@ public class ButtonTests
     [MemberData(nameof(Disablers))]
     public void A_button_that_is_not_interactable_does_nothing(string how)
     {
-        using var rig = new UiRig();
-        var button = rig.AddButton<ProbeButton>(Size);
+        using var fixture = new UiFixture();
+        var button = fixture.AddButton<ProbeButton>(Size);
         var count = 0;
         button.Initialize(() => count++);
         if (how == "button") button.Node.GetComponent<Button>()!.Interactable = false;
-        else rig.Canvas.AddComponent(new CanvasGroup { Interactable = false });
-        var centre = UiRig.ScreenOf(button.Node);
+        else fixture.Canvas.AddComponent(new CanvasGroup { Interactable = false });
+        var centre = UiFixture.ScreenOf(button.Node);
 
-        rig.Down(centre);
-        rig.Host.RunFor(0.1f);
+        fixture.Down(centre);
+        fixture.Host.RunFor(0.1f);
         Assert.Equal(1f, button.Node.LocalScale.X);
-        rig.Up(centre);
-        rig.Host.RunFor(0.5f);
+        fixture.Up(centre);
+        fixture.Host.RunFor(0.5f);
 
         Assert.Equal(Vector2.One, button.Node.LocalScale);
         Assert.Equal(0f, button.Node.Rotation);
@@ -139,20 +139,20 @@ public class ButtonTests
     [Fact]
     public void A_second_press_first_finishes_what_the_first_one_started()
     {
-        var (rig, button) = Make(1f, true, out var clicks);
-        using var rigLifetime = rig;
-        var centre = UiRig.ScreenOf(button.Node);
+        var (fixture, button) = Make(1f, true, out var clicks);
+        using var fixtureLifetime = fixture;
+        var centre = UiFixture.ScreenOf(button.Node);
 
-        rig.Down(centre);
-        rig.Up(centre);
-        rig.Host.RunFor(0.1f);
+        fixture.Down(centre);
+        fixture.Up(centre);
+        fixture.Host.RunFor(0.1f);
         Assert.InRange(button.Node.Rotation, 1f, 359f);
 
-        rig.Down(centre);
+        fixture.Down(centre);
         // The spin jumped to its end (a whole turn) and the shrink to 1; the new growth is under way.
         Assert.Equal(360f, button.Node.Rotation, 3);
         Assert.InRange(button.Node.LocalScale.X, 1.001f, 1.25f);
-        rig.Host.RunFor(0.1f);
+        fixture.Host.RunFor(0.1f);
         Assert.Equal(1.25f, button.Node.LocalScale.X, 3);
         Assert.Equal(1, clicks());
     }
@@ -162,22 +162,22 @@ public class ButtonTests
     [InlineData(true, 0, 0)]
     public void A_list_button_hands_every_press_and_release_to_its_list(bool listDragging, int clicks, int sounds)
     {
-        using var rig = new UiRig();
-        var button = rig.AddButton<ProbeButton>(Size);
+        using var fixture = new UiFixture();
+        var button = fixture.AddButton<ProbeButton>(Size);
         var count = 0;
         button.Initialize(() => count++);
         var list = new RecordingList();
         button.m_parent = list;
-        var centre = UiRig.ScreenOf(button.Node);
+        var centre = UiFixture.ScreenOf(button.Node);
 
-        rig.Down(centre);
-        rig.Host.RunFor(0.1f);
+        fixture.Down(centre);
+        fixture.Host.RunFor(0.1f);
         Assert.Equal(["down"], list.Heard);
         list.Dragging = listDragging;
-        rig.Up(centre);
+        fixture.Up(centre);
 
         // While the list drags the button only shrinks back, quickly and without a spin.
-        rig.Host.RunFor(listDragging ? 0.1f : 0.5f);
+        fixture.Host.RunFor(listDragging ? 0.1f : 0.5f);
         Assert.Equal(1f, button.Node.LocalScale.X, 3);
         if (listDragging) Assert.Equal(0f, button.Node.Rotation);
         Assert.Equal(["down", "up"], list.Heard);

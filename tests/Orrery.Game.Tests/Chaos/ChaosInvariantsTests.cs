@@ -8,7 +8,7 @@ using Orrery.Save;
 using Orrery.Scenes;
 using Orrery.Shell;
 using static Orrery.Board.eRingTypes;
-using static Orrery.Game.Tests.Board.LevelMaker;
+using static Orrery.Testing.LevelMaker;
 
 namespace Orrery.Game.Tests.Chaos;
 

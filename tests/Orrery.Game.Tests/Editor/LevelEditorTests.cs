@@ -2,7 +2,6 @@ using System.Numerics;
 using Orrery.Board;
 using Orrery.Content;
 using Orrery.Engine;
-using Orrery.Game.Tests.Board;
 using Orrery.Levels;
 using Orrery.UI.Editor;
 
@@ -10,32 +9,32 @@ namespace Orrery.Game.Tests.Editor;
 
 public sealed class LevelEditorTests : IDisposable
 {
-    private readonly EditorRig _rig = new();
+    private readonly EditorFixture _fixture = new();
 
-    public void Dispose() => _rig.Dispose();
+    public void Dispose() => _fixture.Dispose();
 
-    private LevelEditor Editor => _rig.Editor;
+    private LevelEditor Editor => _fixture.Editor;
     private MapView DesignBoard => Editor.Stage.EditorBoard;
 
     /// <summary>Two formations, the second with an outer and a middle ring, connected.</summary>
     private void TwoConnectedFormations()
     {
-        _rig.Press(EditorAction.AddFormation);
-        _rig.Press(EditorAction.AddFormation);
-        _rig.Key(Key.R);
-        _rig.ClickBoard(_rig.Centre(0));
-        _rig.ClickBoard(_rig.Centre(1));
-        _rig.Press(EditorAction.Connect);
+        _fixture.Press(EditorAction.AddFormation);
+        _fixture.Press(EditorAction.AddFormation);
+        _fixture.Key(Key.R);
+        _fixture.ClickBoard(_fixture.Centre(0));
+        _fixture.ClickBoard(_fixture.Centre(1));
+        _fixture.Press(EditorAction.Connect);
     }
 
     [Fact]
     public void Placing_typing_and_connecting_lay_the_board_out_with_cuts_facing_the_bar()
     {
         TwoConnectedFormations();
-        _rig.ClickBoard(_rig.Centre(1) + new Vector2(BoardLayout.InputRadius[1], 0));
+        _fixture.ClickBoard(_fixture.Centre(1) + new Vector2(BoardLayout.InputRadius[1], 0));
         Assert.Equal((1, 1), (Editor.SelectedFormation, Editor.SelectedSlot));
-        _rig.Key(Key.T);
-        _rig.Key(Key.T);
+        _fixture.Key(Key.T);
+        _fixture.Key(Key.T);
 
         Assert.Equal(2, DesignBoard.m_rings.Count);
         var connection = Assert.Single(DesignBoard.GetConnectionsAvailable());
@@ -44,8 +43,8 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(new[] { true, false, false, false }, record.m_tiles[0].m_tileArray.Select(t => t.m_bExists));
         Assert.Equal(new[] { true, true, false, false }, record.m_tiles[1].m_tileArray.Select(t => t.m_bExists));
         Assert.Equal(eRingTypes.eRingRotateAllSame, record.m_tiles[1].m_tileArray[1].m_type);
-        var c0 = _rig.Centre(0);
-        var c1 = _rig.Centre(1);
+        var c0 = _fixture.Centre(0);
+        var c1 = _fixture.Centre(1);
         var d = BoardAngles.Normalize(MathF.Atan2(c1.Y - c0.Y, c1.X - c0.X) * 180f / MathF.PI);
         Assert.Equal(BoardAngles.Normalize(d - 90f - 9.000002f), record.m_tiles[0].m_tileArray[0].m_cuts[0], 1);
         Assert.Equal(BoardAngles.Normalize(d - 270f - 9.000002f), record.m_tiles[1].m_tileArray[1].m_cuts[0], 1);
@@ -55,60 +54,60 @@ public sealed class LevelEditorTests : IDisposable
     public void Dragging_a_formation_moves_it_within_the_play_area_and_the_cuts_follow_the_new_bar()
     {
         TwoConnectedFormations();
-        var start = _rig.Centre(1);
-        _rig.Drag(start, new Vector2(start.X, 5000f));
-        Assert.Equal(BoardLayout.PlayTop, _rig.Centre(1).Y);
-        Assert.Equal(_rig.Centre(1), DesignBoard.m_rings[1].GetPosition());
+        var start = _fixture.Centre(1);
+        _fixture.Drag(start, new Vector2(start.X, 5000f));
+        Assert.Equal(BoardLayout.PlayTop, _fixture.Centre(1).Y);
+        Assert.Equal(_fixture.Centre(1), DesignBoard.m_rings[1].GetPosition());
         var bar = Assert.Single(DesignBoard.GetConnectionsAvailable());
         Assert.True(bar.Node.ActiveSelf);
         // Onto the other formation: it stops short.
-        _rig.Drag(_rig.Centre(1), _rig.Centre(0));
-        Assert.True(Vector2.Distance(_rig.Centre(0), _rig.Centre(1)) >= EditorDesign.MinCentreDistance - 0.01f);
+        _fixture.Drag(_fixture.Centre(1), _fixture.Centre(0));
+        Assert.True(Vector2.Distance(_fixture.Centre(0), _fixture.Centre(1)) >= EditorDesign.MinCentreDistance - 0.01f);
     }
 
     [Fact]
     public void Delete_removes_the_selected_formation_and_escape_backs_out_of_the_selection_before_quitting()
     {
         TwoConnectedFormations();
-        _rig.Key(Key.Delete);
+        _fixture.Key(Key.Delete);
         Assert.Single(Editor.Design.Formations);
         Assert.Empty(Editor.Design.Connections);
         Assert.Single(DesignBoard.m_rings);
 
-        _rig.ClickBoard(_rig.Centre(0));
+        _fixture.ClickBoard(_fixture.Centre(0));
         Assert.Equal(0, Editor.SelectedFormation);
-        _rig.Key(Key.Escape);
+        _fixture.Key(Key.Escape);
         Assert.Equal((-1, -1), (Editor.SelectedFormation, Editor.PickedFormation));
-        Assert.False(_rig.Host.QuitRequested, Editor.Status);
-        _rig.Key(Key.Escape);
-        Assert.True(_rig.Host.QuitRequested);
+        Assert.False(_fixture.Host.QuitRequested, Editor.Status);
+        _fixture.Key(Key.Escape);
+        Assert.True(_fixture.Host.QuitRequested);
     }
 
     [Fact]
     public void A_scrambled_board_is_saved_as_a_level_that_its_own_hints_win_and_the_next_save_appends()
     {
         TwoConnectedFormations();
-        _rig.Key(Key.Enter);
+        _fixture.Key(Key.Enter);
         Assert.Equal(EditorMode.Scramble, Editor.Mode);
-        _rig.Turn(1, 1, 90f);
-        _rig.Turn(0, 0, -135f);
+        _fixture.Turn(1, 1, 90f);
+        _fixture.Turn(0, 0, -135f);
         Assert.Equal(2, Editor.Moves.Count);
-        _rig.Key(Key.S, Key.LeftControl);
+        _fixture.Key(Key.S, Key.LeftControl);
 
         Assert.Equal(EditorMode.Design, Editor.Mode);
         Assert.Equal(1, Editor.LastSave?.Level);
-        var set = ContentLoader.LoadPackageSet(_rig.PackageFile);
+        var set = ContentLoader.LoadPackageSet(_fixture.PackageFile);
         var level = set.m_packages[0].m_levelObjects.Single()!;
         Assert.Equal(2, level.m_hints.Count);
         Assert.Equal((0, 0), (level.m_hints[0].m_nFormationIdx, level.m_hints[0].m_nRingIdx));
         Assert.Null(Replay(level));
 
         // The editor goes on working after the check's own board came and went.
-        _rig.Key(Key.Enter);
-        _rig.Turn(0, 0, 45f);
-        _rig.Key(Key.S, Key.LeftControl);
+        _fixture.Key(Key.Enter);
+        _fixture.Turn(0, 0, 45f);
+        _fixture.Key(Key.S, Key.LeftControl);
         Assert.Equal(2, Editor.LastSave?.Level);
-        var again = ContentLoader.LoadPackageSet(_rig.PackageFile).m_packages[0];
+        var again = ContentLoader.LoadPackageSet(_fixture.PackageFile).m_packages[0];
         Assert.Equal((1, 2), (again.m_nStartLevelNo, again.m_nEndLevelNo));
         Assert.Null(Replay(again.m_levelObjects[1]!));
     }
@@ -117,17 +116,17 @@ public sealed class LevelEditorTests : IDisposable
     public void Nothing_is_saved_from_a_board_that_is_still_solved_or_onto_a_broken_package_file()
     {
         TwoConnectedFormations();
-        _rig.Key(Key.Enter);
-        _rig.Turn(1, 0, 90f);
-        _rig.Turn(1, 0, -90f);
-        _rig.Key(Key.S, Key.LeftControl);
-        Assert.False(File.Exists(_rig.PackageFile));
+        _fixture.Key(Key.Enter);
+        _fixture.Turn(1, 0, 90f);
+        _fixture.Turn(1, 0, -90f);
+        _fixture.Key(Key.S, Key.LeftControl);
+        Assert.False(File.Exists(_fixture.PackageFile));
         Assert.Contains("still solved", Editor.Status);
 
-        File.WriteAllText(_rig.PackageFile, "{ not json");
-        _rig.Turn(1, 0, 45f);
-        _rig.Key(Key.S, Key.LeftControl);
-        Assert.Equal("{ not json", File.ReadAllText(_rig.PackageFile));
+        File.WriteAllText(_fixture.PackageFile, "{ not json");
+        _fixture.Turn(1, 0, 45f);
+        _fixture.Key(Key.S, Key.LeftControl);
+        Assert.Equal("{ not json", File.ReadAllText(_fixture.PackageFile));
         Assert.StartsWith("Not saved", Editor.Status);
         Assert.Equal(EditorMode.Scramble, Editor.Mode);
         Assert.Null(Editor.LastSave);
@@ -137,12 +136,12 @@ public sealed class LevelEditorTests : IDisposable
     public void Escape_leaves_the_scramble_for_the_design_and_drops_its_moves()
     {
         TwoConnectedFormations();
-        _rig.Key(Key.Enter);
-        _rig.Turn(0, 0, 90f);
-        _rig.Key(Key.Escape);
+        _fixture.Key(Key.Enter);
+        _fixture.Turn(0, 0, 90f);
+        _fixture.Key(Key.Escape);
         Assert.Equal(EditorMode.Design, Editor.Mode);
         Assert.Empty(Editor.Moves);
-        Assert.False(_rig.Host.QuitRequested);
+        Assert.False(_fixture.Host.QuitRequested);
         Assert.True(DesignBoard.Node.ActiveSelf);
     }
 

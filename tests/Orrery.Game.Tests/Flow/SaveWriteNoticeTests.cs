@@ -47,18 +47,18 @@ public sealed class SaveWriteNoticeTests : IDisposable
         Directory.CreateDirectory(_dir);
         using var storeLines = _storeLog.Capture();
         var prefs = Path.Combine(_dir, FileKeyValueStore.FileName);
-        using (var rig = new FlowRig(new FileKeyValueStore(_dir, _storeLog)))
+        using (var fixture = new FlowFixture(new FileKeyValueStore(_dir, _storeLog)))
         {
-            rig.RunUntil(ePlaying);
-            SpeakTo(rig, locale);
+            fixture.RunUntil(ePlaying);
+            SpeakTo(fixture, locale);
             // Something has put a folder where the save file goes.
             if (File.Exists(prefs)) File.Delete(prefs);
             Directory.CreateDirectory(Path.Combine(prefs, "photos"));
 
-            rig.WinLevel();
-            rig.Host.RunFor(0.5f);
+            fixture.WinLevel();
+            fixture.Host.RunFor(0.5f);
 
-            var window = Assert.IsType<MessageWindow>(Assert.Single(rig.Windows.OfType<MessageWindow>()));
+            var window = Assert.IsType<MessageWindow>(Assert.Single(fixture.Windows.OfType<MessageWindow>()));
             Assert.Equal(SaveWriteNotice.SaveNotWritten, window.m_messageText.m_strKey);
             var text = TextOf(window);
             Assert.Contains(phrase, text);
@@ -66,45 +66,45 @@ public sealed class SaveWriteNoticeTests : IDisposable
             Assert.Contains("it is a folder", text);
             Assert.Equal(1, storeLines.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("could not be written")));
 
-            Answer(rig, window);
-            rig.TapEndScreen();
-            rig.RunUntil(ePlaying);
-            rig.WinLevel();
-            rig.Host.RunFor(3f); // a retry falls due meanwhile, and fails again
+            Answer(fixture, window);
+            fixture.TapEndScreen();
+            fixture.RunUntil(ePlaying);
+            fixture.WinLevel();
+            fixture.Host.RunFor(3f); // a retry falls due meanwhile, and fails again
 
-            Assert.Empty(rig.MessageKeys); // told once, not at every try
+            Assert.Empty(fixture.MessageKeys); // told once, not at every try
             Assert.Equal(1, storeLines.Lines.Count(l => l.Level == LogLevel.Error));
-            Assert.Equal(2, rig.Save.GetPlayedLevels()); // the progress is all in memory
+            Assert.Equal(2, fixture.Save.GetPlayedLevels()); // the progress is all in memory
 
             Directory.Delete(prefs, recursive: true);
-            rig.TapEndScreen();
-            rig.RunUntil(ePlaying);
-            rig.WinLevel();
-            rig.Host.RunFor(0.5f);
+            fixture.TapEndScreen();
+            fixture.RunUntil(ePlaying);
+            fixture.WinLevel();
+            fixture.Host.RunFor(0.5f);
 
-            Assert.Equal([SaveWriteNotice.SaveWrittenAgain], rig.MessageKeys);
-            Assert.Equal(1, rig.Log.Count(SaveProblemNotice.ShownLog + SaveWriteNotice.SaveNotWritten));
-            Assert.Equal(1, rig.Log.Count(SaveProblemNotice.ShownLog + SaveWriteNotice.SaveWrittenAgain));
+            Assert.Equal([SaveWriteNotice.SaveWrittenAgain], fixture.MessageKeys);
+            Assert.Equal(1, fixture.Log.Count(SaveProblemNotice.ShownLog + SaveWriteNotice.SaveNotWritten));
+            Assert.Equal(1, fixture.Log.Count(SaveProblemNotice.ShownLog + SaveWriteNotice.SaveWrittenAgain));
         }
 
-        using var next = new FlowRig(new FileKeyValueStore(_dir, _storeLog));
+        using var next = new FlowFixture(new FileKeyValueStore(_dir, _storeLog));
         next.RunUntil(ePackageMenu);
         Assert.Equal(3, next.Save.GetPlayedLevels());
     }
 
     /// <summary>Switches the game's texts to the device language <paramref name="locale"/>.</summary>
-    private static void SpeakTo(FlowRig rig, string locale)
+    private static void SpeakTo(FlowFixture fixture, string locale)
     {
-        rig.Host.Platform.Locale = DeviceLocale.Parse(locale);
+        fixture.Host.Platform.Locale = DeviceLocale.Parse(locale);
         var localization = LocalizationService.Instance!;
         localization.Parse(localization.GetLocalizationData()!);
     }
 
-    private static void Answer(FlowRig rig, MessageWindow window)
+    private static void Answer(FlowFixture fixture, MessageWindow window)
     {
-        rig.Host.Tap(window.m_yesButton.Node.WorldPosition);
-        rig.Host.RunFor(0.5f);
-        Assert.Empty(rig.Windows);
+        fixture.Host.Tap(window.m_yesButton.Node.WorldPosition);
+        fixture.Host.RunFor(0.5f);
+        Assert.Empty(fixture.Windows);
     }
 
     private static string TextOf(MessageWindow window) => window.m_messageText.Node.GetComponent<Label>()!.Text;

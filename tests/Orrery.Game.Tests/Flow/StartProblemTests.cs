@@ -119,46 +119,46 @@ public sealed class StartProblemTests : IDisposable
         var prefs = Path.Combine(_dir, FileKeyValueStore.FileName);
         if (damage.StartsWith("the store file")) File.WriteAllText(prefs, "{ \"strings\": ");
         if (damage.StartsWith("the record")) WriteRecord("2.0not a record at all");
-        if (damage.StartsWith("the store and")) WriteRecord(FlowRig.StoreWith(s => s.m_bMusicOn = true).GetString(SaveSettings.EntryName));
+        if (damage.StartsWith("the store and")) WriteRecord(FlowFixture.StoreWith(s => s.m_bMusicOn = true).GetString(SaveSettings.EntryName));
         if (damage.StartsWith("one member"))
         {
             // A record with progress in it, whose one switch is text instead of true or false.
-            var whole = StringEncrypt.Decrypt(FlowRig.StoreWith(s => s.SetPackageMaxLevel(0, 12)).GetString(SaveSettings.EntryName));
+            var whole = StringEncrypt.Decrypt(FlowFixture.StoreWith(s => s.SetPackageMaxLevel(0, 12)).GetString(SaveSettings.EntryName));
             Assert.Contains("\"m_bSoundsOn\":true", whole);
             WriteRecord(StringEncrypt.Encrypt(whole.Replace("\"m_bSoundsOn\":true", "\"m_bSoundsOn\":\"yes\"")));
         }
         var before = File.ReadAllBytes(prefs);
 
-        using (var rig = new FlowRig(OpenStore()))
+        using (var fixture = new FlowFixture(OpenStore()))
         {
-            rig.RunUntil(ePlaying);
-            rig.Host.RunFor(0.5f);
+            fixture.RunUntil(ePlaying);
+            fixture.Host.RunFor(0.5f);
             if (expected == null)
             {
-                Assert.Empty(rig.Windows);
+                Assert.Empty(fixture.Windows);
                 return;
             }
-            var window = Assert.IsType<MessageWindow>(Assert.Single(rig.Windows));
-            Assert.Equal([expected], rig.MessageKeys);
-            Assert.Equal(1, rig.Log.Count(SaveProblemNotice.ShownLog + expected));
+            var window = Assert.IsType<MessageWindow>(Assert.Single(fixture.Windows));
+            Assert.Equal([expected], fixture.MessageKeys);
+            Assert.Equal(1, fixture.Log.Count(SaveProblemNotice.ShownLog + expected));
             if (expected == StartProblemTexts.SaveUnreadableKept)
             {
                 var kept = Assert.Single(Directory.GetFiles(_dir, FileKeyValueStore.FileName + ".corrupt-*"));
                 Assert.Contains(kept, TextOf(window));
                 Assert.Equal(before, File.ReadAllBytes(kept)); // the whole stored text, byte for byte
             }
-            Assert.Equal(0, rig.Save.GetPlayedLevels()); // afresh: the first run's tutorial level
+            Assert.Equal(0, fixture.Save.GetPlayedLevels()); // afresh: the first run's tutorial level
 
-            rig.Host.Tap(window.m_yesButton.Node.WorldPosition);
-            rig.Host.RunFor(0.5f);
-            Assert.Empty(rig.Windows);
-            Assert.Equal(ePlaying, rig.State);
-            rig.WinLevel();
-            Assert.Equal(1, rig.Save.GetPlayedLevels());
+            fixture.Host.Tap(window.m_yesButton.Node.WorldPosition);
+            fixture.Host.RunFor(0.5f);
+            Assert.Empty(fixture.Windows);
+            Assert.Equal(ePlaying, fixture.State);
+            fixture.WinLevel();
+            Assert.Equal(1, fixture.Save.GetPlayedLevels());
         }
 
         // The next start finds the progress of the fresh run, and says nothing.
-        using var next = new FlowRig(OpenStore());
+        using var next = new FlowFixture(OpenStore());
         next.RunUntil(ePackageMenu);
         next.Host.RunFor(0.5f);
         Assert.Empty(next.Windows);

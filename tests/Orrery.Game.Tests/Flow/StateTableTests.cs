@@ -3,14 +3,14 @@ using static Orrery.Shell.GameManager.eGameState;
 
 namespace Orrery.Game.Tests.Flow;
 
-/// <summary>The controller's transitions, each from a rig brought into the from-state by play.</summary>
+/// <summary>The controller's transitions, each from a fixture brought into the from-state by play.</summary>
 public class StateTableTests
 {
     /// <summary>Ways into a state, by name: the shortest play that ends there.</summary>
-    private static readonly Dictionary<string, Func<FlowRig>> _from = new()
+    private static readonly Dictionary<string, Func<FlowFixture>> _from = new()
     {
-        ["first run, before start-up"] = () => new FlowRig(),
-        ["returning player, before start-up"] = () => new FlowRig(FlowRig.StoreWith(s => s.SetHintTutorialCompleted())),
+        ["first run, before start-up"] = () => new FlowFixture(),
+        ["returning player, before start-up"] = () => new FlowFixture(FlowFixture.StoreWith(s => s.SetHintTutorialCompleted())),
         ["eLoadingPackageMenu"] = () => Returning(r => r.RunUntil(eLoadingPackageMenu)),
         ["ePackageMenu"] = () => Returning(r => r.RunUntil(ePackageMenu)),
         ["eLoadingLevelMenu"] = () => Returning(r =>
@@ -24,11 +24,11 @@ public class StateTableTests
             r.GM.LoadLevelMenu(r.Assets.CurrentPackageSet.m_packages[0]);
             r.RunUntil(eLevelMenu);
         }),
-        ["eLoadingGame"] = () => new FlowRig(),
-        ["ePlaying"] = () => FlowRig.OnLevel(0, 1),
+        ["eLoadingGame"] = () => new FlowFixture(),
+        ["ePlaying"] = () => FlowFixture.OnLevel(0, 1),
         ["eGameMenu"] = () => Playing(0, 1, r => r.GM.OnGameMenuOpened(true)),
-        ["ePlaying, a level before the package's last"] = () => FlowRig.OnLevel(0, 38),
-        ["ePlaying, the package's last level"] = () => FlowRig.OnLevel(0, 39),
+        ["ePlaying, a level before the package's last"] = () => FlowFixture.OnLevel(0, 38),
+        ["ePlaying, the package's last level"] = () => FlowFixture.OnLevel(0, 39),
         ["eWon"] = () => Playing(0, 1, r => r.WinLevel()),
         ["eTransitionGame"] = () => Playing(0, 1, r =>
         {
@@ -45,7 +45,7 @@ public class StateTableTests
     };
 
     /// <summary>Triggers, by name.</summary>
-    private static readonly Dictionary<string, Action<FlowRig>> _trigger = new()
+    private static readonly Dictionary<string, Action<FlowFixture>> _trigger = new()
     {
         ["start-up"] = r => r.Host.Step(),
         ["scene becomes active"] = r => r.Host.RunFor(0.3f),
@@ -95,41 +95,41 @@ public class StateTableTests
     [MemberData(nameof(Transitions))]
     public void Each_transition_leads_from_its_state_to_the_next(string from, string trigger, GameManager.eGameState to)
     {
-        using var rig = _from[from]();
-        _trigger[trigger](rig);
-        Assert.Equal(to, rig.State);
+        using var fixture = _from[from]();
+        _trigger[trigger](fixture);
+        Assert.Equal(to, fixture.State);
     }
 
     [Fact]
     public void The_next_button_of_the_in_game_menu_changes_nothing()
     {
-        using var rig = FlowRig.OnLevel(0, 1);
-        var level = rig.LevelManager.m_currentLVL;
-        rig.GM.NextLevel();
-        rig.Host.RunFor(1f);
-        Assert.Equal(ePlaying, rig.State);
-        Assert.Equal(level, rig.LevelManager.m_currentLVL);
+        using var fixture = FlowFixture.OnLevel(0, 1);
+        var level = fixture.LevelManager.m_currentLVL;
+        fixture.GM.NextLevel();
+        fixture.Host.RunFor(1f);
+        Assert.Equal(ePlaying, fixture.State);
+        Assert.Equal(level, fixture.LevelManager.m_currentLVL);
     }
 
     [Fact]
     public void A_second_load_of_the_same_menu_or_of_the_game_while_it_loads_is_ignored()
     {
-        using var rig = Returning(r => r.RunUntil(ePackageMenu));
-        var packages = rig.Assets.CurrentPackageSet.m_packages;
-        rig.GM.LoadLevelMenu(packages[0]);
-        rig.Host.Step();
-        rig.GM.LoadLevelMenu(packages[1]);
-        rig.RunUntil(eLevelMenu);
-        Assert.Equal(1, rig.Log.Count("GO TO Scene 2"));
+        using var fixture = Returning(r => r.RunUntil(ePackageMenu));
+        var packages = fixture.Assets.CurrentPackageSet.m_packages;
+        fixture.GM.LoadLevelMenu(packages[0]);
+        fixture.Host.Step();
+        fixture.GM.LoadLevelMenu(packages[1]);
+        fixture.RunUntil(eLevelMenu);
+        Assert.Equal(1, fixture.Log.Count("GO TO Scene 2"));
 
-        rig.GM.LoadGame(packages[0], 3);
-        rig.Host.Step();
-        rig.GM.LoadGame(packages[1], 5);
-        rig.RunUntil(ePlaying);
-        rig.Host.RunFor(0.5f);
-        Assert.Equal(1, rig.Log.Count("GO TO Scene 3"));
-        Assert.Same(packages[0], rig.LevelManager.GetCurrentLevelContainer());
-        Assert.Equal(3, rig.LevelManager.m_currentLVL);
+        fixture.GM.LoadGame(packages[0], 3);
+        fixture.Host.Step();
+        fixture.GM.LoadGame(packages[1], 5);
+        fixture.RunUntil(ePlaying);
+        fixture.Host.RunFor(0.5f);
+        Assert.Equal(1, fixture.Log.Count("GO TO Scene 3"));
+        Assert.Same(packages[0], fixture.LevelManager.GetCurrentLevelContainer());
+        Assert.Equal(3, fixture.LevelManager.m_currentLVL);
     }
 
     public static TheoryData<string> WinsOutsidePlay => new() { "eGameMenu", "eTransitionGame", "eWon" };
@@ -138,31 +138,31 @@ public class StateTableTests
     [MemberData(nameof(WinsOutsidePlay))]
     public void A_win_reported_outside_play_is_ignored(string from)
     {
-        using var rig = _from[from]();
-        var state = rig.State;
-        var played = rig.Save.GetLevelsPlayed();
-        var level = rig.LevelManager.m_currentLVL;
-        var finished = rig.Analytics.Starting("gameplayFinished").Count();
+        using var fixture = _from[from]();
+        var state = fixture.State;
+        var played = fixture.Save.GetLevelsPlayed();
+        var level = fixture.LevelManager.m_currentLVL;
+        var finished = fixture.Analytics.Starting("gameplayFinished").Count();
 
-        rig.GM.OnGameplayWon();
+        fixture.GM.OnGameplayWon();
 
-        Assert.Equal(state, rig.State);
-        Assert.Equal(played, rig.Save.GetLevelsPlayed());
-        Assert.Equal(level, rig.LevelManager.m_currentLVL);
-        Assert.Equal(finished, rig.Analytics.Starting("gameplayFinished").Count());
+        Assert.Equal(state, fixture.State);
+        Assert.Equal(played, fixture.Save.GetLevelsPlayed());
+        Assert.Equal(level, fixture.LevelManager.m_currentLVL);
+        Assert.Equal(finished, fixture.Analytics.Starting("gameplayFinished").Count());
     }
 
-    private static FlowRig Returning(Action<FlowRig> then)
+    private static FlowFixture Returning(Action<FlowFixture> then)
     {
-        var rig = new FlowRig(FlowRig.StoreWith(s => s.SetHintTutorialCompleted()));
-        then(rig);
-        return rig;
+        var fixture = new FlowFixture(FlowFixture.StoreWith(s => s.SetHintTutorialCompleted()));
+        then(fixture);
+        return fixture;
     }
 
-    private static FlowRig Playing(int package, int level, Action<FlowRig> then)
+    private static FlowFixture Playing(int package, int level, Action<FlowFixture> then)
     {
-        var rig = FlowRig.OnLevel(package, level);
-        then(rig);
-        return rig;
+        var fixture = FlowFixture.OnLevel(package, level);
+        then(fixture);
+        return fixture;
     }
 }

@@ -10,17 +10,17 @@ public class EarlyClickTests
     [Fact]
     public void A_click_on_the_sound_button_in_the_frame_the_game_scene_appears_is_harmless_and_the_level_comes_into_play()
     {
-        using var rig = new FlowRig(configure: a => a.StartLevel = new StartLevel(0, 1));
-        Assert.True(rig.Host.RunUntil(() => rig.Host.World.FindObjectOfType<SoundToggleButton>() != null));
-        var sound = rig.Host.World.FindObjectOfType<SoundToggleButton>()!;
-        Assert.NotEqual(GameManager.eGameState.ePlaying, rig.State);
+        using var fixture = new FlowFixture(configure: a => a.StartLevel = new StartLevel(0, 1));
+        Assert.True(fixture.Host.RunUntil(() => fixture.Host.World.FindObjectOfType<SoundToggleButton>() != null));
+        var sound = fixture.Host.World.FindObjectOfType<SoundToggleButton>()!;
+        Assert.NotEqual(GameManager.eGameState.ePlaying, fixture.State);
         var at = sound.Node.WorldPosition;
-        Assert.True(rig.Host.Input.LandsOn(at, sound.Node));
+        Assert.True(fixture.Host.Input.LandsOn(at, sound.Node));
 
-        rig.Host.PointerDown(at);
-        rig.Host.PointerUp(at);
-        rig.Host.Step();
+        fixture.Host.PointerDown(at);
+        fixture.Host.PointerUp(at);
+        fixture.Host.Step();
 
-        rig.RunUntil(GameManager.eGameState.ePlaying);
+        fixture.RunUntil(GameManager.eGameState.ePlaying);
     }
 }

@@ -10,14 +10,14 @@ namespace Orrery.Game.Tests.GameMenu;
 public class GameMenuTests
 {
     /// <summary>A level in play with the game menu opened through the in-game menu's button.</summary>
-    private static HudRig Opened(float settle = 0.6f)
+    private static HudFixture Opened(float settle = 0.6f)
     {
-        var rig = new HudRig();
-        rig.Hud.OnGameplayStart();
-        rig.Run(0.5f);
-        rig.Click(rig.Menu.m_openGameMenu);
-        rig.Run(settle);
-        return rig;
+        var fixture = new HudFixture();
+        fixture.Hud.OnGameplayStart();
+        fixture.Run(0.5f);
+        fixture.Click(fixture.Menu.m_openGameMenu);
+        fixture.Run(settle);
+        return fixture;
     }
 
     private static GameMenuButton[] Shown(GameMenuController m) =>
@@ -26,13 +26,13 @@ public class GameMenuTests
     [Fact]
     public void Opening_dims_the_board_flies_the_buttons_in_and_tells_the_controller()
     {
-        using var rig = Opened();
-        var menu = rig.GameMenu;
-        Assert.Equal(new[] { true }, rig.MenuShown);
+        using var fixture = Opened();
+        var menu = fixture.GameMenu;
+        Assert.Equal(new[] { true }, fixture.MenuShown);
         Assert.Equal(menu.m_fMenuOpenedAlpha, menu.Backdrop.Color.A, 3);
         Assert.True(menu.Backdrop.RaycastTarget);
         Assert.True(menu.m_menuButton.Node.ActiveSelf);
-        Assert.False(rig.Menu.Group.BlocksRaycasts);
+        Assert.False(fixture.Menu.Group.BlocksRaycasts);
         foreach (var b in Shown(menu))
         {
             Assert.Equal(b.TargetPosition, b.Node.LocalPosition);
@@ -44,8 +44,8 @@ public class GameMenuTests
     [Fact]
     public void The_buttons_fly_in_one_after_the_other()
     {
-        using var rig = Opened(settle: 0.1f);
-        var scales = Shown(rig.GameMenu).Select(b => b.Node.LocalScale.X).ToArray();
+        using var fixture = Opened(settle: 0.1f);
+        var scales = Shown(fixture.GameMenu).Select(b => b.Node.LocalScale.X).ToArray();
         var shown = string.Join(", ", scales);
         for (var i = 1; i < scales.Length; i++) Assert.True(scales[i - 1] >= scales[i], shown);
         Assert.True(scales[0] > scales[1] && scales[1] > scales[2] && scales[2] > 0f, shown);
@@ -55,43 +55,43 @@ public class GameMenuTests
     [Fact]
     public void A_press_on_the_backdrop_closes_the_menu_with_one_click_and_brings_the_in_game_menu_back()
     {
-        using var rig = Opened();
-        rig.ClickAt(new Vector2(100, 1000));
-        Assert.Equal(new[] { true, false }, rig.MenuShown);
-        Assert.Equal(1, rig.Clicks);
-        rig.Run(0.5f);
-        var menu = rig.GameMenu;
+        using var fixture = Opened();
+        fixture.ClickAt(new Vector2(100, 1000));
+        Assert.Equal(new[] { true, false }, fixture.MenuShown);
+        Assert.Equal(1, fixture.Clicks);
+        fixture.Run(0.5f);
+        var menu = fixture.GameMenu;
         Assert.Equal(0f, menu.Backdrop.Color.A, 3);
         Assert.False(menu.Backdrop.RaycastTarget);
         Assert.False(menu.m_menuButton.Node.ActiveSelf);
         Assert.All(Shown(menu), b => Assert.Equal(Vector2.Zero, b.Node.LocalScale));
-        Assert.Equal(1f, rig.Menu.Group.Alpha);
-        Assert.True(rig.Menu.Group.BlocksRaycasts);
+        Assert.Equal(1f, fixture.Menu.Group.Alpha);
+        Assert.True(fixture.Menu.Group.BlocksRaycasts);
     }
 
     [Fact]
     public void The_close_button_closes_the_menu_too()
     {
-        using var rig = Opened();
-        rig.Click(rig.GameMenu.m_menuButton);
-        Assert.Equal(new[] { true, false }, rig.MenuShown);
-        Assert.Equal(0, rig.Clicks);
-        rig.Run(0.5f);
-        Assert.True(rig.Menu.Group.Interactable);
+        using var fixture = Opened();
+        fixture.Click(fixture.GameMenu.m_menuButton);
+        Assert.Equal(new[] { true, false }, fixture.MenuShown);
+        Assert.Equal(0, fixture.Clicks);
+        fixture.Run(0.5f);
+        Assert.True(fixture.Menu.Group.Interactable);
     }
 
     [Fact]
     public void Closing_halfway_starts_each_fly_out_from_the_shown_place()
     {
-        using var rig = Opened(settle: 0.08f);
-        rig.GameMenu.Hide();
-        foreach (var b in Shown(rig.GameMenu))
+        using var fixture = Opened(settle: 0.08f);
+        fixture.GameMenu.Hide();
+        foreach (var b in Shown(fixture.GameMenu))
         {
             Assert.Equal(b.TargetPosition, b.Node.LocalPosition);
             Assert.False(b.ButtonImage.RaycastTarget);
         }
-        rig.Run(0.6f);
-        foreach (var b in Shown(rig.GameMenu))
+        fixture.Run(0.6f);
+        foreach (var b in Shown(fixture.GameMenu))
         {
             Assert.Equal(b.StartPosition, b.Node.LocalPosition);
             Assert.Equal(Vector2.Zero, b.Node.LocalScale);
@@ -101,40 +101,40 @@ public class GameMenuTests
     [Fact]
     public void Back_asks_first_and_yes_leaves_for_the_level_menu()
     {
-        using var rig = Opened();
-        var before = rig.Controller.m_gameState;
-        rig.Click(rig.GameMenu.m_backButton);
-        rig.Run(0.5f);
-        var question = Assert.IsType<MessageWindow>(rig.TopWindow);
+        using var fixture = Opened();
+        var before = fixture.Controller.m_gameState;
+        fixture.Click(fixture.GameMenu.m_backButton);
+        fixture.Run(0.5f);
+        var question = Assert.IsType<MessageWindow>(fixture.TopWindow);
         Assert.Equal("QUIT_MESSAGE", question.m_messageText.m_strKey);
-        Assert.Equal(before, rig.Controller.m_gameState);
-        rig.Click(question.m_yesButton);
+        Assert.Equal(before, fixture.Controller.m_gameState);
+        fixture.Click(question.m_yesButton);
         Assert.Equal(GameManager.eGameState.eLoadingLevelMenu, GameManager.GetInstance()!.m_gameState);
-        Assert.Null(rig.TopWindow);
+        Assert.Null(fixture.TopWindow);
     }
 
     [Fact]
     public void Closing_the_question_keeps_the_menu_open()
     {
-        using var rig = Opened();
-        var before = rig.Controller.m_gameState;
-        rig.Click(rig.GameMenu.m_backButton);
-        rig.Run(0.5f);
-        var question = Assert.IsType<MessageWindow>(rig.TopWindow);
-        rig.Click(question.m_closeButton);
-        rig.Run(0.5f);
-        Assert.Null(rig.TopWindow);
-        Assert.Equal(before, rig.Controller.m_gameState);
-        Assert.Equal(new[] { true }, rig.MenuShown);
-        Assert.True(rig.GameMenu.m_menuButton.Node.ActiveSelf);
-        Assert.Equal(rig.GameMenu.m_fMenuOpenedAlpha, rig.GameMenu.Backdrop.Color.A, 3);
+        using var fixture = Opened();
+        var before = fixture.Controller.m_gameState;
+        fixture.Click(fixture.GameMenu.m_backButton);
+        fixture.Run(0.5f);
+        var question = Assert.IsType<MessageWindow>(fixture.TopWindow);
+        fixture.Click(question.m_closeButton);
+        fixture.Run(0.5f);
+        Assert.Null(fixture.TopWindow);
+        Assert.Equal(before, fixture.Controller.m_gameState);
+        Assert.Equal(new[] { true }, fixture.MenuShown);
+        Assert.True(fixture.GameMenu.m_menuButton.Node.ActiveSelf);
+        Assert.Equal(fixture.GameMenu.m_fMenuOpenedAlpha, fixture.GameMenu.Backdrop.Color.A, 3);
     }
 
     [Fact]
     public void Buttons_without_an_action_are_carried_but_kept_out_of_sight()
     {
-        using var rig = Opened();
-        var menu = rig.GameMenu;
+        using var fixture = Opened();
+        var menu = fixture.GameMenu;
         foreach (var b in new[] { menu.m_rateButton, menu.m_facebookButton, menu.m_instagramButton })
             Assert.False(b.Node.ActiveInHierarchy);
     }
@@ -142,33 +142,33 @@ public class GameMenuTests
     [Fact]
     public void The_service_buttons_hand_their_clicks_to_what_the_scene_wired()
     {
-        using var rig = Opened();
+        using var fixture = Opened();
         var clicked = new List<string>();
-        var menu = rig.GameMenu;
+        var menu = fixture.GameMenu;
         ((HookedMenuButton)menu.m_leaderBoardButtonAndroid).OnClicked = () => clicked.Add("leaderboard");
         ((HookedMenuButton)menu.m_playGamesButton).OnClicked = () => clicked.Add("sign-in");
         menu.m_miniCrossPromoButton.OnClicked = () => clicked.Add("promo");
-        rig.Click(menu.m_leaderBoardButtonAndroid);
-        rig.Click(menu.m_playGamesButton);
-        rig.Click(menu.m_miniCrossPromoButton);
+        fixture.Click(menu.m_leaderBoardButtonAndroid);
+        fixture.Click(menu.m_playGamesButton);
+        fixture.Click(menu.m_miniCrossPromoButton);
         Assert.Equal(new[] { "leaderboard", "sign-in", "promo" }, clicked);
-        Assert.Equal(new[] { true }, rig.MenuShown);
+        Assert.Equal(new[] { true }, fixture.MenuShown);
     }
 
     [Fact]
     public void A_cross_promotion_button_with_nothing_to_promote_stays_hidden()
     {
-        using var rig = new HudRig();
-        rig.GameMenu.m_miniCrossPromoButton.CanShow = () => false;
-        rig.GameMenu.Show();
-        rig.Run(0.6f);
-        Assert.Equal(Vector2.Zero, rig.GameMenu.m_miniCrossPromoButton.Node.LocalScale);
-        Assert.Equal(Vector2.One, rig.GameMenu.m_backButton.Node.LocalScale);
+        using var fixture = new HudFixture();
+        fixture.GameMenu.m_miniCrossPromoButton.CanShow = () => false;
+        fixture.GameMenu.Show();
+        fixture.Run(0.6f);
+        Assert.Equal(Vector2.Zero, fixture.GameMenu.m_miniCrossPromoButton.Node.LocalScale);
+        Assert.Equal(Vector2.One, fixture.GameMenu.m_backButton.Node.LocalScale);
     }
 
     /// <summary>The column as it stands once the menu is open: its buttons top to bottom with their places and delays.</summary>
-    private static (string name, float y, float hiddenX, float hiddenY, float delayShow, float delayHide)[] Column(HudRig rig) =>
-        Shown(rig.GameMenu).Where(b => b.Node.LocalScale == Vector2.One)
+    private static (string name, float y, float hiddenX, float hiddenY, float delayShow, float delayHide)[] Column(HudFixture fixture) =>
+        Shown(fixture.GameMenu).Where(b => b.Node.LocalScale == Vector2.One)
             .OrderByDescending(b => b.Node.LocalPosition.Y)
             .Select(b => (b.Node.Name, b.Node.LocalPosition.Y, b.StartPosition.X, b.StartPosition.Y, b.m_fDelayShow, b.m_fDelayHide))
             .ToArray();
@@ -178,14 +178,14 @@ public class GameMenuTests
     [InlineData(false, new[] { "Sound", "Leaderboard", "GameServices", "Back" })]
     public void The_column_closes_up_round_a_button_with_nothing_to_offer_and_still_flies_in_row_by_row(bool promotion, string[] rows)
     {
-        using var rig = new HudRig();
-        rig.GameMenu.m_miniCrossPromoButton.CanShow = () => promotion;
-        rig.Hud.OnGameplayStart();
-        rig.Run(0.5f);
-        rig.Click(rig.Menu.m_openGameMenu);
-        rig.Run(0.6f);
+        using var fixture = new HudFixture();
+        fixture.GameMenu.m_miniCrossPromoButton.CanShow = () => promotion;
+        fixture.Hud.OnGameplayStart();
+        fixture.Run(0.5f);
+        fixture.Click(fixture.Menu.m_openGameMenu);
+        fixture.Run(0.6f);
 
-        var column = Column(rig);
+        var column = Column(fixture);
         Assert.Equal(rows, column.Select(c => c.name));
         var spacing = column[0].y - column[1].y;
         Assert.True(spacing > HudArt.PillHeight, $"rows {spacing} apart are closer than a pill is high");
@@ -202,32 +202,32 @@ public class GameMenuTests
             Assert.Equal(column[1].delayShow * (column.Length - 1 - i), c.delayHide, 4);
         }
         Assert.True(column[1].delayShow > 0f);
-        Assert.Equal(promotion ? 1f : 0f, rig.GameMenu.m_miniCrossPromoButton.Node.LocalScale.X);
+        Assert.Equal(promotion ? 1f : 0f, fixture.GameMenu.m_miniCrossPromoButton.Node.LocalScale.X);
     }
 
     [Fact]
     public void A_promotion_ready_at_a_later_opening_takes_its_row_above_back_which_keeps_its_place_and_is_asked_for_once_per_opening()
     {
-        using var rig = new HudRig();
+        using var fixture = new HudFixture();
         var promotion = false;
         var asked = 0;
-        rig.GameMenu.m_miniCrossPromoButton.CanShow = () =>
+        fixture.GameMenu.m_miniCrossPromoButton.CanShow = () =>
         {
             asked++;
             return promotion;
         };
-        var menu = rig.GameMenu;
+        var menu = fixture.GameMenu;
         menu.Show();
-        rig.Run(0.6f);
+        fixture.Run(0.6f);
         Assert.Equal(1, asked);
         var back = menu.m_backButton.Node.LocalPosition.Y;
         var servicesWithout = menu.m_playGamesButton.Node.LocalPosition.Y;
 
         menu.Hide();
-        rig.Run(0.6f);
+        fixture.Run(0.6f);
         promotion = true;
         menu.Show();
-        rig.Run(0.6f);
+        fixture.Run(0.6f);
         Assert.Equal(2, asked);
         Assert.Equal(Vector2.One, menu.m_miniCrossPromoButton.Node.LocalScale);
         Assert.Equal(back, menu.m_backButton.Node.LocalPosition.Y, 3);
@@ -238,13 +238,13 @@ public class GameMenuTests
 
 public class SoundToggleTests
 {
-    private static HudRig WithSound(bool sounds, bool sfx, bool music)
+    private static HudFixture WithSound(bool sounds, bool sfx, bool music)
     {
-        var rig = new HudRig(withSound: true, initialize: false);
-        rig.Sound!.Controller.SetEnabled(sounds, sfx, music);
-        rig.Initialize();
-        rig.Run(0.3f);
-        return rig;
+        var fixture = new HudFixture(withSound: true, initialize: false);
+        fixture.Sound!.Controller.SetEnabled(sounds, sfx, music);
+        fixture.Initialize();
+        fixture.Run(0.3f);
+        return fixture;
     }
 
     [Theory]
@@ -254,27 +254,27 @@ public class SoundToggleTests
     [InlineData(false, true, true, SoundMode.None)]
     public void The_button_starts_on_the_mode_of_the_controller(bool sounds, bool sfx, bool music, SoundMode expected)
     {
-        using var rig = WithSound(sounds, sfx, music);
-        var button = (SoundToggleButton)rig.GameMenu.m_soundButton;
+        using var fixture = WithSound(sounds, sfx, music);
+        var button = (SoundToggleButton)fixture.GameMenu.m_soundButton;
         Assert.Equal(expected, button.Mode);
     }
 
     [Fact]
     public void Four_clicks_step_through_every_mode_storing_and_applying_each()
     {
-        using var rig = WithSound(true, true, true);
-        rig.Hud.OnGameplayStart();
-        rig.Run(0.5f);
-        rig.Click(rig.Menu.m_openGameMenu);
-        rig.Run(0.6f);
-        var button = (SoundToggleButton)rig.GameMenu.m_soundButton;
-        var controller = rig.Sound!.Controller;
+        using var fixture = WithSound(true, true, true);
+        fixture.Hud.OnGameplayStart();
+        fixture.Run(0.5f);
+        fixture.Click(fixture.Menu.m_openGameMenu);
+        fixture.Run(0.6f);
+        var button = (SoundToggleButton)fixture.GameMenu.m_soundButton;
+        var controller = fixture.Sound!.Controller;
         var seen = new List<(SoundMode, bool, bool, bool, bool, bool)>();
         for (var i = 0; i < 4; i++)
         {
-            rig.Click(button);
-            rig.Run(0.4f);
-            seen.Add((button.Mode, rig.Save.m_bSoundsOn, rig.Save.m_bSFXOn, rig.Save.m_bMusicOn,
+            fixture.Click(button);
+            fixture.Run(0.4f);
+            seen.Add((button.Mode, fixture.Save.m_bSoundsOn, fixture.Save.m_bSFXOn, fixture.Save.m_bMusicOn,
                 controller.GetModeValue(SoundMode.SFX), controller.GetModeValue(SoundMode.Music)));
         }
         Assert.Equal(new[]
@@ -291,16 +291,16 @@ public class SoundToggleTests
     [Fact]
     public void Without_a_controller_the_button_shows_and_stores_the_saved_choice()
     {
-        using var rig = new HudRig(initialize: false);
-        rig.Save.m_bSFXOn = false;
-        rig.Initialize();
-        var button = (SoundToggleButton)rig.GameMenu.m_soundButton;
+        using var fixture = new HudFixture(initialize: false);
+        fixture.Save.m_bSFXOn = false;
+        fixture.Initialize();
+        var button = (SoundToggleButton)fixture.GameMenu.m_soundButton;
         Assert.Equal(SoundMode.Music, button.Mode);
         Assert.Same(button.m_musicOnSprite, button.ButtonImage.Sprite);
-        rig.GameMenu.Show();
-        rig.Run(0.6f);
-        rig.Click(button);
+        fixture.GameMenu.Show();
+        fixture.Run(0.6f);
+        fixture.Click(button);
         Assert.Equal(SoundMode.None, button.Mode);
-        Assert.Equal((true, false, false), (rig.Save.m_bSoundsOn, rig.Save.m_bSFXOn, rig.Save.m_bMusicOn));
+        Assert.Equal((true, false, false), (fixture.Save.m_bSoundsOn, fixture.Save.m_bSFXOn, fixture.Save.m_bMusicOn));
     }
 }

@@ -7,14 +7,14 @@ namespace Orrery.Game.Tests.Hud;
 public class HintButtonTests
 {
     /// <summary>The button's scale, frame by frame, for <paramref name="seconds"/>, with the virtual time of each frame.</summary>
-    private static List<(double t, float scale)> Record(HudRig rig, float seconds)
+    private static List<(double t, float scale)> Record(HudFixture fixture, float seconds)
     {
         var samples = new List<(double, float)>();
         var frames = (int)MathF.Ceiling(seconds * 60f);
         for (var i = 0; i < frames; i++)
         {
-            rig.Host.Step();
-            samples.Add((rig.Host.Time.Time, rig.HintButton.Node.LocalScale.X));
+            fixture.Host.Step();
+            samples.Add((fixture.Host.Time.Time, fixture.HintButton.Node.LocalScale.X));
         }
         return samples;
     }
@@ -30,9 +30,9 @@ public class HintButtonTests
     [Fact]
     public void With_hints_off_the_button_pulses_ten_seconds_after_the_start_and_again_every_three_and_a_bit_seconds()
     {
-        using var rig = new HudRig();
-        var start = rig.Host.Time.Time - rig.Host.Time.DeltaTime;
-        var samples = Record(rig, 17.5f);
+        using var fixture = new HudFixture();
+        var start = fixture.Host.Time.Time - fixture.Host.Time.DeltaTime;
+        var samples = Record(fixture, 17.5f);
         var moving = samples.Where(s => s.scale != 1f).ToList();
 
         // Nothing moves before the delay is over.
@@ -57,32 +57,32 @@ public class HintButtonTests
     [Fact]
     public void No_pulse_starts_when_hints_are_on_as_the_delay_ends()
     {
-        using var rig = new HudRig();
-        rig.Run(5f);
+        using var fixture = new HudFixture();
+        fixture.Run(5f);
         RaiseHintsEnabled(true);
-        Assert.Same(rig.HintButton.m_hintOn, rig.HintButton.m_hintImage!.Sprite);
-        var samples = Record(rig, 10f);
+        Assert.Same(fixture.HintButton.m_hintOn, fixture.HintButton.m_hintImage!.Sprite);
+        var samples = Record(fixture, 10f);
         Assert.All(samples, s => Assert.Equal(1f, s.scale));
-        Assert.False(rig.HintButton.IsPulsing);
+        Assert.False(fixture.HintButton.IsPulsing);
     }
 
     [Fact]
     public void Switching_hints_off_stops_a_pulse_at_once_and_switching_them_on_lets_it_run()
     {
-        using var rig = new HudRig();
-        rig.Run(10.08f);
-        Assert.True(rig.HintButton.IsPulsing);
-        Assert.NotEqual(1f, rig.HintButton.Node.LocalScale.X);
+        using var fixture = new HudFixture();
+        fixture.Run(10.08f);
+        Assert.True(fixture.HintButton.IsPulsing);
+        Assert.NotEqual(1f, fixture.HintButton.Node.LocalScale.X);
 
         RaiseHintsEnabled(true);
-        rig.Run(0.05f);
-        Assert.True(rig.HintButton.IsPulsing);
+        fixture.Run(0.05f);
+        Assert.True(fixture.HintButton.IsPulsing);
 
         RaiseHintsEnabled(false);
-        Assert.False(rig.HintButton.IsPulsing);
-        Assert.Equal(1f, rig.HintButton.Node.LocalScale.X);
-        Assert.Same(rig.HintButton.m_hintOff, rig.HintButton.m_hintImage!.Sprite);
-        Assert.All(Record(rig, 12f), s => Assert.Equal(1f, s.scale));
+        Assert.False(fixture.HintButton.IsPulsing);
+        Assert.Equal(1f, fixture.HintButton.Node.LocalScale.X);
+        Assert.Same(fixture.HintButton.m_hintOff, fixture.HintButton.m_hintImage!.Sprite);
+        Assert.All(Record(fixture, 12f), s => Assert.Equal(1f, s.scale));
     }
 
     [Theory]
@@ -91,8 +91,8 @@ public class HintButtonTests
     [InlineData(13, true, "x13")]
     public void The_count_shows_the_hints_held_and_hides_at_none(int held, bool shown, string text)
     {
-        using var rig = new HudRig(hintsHeld: held);
-        var button = rig.HintButton;
+        using var fixture = new HudFixture(hintsHeld: held);
+        var button = fixture.HintButton;
         Assert.Equal(shown, button.FreeHintsBadge!.ActiveSelf);
         if (shown) Assert.Equal(text, button.m_freeHintsAvailable!.Text);
     }
@@ -101,67 +101,67 @@ public class HintButtonTests
     public void An_earned_hint_refreshes_the_count_through_the_reward_callback()
     {
         Action? rewarded = null;
-        using var rig = new HudRig(initialize: false);
-        rig.HintButton.RegisterOnHintsRewarded = cb => rewarded = cb;
-        rig.Initialize();
-        Assert.False(rig.HintButton.FreeHintsBadge!.ActiveSelf);
-        rig.Save.IncrementHintsAvailable();
+        using var fixture = new HudFixture(initialize: false);
+        fixture.HintButton.RegisterOnHintsRewarded = cb => rewarded = cb;
+        fixture.Initialize();
+        Assert.False(fixture.HintButton.FreeHintsBadge!.ActiveSelf);
+        fixture.Save.IncrementHintsAvailable();
         rewarded!();
-        Assert.True(rig.HintButton.FreeHintsBadge.ActiveSelf);
-        Assert.Equal("x1", rig.HintButton.m_freeHintsAvailable!.Text);
+        Assert.True(fixture.HintButton.FreeHintsBadge.ActiveSelf);
+        Assert.Equal("x1", fixture.HintButton.m_freeHintsAvailable!.Text);
     }
 
     [Fact]
     public void With_the_animation_switched_off_starting_it_only_stops_what_runs()
     {
-        using var rig = new HudRig();
-        rig.Run(10.08f);
-        Assert.True(rig.HintButton.IsPulsing);
-        rig.HintButton.m_bHintsAnimEnabled = false;
-        rig.HintButton.StartCTAAnim();
-        Assert.False(rig.HintButton.IsPulsing);
-        Assert.False(rig.HintButton.IsWaitingToPulse);
-        Assert.All(Record(rig, 15f), s => Assert.Equal(1f, s.scale));
+        using var fixture = new HudFixture();
+        fixture.Run(10.08f);
+        Assert.True(fixture.HintButton.IsPulsing);
+        fixture.HintButton.m_bHintsAnimEnabled = false;
+        fixture.HintButton.StartCTAAnim();
+        Assert.False(fixture.HintButton.IsPulsing);
+        Assert.False(fixture.HintButton.IsWaitingToPulse);
+        Assert.All(Record(fixture, 15f), s => Assert.Equal(1f, s.scale));
     }
 
     [Fact]
     public void Hiding_stops_the_pulse_and_showing_restarts_the_delay()
     {
-        using var rig = new HudRig();
-        rig.Run(10.08f);
-        rig.HintButton.Hide();
-        Assert.False(rig.HintButton.IsPulsing);
-        Assert.False(rig.HintButton.Node.ActiveSelf);
-        rig.Run(2f);
-        rig.HintButton.Show();
-        Assert.True(rig.HintButton.IsWaitingToPulse);
-        rig.Run(9.9f);
-        Assert.False(rig.HintButton.IsPulsing);
-        rig.Run(0.2f);
-        Assert.True(rig.HintButton.IsPulsing);
+        using var fixture = new HudFixture();
+        fixture.Run(10.08f);
+        fixture.HintButton.Hide();
+        Assert.False(fixture.HintButton.IsPulsing);
+        Assert.False(fixture.HintButton.Node.ActiveSelf);
+        fixture.Run(2f);
+        fixture.HintButton.Show();
+        Assert.True(fixture.HintButton.IsWaitingToPulse);
+        fixture.Run(9.9f);
+        Assert.False(fixture.HintButton.IsPulsing);
+        fixture.Run(0.2f);
+        Assert.True(fixture.HintButton.IsPulsing);
     }
 
     [Fact]
     public void Remote_values_set_the_animation_switch_and_delay_and_missing_ones_keep_the_current()
     {
-        using var rig = new HudRig();
+        using var fixture = new HudFixture();
         using (new ConnectedRemote(new() { [RemoteConfigKeys.PlayHintsAnimAfter] = "4.5" }))
             RemoteConfig.ActivateFetched();
-        Assert.Equal(4.5f, rig.HintButton.m_fPlayHintsAnimAfter);
-        Assert.True(rig.HintButton.m_bHintsAnimEnabled);
+        Assert.Equal(4.5f, fixture.HintButton.m_fPlayHintsAnimAfter);
+        Assert.True(fixture.HintButton.m_bHintsAnimEnabled);
         using (new ConnectedRemote(new() { [RemoteConfigKeys.HintsAnimEnabled] = "false" }))
             RemoteConfig.ActivateFetched();
-        Assert.False(rig.HintButton.m_bHintsAnimEnabled);
-        Assert.Equal(4.5f, rig.HintButton.m_fPlayHintsAnimAfter);
+        Assert.False(fixture.HintButton.m_bHintsAnimEnabled);
+        Assert.Equal(4.5f, fixture.HintButton.m_fPlayHintsAnimAfter);
     }
 
     [Fact]
     public void A_destroyed_button_hears_neither_the_hint_model_nor_remote_values()
     {
-        using var rig = new HudRig();
-        var button = rig.HintButton;
+        using var fixture = new HudFixture();
+        var button = fixture.HintButton;
         Orrery.Engine.Component.Destroy(button.Node);
-        rig.Host.Step();
+        fixture.Host.Step();
         RaiseHintsEnabled(true);
         Assert.False(button.HintsOn);
         using (new ConnectedRemote(new() { [RemoteConfigKeys.PlayHintsAnimAfter] = "1" }))
@@ -172,25 +172,25 @@ public class HintButtonTests
     [Fact]
     public void Pressing_the_button_while_it_pulses_lets_the_pulse_go_on()
     {
-        using var rig = new HudRig();
-        rig.Run(10.5f);
-        Assert.True(rig.HintButton.IsPulsing);
-        rig.Click(rig.HintButton);
+        using var fixture = new HudFixture();
+        fixture.Run(10.5f);
+        Assert.True(fixture.HintButton.IsPulsing);
+        fixture.Click(fixture.HintButton);
         RaiseHintsEnabled(true); // what the press does in the game
-        Assert.Equal(1, rig.Hints);
-        Assert.True(rig.HintButton.IsPulsing);
+        Assert.Equal(1, fixture.Hints);
+        Assert.True(fixture.HintButton.IsPulsing);
         // The next pulse comes at its time, 3.36 s after the one pressed during.
-        var samples = Record(rig, 3.5f);
-        Assert.True(rig.HintButton.IsPulsing);
+        var samples = Record(fixture, 3.5f);
+        Assert.True(fixture.HintButton.IsPulsing);
         Assert.Contains(samples, s => s.scale > 1.3f);
     }
 
     [Fact]
     public void A_click_runs_the_hint_action_once()
     {
-        using var rig = new HudRig();
-        rig.Run(0.5f);
-        rig.Click(rig.HintButton);
-        Assert.Equal(1, rig.Hints);
+        using var fixture = new HudFixture();
+        fixture.Run(0.5f);
+        fixture.Click(fixture.HintButton);
+        Assert.Equal(1, fixture.Hints);
     }
 }

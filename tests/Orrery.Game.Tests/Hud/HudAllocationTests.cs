@@ -9,22 +9,22 @@ public class HudAllocationTests
     [MemberData(nameof(States))]
     public void Steady_frames_allocate_nothing(string state)
     {
-        using var rig = new HudRig(hintsHeld: 2);
-        rig.Hud.OnGameplayStart();
+        using var fixture = new HudFixture(hintsHeld: 2);
+        fixture.Hud.OnGameplayStart();
         switch (state)
         {
             case "game menu open":
-                rig.Run(0.5f);
-                rig.Click(rig.Menu.m_openGameMenu);
+                fixture.Run(0.5f);
+                fixture.Click(fixture.Menu.m_openGameMenu);
                 break;
             case "end screen waiting":
-                rig.Hud.OnGameplayWon();
+                fixture.Hud.OnGameplayWon();
                 break;
         }
-        rig.Run(11f);
-        if (state.StartsWith("playing")) Assert.True(rig.HintButton.IsPulsing);
+        fixture.Run(11f);
+        if (state.StartsWith("playing")) Assert.True(fixture.HintButton.IsPulsing);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++) rig.Host.Step();
+        for (var i = 0; i < 300; i++) fixture.Host.Step();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

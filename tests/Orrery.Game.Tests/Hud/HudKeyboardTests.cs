@@ -6,34 +6,34 @@ namespace Orrery.Game.Tests.Hud;
 
 public class HudKeyboardTests
 {
-    private static HudRig Playing(bool tutorialDone = true)
+    private static HudFixture Playing(bool tutorialDone = true)
     {
-        var rig = new HudRig(tutorialDone);
-        rig.Hud.OnGameplayStart();
-        rig.Run(0.5f);
-        return rig;
+        var fixture = new HudFixture(tutorialDone);
+        fixture.Hud.OnGameplayStart();
+        fixture.Run(0.5f);
+        return fixture;
     }
 
-    private static void Press(HudRig rig, Key key)
+    private static void Press(HudFixture fixture, Key key)
     {
-        rig.Host.PressKey(key);
-        rig.Run(0.1f);
+        fixture.Host.PressKey(key);
+        fixture.Run(0.1f);
     }
 
     [Fact]
     public void The_keys_do_what_the_buttons_do()
     {
-        using var rig = Playing();
-        Press(rig, HudKeyboard.RESTART);
-        Press(rig, HudKeyboard.HINT);
-        Assert.Equal((1, 1), (rig.Reloads, rig.Hints));
-        Press(rig, HudKeyboard.MENU);
-        rig.Run(0.5f);
-        Assert.Equal(new[] { true }, rig.MenuShown);
-        Press(rig, HudKeyboard.RESTART);
-        Assert.Equal(1, rig.Reloads);
-        Press(rig, HudKeyboard.MENU);
-        Assert.Equal(new[] { true, false }, rig.MenuShown);
+        using var fixture = Playing();
+        Press(fixture, HudKeyboard.RESTART);
+        Press(fixture, HudKeyboard.HINT);
+        Assert.Equal((1, 1), (fixture.Reloads, fixture.Hints));
+        Press(fixture, HudKeyboard.MENU);
+        fixture.Run(0.5f);
+        Assert.Equal(new[] { true }, fixture.MenuShown);
+        Press(fixture, HudKeyboard.RESTART);
+        Assert.Equal(1, fixture.Reloads);
+        Press(fixture, HudKeyboard.MENU);
+        Assert.Equal(new[] { true, false }, fixture.MenuShown);
     }
 
     [Theory]
@@ -41,18 +41,18 @@ public class HudKeyboardTests
     [InlineData(Key.Space)]
     public void Enter_or_space_moves_on_from_the_end_screen(Key key)
     {
-        using var rig = Playing();
+        using var fixture = Playing();
         var steps = 0;
-        rig.Hud.RegisterOnNextLevelClicked(() => steps++);
-        Press(rig, key);
+        fixture.Hud.RegisterOnNextLevelClicked(() => steps++);
+        Press(fixture, key);
         Assert.Equal(0, steps);
-        rig.Hud.OnGameplayWon();
-        rig.Run(0.5f);
-        Press(rig, HudKeyboard.RESTART);
-        Assert.Equal(0, rig.Reloads);
-        Press(rig, key);
+        fixture.Hud.OnGameplayWon();
+        fixture.Run(0.5f);
+        Press(fixture, HudKeyboard.RESTART);
+        Assert.Equal(0, fixture.Reloads);
+        Press(fixture, key);
         Assert.Equal(1, steps);
-        Assert.False(rig.EndScreen.Node.ActiveSelf);
+        Assert.False(fixture.EndScreen.Node.ActiveSelf);
     }
 
     [Fact]

@@ -15,10 +15,10 @@ public class HudLayoutTests
         { 1280, 1024 }, // wider than the board
     };
 
-    private static void AssertOnScreen(HudRig rig, Node node)
+    private static void AssertOnScreen(HudFixture fixture, Node node)
     {
-        var r = HudRig.ScreenRect(node);
-        var screen = rig.Host.ScreenSize;
+        var r = HudFixture.ScreenRect(node);
+        var screen = fixture.Host.ScreenSize;
         Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= screen.X + 0.5f && r.Y + r.Height <= screen.Y + 0.5f,
             $"{node.Name} at {r} leaves the {screen} screen");
     }
@@ -30,18 +30,18 @@ public class HudLayoutTests
     {
         for (var i = 0; i < nodes.Count; i++)
             for (var j = i + 1; j < nodes.Count; j++)
-                Assert.False(Overlap(HudRig.ScreenRect(nodes[i]), HudRig.ScreenRect(nodes[j])), $"{nodes[i].Name} overlaps {nodes[j].Name}");
+                Assert.False(Overlap(HudFixture.ScreenRect(nodes[i]), HudFixture.ScreenRect(nodes[j])), $"{nodes[i].Name} overlaps {nodes[j].Name}");
     }
 
     /// <summary>
     /// The screen band, bottom and top in pixels, in which the board may put a formation's rings: the board is
     /// the reference rectangle in the middle of the canvas.
     /// </summary>
-    private static (float bottom, float top) BoardBand(HudRig rig)
+    private static (float bottom, float top) BoardBand(HudFixture fixture)
     {
-        var canvas = rig.Hud.Node.Parent!.GetComponent<Canvas>()!;
+        var canvas = fixture.Hud.Node.Parent!.GetComponent<Canvas>()!;
         var scale = canvas.ScaleFactor;
-        var middle = rig.Host.ScreenSize.Y * 0.5f;
+        var middle = fixture.Host.ScreenSize.Y * 0.5f;
         var reach = BoardLayout.FormationRadius;
         return (middle + (BoardLayout.PlayBottom - reach - BoardLayout.Height * 0.5f) * scale,
             middle + (BoardLayout.PlayTop + reach - BoardLayout.Height * 0.5f) * scale);
@@ -51,15 +51,15 @@ public class HudLayoutTests
     [MemberData(nameof(Screens))]
     public void The_in_game_menu_sits_below_the_board_on_the_screen_with_its_buttons_apart(int width, int height)
     {
-        using var rig = new HudRig(screen: new Vector2(width, height));
-        rig.Hud.OnGameplayStart();
-        rig.Run(0.6f);
-        var buttons = new[] { rig.Menu.m_reloadButton.Node, rig.HintButton.Node, rig.Menu.m_openGameMenu.Node };
-        var (boardBottom, _) = BoardBand(rig);
+        using var fixture = new HudFixture(screen: new Vector2(width, height));
+        fixture.Hud.OnGameplayStart();
+        fixture.Run(0.6f);
+        var buttons = new[] { fixture.Menu.m_reloadButton.Node, fixture.HintButton.Node, fixture.Menu.m_openGameMenu.Node };
+        var (boardBottom, _) = BoardBand(fixture);
         foreach (var b in buttons)
         {
-            AssertOnScreen(rig, b);
-            var r = HudRig.ScreenRect(b);
+            AssertOnScreen(fixture, b);
+            var r = HudFixture.ScreenRect(b);
             Assert.True(r.Y + r.Height <= boardBottom + 0.5f, $"{b.Name} reaches {r.Y + r.Height}, the board starts at {boardBottom}");
         }
         AssertApart(buttons);
@@ -69,40 +69,40 @@ public class HudLayoutTests
     [MemberData(nameof(Screens))]
     public void The_tooltip_card_and_the_end_screen_texts_stay_on_the_screen(int width, int height)
     {
-        using var rig = new HudRig(screen: new Vector2(width, height));
-        rig.Hud.ShowTooltip(eRingTypes.eRingRotateAllSame);
-        rig.Hud.OnGameplayWon();
-        rig.Hud.ShowTooltip(eRingTypes.eRingRotateAllSame);
-        rig.Run(0.6f);
-        AssertOnScreen(rig, rig.Tooltip.Node);
-        var card = rig.Tooltip.Node;
+        using var fixture = new HudFixture(screen: new Vector2(width, height));
+        fixture.Hud.ShowTooltip(eRingTypes.eRingRotateAllSame);
+        fixture.Hud.OnGameplayWon();
+        fixture.Hud.ShowTooltip(eRingTypes.eRingRotateAllSame);
+        fixture.Run(0.6f);
+        AssertOnScreen(fixture, fixture.Tooltip.Node);
+        var card = fixture.Tooltip.Node;
         AssertApart(new[] { card.Find("Ring")!, card.Find("Title")!, card.Find("Close")! });
         AssertApart(new[] { card.Find("Ring")!, card.Find("Description")!, card.Find("Close")! });
-        var end = rig.EndScreen.Node;
+        var end = fixture.EndScreen.Node;
         var title = end.Find("TopDock")!.Find("TitleBand")!;
         var prompt = end.Find("BottomDock")!.Find("PromptBand")!;
-        AssertOnScreen(rig, title);
-        AssertOnScreen(rig, prompt);
-        var (boardBottom, boardTop) = BoardBand(rig);
+        AssertOnScreen(fixture, title);
+        AssertOnScreen(fixture, prompt);
+        var (boardBottom, boardTop) = BoardBand(fixture);
         // The texts may lie over the board's margin, never over its middle.
-        Assert.True(HudRig.ScreenRect(title.Find("Title")!).Y >= boardTop - 200f * rig.Hud.Node.LossyScale.Y);
-        Assert.True(HudRig.ScreenRect(prompt.Find("Prompt")!).Y <= boardBottom);
+        Assert.True(HudFixture.ScreenRect(title.Find("Title")!).Y >= boardTop - 200f * fixture.Hud.Node.LossyScale.Y);
+        Assert.True(HudFixture.ScreenRect(prompt.Find("Prompt")!).Y <= boardBottom);
     }
 
     [Theory]
     [MemberData(nameof(Screens))]
     public void The_open_game_menu_keeps_its_buttons_number_and_close_button_on_the_screen_and_apart(int width, int height)
     {
-        using var rig = new HudRig(screen: new Vector2(width, height));
-        rig.GameMenu.Show();
-        rig.Run(0.6f);
-        var m = rig.GameMenu;
+        using var fixture = new HudFixture(screen: new Vector2(width, height));
+        fixture.GameMenu.Show();
+        fixture.Run(0.6f);
+        var m = fixture.GameMenu;
         var nodes = new[]
         {
             m.m_levelNo.Node, m.m_soundButton.Node, m.m_leaderBoardButtonAndroid.Node, m.m_playGamesButton.Node,
             m.m_miniCrossPromoButton.Node, m.m_backButton.Node, m.m_menuButton.Node,
         };
-        foreach (var n in nodes) AssertOnScreen(rig, n);
+        foreach (var n in nodes) AssertOnScreen(fixture, n);
         AssertApart(nodes);
     }
 }

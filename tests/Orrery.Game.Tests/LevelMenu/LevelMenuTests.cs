@@ -19,15 +19,15 @@ public class LevelMenuTests
     {
         public Menu(int levels, int progress, float width = 1080, float height = 1920)
         {
-            Rig = new MenuRig([levels], [progress], width: width, height: height);
-            Controller = LevelMenuScene.Build(Rig.Host.World, MenuRig.Art, _config.Value);
+            Fixture = new MenuFixture([levels], [progress], width: width, height: height);
+            Controller = LevelMenuScene.Build(Fixture.Host.World, MenuFixture.Art, _config.Value);
             LevelBunchView.s_levelConfig = _config.Value;
             BuiltY = ListY;
-            View.Initialize(Rig.Packages[0], Started.Add);
-            Rig.Host.RunFor(0.1f);
+            View.Initialize(Fixture.Packages[0], Started.Add);
+            Fixture.Host.RunFor(0.1f);
         }
 
-        public MenuRig Rig { get; }
+        public MenuFixture Fixture { get; }
         public LevelMenuController Controller { get; }
         public LevelBunchView View => Controller.m_bunchView;
         public List<int> Started { get; } = new();
@@ -41,9 +41,9 @@ public class LevelMenuTests
 
         public LevelButton Level(int index) => Buttons.Single(b => b.LevelIndex == index);
 
-        public void Swipe(float dy) => Rig.Swipe(Middle + new Vector2(0, dy < 0 ? 300 : -300), new Vector2(0, dy), steps: 6);
+        public void Swipe(float dy) => Fixture.Swipe(Middle + new Vector2(0, dy < 0 ? 300 : -300), new Vector2(0, dy), steps: 6);
 
-        public void Dispose() => Rig.Dispose();
+        public void Dispose() => Fixture.Dispose();
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public class LevelMenuTests
             Assert.Equal((i + 1).ToString(), button.m_levelNo.Text);
             Assert.Equal(i <= 12, button.m_ringImage.Node.ActiveSelf);
         }
-        menu.Rig.Host.RunFor(Settle);
+        menu.Fixture.Host.RunFor(Settle);
         for (var b = 0; b < 8; b++)
         {
             Assert.Equal(b == 2, view.Bunches[b].IsSelected);
@@ -104,12 +104,12 @@ public class LevelMenuTests
     public void A_swipe_moves_the_stack_by_one_bunch(int progress, float dy, int selected)
     {
         using var menu = new Menu(40, progress);
-        menu.Rig.Host.RunFor(Settle);
+        menu.Fixture.Host.RunFor(Settle);
         var before = menu.ListY;
 
         menu.Swipe(dy);
         Assert.Equal(LevelBunchView.eLevelBunchState.eLevelDrag, menu.View.State);
-        menu.Rig.Host.RunFor(Settle);
+        menu.Fixture.Host.RunFor(Settle);
 
         Assert.Equal(selected, menu.View.SelectedID);
         Assert.Equal(before + MathF.Sign(dy) * menu.View.MoveYDistance, menu.ListY, 2);
@@ -123,7 +123,7 @@ public class LevelMenuTests
     public void At_either_end_the_stack_bounces_a_quarter_step_and_comes_back(int progress, float dy)
     {
         using var menu = new Menu(40, progress);
-        menu.Rig.Host.RunFor(Settle);
+        menu.Fixture.Host.RunFor(Settle);
         var rest = menu.ListY;
         var selected = menu.View.SelectedID;
 
@@ -131,7 +131,7 @@ public class LevelMenuTests
         var farthest = 0f;
         for (var i = 0; i < 90; i++)
         {
-            menu.Rig.Host.Step();
+            menu.Fixture.Host.Step();
             var off = menu.ListY - rest;
             if (MathF.Abs(off) > MathF.Abs(farthest)) farthest = off;
         }
@@ -150,11 +150,11 @@ public class LevelMenuTests
     public void A_tap_starts_a_reached_level_of_the_selected_bunch_and_nothing_else(int progress, int tapped)
     {
         using var menu = new Menu(40, progress);
-        menu.Rig.Host.RunFor(Settle);
+        menu.Fixture.Host.RunFor(Settle);
         var button = menu.Level(tapped);
         var onSelected = menu.View.Bunches[menu.View.SelectedID].m_levels.Contains(button);
 
-        menu.Rig.Tap(button.Node.WorldPosition);
+        menu.Fixture.Tap(button.Node.WorldPosition);
 
         var starts = tapped <= progress && onSelected;
         Assert.Equal(starts ? [tapped] : [], menu.Started);
@@ -164,18 +164,18 @@ public class LevelMenuTests
     public void A_press_that_began_while_the_stack_was_scrolling_never_starts_a_level()
     {
         using var menu = new Menu(40, 12);
-        menu.Rig.Host.RunFor(Settle);
+        menu.Fixture.Host.RunFor(Settle);
         menu.Swipe(-400f);
         var target = menu.Level(9);
 
         // Pressed on the bunch coming in while it moves, released once everything is still.
-        menu.Rig.Down(target.Node.WorldPosition);
-        menu.Rig.Host.RunFor(Settle);
+        menu.Fixture.Down(target.Node.WorldPosition);
+        menu.Fixture.Host.RunFor(Settle);
         Assert.Equal(LevelBunchView.eLevelBunchState.eLevelIdle, menu.View.State);
-        menu.Rig.Up(target.Node.WorldPosition);
+        menu.Fixture.Up(target.Node.WorldPosition);
 
         Assert.Empty(menu.Started);
-        menu.Rig.Tap(target.Node.WorldPosition);
+        menu.Fixture.Tap(target.Node.WorldPosition);
         Assert.Equal([9], menu.Started);
     }
 
@@ -186,9 +186,9 @@ public class LevelMenuTests
     public void The_keyboard_moves_the_stack_by_one_bunch_and_starts_the_level_to_play_next(Key key, int selected, int[] started)
     {
         using var menu = new Menu(40, 12);
-        menu.Rig.Host.RunFor(Settle);
-        menu.Rig.Host.PressKey(key);
-        menu.Rig.Host.RunFor(Settle);
+        menu.Fixture.Host.RunFor(Settle);
+        menu.Fixture.Host.PressKey(key);
+        menu.Fixture.Host.RunFor(Settle);
         Assert.Equal(selected, menu.View.SelectedID);
         Assert.Equal(started, menu.Started);
     }
@@ -199,9 +199,9 @@ public class LevelMenuTests
     public void The_wheel_moves_the_stack_by_one_bunch_a_notch(float notches, int selected)
     {
         using var menu = new Menu(40, 12);
-        menu.Rig.Host.RunFor(Settle);
-        menu.Rig.Host.Scroll(menu.Level(12).Node.WorldPosition, notches);
-        menu.Rig.Host.RunFor(Settle);
+        menu.Fixture.Host.RunFor(Settle);
+        menu.Fixture.Host.Scroll(menu.Level(12).Node.WorldPosition, notches);
+        menu.Fixture.Host.RunFor(Settle);
         Assert.Equal(selected, menu.View.SelectedID);
         Assert.Empty(menu.Started);
     }
@@ -210,7 +210,7 @@ public class LevelMenuTests
     public void Enter_on_a_completed_package_starts_its_last_level()
     {
         using var menu = new Menu(40, 40);
-        menu.Rig.Host.PressKey(Key.Enter);
+        menu.Fixture.Host.PressKey(Key.Enter);
         Assert.Equal([39], menu.Started);
     }
 
@@ -225,7 +225,7 @@ public class LevelMenuTests
             largest = 0f;
             for (var i = 0; i < 180; i++)
             {
-                menu.Rig.Host.Step();
+                menu.Fixture.Host.Step();
                 largest = MathF.Max(largest, current.LocalScale.X);
             }
             Assert.True(largest > 1.3f, $"cycle {cycle}: {largest}");
@@ -236,17 +236,17 @@ public class LevelMenuTests
     [Fact]
     public void The_controller_starts_the_chosen_level_and_its_back_button_returns_to_the_packages()
     {
-        using var rig = new MenuRig([40], [3]);
-        var controller = LevelMenuScene.Build(rig.Host.World, MenuRig.Art, _config.Value);
-        controller.Initialize(rig.Packages[0]);
-        rig.Host.RunFor(Settle);
+        using var fixture = new MenuFixture([40], [3]);
+        var controller = LevelMenuScene.Build(fixture.Host.World, MenuFixture.Art, _config.Value);
+        controller.Initialize(fixture.Packages[0]);
+        fixture.Host.RunFor(Settle);
 
-        rig.Tap(controller.m_bunchView.Bunches[0].m_levels[2].Node.WorldPosition);
-        Assert.Equal(GameManager.eGameState.eLoadingGame, rig.Manager.m_gameState);
+        fixture.Tap(controller.m_bunchView.Bunches[0].m_levels[2].Node.WorldPosition);
+        Assert.Equal(GameManager.eGameState.eLoadingGame, fixture.Manager.m_gameState);
 
-        rig.Manager.m_gameState = GameManager.eGameState.eLevelMenu;
-        rig.Tap(controller.m_backButton.Node.WorldPosition);
-        Assert.Equal(GameManager.eGameState.eLoadingPackageMenu, rig.Manager.m_gameState);
+        fixture.Manager.m_gameState = GameManager.eGameState.eLevelMenu;
+        fixture.Tap(controller.m_backButton.Node.WorldPosition);
+        Assert.Equal(GameManager.eGameState.eLoadingPackageMenu, fixture.Manager.m_gameState);
     }
 }
 

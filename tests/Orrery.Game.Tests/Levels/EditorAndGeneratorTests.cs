@@ -1,6 +1,5 @@
 using System.Numerics;
 using Orrery.Board;
-using Orrery.Game.Tests.Board;
 using Orrery.Levels;
 using Orrery.Levels.Generator;
 using Orrery.Scenes;

@@ -1,5 +1,5 @@
 using Orrery.Audio;
-using static Orrery.Game.Tests.Localization.LocalizationWorld;
+using static Orrery.Game.Tests.Localization.LocalizationFixture;
 using Orrery.Localization;
 
 namespace Orrery.Game.Tests.Localization;
@@ -34,21 +34,21 @@ public class LanguageChoiceTests
     [MemberData(nameof(Choices))]
     public void The_device_language_picks_its_table_or_falls_back_to_english(string device, string overrideLanguage, string expected)
     {
-        using var w = new LocalizationWorld(device, _list, overrideLanguage).Started();
+        using var w = new LocalizationFixture(device, _list, overrideLanguage).Started();
         Assert.Equal(expected, LocalizationService.GetLocalization("WHO"));
     }
 
     [Fact]
     public void The_last_english_us_table_is_the_fallback()
     {
-        using var w = new LocalizationWorld("ja", Tables(Table("en", "US", "WHO,first"), T("fr", "FR"), Table("en", "US", "WHO,second"))).Started();
+        using var w = new LocalizationFixture("ja", Tables(Table("en", "US", "WHO,first"), T("fr", "FR"), Table("en", "US", "WHO,second"))).Started();
         Assert.Equal("second", LocalizationService.GetLocalization("WHO"));
     }
 
     [Fact]
     public void Without_an_english_us_table_nothing_is_chosen_and_keys_show_as_they_are()
     {
-        using var w = new LocalizationWorld("ja_JP", Tables(T("fr", "FR"))).Started();
+        using var w = new LocalizationFixture("ja_JP", Tables(T("fr", "FR"))).Started();
         Assert.Contains("No default localization specified!", w.Logs.Texts);
         Assert.Equal("WHO", LocalizationService.GetLocalization("WHO"));
     }
@@ -56,7 +56,7 @@ public class LanguageChoiceTests
     [Fact]
     public void The_region_is_logged_on_every_start_but_the_table_is_read_once()
     {
-        using var w = new LocalizationWorld("pt_BR", Tables(Table("en", "US", "A,1"), Table("pt", "BR", "A,2\nB,3"))).Started();
+        using var w = new LocalizationFixture("pt_BR", Tables(Table("en", "US", "A,1"), Table("pt", "BR", "A,2\nB,3"))).Started();
         LocalizationService.Initialize();
         Assert.Equal(2, w.Logs.Count("Region BR"));
         Assert.DoesNotContain("Localization already exists. Replacing.", w.Logs.Texts);
@@ -83,7 +83,7 @@ public class LanguageChoiceTests
     [MemberData(nameof(ShippedChoices))]
     public void The_shipped_tables_cover_each_language_whatever_the_region(string device, string yes)
     {
-        using var w = new LocalizationWorld(device, LocalizationContent.Load(ShippedContent.LocalizationFolder)).Started();
+        using var w = new LocalizationFixture(device, LocalizationContent.Load(ShippedContent.LocalizationFolder)).Started();
         Assert.Equal(yes, LocalizationService.GetLocalization("YES", arabicUnchanged: true));
     }
 }

@@ -7,9 +7,9 @@ using Orrery.Localization;
 namespace Orrery.Game.Tests.Localization;
 
 /// <summary>A headless host with a localisation service on its own object, for one test.</summary>
-internal sealed class LocalizationWorld : IDisposable
+internal sealed class LocalizationFixture : IDisposable
 {
-    public LocalizationWorld(string deviceLocale, LocalizationParameters parameters, string overrideLanguage = "")
+    public LocalizationFixture(string deviceLocale, LocalizationParameters parameters, string overrideLanguage = "")
     {
         // The service is reached through a static instance: forget the one of an earlier test's host.
         LocalizationService.Instance = null;
@@ -28,7 +28,7 @@ internal sealed class LocalizationWorld : IDisposable
     public RecordingFonts Fonts { get; } = new();
 
     /// <summary>Starts the service as the game controller does at its creation.</summary>
-    public LocalizationWorld Started()
+    public LocalizationFixture Started()
     {
         LocalizationService.Initialize();
         return this;

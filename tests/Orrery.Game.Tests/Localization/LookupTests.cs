@@ -1,14 +1,14 @@
 using CsCheck;
 using Orrery.Audio;
 using Orrery.Engine.Text;
-using static Orrery.Game.Tests.Localization.LocalizationWorld;
 using Orrery.Localization;
+using static Orrery.Game.Tests.Localization.LocalizationFixture;
 
 namespace Orrery.Game.Tests.Localization;
 
 public class LookupTests
 {
-    private static LocalizationWorld English(string table) => new LocalizationWorld("en_US", Tables(Table("en", "US", table))).Started();
+    private static LocalizationFixture English(string table) => new LocalizationFixture("en_US", Tables(Table("en", "US", table))).Started();
 
     [Theory]
     [InlineData("PLAY,\"Play, now\"", "PLAY", "Play, now")]
@@ -76,7 +76,7 @@ public class LookupTests
     [Fact]
     public void Arabic_texts_are_shaped_with_their_lines_in_reading_order()
     {
-        using var w = new LocalizationWorld("ar_EG", Tables(Table("en", "US", "X,x"),
+        using var w = new LocalizationFixture("ar_EG", Tables(Table("en", "US", "X,x"),
             Table("ar", "", "TWO,سطر أول\\nسطر ثان\nLEVEL,المستوى {0}"))).Started();
 
         Assert.Equal(ArabicShaper.Shape("سطر أول") + Environment.NewLine + ArabicShaper.Shape("سطر ثان"),
@@ -88,7 +88,7 @@ public class LookupTests
     [Fact]
     public void An_arabic_texts_line_without_arabic_letters_is_left_as_it_reads()
     {
-        using var w = new LocalizationWorld("ar_EG", Tables(Table("en", "US", "X,x"),
+        using var w = new LocalizationFixture("ar_EG", Tables(Table("en", "US", "X,x"),
             Table("ar", "", "DAMAGED,الملفات تالفة:\\n{0}"))).Started();
         const string Problem = "/opt/orrery/config/rings.json: $.m_ringColor: line 4, byte 17.";
         Assert.Equal(ArabicShaper.Shape("الملفات تالفة:") + Environment.NewLine + Problem,
@@ -102,14 +102,14 @@ public class LookupTests
     [InlineData("ar", "en_US", false)]
     public void Only_the_arabic_application_language_shapes(string device, string overrideLanguage, bool shaped)
     {
-        using var w = new LocalizationWorld(device, Tables(Table("en", "US", "K,نجم"), Table("ar", "", "K,نجم")), overrideLanguage).Started();
+        using var w = new LocalizationFixture(device, Tables(Table("en", "US", "K,نجم"), Table("ar", "", "K,نجم")), overrideLanguage).Started();
         Assert.Equal(shaped ? ArabicShaper.Shape("نجم") : "نجم", LocalizationService.GetLocalization("K"));
     }
 
     [Fact]
     public void The_font_is_told_every_codepoint_the_chosen_table_draws()
     {
-        using var w = new LocalizationWorld("ar", Tables(Table("en", "US", "K,Zebra"), Table("ar", "", "K,لا"))).Started();
+        using var w = new LocalizationFixture("ar", Tables(Table("en", "US", "K,Zebra"), Table("ar", "", "K,لا"))).Started();
         Assert.Contains(0xFEFB, w.Fonts.Required);       // the lam-alef ligature actually drawn
         Assert.Contains(0x0660, w.Fonts.Required);       // Arabic-Indic digits of placeholders
         Assert.DoesNotContain((int)'Z', w.Fonts.Required); // other tables are not loaded

@@ -1,19 +1,19 @@
 using System.Numerics;
 using Orrery.Audio;
 using Orrery.Engine;
-using static Orrery.Game.Tests.Localization.LocalizationWorld;
 using Orrery.Localization;
 using Orrery.UI;
+using static Orrery.Game.Tests.Localization.LocalizationFixture;
 
 namespace Orrery.Game.Tests.Localization;
 
 public class TextComponentTests
 {
-    private static LocalizationWorld World(Font? font = null)
+    private static LocalizationFixture World(Font? font = null)
     {
         var table = Table("en", "US", "TITLE,Orrery\nPLAY,Play\nQUIT_MESSAGE,Quit?");
         table.font = font;
-        return new LocalizationWorld("en_US", Tables(table)).Started();
+        return new LocalizationFixture("en_US", Tables(table)).Started();
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class TextComponentTests
     }
 
     /// <summary>A 12-character label under a canvas that the 540 × 960 screen scales by 0.5.</summary>
-    private static (FakeLabel label, UndelineText underline) UnderlinedLabel(LocalizationWorld w, int start, int end)
+    private static (FakeLabel label, UndelineText underline) UnderlinedLabel(LocalizationFixture w, int start, int end)
     {
         var canvas = w.Host.World.CreateNode("Canvas");
         canvas.AddComponent<Canvas>();

@@ -10,12 +10,12 @@ public class CarouselTests
     private const float Opening = 1.2f;
     private const float Move = 0.6f;
 
-    private static (MenuRig rig, HomePageController home) Open(int[] levels, int[]? progress = null, int lastPlayed = 0, float width = 1080, float height = 1920)
+    private static (MenuFixture fixture, HomePageController home) Open(int[] levels, int[]? progress = null, int lastPlayed = 0, float width = 1080, float height = 1920)
     {
-        var rig = new MenuRig(levels, progress, lastPlayed, width: width, height: height);
-        var home = PackageMenuScene.Build(rig.Host.World, MenuRig.Art);
+        var fixture = new MenuFixture(levels, progress, lastPlayed, width: width, height: height);
+        var home = PackageMenuScene.Build(fixture.Host.World, MenuFixture.Art);
         home.Initialize();
-        return (rig, home);
+        return (fixture, home);
     }
 
     private static int[] Seven => [40, 40, 40, 40, 40, 40, 40];
@@ -25,17 +25,17 @@ public class CarouselTests
         .Select(r => (int)MathF.Round((r.Node.AnchoredPosition.X + carousel.m_packagesPanel.AnchoredPosition.X) / carousel.MoveWidth))
         .ToArray();
 
-    private static Vector2 Centre(MenuRig rig, Package carousel) => carousel.m_packagesPanel.Parent!.WorldPosition;
+    private static Vector2 Centre(MenuFixture fixture, Package carousel) => carousel.m_packagesPanel.Parent!.WorldPosition;
 
     private static Vector2 PlayButtonOf(PackageRingContainer ring) => ring.m_packageRingUnlocked.m_button.Node.WorldPosition;
 
     [Fact]
     public void Seven_packages_start_round_the_first_with_the_later_half_on_its_left()
     {
-        var (rig, home) = Open(Seven);
-        using var _ = rig;
+        var (fixture, home) = Open(Seven);
+        using var _ = fixture;
         Assert.Equal([0, 1, 2, 3, -3, -2, -1], home.m_package.Rings.Select(r => (int)MathF.Round(r.Node.AnchoredPosition.X / home.m_package.MoveWidth)));
-        rig.Host.RunFor(Opening);
+        fixture.Host.RunFor(Opening);
         Assert.Equal([0, 1, 2, 3, -3, -2, -1], Slots(home.m_package));
         Assert.Equal(Package.eState.eIdle, home.m_package.State);
     }
@@ -43,19 +43,19 @@ public class CarouselTests
     [Fact]
     public void Seven_swipes_left_go_round_once_moving_the_leftmost_ring_to_the_right_end_each_time()
     {
-        var (rig, home) = Open(Seven);
-        using var _ = rig;
+        var (fixture, home) = Open(Seven);
+        using var _ = fixture;
         var carousel = home.m_package;
-        rig.Host.RunFor(Opening);
-        var centre = Centre(rig, carousel);
-        var width = rig.Host.ScreenSize.X;
+        fixture.Host.RunFor(Opening);
+        var centre = Centre(fixture, carousel);
+        var width = fixture.Host.ScreenSize.X;
 
         for (var swipe = 1; swipe <= 7; swipe++)
         {
             var before = Slots(carousel);
             var leftmost = Array.IndexOf(before, before.Min());
-            rig.Swipe(centre + new Vector2(200, -300), new Vector2(-0.3f * width, 0));
-            rig.Host.RunFor(Move);
+            fixture.Swipe(centre + new Vector2(200, -300), new Vector2(-0.3f * width, 0));
+            fixture.Host.RunFor(Move);
 
             Assert.Equal(swipe % 7, carousel.CurrentElement);
             var after = Slots(carousel);
@@ -74,12 +74,12 @@ public class CarouselTests
     [InlineData(0.08f, 6)]
     public void One_swipe_moves_one_package_however_far_the_finger_goes(float share, int centred)
     {
-        var (rig, home) = Open(Seven);
-        using var _ = rig;
-        rig.Host.RunFor(Opening);
-        var from = Centre(rig, home.m_package) + new Vector2(share < 0 ? 480 : -480, -300);
-        rig.Swipe(from, new Vector2(share * rig.Host.ScreenSize.X, 0), steps: 8);
-        rig.Host.RunFor(Move);
+        var (fixture, home) = Open(Seven);
+        using var _ = fixture;
+        fixture.Host.RunFor(Opening);
+        var from = Centre(fixture, home.m_package) + new Vector2(share < 0 ? 480 : -480, -300);
+        fixture.Swipe(from, new Vector2(share * fixture.Host.ScreenSize.X, 0), steps: 8);
+        fixture.Host.RunFor(Move);
         Assert.Equal(centred, home.m_package.CurrentElement);
         Assert.Equal(0, Slots(home.m_package)[centred]);
     }
@@ -89,61 +89,61 @@ public class CarouselTests
     [InlineData(540, 960)]
     public void A_short_press_on_the_ring_is_a_tap_that_opens_the_package(float width, float height)
     {
-        var (rig, home) = Open(Seven, lastPlayed: 2, width: width, height: height);
-        using var _ = rig;
-        rig.Host.RunFor(Opening);
+        var (fixture, home) = Open(Seven, lastPlayed: 2, width: width, height: height);
+        using var _ = fixture;
+        fixture.Host.RunFor(Opening);
         var button = PlayButtonOf(home.m_package.Rings[2]);
 
         // Less than 7 percent of the screen's width: no move.
-        rig.Swipe(button, new Vector2(0.05f * width, 0));
-        rig.Host.RunFor(Move);
+        fixture.Swipe(button, new Vector2(0.05f * width, 0));
+        fixture.Host.RunFor(Move);
 
         Assert.Equal(2, home.m_package.CurrentElement);
         // The level menu is asked for (and, by now, loaded).
-        Assert.True(rig.Manager.m_gameState is GameManager.eGameState.eLoadingLevelMenu or GameManager.eGameState.eLevelMenu);
-        Assert.Equal(2, rig.Save.m_nLastPackagePlayed);
+        Assert.True(fixture.Manager.m_gameState is GameManager.eGameState.eLoadingLevelMenu or GameManager.eGameState.eLevelMenu);
+        Assert.Equal(2, fixture.Save.m_nLastPackagePlayed);
     }
 
     [Fact]
     public void Opening_a_package_remembers_it_as_the_last_played()
     {
-        var (rig, home) = Open(Seven);
-        using var _ = rig;
-        rig.Host.RunFor(Opening);
-        rig.Swipe(Centre(rig, home.m_package) + new Vector2(300, -300), new Vector2(-400, 0));
-        rig.Host.RunFor(Move);
-        rig.Tap(PlayButtonOf(home.m_package.Rings[1]));
+        var (fixture, home) = Open(Seven);
+        using var _ = fixture;
+        fixture.Host.RunFor(Opening);
+        fixture.Swipe(Centre(fixture, home.m_package) + new Vector2(300, -300), new Vector2(-400, 0));
+        fixture.Host.RunFor(Move);
+        fixture.Tap(PlayButtonOf(home.m_package.Rings[1]));
 
-        Assert.Equal(1, rig.Save.m_nLastPackagePlayed);
-        Assert.Equal(GameManager.eGameState.eLoadingLevelMenu, rig.Manager.m_gameState);
+        Assert.Equal(1, fixture.Save.m_nLastPackagePlayed);
+        Assert.Equal(GameManager.eGameState.eLoadingLevelMenu, fixture.Manager.m_gameState);
     }
 
     [Fact]
     public void A_tap_while_a_move_runs_does_not_open_a_package()
     {
-        var (rig, home) = Open(Seven);
-        using var _ = rig;
-        rig.Host.RunFor(Opening);
-        var centre = Centre(rig, home.m_package);
-        rig.Swipe(centre + new Vector2(300, -300), new Vector2(-400, 0));
+        var (fixture, home) = Open(Seven);
+        using var _ = fixture;
+        fixture.Host.RunFor(Opening);
+        var centre = Centre(fixture, home.m_package);
+        fixture.Swipe(centre + new Vector2(300, -300), new Vector2(-400, 0));
         Assert.Equal(Package.eState.eDoDrag, home.m_package.State);
 
-        rig.Tap(centre);
-        rig.Host.RunFor(Move);
+        fixture.Tap(centre);
+        fixture.Host.RunFor(Move);
 
-        Assert.Equal(GameManager.eGameState.ePackageMenu, rig.Manager.m_gameState);
+        Assert.Equal(GameManager.eGameState.ePackageMenu, fixture.Manager.m_gameState);
         Assert.Equal(1, home.m_package.CurrentElement);
     }
 
     [Fact]
     public void Swipes_during_the_opening_slide_are_ignored()
     {
-        var (rig, home) = Open(Seven);
-        using var _ = rig;
-        rig.Host.Step();
+        var (fixture, home) = Open(Seven);
+        using var _ = fixture;
+        fixture.Host.Step();
         Assert.Equal(Package.eState.eGoIntoView, home.m_package.State);
-        rig.Swipe(Centre(rig, home.m_package) + new Vector2(300, -300), new Vector2(-500, 0));
-        rig.Host.RunFor(Opening);
+        fixture.Swipe(Centre(fixture, home.m_package) + new Vector2(300, -300), new Vector2(-500, 0));
+        fixture.Host.RunFor(Opening);
 
         Assert.Equal(0, home.m_package.CurrentElement);
         Assert.Equal(0, Slots(home.m_package)[0]);
@@ -152,14 +152,14 @@ public class CarouselTests
     [Fact]
     public void The_carousel_opens_sliding_from_the_package_before_the_last_played_one()
     {
-        var (rig, home) = Open(Seven, lastPlayed: 3);
-        using var _ = rig;
+        var (fixture, home) = Open(Seven, lastPlayed: 3);
+        using var _ = fixture;
         var carousel = home.m_package;
         Assert.Equal(3, carousel.CurrentElement);
         Assert.Equal(0, Slots(carousel)[2]);
         Assert.Equal(1, Slots(carousel)[3]);
 
-        rig.Host.RunFor(Opening);
+        fixture.Host.RunFor(Opening);
         Assert.Equal(0, Slots(carousel)[3]);
         var points = carousel.m_packageIndicator.Pages;
         Assert.Equal(7, points.Count);
@@ -169,8 +169,8 @@ public class CarouselTests
     [Fact]
     public void A_rings_caption_counts_the_levels_reached_up_to_it_over_its_last_level_and_fills_with_its_own_share()
     {
-        var (rig, home) = Open([40, 40], progress: [40, 10]);
-        using var _ = rig;
+        var (fixture, home) = Open([40, 40], progress: [40, 10]);
+        using var _ = fixture;
         var first = home.m_package.Rings[0].m_packageRingUnlocked;
         var second = home.m_package.Rings[1].m_packageRingUnlocked;
 
@@ -183,19 +183,19 @@ public class CarouselTests
     [Fact]
     public void The_level_range_and_difficulty_go_dark_during_a_move_and_show_the_new_package_after_it()
     {
-        var (rig, home) = Open([40, 40, 40]);
-        using var _ = rig;
-        rig.Host.RunFor(Opening);
+        var (fixture, home) = Open([40, 40, 40]);
+        using var _ = fixture;
+        fixture.Host.RunFor(Opening);
         Assert.Equal(("1", "40"), (home.m_levelPackageIndicator.m_startLevel.Text, home.m_levelPackageIndicator.m_endLevel.Text));
         Assert.Equal(1, Lit(home));
 
         // The move starts as the finger passes the threshold; a quarter of a second later the new package is told.
-        rig.Swipe(Centre(rig, home.m_package) + new Vector2(300, -300), new Vector2(-400, 0));
-        rig.Host.RunFor(0.12f);
+        fixture.Swipe(Centre(fixture, home.m_package) + new Vector2(300, -300), new Vector2(-400, 0));
+        fixture.Host.RunFor(0.12f);
         Assert.Equal(0f, home.m_levelPackageIndicator.Node.GetComponent<Orrery.Engine.CanvasGroup>()!.Alpha, 2);
         Assert.Equal(0, Lit(home));
 
-        rig.Host.RunFor(Move);
+        fixture.Host.RunFor(Move);
         Assert.Equal(("41", "80"), (home.m_levelPackageIndicator.m_startLevel.Text, home.m_levelPackageIndicator.m_endLevel.Text));
         Assert.Equal(1f, home.m_levelPackageIndicator.Node.GetComponent<Orrery.Engine.CanvasGroup>()!.Alpha, 2);
         Assert.Equal(2, Lit(home));
@@ -213,18 +213,18 @@ public class CarouselKeyboardTests
     [InlineData(Orrery.Engine.Key.Space, 2, true)]
     public void The_arrows_move_one_package_and_enter_opens_the_centred_one(Orrery.Engine.Key key, int centred, bool opens)
     {
-        using var rig = new MenuRig([40, 40, 40, 40, 40], lastPlayed: 2);
-        var home = PackageMenuScene.Build(rig.Host.World, MenuRig.Art);
+        using var fixture = new MenuFixture([40, 40, 40, 40, 40], lastPlayed: 2);
+        var home = PackageMenuScene.Build(fixture.Host.World, MenuFixture.Art);
         home.Initialize();
-        rig.Host.RunFor(1.2f);
+        fixture.Host.RunFor(1.2f);
 
-        rig.Host.PressKey(key);
-        rig.Host.RunFor(0.6f);
+        fixture.Host.PressKey(key);
+        fixture.Host.RunFor(0.6f);
 
         Assert.Equal(centred, home.m_package.CurrentElement);
-        Assert.Equal(opens, rig.Manager.m_gameState is GameManager.eGameState.eLoadingLevelMenu or GameManager.eGameState.eLevelMenu);
+        Assert.Equal(opens, fixture.Manager.m_gameState is GameManager.eGameState.eLoadingLevelMenu or GameManager.eGameState.eLevelMenu);
         // Only opening a package makes it the last played.
-        Assert.Equal(2, rig.Save.m_nLastPackagePlayed);
+        Assert.Equal(2, fixture.Save.m_nLastPackagePlayed);
     }
 
     [Theory]
@@ -232,33 +232,33 @@ public class CarouselKeyboardTests
     [InlineData(1f, 1)]
     public void The_wheel_moves_one_package_a_notch(float notches, int centred)
     {
-        using var rig = new MenuRig([40, 40, 40, 40, 40], lastPlayed: 2);
-        var home = PackageMenuScene.Build(rig.Host.World, MenuRig.Art);
+        using var fixture = new MenuFixture([40, 40, 40, 40, 40], lastPlayed: 2);
+        var home = PackageMenuScene.Build(fixture.Host.World, MenuFixture.Art);
         home.Initialize();
-        rig.Host.RunFor(1.2f);
+        fixture.Host.RunFor(1.2f);
 
-        rig.Host.Scroll(home.m_package.Node.WorldPosition, notches);
-        rig.Host.RunFor(0.6f);
+        fixture.Host.Scroll(home.m_package.Node.WorldPosition, notches);
+        fixture.Host.RunFor(0.6f);
 
         Assert.Equal(centred, home.m_package.CurrentElement);
-        Assert.Equal(GameManager.eGameState.ePackageMenu, rig.Manager.m_gameState);
+        Assert.Equal(GameManager.eGameState.ePackageMenu, fixture.Manager.m_gameState);
     }
 
     [Fact]
     public void The_keyboard_leaves_the_carousel_alone_while_a_window_is_open()
     {
-        using var rig = new MenuRig([40, 40, 40]);
-        var home = PackageMenuScene.Build(rig.Host.World, MenuRig.Art);
+        using var fixture = new MenuFixture([40, 40, 40]);
+        var home = PackageMenuScene.Build(fixture.Host.World, MenuFixture.Art);
         home.Initialize();
-        WindowManager.Create(rig.Host.World, MenuRig.Art);
-        rig.Host.RunFor(1.2f);
+        WindowManager.Create(fixture.Host.World, MenuFixture.Art);
+        fixture.Host.RunFor(1.2f);
         WindowFactory.CreateAndShowMessageWindow("QUIT_MESSAGE", true, true, null, null);
 
-        rig.Host.PressKey(Orrery.Engine.Key.Right);
-        rig.Host.PressKey(Orrery.Engine.Key.Enter);
-        rig.Host.RunFor(0.6f);
+        fixture.Host.PressKey(Orrery.Engine.Key.Right);
+        fixture.Host.PressKey(Orrery.Engine.Key.Enter);
+        fixture.Host.RunFor(0.6f);
 
         Assert.Equal(0, home.m_package.CurrentElement);
-        Assert.Equal(GameManager.eGameState.ePackageMenu, rig.Manager.m_gameState);
+        Assert.Equal(GameManager.eGameState.ePackageMenu, fixture.Manager.m_gameState);
     }
 }

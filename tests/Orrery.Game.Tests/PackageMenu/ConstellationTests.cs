@@ -13,8 +13,8 @@ public class ConstellationTests
     [InlineData(20261223)]
     public void Four_stars_keep_to_their_corners_and_the_first_three_point_at_the_play_button(int seed)
     {
-        using var rig = new MenuRig([10], seed: seed);
-        var home = PackageMenuScene.Build(rig.Host.World, MenuRig.Art);
+        using var fixture = new MenuFixture([10], seed: seed);
+        var home = PackageMenuScene.Build(fixture.Host.World, MenuFixture.Art);
         home.Initialize();
         var ring = home.m_package.Rings[0].m_packageRingUnlocked;
         var constellation = ring.m_constelation;

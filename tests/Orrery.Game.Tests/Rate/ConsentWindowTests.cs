@@ -15,65 +15,65 @@ public class ConsentWindowTests
     public void Each_way_out_sets_its_flags_closes_the_window_and_runs_the_callback_once(
         string answer, bool acceptedBefore, bool shown, bool accepted)
     {
-        using var rig = new AnswerWindowRig();
-        rig.Save.m_bIsGDPRAccepted = acceptedBefore;
+        using var fixture = new AnswerWindowFixture();
+        fixture.Save.m_bIsGDPRAccepted = acceptedBefore;
         var ends = 0;
         var window = WindowFactory.CreateAndShowGDPPR(() => ends++)!;
-        rig.Settle();
+        fixture.Settle();
 
         switch (answer)
         {
             case "accept":
-                rig.Tap(window.m_accept);
-                rig.Tap(window.m_accept);
+                fixture.Tap(window.m_accept);
+                fixture.Tap(window.m_accept);
                 break;
             case "reject":
-                rig.Tap(window.m_reject);
-                rig.Tap(window.m_reject);
+                fixture.Tap(window.m_reject);
+                fixture.Tap(window.m_reject);
                 break;
         }
         // No button closes the window without an answer; and after an answer, a close must not end it twice.
         window.OnClose();
-        rig.Settle();
+        fixture.Settle();
 
-        Assert.Equal((shown, accepted), (rig.Save.m_bIsGDPRShown, rig.Save.m_bIsGDPRAccepted));
+        Assert.Equal((shown, accepted), (fixture.Save.m_bIsGDPRShown, fixture.Save.m_bIsGDPRAccepted));
         Assert.Equal(1, ends);
-        Assert.Empty(rig.Windows.Windows);
+        Assert.Empty(fixture.Windows.Windows);
         Assert.True(window.Node.IsDestroyed);
         // The start scene's consent entry belongs to another flow: answering here never writes it.
-        Assert.False(rig.Host.Store.HasKey(loading.ResultGdprKey));
+        Assert.False(fixture.Host.Store.HasKey(loading.ResultGdprKey));
     }
 
     [Fact]
     public void A_touch_beside_it_or_the_back_key_leaves_the_question_open()
     {
-        using var rig = new AnswerWindowRig();
+        using var fixture = new AnswerWindowFixture();
         var ends = 0;
         var window = WindowFactory.CreateAndShowGDPPR(() => ends++)!;
-        rig.Settle();
+        fixture.Settle();
 
-        rig.Tap(AnswerWindowRig.Beside);
+        fixture.Tap(AnswerWindowFixture.Beside);
         Assert.False(WindowManager.StaticHideTopMostWindow());
-        rig.Settle();
+        fixture.Settle();
 
-        Assert.Equal([window], rig.Windows.Windows);
+        Assert.Equal([window], fixture.Windows.Windows);
         Assert.Equal(0, ends);
-        Assert.False(rig.Save.m_bIsGDPRShown);
+        Assert.False(fixture.Save.m_bIsGDPRShown);
     }
 
     [Fact]
     public void The_links_open_their_addresses_and_leave_the_question_open()
     {
-        using var rig = new AnswerWindowRig();
+        using var fixture = new AnswerWindowFixture();
         var window = WindowFactory.CreateAndShowGDPPR(null)!;
-        rig.Settle();
+        fixture.Settle();
 
-        rig.Tap(window.m_termsLink);
-        Assert.Equal(AnswerWindowRig.TERMS_LINK, rig.Clipboard);
-        rig.Tap(window.m_privacyLink);
-        Assert.Equal(AnswerWindowRig.PRIVACY_LINK, rig.Clipboard);
+        fixture.Tap(window.m_termsLink);
+        Assert.Equal(AnswerWindowFixture.TERMS_LINK, fixture.Clipboard);
+        fixture.Tap(window.m_privacyLink);
+        Assert.Equal(AnswerWindowFixture.PRIVACY_LINK, fixture.Clipboard);
 
-        Assert.Equal([window], rig.Windows.Windows);
-        Assert.False(rig.Save.m_bIsGDPRShown);
+        Assert.Equal([window], fixture.Windows.Windows);
+        Assert.False(fixture.Save.m_bIsGDPRShown);
     }
 }

@@ -6,82 +6,82 @@ namespace Orrery.Game.Tests.Rate;
 public class RateWindowTests
 {
     [Theory]
-    [InlineData("rate", false, AnswerWindowRig.STORE_LINK)]
+    [InlineData("rate", false, AnswerWindowFixture.STORE_LINK)]
     [InlineData("later", true, "")]
     [InlineData("never", false, "")]
     [InlineData("outside", true, "")]
     public void Each_answer_closes_the_window_and_records_only_its_own_outcome(string answer, bool rateEnabled, string opened)
     {
-        using var rig = new AnswerWindowRig();
+        using var fixture = new AnswerWindowFixture();
         var window = WindowFactory.CreateAndShowRateWindow()!;
-        rig.Settle();
+        fixture.Settle();
 
         var at = answer switch
         {
-            "rate" => Orrery.Game.Tests.Buttons.UiRig.ScreenOf(window.m_rateButton.Node),
-            "later" => Orrery.Game.Tests.Buttons.UiRig.ScreenOf(window.m_maybeButton.Node),
-            "never" => Orrery.Game.Tests.Buttons.UiRig.ScreenOf(window.m_NoButton.Node),
-            _ => AnswerWindowRig.Beside,
+            "rate" => Orrery.Game.Tests.Buttons.UiFixture.ScreenOf(window.m_rateButton.Node),
+            "later" => Orrery.Game.Tests.Buttons.UiFixture.ScreenOf(window.m_maybeButton.Node),
+            "never" => Orrery.Game.Tests.Buttons.UiFixture.ScreenOf(window.m_NoButton.Node),
+            _ => AnswerWindowFixture.Beside,
         };
-        rig.Tap(at);
+        fixture.Tap(at);
         // A second tap while the window leaves must not answer again.
-        rig.Tap(at);
-        rig.Settle();
+        fixture.Tap(at);
+        fixture.Settle();
 
-        Assert.Equal(rateEnabled, rig.Save.m_bRateEnabled);
-        Assert.Equal(opened, rig.Clipboard);
+        Assert.Equal(rateEnabled, fixture.Save.m_bRateEnabled);
+        Assert.Equal(opened, fixture.Clipboard);
         var expected = answer == "never"
             ? new[] { Event.RATE_MESSAGE_SHOWN, Event.RATE_MESSAGE_NEVER_CLICKED }
             : new[] { Event.RATE_MESSAGE_SHOWN };
-        Assert.Equal(expected, rig.Recorder.Names);
-        Assert.Empty(rig.Windows.Windows);
+        Assert.Equal(expected, fixture.Recorder.Names);
+        Assert.Empty(fixture.Windows.Windows);
         Assert.True(window.Node.IsDestroyed);
     }
 
     [Fact]
     public void Every_show_is_reported_once_after_the_window_is_pushed_and_a_later_answer_keeps_it_offered()
     {
-        using var rig = new AnswerWindowRig();
+        using var fixture = new AnswerWindowFixture();
         var first = WindowFactory.CreateAndShowRateWindow()!;
-        rig.Settle();
-        rig.Tap(first.m_maybeButton);
-        rig.Settle();
+        fixture.Settle();
+        fixture.Tap(first.m_maybeButton);
+        fixture.Settle();
         var second = WindowFactory.CreateAndShowRateWindow()!;
-        rig.Settle();
+        fixture.Settle();
 
-        Assert.Equal(new[] { (Event.RATE_MESSAGE_SHOWN, 1), (Event.RATE_MESSAGE_SHOWN, 1) }, rig.Recorder.Events);
-        Assert.Equal([second], rig.Windows.Windows);
-        Assert.True(rig.Save.m_bRateEnabled);
+        Assert.Equal(new[] { (Event.RATE_MESSAGE_SHOWN, 1), (Event.RATE_MESSAGE_SHOWN, 1) }, fixture.Recorder.Events);
+        Assert.Equal([second], fixture.Windows.Windows);
+        Assert.True(fixture.Save.m_bRateEnabled);
     }
 
     [Fact]
     public void Rating_again_after_rating_keeps_the_prompt_off_and_opens_the_store_page_each_time()
     {
-        using var rig = new AnswerWindowRig();
+        using var fixture = new AnswerWindowFixture();
         for (var i = 0; i < 2; i++)
         {
-            rig.Host.Platform.Clipboard.SetText("");
+            fixture.Host.Platform.Clipboard.SetText("");
             var window = WindowFactory.CreateAndShowRateWindow()!;
-            rig.Settle();
-            rig.Tap(window.m_rateButton);
-            rig.Settle();
-            Assert.False(rig.Save.m_bRateEnabled);
-            Assert.Equal(AnswerWindowRig.STORE_LINK, rig.Clipboard);
+            fixture.Settle();
+            fixture.Tap(window.m_rateButton);
+            fixture.Settle();
+            Assert.False(fixture.Save.m_bRateEnabled);
+            Assert.Equal(AnswerWindowFixture.STORE_LINK, fixture.Clipboard);
         }
     }
 
     [Fact]
     public void Without_a_store_page_rating_opens_nothing_but_is_still_recorded()
     {
-        using var rig = new AnswerWindowRig(storeLink: "");
+        using var fixture = new AnswerWindowFixture(storeLink: "");
         var window = WindowFactory.CreateAndShowRateWindow()!;
-        rig.Settle();
-        rig.Tap(window.m_rateButton);
-        rig.Settle();
+        fixture.Settle();
+        fixture.Tap(window.m_rateButton);
+        fixture.Settle();
 
-        Assert.False(rig.Save.m_bRateEnabled);
-        Assert.Equal("", rig.Clipboard);
-        Assert.DoesNotContain(rig.Ui.Log.Texts, t => t.StartsWith("Open ", StringComparison.Ordinal));
+        Assert.False(fixture.Save.m_bRateEnabled);
+        Assert.Equal("", fixture.Clipboard);
+        Assert.DoesNotContain(fixture.Ui.Log.Texts, t => t.StartsWith("Open ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -8,14 +8,14 @@ public class PlayerSaveRecordTests
     [Fact]
     public void The_stored_record_is_compact_json_with_the_fields_as_members_in_order()
     {
-        using var rig = SaveRig.Packages(2, 1);
-        rig.Save.IncrementHintsAvailable();
-        rig.Save.SetLevelPlayed(0, 0);
-        rig.Save.SetCrossPromoClicked("org.orrery.moons");
-        rig.Save.SetNotificationClicked(7);
-        rig.Host.Step();
+        using var fixture = SaveFixture.Packages(2, 1);
+        fixture.Save.IncrementHintsAvailable();
+        fixture.Save.SetLevelPlayed(0, 0);
+        fixture.Save.SetCrossPromoClicked("org.orrery.moons");
+        fixture.Save.SetNotificationClicked(7);
+        fixture.Host.Step();
 
-        Assert.StartsWith("2.0", rig.StoredText);
+        Assert.StartsWith("2.0", fixture.StoredText);
         Assert.Equal(
             "{\"m_strUASource\":\"\",\"m_bSoundsOn\":true,\"m_bSFXOn\":true,\"m_bMusicOn\":true,\"m_nLastPackagePlayed\":0," +
             "\"m_bRateEnabled\":true,\"m_nLastRateShown\":0,\"m_bHintTutorialCompleted\":false,\"m_bHintFree\":true," +
@@ -24,7 +24,7 @@ public class PlayerSaveRecordTests
             "{\"m_nMaxLevelReached\":0,\"m_nIDx\":0,\"m_levels\":[{\"m_bHintCollected\":false,\"m_fCompletionTime\":1},{\"m_bHintCollected\":false,\"m_fCompletionTime\":0}]}," +
             "{\"m_nMaxLevelReached\":0,\"m_nIDx\":1,\"m_levels\":[{\"m_bHintCollected\":false,\"m_fCompletionTime\":0}]}]," +
             "\"m_crossPromoClicked\":[\"org.orrery.moons\"],\"m_notificationsClicked\":[7]}",
-            rig.StoredJson);
+            fixture.StoredJson);
     }
 
     [Theory]
@@ -49,8 +49,8 @@ public class PlayerSaveRecordTests
     [Fact]
     public void A_fresh_record_starts_with_sound_on_and_nothing_won()
     {
-        using var rig = SaveRig.Packages(3, 3);
-        var save = rig.Save;
+        using var fixture = SaveFixture.Packages(3, 3);
+        var save = fixture.Save;
         Assert.True(save.m_bSoundsOn && save.m_bSFXOn && save.m_bMusicOn && save.m_bRateEnabled);
         Assert.False(save.m_bGPSAutoAuthenticate || save.m_bGameplayFinished || save.m_bFirstRingArranged
                      || save.m_bIsGDPRShown || save.m_bIsGDPRAccepted || save.IsHintTutorialCompleted());
@@ -61,8 +61,8 @@ public class PlayerSaveRecordTests
     [Fact]
     public void Progress_never_falls_and_sums_over_the_packages()
     {
-        using var rig = SaveRig.Packages(10, 10, 10);
-        var save = rig.Save;
+        using var fixture = SaveFixture.Packages(10, 10, 10);
+        var save = fixture.Save;
         save.SetPackageMaxLevel(1, 5);
         save.SetPackageMaxLevel(1, 3);
         save.m_nLastPackagePlayed = 2;
@@ -78,7 +78,7 @@ public class PlayerSaveRecordTests
     [Fact]
     public void Everything_set_survives_a_write_and_the_next_run()
     {
-        using var first = SaveRig.Packages(4, 4);
+        using var first = SaveFixture.Packages(4, 4);
         var s = first.Save;
         s.m_strUASource = "moon «ünïcødé» 🌙 \"quoted\" \\ <tag>";
         s.m_bSoundsOn = false;
@@ -124,7 +124,7 @@ public class PlayerSaveRecordTests
     [Fact]
     public void A_record_keeps_its_stored_sizes_when_the_catalogue_has_grown()
     {
-        using var first = SaveRig.Packages(3, 3);
+        using var first = SaveFixture.Packages(3, 3);
         first.Save.SetPackageMaxLevel(1, 2);
         first.Host.Step();
 
@@ -155,16 +155,16 @@ public class PlayerSaveRecordTests
     [InlineData(int.MaxValue, int.MinValue)]
     public void Level_indices_outside_the_stored_lists_read_as_nothing_and_change_nothing(int nPackage, int nLevel)
     {
-        using var rig = SaveRig.Packages(3, 3);
-        var save = rig.Save;
+        using var fixture = SaveFixture.Packages(3, 3);
+        var save = fixture.Save;
         save.SetHintRewardReceived(nPackage, nLevel);
         save.SetLevelPlayed(nPackage, nLevel);
-        rig.Host.Step();
+        fixture.Host.Step();
 
         Assert.False(save.GetHintRewardReceived(nPackage, nLevel));
         Assert.False(save.WasLevelPlayed(nPackage, nLevel));
-        Assert.DoesNotContain("\"m_fCompletionTime\":1", rig.StoredJson);
-        Assert.DoesNotContain("\"m_bHintCollected\":true", rig.StoredJson);
+        Assert.DoesNotContain("\"m_fCompletionTime\":1", fixture.StoredJson);
+        Assert.DoesNotContain("\"m_bHintCollected\":true", fixture.StoredJson);
     }
 
     [Theory]
@@ -173,8 +173,8 @@ public class PlayerSaveRecordTests
     [InlineData(int.MinValue)]
     public void A_package_the_record_does_not_hold_is_never_current_and_has_no_progress(int package)
     {
-        using var rig = SaveRig.Packages(3, 3, 3);
-        var save = rig.Save;
+        using var fixture = SaveFixture.Packages(3, 3, 3);
+        var save = fixture.Save;
         save.m_nLastPackagePlayed = 1;
         save.m_nLastPackagePlayed = package;
         save.SetPackageMaxLevel(package, 2);
@@ -187,8 +187,8 @@ public class PlayerSaveRecordTests
     [Fact]
     public void The_click_lists_hold_each_entry_once()
     {
-        using var rig = SaveRig.Packages(1);
-        var save = rig.Save;
+        using var fixture = SaveFixture.Packages(1);
+        var save = fixture.Save;
         save.SetNotificationClicked(7);
         save.SetNotificationClicked(7);
         save.SetCrossPromoClicked("org.orrery.moons");
@@ -200,27 +200,27 @@ public class PlayerSaveRecordTests
         Assert.False(save.GetNotificationClicked(8));
         Assert.True(save.GetCrossPromoClicked("org.orrery.Moons"));
         Assert.False(save.GetCrossPromoClicked("org.orrery.moon"));
-        rig.Host.Step();
-        Assert.Contains("\"m_crossPromoClicked\":[\"org.orrery.moons\",\"org.orrery.Moons\"],\"m_notificationsClicked\":[7]", rig.StoredJson);
+        fixture.Host.Step();
+        Assert.Contains("\"m_crossPromoClicked\":[\"org.orrery.moons\",\"org.orrery.Moons\"],\"m_notificationsClicked\":[7]", fixture.StoredJson);
     }
 
     [Fact]
     public void Free_hints_are_never_offered()
     {
-        using var rig = SaveRig.Packages(1);
-        Assert.False(rig.Save.IsHintFree());
-        rig.Save.SetHintFreeCompleted();
-        Assert.False(rig.Save.IsHintFree());
+        using var fixture = SaveFixture.Packages(1);
+        Assert.False(fixture.Save.IsHintFree());
+        fixture.Save.SetHintFreeCompleted();
+        Assert.False(fixture.Save.IsHintFree());
     }
 
     [Fact]
     public void Hints_can_be_spent_below_zero_by_a_careless_caller()
     {
-        using var rig = SaveRig.Packages(1);
-        rig.Save.IncrementHintsAvailable();
-        rig.Save.DecrementHintsAvailable();
-        rig.Save.DecrementHintsAvailable();
-        Assert.Equal(-1, rig.Save.GetHintsAvailable());
+        using var fixture = SaveFixture.Packages(1);
+        fixture.Save.IncrementHintsAvailable();
+        fixture.Save.DecrementHintsAvailable();
+        fixture.Save.DecrementHintsAvailable();
+        Assert.Equal(-1, fixture.Save.GetHintsAvailable());
     }
 
     [Theory]
@@ -234,9 +234,9 @@ public class PlayerSaveRecordTests
     public void A_level_counts_as_won_only_when_its_completion_time_is_exactly_one(string completion, bool won)
     {
         var json = "{\"m_levelData\":[{\"m_nIDx\":0,\"m_levels\":[{\"m_fCompletionTime\":" + completion + "}]}]}";
-        using var rig = new SaveRig(new FixedPackageCatalogue(1), StringEncrypt.Encrypt(json));
-        Assert.Empty(rig.Errors);
-        Assert.Equal(won, rig.Save.WasLevelPlayed(0, 0));
+        using var fixture = new SaveFixture(new FixedPackageCatalogue(1), StringEncrypt.Encrypt(json));
+        Assert.Empty(fixture.Errors);
+        Assert.Equal(won, fixture.Save.WasLevelPlayed(0, 0));
     }
 
     public static TheoryData<string, Func<IPlayerSaveData, object>, object> TolerantTexts => new()
@@ -260,17 +260,17 @@ public class PlayerSaveRecordTests
     [MemberData(nameof(TolerantTexts))]
     public void Stored_records_with_absent_or_unknown_members_are_read_without_complaint(string json, Func<IPlayerSaveData, object> read, object expected)
     {
-        using var rig = new SaveRig(new FixedPackageCatalogue(3, 3), StringEncrypt.Encrypt(json));
-        Assert.Empty(rig.Errors);
-        Assert.Equal(expected, read(rig.Save));
+        using var fixture = new SaveFixture(new FixedPackageCatalogue(3, 3), StringEncrypt.Encrypt(json));
+        Assert.Empty(fixture.Errors);
+        Assert.Equal(expected, read(fixture.Save));
     }
 
     [Fact]
     public void A_stored_record_under_another_tag_is_read_from_position_three_all_the_same()
     {
         var stored = "1.9" + StringEncrypt.Encrypt("{\"m_strUASource\":\"ad\"}")[3..];
-        using var rig = new SaveRig(new FixedPackageCatalogue(1), stored);
-        Assert.Empty(rig.Errors);
-        Assert.Equal("ad", rig.Save.m_strUASource);
+        using var fixture = new SaveFixture(new FixedPackageCatalogue(1), stored);
+        Assert.Empty(fixture.Errors);
+        Assert.Equal("ad", fixture.Save.m_strUASource);
     }
 }

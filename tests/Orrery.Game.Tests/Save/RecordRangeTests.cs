@@ -37,45 +37,45 @@ public class RecordRangeTests
     [MemberData(nameof(Ranges))]
     public void A_value_out_of_its_range_is_brought_into_it_on_load_and_written_with_the_next_change(string member, long stored, long used)
     {
-        using var rig = new SaveRig(new FixedPackageCatalogue(Catalogue), Stored(r => Member(r, member, stored)));
+        using var fixture = new SaveFixture(new FixedPackageCatalogue(Catalogue), Stored(r => Member(r, member, stored)));
 
-        var warnings = rig.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToArray();
+        var warnings = fixture.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToArray();
         if (stored == used) Assert.Empty(warnings);
         else Assert.Equal([$"Player save: {member} {stored} is outside {Range(member)}; {used} is used."], warnings);
-        Assert.Empty(rig.Errors);
-        Assert.Equal(0, rig.Service.Writes); // loading writes nothing
+        Assert.Empty(fixture.Errors);
+        Assert.Equal(0, fixture.Service.Writes); // loading writes nothing
 
-        rig.Save.m_bMusicOn = false;
-        rig.Host.Step();
-        Assert.Equal(used, Member(JsonNode.Parse(rig.StoredJson)!, member, null));
+        fixture.Save.m_bMusicOn = false;
+        fixture.Host.Step();
+        Assert.Equal(used, Member(JsonNode.Parse(fixture.StoredJson)!, member, null));
     }
 
     [Fact]
     public void What_the_game_then_shows_holds_together()
     {
         // Every package "won" far past its end, the package last played beyond the list, no hints below none.
-        using var rig = new SaveRig(new FixedPackageCatalogue(Catalogue), Stored(r =>
+        using var fixture = new SaveFixture(new FixedPackageCatalogue(Catalogue), Stored(r =>
         {
             foreach (var p in r["m_levelData"]!.AsArray()) p!["m_nMaxLevelReached"] = int.MaxValue;
             r["m_nLastPackagePlayed"] = -7;
         }));
 
-        Assert.Equal(60, rig.Save.GetPlayedLevels()); // not a sum wrapped round to a negative number
-        Assert.Equal(60, rig.Save.GetLevelsPlayed());
-        Assert.Equal(0, rig.Save.m_nLastPackagePlayed);
-        Assert.Equal(10, rig.Save.GetMaxLevelPlayedLastPackage());
+        Assert.Equal(60, fixture.Save.GetPlayedLevels()); // not a sum wrapped round to a negative number
+        Assert.Equal(60, fixture.Save.GetLevelsPlayed());
+        Assert.Equal(0, fixture.Save.m_nLastPackagePlayed);
+        Assert.Equal(10, fixture.Save.GetMaxLevelPlayedLastPackage());
     }
 
     [Fact]
     public void Progress_into_levels_the_catalogue_added_since_the_record_was_made_is_kept()
     {
-        using var first = SaveRig.Packages(Catalogue);
+        using var first = SaveFixture.Packages(Catalogue);
         first.Save.SetPackageMaxLevel(0, 10);
         first.Host.Step();
 
         // The first package has 15 levels now; the stored list keeps its 10 entries, and 13 is a real progress.
         var grown = Stored(r => r["m_levelData"]![0]!["m_nMaxLevelReached"] = 13, first.StoredJson);
-        using var next = new SaveRig(new FixedPackageCatalogue(15, 20, 30), grown);
+        using var next = new SaveFixture(new FixedPackageCatalogue(15, 20, 30), grown);
 
         Assert.Equal(13, next.Save.GetPackageMaxLevel(0));
         Assert.DoesNotContain(next.Log.Lines, l => l.Level == LogLevel.Warning);
@@ -84,18 +84,18 @@ public class RecordRangeTests
     [Fact]
     public void Repeated_clicks_are_dropped_and_a_hint_count_at_the_top_stays_there()
     {
-        using var rig = new SaveRig(new FixedPackageCatalogue(Catalogue), Stored(r =>
+        using var fixture = new SaveFixture(new FixedPackageCatalogue(Catalogue), Stored(r =>
         {
             r["m_notificationsClicked"] = new JsonArray(7, 7, 3, 7);
             r["m_crossPromoClicked"] = new JsonArray("a", "b", "a");
             r["m_nHintsAvailable"] = int.MaxValue;
         }));
 
-        Assert.Equal(2, rig.Save.GetNotificationClickedCount());
-        rig.Save.IncrementHintsAvailable();
-        Assert.Equal(int.MaxValue, rig.Save.GetHintsAvailable());
-        rig.Host.Step();
-        var json = JsonNode.Parse(rig.StoredJson)!;
+        Assert.Equal(2, fixture.Save.GetNotificationClickedCount());
+        fixture.Save.IncrementHintsAvailable();
+        Assert.Equal(int.MaxValue, fixture.Save.GetHintsAvailable());
+        fixture.Host.Step();
+        var json = JsonNode.Parse(fixture.StoredJson)!;
         Assert.Equal("[7,3]", json["m_notificationsClicked"]!.ToJsonString());
         Assert.Equal("[\"a\",\"b\"]", json["m_crossPromoClicked"]!.ToJsonString());
     }
@@ -116,7 +116,7 @@ public class RecordRangeTests
     {
         if (json == null)
         {
-            using var fresh = SaveRig.Packages(Catalogue);
+            using var fresh = SaveFixture.Packages(Catalogue);
             fresh.Save.m_bSoundsOn = true;
             fresh.Host.Step();
             json = fresh.StoredJson;

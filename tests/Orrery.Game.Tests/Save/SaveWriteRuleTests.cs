@@ -58,30 +58,30 @@ public class SaveWriteRuleTests
     [MemberData(nameof(Operations))]
     public void An_operation_writes_the_record_once_at_the_next_frame_exactly_when_it_should(string what, Action<IPlayerSaveData> operation, bool writes)
     {
-        using var rig = SaveRig.Packages(3, 2);
-        operation(rig.Save);
-        Assert.True(rig.Service.Writes == 0, what + ": written before the frame ran");
-        Assert.Equal(writes ? 1 : 0, rig.StepAndCountWrites());
-        Assert.Equal(writes ? 1 : 0, rig.OnChangeLines);
-        Assert.Equal(0, rig.StepAndCountWrites());
+        using var fixture = SaveFixture.Packages(3, 2);
+        operation(fixture.Save);
+        Assert.True(fixture.Service.Writes == 0, what + ": written before the frame ran");
+        Assert.Equal(writes ? 1 : 0, fixture.StepAndCountWrites());
+        Assert.Equal(writes ? 1 : 0, fixture.OnChangeLines);
+        Assert.Equal(0, fixture.StepAndCountWrites());
     }
 
     [Fact]
     public void Many_changes_in_one_frame_make_one_write_and_one_change_line()
     {
-        using var rig = SaveRig.Packages(3, 2);
+        using var fixture = SaveFixture.Packages(3, 2);
         var calls = 0;
-        rig.Save.m_onChange = () => calls++;
-        var commits = rig.Store.Writes;
-        rig.Save.IncrementHintsAvailable();
-        rig.Save.m_bMusicOn = false;
-        rig.Save.SetLevelPlayed(0, 0);
+        fixture.Save.m_onChange = () => calls++;
+        var commits = fixture.Store.Writes;
+        fixture.Save.IncrementHintsAvailable();
+        fixture.Save.m_bMusicOn = false;
+        fixture.Save.SetLevelPlayed(0, 0);
 
-        Assert.Equal(1, rig.StepAndCountWrites());
-        Assert.Equal(1, rig.OnChangeLines);
+        Assert.Equal(1, fixture.StepAndCountWrites());
+        Assert.Equal(1, fixture.OnChangeLines);
         Assert.Equal(1, calls);
-        Assert.Equal(commits + 1, rig.Store.Writes);
-        Assert.Equal(0, rig.StepAndCountWrites());
+        Assert.Equal(commits + 1, fixture.Store.Writes);
+        Assert.Equal(0, fixture.StepAndCountWrites());
         Assert.Equal(1, calls);
     }
 
@@ -102,53 +102,53 @@ public class SaveWriteRuleTests
     [Fact]
     public void A_change_made_after_the_save_has_stepped_is_written_in_the_following_frame()
     {
-        using var rig = SaveRig.Packages(1);
-        var changer = rig.Host.World.CreateNode("late").AddComponent<LateChanger>();
-        changer.Save = rig.Save;
-        rig.Host.Step();
+        using var fixture = SaveFixture.Packages(1);
+        var changer = fixture.Host.World.CreateNode("late").AddComponent<LateChanger>();
+        changer.Save = fixture.Save;
+        fixture.Host.Step();
         changer.Armed = true;
 
-        Assert.Equal(0, rig.StepAndCountWrites());
-        Assert.Equal(1, rig.StepAndCountWrites());
+        Assert.Equal(0, fixture.StepAndCountWrites());
+        Assert.Equal(1, fixture.StepAndCountWrites());
     }
 
     [Fact]
     public void A_promotion_click_alone_is_not_stored_but_travels_with_the_next_change()
     {
-        using var rig = SaveRig.Packages(1);
-        rig.Save.SetCrossPromoClicked("org.orrery.moons");
-        Assert.Equal(0, rig.StepAndCountWrites());
-        Assert.Null(rig.StoredText);
+        using var fixture = SaveFixture.Packages(1);
+        fixture.Save.SetCrossPromoClicked("org.orrery.moons");
+        Assert.Equal(0, fixture.StepAndCountWrites());
+        Assert.Null(fixture.StoredText);
 
-        rig.Save.m_bSFXOn = false;
-        Assert.Equal(1, rig.StepAndCountWrites());
-        Assert.Contains("\"m_crossPromoClicked\":[\"org.orrery.moons\"]", rig.StoredJson);
+        fixture.Save.m_bSFXOn = false;
+        Assert.Equal(1, fixture.StepAndCountWrites());
+        Assert.Contains("\"m_crossPromoClicked\":[\"org.orrery.moons\"]", fixture.StoredJson);
     }
 
     [Fact]
     public void A_known_notification_click_still_writes()
     {
-        using var rig = SaveRig.Packages(1);
-        rig.Save.SetNotificationClicked(7);
-        Assert.Equal(1, rig.StepAndCountWrites());
-        rig.Save.SetNotificationClicked(7);
-        Assert.Equal(1, rig.StepAndCountWrites());
-        Assert.Equal(1, rig.Save.GetNotificationClickedCount());
+        using var fixture = SaveFixture.Packages(1);
+        fixture.Save.SetNotificationClicked(7);
+        Assert.Equal(1, fixture.StepAndCountWrites());
+        fixture.Save.SetNotificationClicked(7);
+        Assert.Equal(1, fixture.StepAndCountWrites());
+        Assert.Equal(1, fixture.Save.GetNotificationClickedCount());
     }
 
     [Fact]
     public void Nothing_is_written_on_a_first_run_until_something_changes()
     {
-        using var rig = SaveRig.Packages(4, 4);
-        rig.Host.RunFor(1f);
-        rig.Host.Pause();
-        rig.Host.LoseFocus();
-        rig.Host.Step();
-        rig.Host.Close();
+        using var fixture = SaveFixture.Packages(4, 4);
+        fixture.Host.RunFor(1f);
+        fixture.Host.Pause();
+        fixture.Host.LoseFocus();
+        fixture.Host.Step();
+        fixture.Host.Close();
 
-        Assert.Equal(0, rig.Service.Writes);
-        Assert.Null(rig.StoredText);
-        Assert.Equal(0, rig.OnChangeLines);
+        Assert.Equal(0, fixture.Service.Writes);
+        Assert.Null(fixture.StoredText);
+        Assert.Equal(0, fixture.OnChangeLines);
     }
 
     [Fact]
@@ -172,31 +172,31 @@ public class SaveWriteRuleTests
     [Fact]
     public void A_second_initialise_keeps_the_first_backend_and_record()
     {
-        using var rig = SaveRig.Packages(2);
-        rig.Save.IncrementHintsAvailable();
-        rig.Host.Step();
+        using var fixture = SaveFixture.Packages(2);
+        fixture.Save.IncrementHintsAvailable();
+        fixture.Host.Step();
 
         var other = new MemoryKeyValueStore();
         var otherRecord = StringEncrypt.Encrypt("{\"m_nHintsAvailable\":9}");
         other.SetString(SaveSettings.EntryName, otherRecord);
-        rig.Save.Initialize(new PlayerPrefsService(SaveSettings.EntryName, other));
-        rig.Save.IncrementHintsAvailable();
+        fixture.Save.Initialize(new PlayerPrefsService(SaveSettings.EntryName, other));
+        fixture.Save.IncrementHintsAvailable();
 
-        Assert.Equal(1, rig.StepAndCountWrites());
-        Assert.Equal(2, rig.Save.GetHintsAvailable());
+        Assert.Equal(1, fixture.StepAndCountWrites());
+        Assert.Equal(2, fixture.Save.GetHintsAvailable());
         Assert.Equal(otherRecord, other.GetString(SaveSettings.EntryName));
     }
 
     [Fact]
     public void A_source_that_cannot_be_written_as_is_still_leaves_a_readable_record()
     {
-        using var rig = SaveRig.Packages(1);
-        rig.Save.m_strUASource = "half \uD83C pair";
-        rig.Save.SetCrossPromoClicked("\uDC00");
-        rig.Save.IncrementHintsAvailable();
-        Assert.Equal(1, rig.StepAndCountWrites());
+        using var fixture = SaveFixture.Packages(1);
+        fixture.Save.m_strUASource = "half \uD83C pair";
+        fixture.Save.SetCrossPromoClicked("\uDC00");
+        fixture.Save.IncrementHintsAvailable();
+        Assert.Equal(1, fixture.StepAndCountWrites());
 
-        using var next = rig.NextRun(1);
+        using var next = fixture.NextRun(1);
         Assert.Empty(next.Errors);
         Assert.Equal("half \uFFFD pair", next.Save.m_strUASource);
         Assert.True(next.Save.GetCrossPromoClicked("\uFFFD"));

@@ -38,26 +38,26 @@ public class UnreadableSaveTests
     [MemberData(nameof(Unreadable))]
     public void An_unreadable_entry_is_reported_twice_and_play_goes_on_from_a_fresh_record(string stored, string unshifted)
     {
-        using var rig = new SaveRig(new FixedPackageCatalogue(2), stored);
+        using var fixture = new SaveFixture(new FixedPackageCatalogue(2), stored);
 
         Assert.Equal(
             new[] { new LogLine(LogLevel.Error, "Invalid encrypted player save: " + stored), new LogLine(LogLevel.Error, "Invalid decrypted player save: " + unshifted) },
-            rig.Errors);
-        rig.Host.RunFor(0.5f);
-        Assert.Equal(stored, rig.StoredText); // kept until a change replaces it
-        Assert.Equal(0, rig.Save.GetHintsAvailable());
+            fixture.Errors);
+        fixture.Host.RunFor(0.5f);
+        Assert.Equal(stored, fixture.StoredText); // kept until a change replaces it
+        Assert.Equal(0, fixture.Save.GetHintsAvailable());
 
-        rig.Save.SetLevelPlayed(0, 5);
-        rig.Host.Step();
-        Assert.Equal(FreshJsonOfOnePackageOfTwo, rig.StoredJson);
+        fixture.Save.SetLevelPlayed(0, 5);
+        fixture.Host.Step();
+        Assert.Equal(FreshJsonOfOnePackageOfTwo, fixture.StoredJson);
     }
 
     [Fact]
     public void An_empty_entry_is_no_save_and_no_error()
     {
-        using var rig = new SaveRig(new FixedPackageCatalogue(2), "");
-        Assert.Empty(rig.Errors);
-        Assert.Equal(0, rig.Service.Writes);
+        using var fixture = new SaveFixture(new FixedPackageCatalogue(2), "");
+        Assert.Empty(fixture.Errors);
+        Assert.Equal(0, fixture.Service.Writes);
     }
 
     // ---- fuzzing the stored text --------------------------------------------------------------------
@@ -105,13 +105,13 @@ public class UnreadableSaveTests
 
     private static string RealStoredText()
     {
-        using var rig = SaveRig.Packages(3, 2);
-        rig.Save.SetPackageMaxLevel(0, 2);
-        rig.Save.SetLevelPlayed(1, 1);
-        rig.Save.SetNotificationClicked(5);
-        rig.Save.m_strUASource = "moon";
-        rig.Host.Step();
-        return rig.StoredText!;
+        using var fixture = SaveFixture.Packages(3, 2);
+        fixture.Save.SetPackageMaxLevel(0, 2);
+        fixture.Save.SetLevelPlayed(1, 1);
+        fixture.Save.SetNotificationClicked(5);
+        fixture.Save.m_strUASource = "moon";
+        fixture.Host.Step();
+        return fixture.StoredText!;
     }
 
     private static readonly string Real = RealStoredText();
@@ -128,10 +128,10 @@ public class UnreadableSaveTests
     /// <summary>Loads the text, then proves the record is whole: every read works, a change is written, and the next run reads it cleanly.</summary>
     private static void EndsInAValidRecord(string stored)
     {
-        using var rig = new SaveRig(new FixedPackageCatalogue(3, 2), stored);
-        var errors = rig.Errors.Count;
+        using var fixture = new SaveFixture(new FixedPackageCatalogue(3, 2), stored);
+        var errors = fixture.Errors.Count;
         Assert.True(errors is 0 or 2, $"{errors} error lines");
-        var save = rig.Save;
+        var save = fixture.Save;
         _ = (save.GetPlayedLevels(), save.GetMaxLevelPlayedLastPackage(), save.GetNotificationClickedCount(),
             save.GetNotificationClicked(1), save.GetCrossPromoClicked("a"), save.m_strUASource.Length);
         for (var p = -1; p < 4; p++)
@@ -147,9 +147,9 @@ public class UnreadableSaveTests
         save.SetCrossPromoClicked("a");
         save.SetNotificationClicked(1);
         save.m_nLastPackagePlayed = 1;
-        Assert.Equal(1, rig.StepAndCountWrites());
+        Assert.Equal(1, fixture.StepAndCountWrites());
 
-        using var next = rig.NextRun(3, 2);
+        using var next = fixture.NextRun(3, 2);
         Assert.Empty(next.Errors);
         Assert.Equal(hints + 1, next.Save.GetHintsAvailable());
     }

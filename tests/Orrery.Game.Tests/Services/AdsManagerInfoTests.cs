@@ -12,56 +12,56 @@ public class AdsManagerInfoTests
     [InlineData(true, """{"cmd":"2","exit":"1"}""")]
     public void Creation_sends_the_init_command_once_with_the_forced_exit_switch(bool forceToExit, string expected)
     {
-        using var rig = new BridgeRig(forceToExit: forceToExit);
-        Assert.Equal(new[] { expected }, rig.Activity.Sent);
-        Assert.NotNull(rig.Activity.Listener);
-        Assert.Same(rig.Bridge, AdsManagerInfo.Instance);
+        using var fixture = new BridgeFixture(forceToExit: forceToExit);
+        Assert.Equal(new[] { expected }, fixture.Activity.Sent);
+        Assert.NotNull(fixture.Activity.Listener);
+        Assert.Same(fixture.Bridge, AdsManagerInfo.Instance);
 
-        rig.Bridge.checkInit();
-        Assert.Single(rig.Activity.Sent);
+        fixture.Bridge.checkInit();
+        Assert.Single(fixture.Activity.Sent);
         Assert.Equal(new[] { "==================================checkInit False", "==================================checkInit True" },
-            rig.Log.Texts.Where(t => t.Contains("checkInit", StringComparison.Ordinal)));
+            fixture.Log.Texts.Where(t => t.Contains("checkInit", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void Requests_send_their_commands_with_members_in_order()
     {
-        using var rig = new BridgeRig();
-        rig.Bridge.PlayAdsVideo(() => { });
-        rig.Bridge.AddInsertScreenAds(() => { }, "native");
-        rig.Bridge.PlayAdsVideoFail(() => { });
-        rig.Bridge.ShowBanner(() => { });
-        rig.Bridge.HideBanner(() => { });
+        using var fixture = new BridgeFixture();
+        fixture.Bridge.PlayAdsVideo(() => { });
+        fixture.Bridge.AddInsertScreenAds(() => { }, "native");
+        fixture.Bridge.PlayAdsVideoFail(() => { });
+        fixture.Bridge.ShowBanner(() => { });
+        fixture.Bridge.HideBanner(() => { });
         Assert.Equal(new[]
         {
             """{"cmd":"2","exit":"0"}""", """{"cmd":"6"}""", """{"cmd":"7","name":"native"}""", """{"cmd":"-6"}""", """{"cmd":"10"}""", """{"cmd":"11"}""",
-        }, rig.Activity.Sent);
+        }, fixture.Activity.Sent);
     }
 
     [Fact]
     public void A_closed_bridge_sends_nothing_and_registers_no_listener()
     {
-        using var rig = new BridgeRig(isOpen: false);
+        using var fixture = new BridgeFixture(isOpen: false);
         var ran = 0;
-        rig.Bridge.PlayAdsVideo(() => ran++);
-        rig.Bridge.AddInsertScreenAds(() => ran++, "native");
-        Assert.Empty(rig.Activity.Sent);
-        Assert.Null(rig.Activity.Listener);
-        rig.Bridge.ReceiveJavaMessage("""{"cmd":"8","flag":"1"}""");
+        fixture.Bridge.PlayAdsVideo(() => ran++);
+        fixture.Bridge.AddInsertScreenAds(() => ran++, "native");
+        Assert.Empty(fixture.Activity.Sent);
+        Assert.Null(fixture.Activity.Listener);
+        fixture.Bridge.ReceiveJavaMessage("""{"cmd":"8","flag":"1"}""");
         Assert.Equal(0, ran);
     }
 
     [Fact]
     public void A_rewarded_reply_runs_the_callback_once()
     {
-        using var rig = new BridgeRig();
+        using var fixture = new BridgeFixture();
         var ran = 0;
-        rig.Bridge.PlayAdsVideo(() => ran++);
-        rig.Reply("""{"cmd":"8","flag":"1"}""");
+        fixture.Bridge.PlayAdsVideo(() => ran++);
+        fixture.Reply("""{"cmd":"8","flag":"1"}""");
         Assert.Equal(1, ran);
-        rig.Reply("""{"cmd":"8","flag":"1"}""");
+        fixture.Reply("""{"cmd":"8","flag":"1"}""");
         Assert.Equal(1, ran);
-        Assert.Equal(2, rig.Log.Count("""=============={"cmd":"8","flag":"1"}"""));
+        Assert.Equal(2, fixture.Log.Count("""=============={"cmd":"8","flag":"1"}"""));
     }
 
     [Theory]
@@ -70,43 +70,43 @@ public class AdsManagerInfoTests
     [InlineData("""{"cmd":"8","flag":"true"}""")]
     public void A_video_closed_without_the_reward_runs_nothing_and_keeps_the_callback(string reply)
     {
-        using var rig = new BridgeRig();
+        using var fixture = new BridgeFixture();
         var ran = 0;
-        rig.Bridge.PlayAdsVideo(() => ran++);
-        rig.Reply(reply);
+        fixture.Bridge.PlayAdsVideo(() => ran++);
+        fixture.Reply(reply);
         Assert.Equal(0, ran);
-        rig.Reply("""{"cmd":"8","flag":"1"}""");
+        fixture.Reply("""{"cmd":"8","flag":"1"}""");
         Assert.Equal(1, ran);
     }
 
     [Fact]
     public void An_interstitial_closed_without_success_runs_the_failure_slot_and_leaves_the_success_slot()
     {
-        using var rig = new BridgeRig();
+        using var fixture = new BridgeFixture();
         var success = 0;
         var failure = 0;
-        rig.Bridge.AddInsertScreenAds(() => success++, "native");
-        rig.Reply("""{"cmd":"9","flag":"0"}"""); // no failure callback is set: nothing visible
+        fixture.Bridge.AddInsertScreenAds(() => success++, "native");
+        fixture.Reply("""{"cmd":"9","flag":"0"}"""); // no failure callback is set: nothing visible
         Assert.Equal((0, 0), (success, failure));
 
-        rig.Bridge.PlayAdsVideoFail(() => failure++);
-        rig.Reply("""{"cmd":"9","flag":"0"}""");
-        rig.Reply("""{"cmd":"9","flag":"0"}""");
+        fixture.Bridge.PlayAdsVideoFail(() => failure++);
+        fixture.Reply("""{"cmd":"9","flag":"0"}""");
+        fixture.Reply("""{"cmd":"9","flag":"0"}""");
         Assert.Equal((0, 1), (success, failure));
 
-        rig.Reply("""{"cmd":"9","flag":"1"}""");
+        fixture.Reply("""{"cmd":"9","flag":"1"}""");
         Assert.Equal((1, 1), (success, failure));
     }
 
     [Fact]
     public void A_new_request_replaces_the_pending_success_callback()
     {
-        using var rig = new BridgeRig();
+        using var fixture = new BridgeFixture();
         var first = 0;
         var second = 0;
-        rig.Bridge.PlayAdsVideo(() => first++);
-        rig.Bridge.AddInsertScreenAds(() => second++, "native");
-        rig.Reply("""{"cmd":"8","flag":"1"}""");
+        fixture.Bridge.PlayAdsVideo(() => first++);
+        fixture.Bridge.AddInsertScreenAds(() => second++, "native");
+        fixture.Reply("""{"cmd":"8","flag":"1"}""");
         Assert.Equal((0, 1), (first, second));
     }
 
@@ -117,13 +117,13 @@ public class AdsManagerInfoTests
     [InlineData("""{"cmd":"6","flag":"1"}""")]
     public void Other_or_unreadable_commands_change_nothing(string reply)
     {
-        using var rig = new BridgeRig();
+        using var fixture = new BridgeFixture();
         var ran = 0;
-        rig.Bridge.PlayAdsVideo(() => ran++);
-        rig.Reply(reply);
+        fixture.Bridge.PlayAdsVideo(() => ran++);
+        fixture.Reply(reply);
         Assert.Equal(0, ran);
-        Assert.DoesNotContain(rig.Log.Lines, l => l.Level == LogLevel.Error);
-        rig.Reply("""{"cmd":"8","flag":"1"}""");
+        Assert.DoesNotContain(fixture.Log.Lines, l => l.Level == LogLevel.Error);
+        fixture.Reply("""{"cmd":"8","flag":"1"}""");
         Assert.Equal(1, ran); // still pending
     }
 
@@ -136,28 +136,28 @@ public class AdsManagerInfoTests
     [InlineData("{\"cmd\":\"8\",\"flag\":\"1\"")]
     public void A_reply_that_is_not_an_object_of_strings_is_logged_and_runs_nothing(string reply)
     {
-        using var rig = new BridgeRig();
+        using var fixture = new BridgeFixture();
         var ran = 0;
-        rig.Bridge.PlayAdsVideo(() => ran++);
-        rig.Reply(reply);
+        fixture.Bridge.PlayAdsVideo(() => ran++);
+        fixture.Reply(reply);
         Assert.Equal(0, ran);
-        var error = Assert.Single(rig.Log.Lines, l => l.Level == LogLevel.Error);
+        var error = Assert.Single(fixture.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.Equal("======================ReceiveJavaMessage erro " + reply, error.Text);
     }
 
     [Fact]
     public void A_reply_from_a_worker_thread_reaches_the_callback_only_on_the_frame_loop()
     {
-        using var rig = new BridgeRig();
+        using var fixture = new BridgeFixture();
         var frameLoopThread = Environment.CurrentManagedThreadId;
         var ranOn = new List<int>();
-        rig.Bridge.PlayAdsVideo(() => ranOn.Add(Environment.CurrentManagedThreadId));
+        fixture.Bridge.PlayAdsVideo(() => ranOn.Add(Environment.CurrentManagedThreadId));
 
-        rig.Activity.ReplyFromWorker("""{"cmd":"8","flag":"1"}""");
+        fixture.Activity.ReplyFromWorker("""{"cmd":"8","flag":"1"}""");
         Assert.Empty(ranOn); // handed over, not run
-        Assert.DoesNotContain(rig.Log.Texts, t => t.StartsWith("==============", StringComparison.Ordinal) && t.Contains("cmd", StringComparison.Ordinal));
+        Assert.DoesNotContain(fixture.Log.Texts, t => t.StartsWith("==============", StringComparison.Ordinal) && t.Contains("cmd", StringComparison.Ordinal));
 
-        rig.Host.Step();
+        fixture.Host.Step();
         Assert.Equal(new[] { frameLoopThread }, ranOn);
     }
 
@@ -189,19 +189,19 @@ public class AdsManagerInfoTests
     [Fact]
     public void Destroying_the_bridge_leaves_no_instance()
     {
-        var rig = new BridgeRig();
-        rig.Dispose();
+        var fixture = new BridgeFixture();
+        fixture.Dispose();
         Assert.Null(AdsManagerInfo.Instance);
     }
 
     [Fact]
     public void Fuzzed_replies_never_throw()
     {
-        using var rig = new BridgeRig();
+        using var fixture = new BridgeFixture();
         TextFuzz.Around("""{"cmd":"8","flag":"1"}""", """{"cmd":"9","flag":"0"}""", """{"cmd":"2","exit":"0"}""").Sample(text =>
         {
-            rig.Bridge.PlayAdsVideo(() => { });
-            rig.Bridge.ReceiveJavaMessage(text);
+            fixture.Bridge.PlayAdsVideo(() => { });
+            fixture.Bridge.ReceiveJavaMessage(text);
         }, iter: 2000);
     }
 }

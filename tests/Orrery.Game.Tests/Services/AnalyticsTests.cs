@@ -15,13 +15,13 @@ internal sealed class LoggingBackend(string name) : IAnalyticsService
 }
 
 /// <summary>A host whose log is captured, and an analytics façade over the given backends that is gone afterwards.</summary>
-internal sealed class AnalyticsRig : IDisposable
+internal sealed class AnalyticsFixture : IDisposable
 {
     public readonly HeadlessHost Host = new();
     public readonly LogCapture Log;
     public readonly MainAnalyticsService Analytics;
 
-    public AnalyticsRig(params IAnalyticsService[] backends)
+    public AnalyticsFixture(params IAnalyticsService[] backends)
     {
         Host.MakeCurrent(); // the reports below run before the host has run anything
         Log = Host.Log.Capture();
@@ -44,7 +44,7 @@ public class AnalyticsTests
     [Fact]
     public void Every_report_fans_out_to_each_backend_in_list_order_with_the_same_arguments()
     {
-        using var rig = new AnalyticsRig(new LoggingBackend("A"), new LoggingBackend("B"));
+        using var fixture = new AnalyticsFixture(new LoggingBackend("A"), new LoggingBackend("B"));
         MainAnalyticsService.StaticReportEvent(Event.APP_START);
         MainAnalyticsService.StaticReportEvent(Event.UA_SOURCE_SET, EventParameter.DEEP_LINK_ORIGIN, "partner");
         MainAnalyticsService.StaticReportEvent(Event.NOTIFICATION_CLICKED,
@@ -59,15 +59,15 @@ public class AnalyticsTests
             "A: notificationClicked notificationID=5 userHour=21", "B: notificationClicked notificationID=5 userHour=21",
             "A: property UASource=partner", "B: property UASource=partner",
             "LEVEL STARTED 3", "A: started 3", "B: started 3",
-        }, rig.Log.Texts);
+        }, fixture.Log.Texts);
     }
 
     [Fact]
     public void A_won_level_reports_the_event_then_the_level_end_to_every_backend_then_the_line_then_one_ad_request()
     {
-        using var bridge = new BridgeRig();
-        using var rig = new AnalyticsRig(new LoggingBackend("A"), new LoggingBackend("B"));
-        bridge.Activity.Journal = rig.Host.Log; // the façade writes to the running host's log
+        using var bridge = new BridgeFixture();
+        using var fixture = new AnalyticsFixture(new LoggingBackend("A"), new LoggingBackend("B"));
+        bridge.Activity.Journal = fixture.Host.Log; // the façade writes to the running host's log
 
         // What the level manager does when level 25 is won after 41.5 s.
         MainAnalyticsService.StaticReportEvent(Event.GAMEPLAY_FINISHED,
@@ -80,28 +80,28 @@ public class AnalyticsTests
             "A: ended 25", "B: ended 25",
             "=======游戏结束了 25",
             """activity received {"cmd":"7","name":"native"}""",
-        }, rig.Log.Texts);
+        }, fixture.Log.Texts);
     }
 
     [Fact]
     public void Every_won_level_asks_for_the_ad_without_pacing_and_a_closed_ad_needs_nothing()
     {
-        using var bridge = new BridgeRig();
-        using var rig = new AnalyticsRig();
+        using var bridge = new BridgeFixture();
+        using var fixture = new AnalyticsFixture();
         for (var level = 1; level <= 3; level++) MainAnalyticsService.StaticReportLevelEnded(level);
         Assert.Equal(3, bridge.Activity.Sent.Count(m => m == """{"cmd":"7","name":"native"}"""));
         bridge.Reply("""{"cmd":"9","flag":"1"}""");
-        Assert.DoesNotContain(rig.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.DoesNotContain(fixture.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
     public void Without_a_bridge_a_level_end_asks_for_nothing_and_without_a_facade_nothing_is_reported()
     {
         Assert.Null(AdsManagerInfo.Instance);
-        using (var rig = new AnalyticsRig(new LoggingBackend("A")))
+        using (var fixture = new AnalyticsFixture(new LoggingBackend("A")))
         {
             MainAnalyticsService.StaticReportLevelEnded(4);
-            Assert.Equal(new[] { "A: ended 4", "=======游戏结束了 4" }, rig.Log.Texts);
+            Assert.Equal(new[] { "A: ended 4", "=======游戏结束了 4" }, fixture.Log.Texts);
         }
         using var host = new HeadlessHost();
         host.MakeCurrent();
@@ -115,7 +115,7 @@ public class AnalyticsTests
     public void A_backend_is_added_once_by_identity_and_the_last_facade_made_is_the_one_used()
     {
         var a = new PlatformAnalyticsService();
-        using var first = new AnalyticsRig(a);
+        using var first = new AnalyticsFixture(a);
         var second = new MainAnalyticsService([a]);
         Assert.Same(second, MainAnalyticsService.m_instance);
 
@@ -149,7 +149,7 @@ public class AnalyticsTests
     [Fact]
     public void The_firebase_stand_in_only_writes_what_it_would_send()
     {
-        using var rig = new AnalyticsRig(new FirebaseAnalyticsService());
+        using var fixture = new AnalyticsFixture(new FirebaseAnalyticsService());
         MainAnalyticsService.StaticReportEvent(Event.SHARE_CLICKED);
         MainAnalyticsService.StaticReportEvent(Event.GAMEPLAY_FINISHED,
             [new AnalyticsParameter(EventParameter.LEVEL_PLAYTIME, 2.5f), new AnalyticsParameter(EventParameter.CURRENT_LEVEL_ID, 7)]);
@@ -157,7 +157,7 @@ public class AnalyticsTests
         {
             "[Firebase analytics, not sent] shareClicked",
             "[Firebase analytics, not sent] gameplayFinished levelPlaytime=2.5, currentLevelID=7",
-        }, rig.Log.Texts);
+        }, fixture.Log.Texts);
     }
 
     [Fact]

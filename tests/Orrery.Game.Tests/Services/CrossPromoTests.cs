@@ -22,28 +22,28 @@ public class CrossPromoTests
     {
         using var server = new PictureServer();
         var app = new PromoApp("a.b", server.Url("/c/d-e_1.png"), server.Url("/mini.png"));
-        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(app)));
-        rig.Start();
+        using var fixture = new CrossPromoFixture(CrossPromoFixture.Values(CrossPromoFixture.Json(app)));
+        fixture.Start();
 
         Assert.True(CrossPromo.isDataReady);
         var data = CrossPromo.currentData!;
         Assert.Equal("a.b", data.m_strBundleID);
         Assert.Equal((3f, 2f), (data.m_sprite!.PixelRect.Width, data.m_sprite.PixelRect.Height));
         Assert.NotNull(data.m_miniSprite);
-        Assert.Null(rig.Promo.RandomedData);
+        Assert.Null(fixture.Promo.RandomedData);
 
         var key = CrossPromoCache.GetKey("a.b", app.Image);
         Assert.StartsWith("abhttp127001", key, StringComparison.Ordinal);
-        Assert.Equal(1, rig.Host.Store.GetInt(key));
-        var file = rig.Data.File(key + ".jpg");
+        Assert.Equal(1, fixture.Host.Store.GetInt(key));
+        var file = fixture.Data.File(key + ".jpg");
         Assert.True(PictureFile.TryDecode(File.ReadAllBytes(file), out var cached, out _));
         Assert.Equal(PictureServer.Picture, PngEncoder.Encode(cached));
-        Assert.Equal(1, rig.Host.Store.GetInt(CrossPromoCache.GetKey("a.b", app.Mini)));
-        Assert.Contains("Cross promo data READY", rig.Log.Texts);
-        Assert.Contains("Caching cross promo image with following fileName: " + key + ".jpg", rig.Log.Texts);
-        Assert.Empty(rig.Errors);
-        Assert.True(rig.Model.CanShowMini());
-        Assert.Same(data, rig.Model.GetCrossPromoData());
+        Assert.Equal(1, fixture.Host.Store.GetInt(CrossPromoCache.GetKey("a.b", app.Mini)));
+        Assert.Contains("Cross promo data READY", fixture.Log.Texts);
+        Assert.Contains("Caching cross promo image with following fileName: " + key + ".jpg", fixture.Log.Texts);
+        Assert.Empty(fixture.Errors);
+        Assert.True(fixture.Model.CanShowMini());
+        Assert.Same(data, fixture.Model.GetCrossPromoData());
     }
 
     [Fact]
@@ -51,12 +51,12 @@ public class CrossPromoTests
     {
         using var server = new PictureServer();
         var app = new PromoApp("a.b", server.Url("/photo.jpg"), server.Url("/photo-mini.jpg"));
-        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(app)));
-        rig.Start();
+        using var fixture = new CrossPromoFixture(CrossPromoFixture.Values(CrossPromoFixture.Json(app)));
+        fixture.Start();
 
         Assert.True(CrossPromo.isDataReady);
         Assert.Equal((8f, 6f), (CrossPromo.currentData!.m_sprite!.PixelRect.Width, CrossPromo.currentData.m_sprite.PixelRect.Height));
-        Assert.Empty(rig.Errors);
+        Assert.Empty(fixture.Errors);
     }
 
     [Fact]
@@ -64,16 +64,16 @@ public class CrossPromoTests
     {
         using var server = new PictureServer();
         var app = new PromoApp("a.b", server.Url("/big.png"), server.Url("/mini.png"));
-        var json = CrossPromoRig.Json(app);
+        var json = CrossPromoFixture.Json(app);
         using var data = new TempFolder();
         var store = new MemoryKeyValueStore();
-        using (var first = new CrossPromoRig(CrossPromoRig.Values(json), data: data))
+        using (var first = new CrossPromoFixture(CrossPromoFixture.Values(json), data: data))
         {
             first.Host.Store = store;
             first.Start();
             Assert.Equal(2, server.TotalHits);
         }
-        using var next = new CrossPromoRig(CrossPromoRig.Values(json), data: data);
+        using var next = new CrossPromoFixture(CrossPromoFixture.Values(json), data: data);
         next.Host.Store = store;
         next.Start();
         Assert.True(CrossPromo.isDataReady);
@@ -86,20 +86,20 @@ public class CrossPromoTests
     {
         using var server = new PictureServer();
         var app = new PromoApp("a.b", server.Url("/big.png"), server.Url("/mini.png"));
-        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(app)));
+        using var fixture = new CrossPromoFixture(CrossPromoFixture.Values(CrossPromoFixture.Json(app)));
         var key = CrossPromoCache.GetKey("a.b", app.Image);
-        rig.Host.Store.SetInt(key, 1); // the flag says cached, but the file is gone
+        fixture.Host.Store.SetInt(key, 1); // the flag says cached, but the file is gone
 
         var flagAfterRefresh = -1;
-        rig.Model.Initialize(); // starts the downloads
-        flagAfterRefresh = rig.Host.Store.GetInt(key);
-        rig.Settle();
+        fixture.Model.Initialize(); // starts the downloads
+        flagAfterRefresh = fixture.Host.Store.GetInt(key);
+        fixture.Settle();
 
         Assert.Equal(0, flagAfterRefresh);
-        Assert.Equal(1, rig.Log.Count("Unable to open cross promo image. Downloading..."));
+        Assert.Equal(1, fixture.Log.Count("Unable to open cross promo image. Downloading..."));
         Assert.Equal(1, server.HitsOf("/big.png"));
-        Assert.Equal(1, rig.Host.Store.GetInt(key));
-        Assert.True(File.Exists(rig.Data.File(key + ".jpg")));
+        Assert.Equal(1, fixture.Host.Store.GetInt(key));
+        Assert.True(File.Exists(fixture.Data.File(key + ".jpg")));
         Assert.True(CrossPromo.isDataReady);
     }
 
@@ -108,14 +108,14 @@ public class CrossPromoTests
     {
         using var server = new PictureServer();
         var app = new PromoApp("a.b", server.Url("/big.png"), server.Url("/mini.png"));
-        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(app), mini: false));
+        using var fixture = new CrossPromoFixture(CrossPromoFixture.Values(CrossPromoFixture.Json(app), mini: false));
         var key = CrossPromoCache.GetKey("a.b", app.Image);
-        rig.Host.Store.SetInt(key, 1);
-        File.WriteAllText(rig.Data.File(key + ".jpg"), "not a picture");
-        rig.Start();
-        Assert.Equal(1, rig.Log.Count("Unable to open cross promo image. Downloading..."));
+        fixture.Host.Store.SetInt(key, 1);
+        File.WriteAllText(fixture.Data.File(key + ".jpg"), "not a picture");
+        fixture.Start();
+        Assert.Equal(1, fixture.Log.Count("Unable to open cross promo image. Downloading..."));
         Assert.True(CrossPromo.isDataReady);
-        Assert.True(PictureFile.TryDecode(File.ReadAllBytes(rig.Data.File(key + ".jpg")), out _, out _));
+        Assert.True(PictureFile.TryDecode(File.ReadAllBytes(fixture.Data.File(key + ".jpg")), out _, out _));
     }
 
     [Theory]
@@ -128,18 +128,18 @@ public class CrossPromoTests
         using var server = new PictureServer();
         var good = new PromoApp("good.app", server.Url("/good.png"), server.Url("/good-mini.png"));
         var bad = new PromoApp("bad.app", server.Url(badPath), server.Url("/bad-mini.png"));
-        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(good)));
-        rig.Start();
+        using var fixture = new CrossPromoFixture(CrossPromoFixture.Values(CrossPromoFixture.Json(good)));
+        fixture.Start();
         Assert.Equal("good.app", CrossPromo.currentData!.m_strBundleID);
 
-        rig.Refresh(CrossPromoRig.Json(bad));
+        fixture.Refresh(CrossPromoFixture.Json(bad));
 
         Assert.True(CrossPromo.isDataReady);
         Assert.Equal("good.app", CrossPromo.currentData!.m_strBundleID);
-        var error = Assert.Single(rig.Errors);
+        var error = Assert.Single(fixture.Errors);
         Assert.StartsWith(errorStart, error.Text, StringComparison.Ordinal);
-        Assert.Equal(0, rig.Host.Store.GetInt(CrossPromoCache.GetKey("bad.app", bad.Image)));
-        Assert.False(File.Exists(rig.Data.File(CrossPromoCache.GetKey("bad.app", bad.Image) + ".jpg")));
+        Assert.Equal(0, fixture.Host.Store.GetInt(CrossPromoCache.GetKey("bad.app", bad.Image)));
+        Assert.False(File.Exists(fixture.Data.File(CrossPromoCache.GetKey("bad.app", bad.Image) + ".jpg")));
     }
 
     [Fact]
@@ -148,13 +148,13 @@ public class CrossPromoTests
         using var server = new PictureServer();
         var first = new PromoApp("first.app", server.Url("/1.png"), server.Url("/1m.png"));
         var second = new PromoApp("second.app", server.Url("/2.png"), server.Url("/2m.png"));
-        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(first)));
-        rig.Start();
-        rig.RemoteValues["crossPromoJSON"] = CrossPromoRig.Json(second);
-        rig.Promo.Refresh();
+        using var fixture = new CrossPromoFixture(CrossPromoFixture.Values(CrossPromoFixture.Json(first)));
+        fixture.Start();
+        fixture.RemoteValues["crossPromoJSON"] = CrossPromoFixture.Json(second);
+        fixture.Promo.Refresh();
         Assert.Equal("first.app", CrossPromo.currentData!.m_strBundleID); // still in use while the new images come
-        Assert.Equal("second.app", rig.Promo.RandomedData!.m_strBundleID);
-        rig.Settle();
+        Assert.Equal("second.app", fixture.Promo.RandomedData!.m_strBundleID);
+        fixture.Settle();
         Assert.Equal("second.app", CrossPromo.currentData!.m_strBundleID);
     }
 
@@ -162,49 +162,49 @@ public class CrossPromoTests
     public void Priorities_one_and_three_are_picked_one_to_three()
     {
         // Without an app link the pick is made but never prepared, so the picks can be counted without downloads.
-        var json = CrossPromoRig.Json(new PromoApp("one", "", "", 1f, AppUrl: ""), new PromoApp("three", "", "", 3f, AppUrl: ""));
-        using var rig = new CrossPromoRig(CrossPromoRig.Values(json), seed: 99);
-        rig.Model.Initialize();
+        var json = CrossPromoFixture.Json(new PromoApp("one", "", "", 1f, AppUrl: ""), new PromoApp("three", "", "", 3f, AppUrl: ""));
+        using var fixture = new CrossPromoFixture(CrossPromoFixture.Values(json), seed: 99);
+        fixture.Model.Initialize();
         const int refreshes = 4000;
         var three = 0;
         for (var i = 0; i < refreshes; i++)
         {
-            rig.Promo.Refresh();
-            if (rig.Promo.RandomedData!.m_strBundleID == "three") three++;
+            fixture.Promo.Refresh();
+            if (fixture.Promo.RandomedData!.m_strBundleID == "three") three++;
         }
         Assert.InRange(three / (double)refreshes, 0.75 - 0.035, 0.75 + 0.035);
         Assert.False(CrossPromo.isDataReady);
-        Assert.Equal(0, rig.Host.World.Coroutines.Count);
+        Assert.Equal(0, fixture.Host.World.Coroutines.Count);
     }
 
     [Fact]
     public void Clicked_apps_are_never_picked_and_with_all_clicked_none_is_available()
     {
-        var json = CrossPromoRig.Json(new PromoApp("clicked", "", "", 100f, AppUrl: ""), new PromoApp("fresh", "", "", 1f, AppUrl: ""));
-        using var rig = new CrossPromoRig(CrossPromoRig.Values(json));
-        rig.Save.Save.SetCrossPromoClicked("clicked");
-        rig.Model.Initialize();
+        var json = CrossPromoFixture.Json(new PromoApp("clicked", "", "", 100f, AppUrl: ""), new PromoApp("fresh", "", "", 1f, AppUrl: ""));
+        using var fixture = new CrossPromoFixture(CrossPromoFixture.Values(json));
+        fixture.Save.Save.SetCrossPromoClicked("clicked");
+        fixture.Model.Initialize();
         for (var i = 0; i < 50; i++)
         {
-            rig.Promo.Refresh();
-            Assert.Equal("fresh", rig.Promo.RandomedData!.m_strBundleID);
+            fixture.Promo.Refresh();
+            Assert.Equal("fresh", fixture.Promo.RandomedData!.m_strBundleID);
         }
 
-        rig.Save.Save.SetCrossPromoClicked("fresh");
-        rig.Log.Clear();
-        rig.Promo.Refresh();
-        Assert.Contains("No cross promo available at this time", rig.Log.Texts);
-        Assert.Equal("fresh", rig.Promo.RandomedData!.m_strBundleID); // the last pick is kept
+        fixture.Save.Save.SetCrossPromoClicked("fresh");
+        fixture.Log.Clear();
+        fixture.Promo.Refresh();
+        Assert.Contains("No cross promo available at this time", fixture.Log.Texts);
+        Assert.Equal("fresh", fixture.Promo.RandomedData!.m_strBundleID); // the last pick is kept
     }
 
     [Fact]
     public void An_app_without_a_link_is_picked_but_never_prepared()
     {
         using var server = new PictureServer();
-        var json = CrossPromoRig.Json(new PromoApp("nolink", server.Url("/big.png"), server.Url("/mini.png"), AppUrl: ""));
-        using var rig = new CrossPromoRig(CrossPromoRig.Values(json));
-        rig.Start();
-        Assert.Contains("Cross Promo succesfully randomed.", rig.Log.Texts);
+        var json = CrossPromoFixture.Json(new PromoApp("nolink", server.Url("/big.png"), server.Url("/mini.png"), AppUrl: ""));
+        using var fixture = new CrossPromoFixture(CrossPromoFixture.Values(json));
+        fixture.Start();
+        Assert.Contains("Cross Promo succesfully randomed.", fixture.Log.Texts);
         Assert.False(CrossPromo.isDataReady);
         Assert.Equal(0, server.TotalHits);
     }
@@ -214,12 +214,12 @@ public class CrossPromoTests
     {
         using var server = new PictureServer();
         var app = new PromoApp("a.b", server.Url("/big.png"), server.Url("/mini.png"));
-        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(app), mini: false));
-        rig.Start();
+        using var fixture = new CrossPromoFixture(CrossPromoFixture.Values(CrossPromoFixture.Json(app), mini: false));
+        fixture.Start();
         Assert.True(CrossPromo.isDataReady);
         Assert.Equal(0, server.HitsOf("/mini.png"));
         Assert.Null(CrossPromo.currentData!.m_miniSprite);
-        Assert.False(rig.Model.CanShowMini());
+        Assert.False(fixture.Model.CanShowMini());
     }
 
     [Fact]
@@ -227,14 +227,14 @@ public class CrossPromoTests
     {
         using var server = new PictureServer();
         var app = new PromoApp("a.b", server.Url("/big.png"), server.Url("/mini.png"));
-        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(app)));
-        rig.Start();
-        rig.RemoteValues["crossPromo_enabled"] = "false";
-        rig.Promo.Refresh();
-        Assert.Contains("Cross Promo Enabled False", rig.Log.Texts);
+        using var fixture = new CrossPromoFixture(CrossPromoFixture.Values(CrossPromoFixture.Json(app)));
+        fixture.Start();
+        fixture.RemoteValues["crossPromo_enabled"] = "false";
+        fixture.Promo.Refresh();
+        Assert.Contains("Cross Promo Enabled False", fixture.Log.Texts);
         Assert.False(CrossPromo.isDataReady);
         Assert.Null(CrossPromo.currentData);
-        Assert.False(rig.Model.CanShowMini());
+        Assert.False(fixture.Model.CanShowMini());
     }
 
     [Theory]
@@ -246,23 +246,23 @@ public class CrossPromoTests
     [InlineData("{\"other\":1}", "DOWNLOaDED DATA is null")]
     public void Missing_or_unreadable_promotion_data_ends_the_attempt_with_its_line(string json, string line)
     {
-        using var rig = new CrossPromoRig(CrossPromoRig.Values(json));
-        rig.Start();
-        Assert.Contains(line, rig.Log.Texts);
+        using var fixture = new CrossPromoFixture(CrossPromoFixture.Values(json));
+        fixture.Start();
+        Assert.Contains(line, fixture.Log.Texts);
         Assert.False(CrossPromo.isDataReady);
     }
 
     [Fact]
     public void Without_a_listener_the_refresh_says_so_and_the_shipped_default_prepares_nothing()
     {
-        using var rig = new CrossPromoRig(CrossPromoRig.Values(CrossPromoRig.Json(new PromoApp("a.b", "", ""))));
-        rig.Promo.Refresh();
-        Assert.Contains("There is noone to listen to request! Aborting cross promo initialization", rig.Log.Texts);
+        using var fixture = new CrossPromoFixture(CrossPromoFixture.Values(CrossPromoFixture.Json(new PromoApp("a.b", "", ""))));
+        fixture.Promo.Refresh();
+        Assert.Contains("There is noone to listen to request! Aborting cross promo initialization", fixture.Log.Texts);
 
-        rig.Remote.Dispose(); // no remote service: the key answers its default, an empty text
-        rig.Log.Clear();
-        rig.Start();
-        Assert.Equal(new[] { "Cross Promo Enabled True", "No cross promo available remotely or not yet downloaded. Aborting." }, rig.Log.Texts);
+        fixture.Remote.Dispose(); // no remote service: the key answers its default, an empty text
+        fixture.Log.Clear();
+        fixture.Start();
+        Assert.Equal(new[] { "Cross Promo Enabled True", "No cross promo available remotely or not yet downloaded. Aborting." }, fixture.Log.Texts);
     }
 
     [Fact]
@@ -278,7 +278,7 @@ public class CrossPromoTests
     [Fact]
     public void Fuzzed_promotion_json_never_throws()
     {
-        var sample = CrossPromoRig.Json(new PromoApp("a.b", "https://cdn.invalid/big.png", "https://cdn.invalid/mini.png", 3f),
+        var sample = CrossPromoFixture.Json(new PromoApp("a.b", "https://cdn.invalid/big.png", "https://cdn.invalid/mini.png", 3f),
             new PromoApp("c.d", "https://cdn.invalid/2.png", "", 1f));
         TextFuzz.Around(sample, "{}", """{"m_crossPromoDataArray":[]}""").Sample(text => { CrossPromoJson.Parse(text); }, iter: 3000);
     }
@@ -287,13 +287,13 @@ public class CrossPromoTests
     public void Fuzzed_promotion_json_through_a_refresh_never_throws()
     {
         // No listener answers, so whatever addresses the mutations make up, nothing is requested.
-        var sample = CrossPromoRig.Json(new PromoApp("a.b", "https://cdn.invalid/big.png", "https://cdn.invalid/mini.png", 3f));
-        using var rig = new CrossPromoRig(CrossPromoRig.Values(sample));
+        var sample = CrossPromoFixture.Json(new PromoApp("a.b", "https://cdn.invalid/big.png", "https://cdn.invalid/mini.png", 3f));
+        using var fixture = new CrossPromoFixture(CrossPromoFixture.Values(sample));
         TextFuzz.Around(sample).Sample(text =>
         {
-            rig.RemoteValues["crossPromoJSON"] = text;
-            rig.Promo.Refresh();
+            fixture.RemoteValues["crossPromoJSON"] = text;
+            fixture.Promo.Refresh();
         }, iter: 1000);
-        Assert.Equal(0, rig.Host.World.Coroutines.Count);
+        Assert.Equal(0, fixture.Host.World.Coroutines.Count);
     }
 }

@@ -61,13 +61,13 @@ public class DeepLinkTests
         public bool HasListener => LinkReceived != null;
     }
 
-    private sealed class Rig : IDisposable
+    private sealed class Fixture : IDisposable
     {
-        public readonly SaveRig Save;
+        public readonly SaveFixture Save;
         public readonly DynamicLinksHandler Handler;
         public readonly FiringLinks Links = new();
 
-        public Rig(SaveRig save)
+        public Fixture(SaveFixture save)
         {
             Save = save;
             Save.Host.Platform.DeepLinks = Links;
@@ -97,7 +97,7 @@ public class DeepLinkTests
     public void The_first_run_stores_its_origin_and_later_runs_report_the_stored_one()
     {
         string stored;
-        using (var first = new Rig(SaveRig.Packages(3)))
+        using (var first = new Fixture(SaveFixture.Packages(3)))
         {
             Assert.Contains("Initialize Dyanamic link!", first.Save.Log.Texts);
             first.Report();
@@ -109,7 +109,7 @@ public class DeepLinkTests
             stored = first.Save.StoredText!;
         }
 
-        using var later = new Rig(new SaveRig(new Orrery.Save.FixedPackageCatalogue(3), stored));
+        using var later = new Fixture(new SaveFixture(new Orrery.Save.FixedPackageCatalogue(3), stored));
         later.Links.Fire("https://orrery.invalid/open?origin=partner");
         Assert.Equal("partner", later.Handler.m_strOrigin);
         later.Report();
@@ -123,17 +123,17 @@ public class DeepLinkTests
     [Fact]
     public void A_link_with_an_origin_sets_the_source_of_a_first_run_and_other_links_change_nothing()
     {
-        using var rig = new Rig(SaveRig.Packages(3));
-        rig.Links.Fire("https://orrery.invalid/open?level=3");
-        Assert.Equal("default", rig.Handler.m_strOrigin);
-        Assert.DoesNotContain(rig.Save.Log.Lines, l => l.Level == LogLevel.Error);
-        rig.Links.Fire("https://orrery.invalid/open?origin=spring-campaign&x=1");
-        rig.Report();
-        Assert.Equal("spring-campaign", rig.Save.Save.m_strUASource);
-        Assert.Contains("UA origin set to: spring-campaign", rig.Save.Log.Texts);
+        using var fixture = new Fixture(SaveFixture.Packages(3));
+        fixture.Links.Fire("https://orrery.invalid/open?level=3");
+        Assert.Equal("default", fixture.Handler.m_strOrigin);
+        Assert.DoesNotContain(fixture.Save.Log.Lines, l => l.Level == LogLevel.Error);
+        fixture.Links.Fire("https://orrery.invalid/open?origin=spring-campaign&x=1");
+        fixture.Report();
+        Assert.Equal("spring-campaign", fixture.Save.Save.m_strUASource);
+        Assert.Contains("UA origin set to: spring-campaign", fixture.Save.Log.Texts);
 
-        Component.Destroy(rig.Handler);
-        rig.Save.Host.Step();
-        Assert.False(rig.Links.HasListener);
+        Component.Destroy(fixture.Handler);
+        fixture.Save.Host.Step();
+        Assert.False(fixture.Links.HasListener);
     }
 }

@@ -28,7 +28,7 @@ public class MainAdsServiceTests
     /// <summary>A second backend type, so the log can tell which one showed.</summary>
     private sealed class OtherBackend(List<string> journal) : FakeBackend("Other", journal);
 
-    private sealed class Rig : IDisposable
+    private sealed class Fixture : IDisposable
     {
         public readonly HeadlessHost Host = new();
         public readonly LogCapture Log;
@@ -37,7 +37,7 @@ public class MainAdsServiceTests
         public double Now;
         public readonly MainAdsService Ads;
 
-        public Rig(float rate, params Func<List<string>, IAdService>[] backends)
+        public Fixture(float rate, params Func<List<string>, IAdService>[] backends)
         {
             Host.MakeCurrent(); // the ads below run before the host has run anything
             Log = Host.Log.Capture();
@@ -58,19 +58,19 @@ public class MainAdsServiceTests
     [Fact]
     public void Without_backends_nothing_is_ready_nothing_shows_and_no_callback_fires()
     {
-        using var rig = new Rig(0f);
+        using var fixture = new Fixture(0f);
         var fired = 0;
-        rig.Ads.m_onAdShow += () => fired++;
-        rig.Ads.m_onAdClose += () => fired++;
-        rig.Ads.m_onRewardedFinish += () => fired++;
-        rig.Now = 1000;
-        Assert.False(rig.Ads.IsInterstialAdReady());
-        Assert.False(rig.Ads.ShowIntestitialAd());
-        Assert.False(rig.Ads.IsRewardedVideoReady());
-        Assert.False(rig.Ads.ShowRewardedVideo());
-        rig.Ads.HideRewardedVideo();
+        fixture.Ads.m_onAdShow += () => fired++;
+        fixture.Ads.m_onAdClose += () => fired++;
+        fixture.Ads.m_onRewardedFinish += () => fired++;
+        fixture.Now = 1000;
+        Assert.False(fixture.Ads.IsInterstialAdReady());
+        Assert.False(fixture.Ads.ShowIntestitialAd());
+        Assert.False(fixture.Ads.IsRewardedVideoReady());
+        Assert.False(fixture.Ads.ShowRewardedVideo());
+        fixture.Ads.HideRewardedVideo();
         Assert.Equal(0, fired);
-        Assert.Contains("Ad rate set to 0", rig.Log.Texts);
+        Assert.Contains("Ad rate set to 0", fixture.Log.Texts);
     }
 
     [Theory]
@@ -79,58 +79,58 @@ public class MainAdsServiceTests
     [InlineData(30.125, true)]
     public void Interstitials_wait_for_a_gap_strictly_greater_than_the_rate(double after, bool ready)
     {
-        using var rig = new Rig(30f, j => new FakeBackend("A", j) { InterstitialReady = true });
-        rig.Now = after;
-        Assert.Equal(ready, rig.Ads.IsInterstialAdReady());
-        Assert.Equal(ready, rig.Ads.ShowIntestitialAd());
-        if (!ready) Assert.Empty(rig.Journal); // the pacing answers before any backend is asked
+        using var fixture = new Fixture(30f, j => new FakeBackend("A", j) { InterstitialReady = true });
+        fixture.Now = after;
+        Assert.Equal(ready, fixture.Ads.IsInterstialAdReady());
+        Assert.Equal(ready, fixture.Ads.ShowIntestitialAd());
+        if (!ready) Assert.Empty(fixture.Journal); // the pacing answers before any backend is asked
     }
 
     [Fact]
     public void A_request_restarts_the_clock_even_when_the_backend_fails_to_show_and_a_new_rate_applies_at_once()
     {
-        using var rig = new Rig(30f, j => new FakeBackend("A", j) { InterstitialReady = true, ShowResult = false });
-        rig.Now = 40;
-        Assert.False(rig.Ads.ShowIntestitialAd());
-        rig.Now = 70;
-        Assert.False(rig.Ads.IsInterstialAdReady());
-        rig.Ads.SetAdRate(10f); // the clock is not reset by a new rate
-        Assert.True(rig.Ads.IsInterstialAdReady());
+        using var fixture = new Fixture(30f, j => new FakeBackend("A", j) { InterstitialReady = true, ShowResult = false });
+        fixture.Now = 40;
+        Assert.False(fixture.Ads.ShowIntestitialAd());
+        fixture.Now = 70;
+        Assert.False(fixture.Ads.IsInterstialAdReady());
+        fixture.Ads.SetAdRate(10f); // the clock is not reset by a new rate
+        Assert.True(fixture.Ads.IsInterstialAdReady());
     }
 
     [Fact]
     public void Backends_are_asked_in_list_order_and_the_first_ready_one_shows()
     {
-        using var rig = new Rig(0f, j => new FakeBackend("First", j), j => new OtherBackend(j) { InterstitialReady = true }, j => new FakeBackend("Third", j) { InterstitialReady = true });
-        rig.Now = 5;
-        Assert.True(rig.Ads.ShowIntestitialAd());
-        Assert.Equal(new[] { "First.IsInterstialAdReady", "Other.IsInterstialAdReady", "Other.ShowIntestitialAd" }, rig.Journal);
-        Assert.Contains("Ad from service OtherBackend shown", rig.Log.Texts);
+        using var fixture = new Fixture(0f, j => new FakeBackend("First", j), j => new OtherBackend(j) { InterstitialReady = true }, j => new FakeBackend("Third", j) { InterstitialReady = true });
+        fixture.Now = 5;
+        Assert.True(fixture.Ads.ShowIntestitialAd());
+        Assert.Equal(new[] { "First.IsInterstialAdReady", "Other.IsInterstialAdReady", "Other.ShowIntestitialAd" }, fixture.Journal);
+        Assert.Contains("Ad from service OtherBackend shown", fixture.Log.Texts);
     }
 
     [Fact]
     public void When_no_backend_is_ready_the_clock_is_left_alone()
     {
         var first = (FakeBackend?)null;
-        using var rig = new Rig(10f, j => first = new FakeBackend("A", j));
-        rig.Now = 11;
-        Assert.False(rig.Ads.ShowIntestitialAd());
+        using var fixture = new Fixture(10f, j => first = new FakeBackend("A", j));
+        fixture.Now = 11;
+        Assert.False(fixture.Ads.ShowIntestitialAd());
         first!.InterstitialReady = true;
-        Assert.True(rig.Ads.IsInterstialAdReady());
+        Assert.True(fixture.Ads.IsInterstialAdReady());
     }
 
     [Fact]
     public void Rewarded_videos_have_no_pacing_and_go_to_the_first_ready_backend_and_hide_goes_to_all()
     {
-        using var rig = new Rig(1000f, j => new FakeBackend("A", j), j => new FakeBackend("B", j) { VideoReady = true });
-        Assert.True(rig.Ads.IsRewardedVideoReady());
-        rig.Journal.Clear();
-        Assert.True(rig.Ads.ShowRewardedVideo());
-        Assert.Equal(new[] { "A.IsRewardedVideoReady", "B.IsRewardedVideoReady", "B.ShowRewardedVideo" }, rig.Journal);
-        rig.Journal.Clear();
-        rig.Ads.HideRewardedVideo();
-        Assert.Equal(new[] { "A.HideRewardedVideo", "B.HideRewardedVideo" }, rig.Journal);
-        Assert.DoesNotContain(rig.Log.Texts, t => t.StartsWith("Ad from service", StringComparison.Ordinal));
+        using var fixture = new Fixture(1000f, j => new FakeBackend("A", j), j => new FakeBackend("B", j) { VideoReady = true });
+        Assert.True(fixture.Ads.IsRewardedVideoReady());
+        fixture.Journal.Clear();
+        Assert.True(fixture.Ads.ShowRewardedVideo());
+        Assert.Equal(new[] { "A.IsRewardedVideoReady", "B.IsRewardedVideoReady", "B.ShowRewardedVideo" }, fixture.Journal);
+        fixture.Journal.Clear();
+        fixture.Ads.HideRewardedVideo();
+        Assert.Equal(new[] { "A.HideRewardedVideo", "B.HideRewardedVideo" }, fixture.Journal);
+        Assert.DoesNotContain(fixture.Log.Texts, t => t.StartsWith("Ad from service", StringComparison.Ordinal));
     }
 
     [Fact]

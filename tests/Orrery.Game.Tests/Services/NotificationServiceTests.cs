@@ -21,14 +21,14 @@ public class NotificationServiceTests
         }).ToList(),
     };
 
-    /// <summary>The save rig with the notification service beside it, initialised, and an analytics backend that logs.</summary>
-    private sealed class Rig : IDisposable
+    /// <summary>The save fixture with the notification service beside it, initialised, and an analytics backend that logs.</summary>
+    private sealed class Fixture : IDisposable
     {
-        public readonly SaveRig Save = SaveRig.Packages(5);
+        public readonly SaveFixture Save = SaveFixture.Packages(5);
         public readonly NotificationService Service;
         public readonly KeptLocalNotifications Facility = new();
 
-        public Rig(NotificationConfig config, bool initialize = true)
+        public Fixture(NotificationConfig config, bool initialize = true)
         {
             Save.Host.Platform.LocalNotifications = Facility;
             _ = new MainAnalyticsService([new LoggingBackend("analytics")]);
@@ -63,77 +63,77 @@ public class NotificationServiceTests
     [Fact]
     public void Opened_reminders_free_their_day_slots_for_the_rest()
     {
-        using var rig = new Rig(Config(true, (1, 1), (2, 3), (3, 7)));
-        rig.Save.Save.SetNotificationClicked(1);
-        rig.GoToBackground();
+        using var fixture = new Fixture(Config(true, (1, 1), (2, 3), (3, 7)));
+        fixture.Save.Save.SetNotificationClicked(1);
+        fixture.GoToBackground();
 
         Assert.Equal(new[]
         {
             new LocalNotification(2, "text of TITLE_2", "text of TEXT_2", Now.AddDays(1), Color.White, "2", "TITLE_2", false),
             new LocalNotification(3, "text of TITLE_3", "text of TEXT_3", Now.AddDays(3), Color.White, "3", "TITLE_3", false),
-        }, rig.Facility.Scheduled);
+        }, fixture.Facility.Scheduled);
     }
 
     [Fact]
     public void Each_trip_to_the_background_prepares_a_fresh_schedule_and_coming_back_changes_nothing()
     {
-        using var rig = new Rig(Config(true, (1, 1), (2, 3), (3, 7)));
-        rig.GoToBackground();
-        Assert.Equal(new[] { 1, 2, 3 }, rig.Facility.Scheduled.Select(n => n.Id));
-        rig.ComeBack();
-        Assert.Equal(3, rig.Facility.Scheduled.Count);
+        using var fixture = new Fixture(Config(true, (1, 1), (2, 3), (3, 7)));
+        fixture.GoToBackground();
+        Assert.Equal(new[] { 1, 2, 3 }, fixture.Facility.Scheduled.Select(n => n.Id));
+        fixture.ComeBack();
+        Assert.Equal(3, fixture.Facility.Scheduled.Count);
 
-        rig.Save.Save.SetNotificationClicked(2);
-        rig.Save.Save.SetNotificationClicked(3);
-        rig.GoToBackground();
-        var only = Assert.Single(rig.Facility.Scheduled);
+        fixture.Save.Save.SetNotificationClicked(2);
+        fixture.Save.Save.SetNotificationClicked(3);
+        fixture.GoToBackground();
+        var only = Assert.Single(fixture.Facility.Scheduled);
         Assert.Equal((1, Now.AddDays(1)), (only.Id, only.DueTime));
 
-        rig.Save.Save.SetNotificationClicked(1);
-        rig.GoToBackground();
-        Assert.Empty(rig.Facility.Scheduled);
+        fixture.Save.Save.SetNotificationClicked(1);
+        fixture.GoToBackground();
+        Assert.Empty(fixture.Facility.Scheduled);
     }
 
     [Fact]
     public void With_reminders_off_every_pause_and_resume_only_logs()
     {
-        using var rig = new Rig(Config(false, (1, 1)));
-        rig.GoToBackground();
-        rig.ComeBack();
-        Assert.Equal(2, rig.Save.Log.Count("NOTIFICATIONS DISABLLED"));
-        Assert.Empty(rig.Facility.Scheduled);
+        using var fixture = new Fixture(Config(false, (1, 1)));
+        fixture.GoToBackground();
+        fixture.ComeBack();
+        Assert.Equal(2, fixture.Save.Log.Count("NOTIFICATIONS DISABLLED"));
+        Assert.Empty(fixture.Facility.Scheduled);
     }
 
     [Fact]
     public void Nothing_is_prepared_before_the_service_is_initialized()
     {
-        using var rig = new Rig(Config(true, (1, 1)), initialize: false);
-        rig.GoToBackground();
-        Assert.False(rig.Service.IsActive);
-        Assert.Empty(rig.Facility.Scheduled);
+        using var fixture = new Fixture(Config(true, (1, 1)), initialize: false);
+        fixture.GoToBackground();
+        Assert.False(fixture.Service.IsActive);
+        Assert.Empty(fixture.Facility.Scheduled);
     }
 
     [Fact]
     public void An_opened_reminder_is_reported_with_the_local_hour_and_remembered_once()
     {
-        using var rig = new Rig(Config(true, (5, 1)));
-        rig.Service.OnNotificationClicked(5);
-        rig.Service.OnNotificationClicked(5);
-        rig.Host.Step();
+        using var fixture = new Fixture(Config(true, (5, 1)));
+        fixture.Service.OnNotificationClicked(5);
+        fixture.Service.OnNotificationClicked(5);
+        fixture.Host.Step();
 
-        Assert.Equal(2, rig.Save.Log.Count("analytics: notificationClicked notificationID=5 userHour=21"));
-        Assert.Equal(1, rig.Save.Save.GetNotificationClickedCount());
-        Assert.True(rig.Save.Save.GetNotificationClicked(5));
-        Assert.Contains("\"m_notificationsClicked\":[5]", rig.Save.StoredJson);
+        Assert.Equal(2, fixture.Save.Log.Count("analytics: notificationClicked notificationID=5 userHour=21"));
+        Assert.Equal(1, fixture.Save.Save.GetNotificationClickedCount());
+        Assert.True(fixture.Save.Save.GetNotificationClicked(5));
+        Assert.Contains("\"m_notificationsClicked\":[5]", fixture.Save.StoredJson);
     }
 
     [Fact]
     public void A_closed_reward_puzzle_gives_a_hint_whatever_the_answer()
     {
-        using var rig = new Rig(Config(true));
-        rig.Service.OnPuzzleClosed(false);
-        rig.Service.OnPuzzleClosed(true);
-        Assert.Equal(2, rig.Save.Save.GetHintsAvailable());
+        using var fixture = new Fixture(Config(true));
+        fixture.Service.OnPuzzleClosed(false);
+        fixture.Service.OnPuzzleClosed(true);
+        Assert.Equal(2, fixture.Save.Save.GetHintsAvailable());
     }
 
     [Fact]
@@ -146,10 +146,10 @@ public class NotificationServiceTests
             ["firstNotificationText"] = "REMOTE_TEXT", ["firstNotificationTitle"] = "REMOTE_TITLE",
         }))
         {
-            using (var rig = new Rig(config))
+            using (var fixture = new Fixture(config))
             {
                 RemoteConfig.ActivateFetched();
-                Assert.Equal(1, rig.Save.Log.Count("NOTIFICATION PARAMAS UPDATED"));
+                Assert.Equal(1, fixture.Save.Log.Count("NOTIFICATION PARAMAS UPDATED"));
             }
             Assert.False(config.m_bNotificationsEnabled);
             Assert.Equal((8, 21), (config.m_bHourMin, config.m_bHourMax));

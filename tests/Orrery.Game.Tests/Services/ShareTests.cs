@@ -47,7 +47,7 @@ public class ShareTests
         public void Share(ShareRequest request) => Shared.Add((request, host.Time.RealtimeSinceStartup));
     }
 
-    private sealed class Rig : IDisposable
+    private sealed class Fixture : IDisposable
     {
         public readonly TempFolder Data = new();
         public readonly HeadlessHost Host = new();
@@ -59,7 +59,7 @@ public class ShareTests
         public readonly ShareButtonSequence Button;
         private readonly Presser _presser;
 
-        public Rig()
+        public Fixture()
         {
             Host.DataFolder = Data.Path;
             Log = Host.Log.Capture();
@@ -110,51 +110,51 @@ public class ShareTests
     [Fact]
     public void Pressing_share_reports_once_captures_the_logo_without_the_button_and_shares_a_second_later()
     {
-        using var rig = new Rig();
-        rig.Press(); // the frame the picture is taken of
-        var pressedAt = rig.Host.Time.RealtimeSinceStartup;
-        Assert.Equal("logo True, button False", File.ReadAllText(rig.Data.File("shareScreenD.png")));
+        using var fixture = new Fixture();
+        fixture.Press(); // the frame the picture is taken of
+        var pressedAt = fixture.Host.Time.RealtimeSinceStartup;
+        Assert.Equal("logo True, button False", File.ReadAllText(fixture.Data.File("shareScreenD.png")));
 
-        rig.Host.Step();
-        Assert.False(rig.View.LogoVisible);
-        Assert.True(rig.View.ButtonVisible);
-        Assert.Equal(new[] { "loading shown" }, rig.Windows.Calls);
-        Assert.Empty(rig.Sheet.Shared);
+        fixture.Host.Step();
+        Assert.False(fixture.View.LogoVisible);
+        Assert.True(fixture.View.ButtonVisible);
+        Assert.Equal(new[] { "loading shown" }, fixture.Windows.Calls);
+        Assert.Empty(fixture.Sheet.Shared);
 
-        rig.Host.RunFor(1.1f);
-        var (request, at) = Assert.Single(rig.Sheet.Shared);
+        fixture.Host.RunFor(1.1f);
+        var (request, at) = Assert.Single(fixture.Sheet.Shared);
         Assert.True(at - pressedAt >= ShareService.DELAY);
-        Assert.Equal(new ShareRequest("I lit up this constellation. https://orrery.invalid/play", rig.Data.File("shareScreenD.png"),
+        Assert.Equal(new ShareRequest("I lit up this constellation. https://orrery.invalid/play", fixture.Data.File("shareScreenD.png"),
             null, "Orrery", "image/png", true, ""), request);
-        Assert.Equal(new[] { "loading shown" }, rig.Windows.Calls); // a share screen of the system's takes over from the spinner
-        Assert.Equal(1, rig.Log.Count("analytics: shareClicked"));
-        Assert.Contains("Screenshot captured. Saving at: " + rig.Data.File("shareScreenD.png"), rig.Log.Texts);
+        Assert.Equal(new[] { "loading shown" }, fixture.Windows.Calls); // a share screen of the system's takes over from the spinner
+        Assert.Equal(1, fixture.Log.Count("analytics: shareClicked"));
+        Assert.Contains("Screenshot captured. Saving at: " + fixture.Data.File("shareScreenD.png"), fixture.Log.Texts);
     }
 
     [Fact]
     public void Pressing_share_twice_within_a_second_opens_one_share_sheet()
     {
-        using var rig = new Rig();
-        rig.Press();
-        rig.Host.RunFor(0.5f);
-        rig.Press();
-        var secondAt = rig.Host.Time.RealtimeSinceStartup;
-        rig.Host.RunFor(3f);
-        var (_, at) = Assert.Single(rig.Sheet.Shared);
+        using var fixture = new Fixture();
+        fixture.Press();
+        fixture.Host.RunFor(0.5f);
+        fixture.Press();
+        var secondAt = fixture.Host.Time.RealtimeSinceStartup;
+        fixture.Host.RunFor(3f);
+        var (_, at) = Assert.Single(fixture.Sheet.Shared);
         Assert.True(at - secondAt >= ShareService.DELAY);
-        Assert.Equal(2, rig.View.Shows);
+        Assert.Equal(2, fixture.View.Shows);
     }
 
     [Fact]
     public void Without_a_screen_to_capture_the_share_goes_without_a_file()
     {
-        using var rig = new Rig();
-        rig.Host.Platform.ScreenCapture = new NoScreenCapture();
-        rig.Press();
-        rig.Host.RunFor(1.5f);
-        var (request, _) = Assert.Single(rig.Sheet.Shared);
+        using var fixture = new Fixture();
+        fixture.Host.Platform.ScreenCapture = new NoScreenCapture();
+        fixture.Press();
+        fixture.Host.RunFor(1.5f);
+        var (request, _) = Assert.Single(fixture.Sheet.Shared);
         Assert.Null(request.FilePath);
-        Assert.Single(rig.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Single(fixture.Log.Lines, l => l.Level == LogLevel.Warning);
     }
 
     /// <summary>On the desktop the share ends on the clipboard: the spinner goes and a message says so, naming the picture when there is one.</summary>
@@ -163,18 +163,18 @@ public class ShareTests
     [InlineData(false)]
     public void A_share_left_on_the_clipboard_replaces_the_spinner_with_a_message_saying_so(bool canCapture)
     {
-        using var rig = new Rig();
+        using var fixture = new Fixture();
         var clipboard = new MemoryClipboard();
-        rig.Host.Platform.ShareSheet = new ClipboardShareSheet(() => clipboard, rig.Host.Log);
-        if (!canCapture) rig.Host.Platform.ScreenCapture = new NoScreenCapture();
-        rig.Press();
-        rig.Host.RunFor(0.5f);
-        Assert.Equal(new[] { "loading shown" }, rig.Windows.Calls);
+        fixture.Host.Platform.ShareSheet = new ClipboardShareSheet(() => clipboard, fixture.Host.Log);
+        if (!canCapture) fixture.Host.Platform.ScreenCapture = new NoScreenCapture();
+        fixture.Press();
+        fixture.Host.RunFor(0.5f);
+        Assert.Equal(new[] { "loading shown" }, fixture.Windows.Calls);
 
-        rig.Host.RunFor(1f);
-        var path = rig.Data.File("shareScreenD.png");
+        fixture.Host.RunFor(1f);
+        var path = fixture.Data.File("shareScreenD.png");
         var message = canCapture ? "message SHARE_ON_CLIPBOARD " + path : "message SHARE_ON_CLIPBOARD_NO_PICTURE";
-        Assert.Equal(new[] { "loading shown", "loading hidden", message }, rig.Windows.Calls);
+        Assert.Equal(new[] { "loading shown", "loading hidden", message }, fixture.Windows.Calls);
         Assert.StartsWith("I lit up this constellation. https://orrery.invalid/play", clipboard.GetText());
     }
 }

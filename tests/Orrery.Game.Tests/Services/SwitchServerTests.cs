@@ -83,40 +83,40 @@ public class SwitchServerTests
     [Fact]
     public void The_request_posts_the_game_s_identifiers_and_applies_the_answer()
     {
-        using var server = new LocalHttpServer((_, stream, _) => LocalHttpServer.Answer(stream, 200, Twice(AllOn)));
-        using var rig = new BridgeRig();
+        using var server = new LoopbackServer((_, stream, _) => LoopbackServer.Write(stream, 200, Twice(AllOn)));
+        using var fixture = new BridgeFixture();
         Const.SERVER_URL = server.Url("/s/SwitchingState.aspx");
 
-        rig.Bridge.StartCoroutine(rig.Bridge.RequestServer());
-        Assert.True(rig.Host.StepUntil(() => Const.autoVedio));
+        fixture.Bridge.StartCoroutine(fixture.Bridge.RequestServer());
+        Assert.True(fixture.Host.StepUntil(() => Const.autoVedio));
 
         var request = Assert.Single(server.Requests);
         Assert.Equal(("POST", "/s/SwitchingState.aspx", "gameid=1020&platid=1117&versionnumber=1100"), (request.Method, request.Path, request.Body));
         Assert.True(Const.adShow && Const.permanent_banner && Const.forceToExit);
-        Assert.Contains("===================" + Twice(AllOn), rig.Log.Texts);
+        Assert.Contains("===================" + Twice(AllOn), fixture.Log.Texts);
     }
 
     [Fact]
     public void A_failed_request_logs_its_error_and_changes_nothing()
     {
-        using var server = new LocalHttpServer((_, stream, _) => LocalHttpServer.Answer(stream, 500, Twice(AllOn)));
-        using var rig = new BridgeRig();
+        using var server = new LoopbackServer((_, stream, _) => LoopbackServer.Write(stream, 500, Twice(AllOn)));
+        using var fixture = new BridgeFixture();
         Const.SERVER_URL = server.Url("/s/SwitchingState.aspx");
 
-        var routine = rig.Bridge.StartCoroutine(rig.Bridge.RequestServer());
-        Assert.True(rig.Host.StepUntil(() => !routine.IsRunning));
-        Assert.Single(rig.Log.Lines, l => l.Level == LogLevel.Error);
+        var routine = fixture.Bridge.StartCoroutine(fixture.Bridge.RequestServer());
+        Assert.True(fixture.Host.StepUntil(() => !routine.IsRunning));
+        Assert.Single(fixture.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.False(Const.adShow);
     }
 
     [Fact]
     public void With_no_address_set_nothing_is_sent()
     {
-        using var rig = new BridgeRig();
+        using var fixture = new BridgeFixture();
         Const.SERVER_URL = "";
-        var routine = rig.Bridge.StartCoroutine(rig.Bridge.RequestServer());
-        Assert.True(rig.Host.StepUntil(() => !routine.IsRunning));
-        Assert.Single(rig.Log.Lines, l => l.Level == LogLevel.Error);
+        var routine = fixture.Bridge.StartCoroutine(fixture.Bridge.RequestServer());
+        Assert.True(fixture.Host.StepUntil(() => !routine.IsRunning));
+        Assert.Single(fixture.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.False(Const.adShow);
     }
 }

@@ -1,9 +1,8 @@
 using Orrery.Audio;
-using Orrery.Game.Tests.Board;
 using Orrery.Save;
 using Orrery.Shell;
 using static Orrery.Board.eRingTypes;
-using static Orrery.Game.Tests.Board.LevelMaker;
+using static Orrery.Testing.LevelMaker;
 
 namespace Orrery.Game.Tests.Sound;
 

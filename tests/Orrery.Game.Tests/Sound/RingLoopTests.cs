@@ -20,12 +20,12 @@ public class RingLoopTests
     [InlineData(eRingRotateTypeOpposite, 5, 8)]
     public void A_ring_type_plays_every_loop_of_its_family_and_no_other(eRingTypes type, int first, int end)
     {
-        using var rig = new SoundRig();
+        using var fixture = new SoundFixture();
         var seen = new HashSet<int>();
         for (var i = 0; i < 100; i++)
         {
-            rig.Service.ChooseRotatingRingSound(type);
-            seen.Add(rig.Service.m_ringLoopSounds.IndexOf(rig.Service.m_ringSource.Clip!));
+            fixture.Service.ChooseRotatingRingSound(type);
+            seen.Add(fixture.Service.m_ringLoopSounds.IndexOf(fixture.Service.m_ringSource.Clip!));
         }
         Assert.Equal(Enumerable.Range(first, end - first), seen.Order());
     }
@@ -35,50 +35,50 @@ public class RingLoopTests
     [InlineData((eRingTypes)200)]
     public void A_value_that_is_no_ring_type_keeps_the_loop_it_had_and_plays_it(eRingTypes type)
     {
-        using var rig = new SoundRig();
-        rig.Service.ChooseRotatingRingSound(eRingRotateFormationSame);
-        var before = rig.Service.m_ringSource.Clip;
-        rig.Service.m_ringSource.Stop();
+        using var fixture = new SoundFixture();
+        fixture.Service.ChooseRotatingRingSound(eRingRotateFormationSame);
+        var before = fixture.Service.m_ringSource.Clip;
+        fixture.Service.m_ringSource.Stop();
 
-        rig.Service.ChooseRotatingRingSound(type);
-        Assert.Same(before, rig.Service.m_ringSource.Clip);
-        Assert.True(rig.Service.m_ringSource.IsPlaying);
+        fixture.Service.ChooseRotatingRingSound(type);
+        Assert.Same(before, fixture.Service.m_ringSource.Clip);
+        Assert.True(fixture.Service.m_ringSource.IsPlaying);
     }
 
     [Fact]
     public void A_chosen_loop_runs_muted_until_the_ring_moves_then_fades_in_to_its_level()
     {
-        using var rig = new SoundRig();
-        var ring = rig.Service.m_ringSource;
-        rig.Service.ChooseRotatingRingSound(eRingRotateAllSame);
+        using var fixture = new SoundFixture();
+        var ring = fixture.Service.m_ringSource;
+        fixture.Service.ChooseRotatingRingSound(eRingRotateAllSame);
         Assert.True(ring.IsPlaying);
         Assert.True(ring.Mute);
-        rig.Service.m_musicSource.Stop();
-        rig.Listen(0.1f); // the music's short release
-        Assert.Equal(0f, rig.Listen(0.3f));
+        fixture.Service.m_musicSource.Stop();
+        fixture.Listen(0.1f); // the music's short release
+        Assert.Equal(0f, fixture.Listen(0.3f));
 
-        rig.Service.PlayRingSound();
+        fixture.Service.PlayRingSound();
         Assert.False(ring.Mute);
         Assert.Equal(0f, ring.Volume);
-        rig.Host.RunFor(Fade / 2);
+        fixture.Host.RunFor(Fade / 2);
         Assert.InRange(ring.Volume, 0.01f, Level - 0.001f);
-        rig.Host.RunFor(Fade / 2 + 0.05f);
+        fixture.Host.RunFor(Fade / 2 + 0.05f);
         Assert.Equal(Level, ring.Volume, 4);
-        Assert.True(rig.Listen(0.3f) > 0f);
+        Assert.True(fixture.Listen(0.3f) > 0f);
     }
 
     [Fact]
     public void A_stopped_ring_fades_to_nothing_and_is_muted_once_the_fade_has_run_and_a_second_stop_changes_nothing()
     {
-        using var rig = FadedIn();
-        var ring = rig.Service.m_ringSource;
-        rig.Service.StopRingSound();
-        rig.Host.RunFor(Fade * 0.6f);
-        rig.Service.StopRingSound(); // the fade under way goes on as it was
+        using var fixture = FadedIn();
+        var ring = fixture.Service.m_ringSource;
+        fixture.Service.StopRingSound();
+        fixture.Host.RunFor(Fade * 0.6f);
+        fixture.Service.StopRingSound(); // the fade under way goes on as it was
         Assert.InRange(ring.Volume, 0.0001f, Level - 0.001f);
         Assert.False(ring.Mute);
 
-        rig.Host.RunFor(Fade * 0.4f + 0.05f);
+        fixture.Host.RunFor(Fade * 0.4f + 0.05f);
         Assert.Equal(0f, ring.Volume);
         Assert.True(ring.Mute);
         Assert.True(ring.IsPlaying); // still in time for the next turn
@@ -87,20 +87,20 @@ public class RingLoopTests
     [Fact]
     public void Moving_again_during_a_fade_out_turns_back_from_where_the_fade_had_got_to()
     {
-        using var rig = FadedIn();
-        var ring = rig.Service.m_ringSource;
-        rig.Service.StopRingSound();
-        rig.Host.RunFor(Fade / 2);
+        using var fixture = FadedIn();
+        var ring = fixture.Service.m_ringSource;
+        fixture.Service.StopRingSound();
+        fixture.Host.RunFor(Fade / 2);
         var reached = ring.Volume;
         Assert.InRange(reached, 0.001f, Level - 0.001f);
 
-        rig.Service.PlayRingSound();
+        fixture.Service.PlayRingSound();
         Assert.Equal(reached, ring.Volume);
-        rig.Host.Step();
+        fixture.Host.Step();
         Assert.True(ring.Volume >= reached, "the loop kept fading out");
-        rig.Host.RunFor(Fade + 0.05f);
+        fixture.Host.RunFor(Fade + 0.05f);
         Assert.Equal(Level, ring.Volume, 4);
-        rig.Host.RunFor(1f); // the abandoned fade-out neither mutes the loop nor pulls it down later
+        fixture.Host.RunFor(1f); // the abandoned fade-out neither mutes the loop nor pulls it down later
         Assert.False(ring.Mute);
         Assert.Equal(Level, ring.Volume, 4);
     }
@@ -108,33 +108,33 @@ public class RingLoopTests
     [Fact]
     public void Stopping_a_loop_that_is_not_playing_ends_at_once_without_muting_and_leaves_no_fade_behind()
     {
-        using var rig = FadedIn();
-        var ring = rig.Service.m_ringSource;
+        using var fixture = FadedIn();
+        var ring = fixture.Service.m_ringSource;
         ring.Stop();
 
-        rig.Service.StopRingSound();
-        rig.Host.RunFor(Fade + 0.1f);
+        fixture.Service.StopRingSound();
+        fixture.Host.RunFor(Fade + 0.1f);
         Assert.False(ring.Mute);
         Assert.Equal(Level, ring.Volume, 4);
 
         // No fade-out is taken to be running: the next turn fades in from silence, and its stop fades out.
-        rig.Service.ChooseRotatingRingSound(eRingRotateTypeSame);
-        rig.Service.PlayRingSound();
+        fixture.Service.ChooseRotatingRingSound(eRingRotateTypeSame);
+        fixture.Service.PlayRingSound();
         Assert.Equal(0f, ring.Volume);
-        rig.Host.RunFor(Fade + 0.05f);
-        rig.Service.StopRingSound();
-        rig.Host.RunFor(Fade + 0.05f);
+        fixture.Host.RunFor(Fade + 0.05f);
+        fixture.Service.StopRingSound();
+        fixture.Host.RunFor(Fade + 0.05f);
         Assert.True(ring.Mute);
     }
 
-    /// <summary>A rig whose ring loop has faded in fully.</summary>
-    private static SoundRig FadedIn()
+    /// <summary>A fixture whose ring loop has faded in fully.</summary>
+    private static SoundFixture FadedIn()
     {
-        var rig = new SoundRig();
-        rig.Service.ChooseRotatingRingSound(eRingRotateTypeSame);
-        rig.Service.PlayRingSound();
-        rig.Host.RunFor(Fade + 0.05f);
-        Assert.Equal(Level, rig.Service.m_ringSource.Volume, 4);
-        return rig;
+        var fixture = new SoundFixture();
+        fixture.Service.ChooseRotatingRingSound(eRingRotateTypeSame);
+        fixture.Service.PlayRingSound();
+        fixture.Host.RunFor(Fade + 0.05f);
+        Assert.Equal(Level, fixture.Service.m_ringSource.Volume, 4);
+        return fixture;
     }
 }

@@ -47,10 +47,10 @@ public class SoundControllerTests
     [InlineData(true, false, true, "mode None on", true, false, true)]
     public void Each_operation_follows_the_mode_rules(bool m0, bool s0, bool u0, string operation, bool m1, bool s1, bool u1)
     {
-        using var rig = new SoundRig();
-        rig.Controller.SetEnabled(m0, s0, u0);
-        _operations[operation](rig.Controller);
-        Assert.Equal((m1, s1, u1), Flags(rig.Controller));
+        using var fixture = new SoundFixture();
+        fixture.Controller.SetEnabled(m0, s0, u0);
+        _operations[operation](fixture.Controller);
+        Assert.Equal((m1, s1, u1), Flags(fixture.Controller));
     }
 
     [Theory]
@@ -60,9 +60,9 @@ public class SoundControllerTests
     [InlineData(false, true, true, false, false, false)] // the master silences both channels
     public void A_mode_is_heard_only_with_the_master_on(bool master, bool sfx, bool music, bool both, bool heardSfx, bool heardMusic)
     {
-        using var rig = new SoundRig();
-        rig.Controller.SetEnabled(master, sfx, music);
-        var c = rig.Controller;
+        using var fixture = new SoundFixture();
+        fixture.Controller.SetEnabled(master, sfx, music);
+        var c = fixture.Controller;
         Assert.Equal((both, heardSfx, heardMusic, false),
             (c.GetModeValue(SoundMode.Both), c.GetModeValue(SoundMode.SFX), c.GetModeValue(SoundMode.Music), c.GetModeValue(SoundMode.None)));
     }
@@ -75,38 +75,38 @@ public class SoundControllerTests
     [InlineData(false, true, true, SoundMode.None)]
     public void The_flags_move_the_mixer_to_their_preset_after_a_frame_and_the_transition_time(bool master, bool sfx, bool music, SoundMode mode)
     {
-        using var rig = new SoundRig();
-        rig.Controller.SetEnabled(false, false, false);
-        rig.Settle();
-        rig.Controller.SetEnabled(master, sfx, music);
-        var preset = rig.PresetOf(mode);
+        using var fixture = new SoundFixture();
+        fixture.Controller.SetEnabled(false, false, false);
+        fixture.Settle();
+        fixture.Controller.SetEnabled(master, sfx, music);
+        var preset = fixture.PresetOf(mode);
         var moves = mode != SoundMode.None;
 
-        Assert.Same(rig.Controller.m_none, rig.Mixer.TargetSnapshot); // nothing moves within the frame of the change
-        rig.Host.Step();
-        Assert.Same(preset, rig.Mixer.TargetSnapshot);
-        Assert.Equal(!moves, rig.At(preset)); // one frame into a 0.1 s move: under way, not there yet
-        rig.Host.RunFor(rig.Controller.m_fTransitionDuration);
-        Assert.True(rig.At(preset));
-        Assert.False(rig.Mixer.IsTransitioning);
+        Assert.Same(fixture.Controller.m_none, fixture.Mixer.TargetSnapshot); // nothing moves within the frame of the change
+        fixture.Host.Step();
+        Assert.Same(preset, fixture.Mixer.TargetSnapshot);
+        Assert.Equal(!moves, fixture.At(preset)); // one frame into a 0.1 s move: under way, not there yet
+        fixture.Host.RunFor(fixture.Controller.m_fTransitionDuration);
+        Assert.True(fixture.At(preset));
+        Assert.False(fixture.Mixer.IsTransitioning);
     }
 
     [Fact]
     public void Any_burst_of_changes_within_a_frame_makes_one_move_to_the_preset_of_the_final_flags()
     {
-        using var rig = new SoundRig();
+        using var fixture = new SoundFixture();
         var names = _operations.Keys.ToArray();
         Gen.Int[0, names.Length - 1].Array[1, 8].Sample(ops =>
         {
-            var before = rig.Changes;
-            foreach (var op in ops) _operations[names[op]](rig.Controller);
-            var expected = rig.PresetOf(ModeOf(Flags(rig.Controller)));
-            rig.Host.Step();
-            rig.Host.Step();
+            var before = fixture.Changes;
+            foreach (var op in ops) _operations[names[op]](fixture.Controller);
+            var expected = fixture.PresetOf(ModeOf(Flags(fixture.Controller)));
+            fixture.Host.Step();
+            fixture.Host.Step();
             // Only the None mode's switch changes nothing, and so applies nothing.
             var changed = ops.Any(op => names[op] != "mode None on");
-            Assert.Equal(before + (changed ? 1 : 0), rig.Changes);
-            Assert.Same(expected, rig.Mixer.TargetSnapshot);
+            Assert.Equal(before + (changed ? 1 : 0), fixture.Changes);
+            Assert.Same(expected, fixture.Mixer.TargetSnapshot);
         }, iter: 200, threads: 1);
     }
 

@@ -19,23 +19,23 @@ public class SoundModeCycleTests
     [Fact]
     public void Four_presses_from_Both_go_round_the_modes_storing_each_and_end_on_the_both_preset()
     {
-        using var rig = new SoundRig();
-        Assert.Equal(SoundMode.Both, SoundModeCycle.ShownMode(rig.Controller));
+        using var fixture = new SoundFixture();
+        Assert.Equal(SoundMode.Both, SoundModeCycle.ShownMode(fixture.Controller));
         var expected = new[] { SoundMode.SFX, SoundMode.Music, SoundMode.None, SoundMode.Both };
         var shown = SoundMode.Both;
-        var changes = rig.Changes;
+        var changes = fixture.Changes;
         foreach (var mode in expected)
         {
-            shown = SoundModeCycle.Advance(shown, rig.Save, rig.Controller);
-            rig.Settle();
+            shown = SoundModeCycle.Advance(shown, fixture.Save, fixture.Controller);
+            fixture.Settle();
             Assert.Equal(mode, shown);
-            Assert.Equal(mode, SoundModeCycle.ShownMode(rig.Controller));
-            Assert.Same(rig.PresetOf(mode), rig.Mixer.TargetSnapshot);
-            Assert.True(rig.At(rig.PresetOf(mode)), $"{mode}: the mixer has not reached its preset");
-            Assert.True(rig.Save.m_bSoundsOn);
-            Assert.Equal((SoundModeCycle.EffectsOn(mode), SoundModeCycle.MusicOn(mode)), (rig.Save.m_bSFXOn, rig.Save.m_bMusicOn));
+            Assert.Equal(mode, SoundModeCycle.ShownMode(fixture.Controller));
+            Assert.Same(fixture.PresetOf(mode), fixture.Mixer.TargetSnapshot);
+            Assert.True(fixture.At(fixture.PresetOf(mode)), $"{mode}: the mixer has not reached its preset");
+            Assert.True(fixture.Save.m_bSoundsOn);
+            Assert.Equal((SoundModeCycle.EffectsOn(mode), SoundModeCycle.MusicOn(mode)), (fixture.Save.m_bSFXOn, fixture.Save.m_bMusicOn));
         }
-        Assert.Equal(changes + 4, rig.Changes); // one application per press
+        Assert.Equal(changes + 4, fixture.Changes); // one application per press
     }
 
     [Theory]
@@ -45,7 +45,7 @@ public class SoundModeCycleTests
     [InlineData(SoundMode.None, false, false)]
     public void A_chosen_mode_is_stored_with_the_master_on_and_the_next_start_comes_up_in_it(SoundMode mode, bool sfx, bool music)
     {
-        using var first = new SoundRig();
+        using var first = new SoundFixture();
         SoundModeCycle.Apply(mode, first.Save, first.Controller);
         first.Settle();
 
@@ -59,7 +59,7 @@ public class SoundModeCycleTests
     [Fact]
     public void A_game_left_silent_starts_silent_with_the_music_playing_underneath()
     {
-        using var first = new SoundRig();
+        using var first = new SoundFixture();
         SoundModeCycle.Apply(SoundMode.None, first.Save, first.Controller);
         first.Settle();
 
@@ -73,19 +73,19 @@ public class SoundModeCycleTests
     [Fact]
     public void From_SFX_to_Music_the_master_is_off_for_a_moment_but_only_the_music_preset_is_applied()
     {
-        using var rig = new SoundRig();
-        rig.Press(SoundMode.Both);
-        rig.Settle();
-        var changes = rig.Changes;
+        using var fixture = new SoundFixture();
+        fixture.Press(SoundMode.Both);
+        fixture.Settle();
+        var changes = fixture.Changes;
 
-        rig.Press(SoundMode.SFX);
+        fixture.Press(SoundMode.SFX);
         for (var frame = 0; frame < 12; frame++)
         {
-            rig.Host.Step();
-            Assert.Same(rig.Controller.m_music, rig.Mixer.TargetSnapshot);
+            fixture.Host.Step();
+            Assert.Same(fixture.Controller.m_music, fixture.Mixer.TargetSnapshot);
         }
-        Assert.Equal(changes + 1, rig.Changes);
-        Assert.True(rig.At(rig.Controller.m_music));
+        Assert.Equal(changes + 1, fixture.Changes);
+        Assert.True(fixture.At(fixture.Controller.m_music));
     }
 
     [Theory]
@@ -100,7 +100,7 @@ public class SoundModeCycleTests
     [InlineData(false, false, true, SoundMode.Music)]
     public void Start_up_takes_the_mode_from_the_stored_flags(bool sounds, bool sfx, bool music, SoundMode shown)
     {
-        using var first = new SoundRig();
+        using var first = new SoundFixture();
         first.Save.m_bSoundsOn = sounds;
         first.Save.m_bSFXOn = sfx;
         first.Save.m_bMusicOn = music;

@@ -14,40 +14,40 @@ public class HelpWindowTests
     [InlineData("beside")]
     public void F1_opens_the_keys_and_each_way_out_closes_them(string closeWith)
     {
-        using var rig = new WindowRig();
-        rig.Host.PressKey(HelpWindow.KEY);
-        rig.Host.RunFor(0.4f);
-        var help = Assert.IsType<HelpWindow>(Assert.Single(rig.Manager.Windows));
+        using var fixture = new WindowFixture();
+        fixture.Host.PressKey(HelpWindow.KEY);
+        fixture.Host.RunFor(0.4f);
+        var help = Assert.IsType<HelpWindow>(Assert.Single(fixture.Manager.Windows));
         var texts = new List<Orrery.Localization.TextLocalization>();
         help.Node.GetComponentsInChildren(texts);
         Assert.Equal(HelpWindow.ROWS.Length * 2 + 1, texts.Count);
 
         switch (closeWith)
         {
-            case "F1": rig.Host.PressKey(HelpWindow.KEY); break;
-            case "Enter": rig.Host.PressKey(Key.Enter); break;
-            case "close button": rig.Host.Tap(help.m_closeButton.Node.WorldPosition); break;
-            default: rig.Host.Tap(new System.Numerics.Vector2(2f, 2f)); break; // the screen's corner: the window is nearly as tall as the screen
+            case "F1": fixture.Host.PressKey(HelpWindow.KEY); break;
+            case "Enter": fixture.Host.PressKey(Key.Enter); break;
+            case "close button": fixture.Host.Tap(help.m_closeButton.Node.WorldPosition); break;
+            default: fixture.Host.Tap(new System.Numerics.Vector2(2f, 2f)); break; // the screen's corner: the window is nearly as tall as the screen
         }
-        rig.Host.RunFor(0.4f);
+        fixture.Host.RunFor(0.4f);
 
-        Assert.Empty(rig.Manager.Windows);
+        Assert.Empty(fixture.Manager.Windows);
         Assert.True(help.Node.IsDestroyed);
-        Assert.Equal(0, rig.SceneClicks);
+        Assert.Equal(0, fixture.SceneClicks);
     }
 
     [Fact]
     public void In_play_escape_closes_the_keys_without_asking_to_leave_the_level()
     {
-        using var rig = FlowRig.OnLevel(0, 1);
-        rig.Host.RunFor(0.6f);
-        rig.Host.PressKey(HelpWindow.KEY);
-        rig.Host.RunFor(0.4f);
-        Assert.IsType<HelpWindow>(Assert.Single(rig.Windows));
+        using var fixture = FlowFixture.OnLevel(0, 1);
+        fixture.Host.RunFor(0.6f);
+        fixture.Host.PressKey(HelpWindow.KEY);
+        fixture.Host.RunFor(0.4f);
+        Assert.IsType<HelpWindow>(Assert.Single(fixture.Windows));
 
-        rig.Back();
-        rig.Host.RunFor(0.4f);
-        Assert.Empty(rig.Windows);
-        Assert.Equal(Orrery.Shell.GameManager.eGameState.ePlaying, rig.State);
+        fixture.Back();
+        fixture.Host.RunFor(0.4f);
+        Assert.Empty(fixture.Windows);
+        Assert.Equal(Orrery.Shell.GameManager.eGameState.ePlaying, fixture.State);
     }
 }

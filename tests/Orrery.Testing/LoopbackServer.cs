@@ -3,16 +3,16 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Orrery.Engine.Tests.Net;
+namespace Orrery.Testing;
 
 /// <summary>A request as the loopback server read it.</summary>
-internal sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body);
+public sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body);
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 with a port of the system's choosing. Each connection carries one
 /// request, answered by the test's handler, which writes the raw response; it stops when disposed.
 /// </summary>
-internal sealed class LoopbackServer : IDisposable
+public sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
@@ -34,13 +34,30 @@ internal sealed class LoopbackServer : IDisposable
     /// <summary>Cancelled when the server stops: handlers that stall wait on it.</summary>
     public CancellationToken Stopping => _stop.Token;
 
-    public static async Task Write(Stream stream, int status, string reason, byte[] body, string contentType = "text/plain; charset=utf-8", bool withLength = true)
+    public const string PlainText = "text/plain; charset=utf-8";
+
+    /// <summary>
+    /// Writes a whole response: the status line (with <paramref name="reason"/>, or the usual one for the status),
+    /// the headers, and the body, announced by its length unless <paramref name="withLength"/> is false.
+    /// </summary>
+    public static async Task Write(Stream stream, int status, byte[] body, string contentType = PlainText, bool withLength = true, string? reason = null)
     {
-        var head = $"HTTP/1.1 {status} {reason}\r\nContent-Type: {contentType}\r\nConnection: close\r\n" +
+        var head = $"HTTP/1.1 {status} {reason ?? Reason(status)}\r\nContent-Type: {contentType}\r\nConnection: close\r\n" +
                    (withLength ? $"Content-Length: {body.Length}\r\n" : "") + "\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
         await stream.WriteAsync(body);
     }
+
+    /// <summary>Writes a response whose body is <paramref name="text"/> in UTF-8.</summary>
+    public static Task Write(Stream stream, int status, string text) => Write(stream, status, Encoding.UTF8.GetBytes(text));
+
+    private static string Reason(int status) => status switch
+    {
+        200 => "OK",
+        404 => "Not Found",
+        500 => "Internal Server Error",
+        _ => "Status " + status,
+    };
 
     private async Task AcceptLoop()
     {

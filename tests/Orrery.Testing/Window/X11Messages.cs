@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 
-namespace Orrery.Window.Tests.Support;
+namespace Orrery.Testing.Window;
 
 /// <summary>
 /// Sends a window the message its title bar's close button sends (WM_DELETE_WINDOW). xdotool has no

@@ -29,7 +29,7 @@ internal static class LoadedBank
 /// The game's sound as start-up leaves it, in a headless host that listens to its own mix: the save over a
 /// memory store (which a later run may share), the sound objects, the music started and the stored mode applied.
 /// </summary>
-internal sealed class SoundRig : IDisposable
+internal sealed class SoundFixture : IDisposable
 {
     public readonly HeadlessHost Host;
     public readonly MemoryKeyValueStore Store;
@@ -38,7 +38,7 @@ internal sealed class SoundRig : IDisposable
     public readonly HeadlessAudioOutput Output;
     public int Changes;
 
-    public SoundRig(MemoryKeyValueStore? store = null, int seed = 7)
+    public SoundFixture(MemoryKeyValueStore? store = null, int seed = 7)
     {
         Host = new HeadlessHost(random: new RandomSource(seed));
         Store = store ?? new MemoryKeyValueStore();
@@ -60,7 +60,7 @@ internal sealed class SoundRig : IDisposable
     public AudioMixer Mixer => Host.Audio;
 
     /// <summary>The same game started again over the same store.</summary>
-    public SoundRig NextRun() => new(Store);
+    public SoundFixture NextRun() => new(Store);
 
     /// <summary>Long enough for any pending preset to be reached.</summary>
     public void Settle() => Host.RunFor(0.3f);

@@ -32,14 +32,14 @@ internal sealed class FakeChannelActivity : IChannelActivity
 }
 
 /// <summary>A headless host with the bridge on its own node over a fake activity; the switches start fresh.</summary>
-internal sealed class BridgeRig : IDisposable
+internal sealed class BridgeFixture : IDisposable
 {
     public readonly HeadlessHost Host = new();
     public readonly FakeChannelActivity Activity = new();
     public readonly LogCapture Log;
     public readonly AdsManagerInfo Bridge;
 
-    public BridgeRig(bool isOpen = true, bool forceToExit = false)
+    public BridgeFixture(bool isOpen = true, bool forceToExit = false)
     {
         Const.ResetSwitches();
         Const.forceToExit = forceToExit;

@@ -1,22 +1,28 @@
 using System.Numerics;
 using Orrery.Board;
 using Orrery.Levels;
-using static Orrery.Window.Tests.Support.GameWindow;
+using static Orrery.Testing.Window.GameWindow;
 
-namespace Orrery.Window.Tests.Support;
+namespace Orrery.Testing.Window;
 
 /// <summary>
 /// The window tests' hand on the mouse beyond plain clicks: a ring dragged round its star as a hint
 /// shows it, and a horizontal swipe. Everything is in pixels of the 540 × 960 window, which is the screen.
 /// </summary>
-internal static class MouseMoves
+public static class MouseMoves
 {
     private const float Scale = 0.5f; // 540 × 960 screen: half a pixel per board unit
     private const float StepDegrees = 6f;
     private const int SwipeSteps = 12;
 
+    /// <summary>Frames between the steps of a drag: two steps polled in one frame only make that step longer.</summary>
+    private const int StepFrames = 1;
+
+    /// <summary>How long a ring takes to settle after it is let go and its connections to grow, in the game's time.</summary>
+    private const double SettleSeconds = 0.5;
+
     /// <summary>Presses the move's ring where no other formation is nearer, drags it round its star, lets go.</summary>
-    public static void FollowHint(string window, LevelObject level, SerializedMove move)
+    public static void FollowHint(GameProcess game, string window, LevelObject level, SerializedMove move)
     {
         var centre = level.m_tiles[move.m_nFormationIdx].m_centerPosition * Scale;
         var radius = BoardLayout.InputRadius[move.m_nRingIdx] * Scale;
@@ -24,45 +30,47 @@ internal static class MouseMoves
         var turn = LevelReplay.Travel(move.m_fStartRotation, move.m_fEndRotation, move.m_bCounterClockwise);
         var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(turn) / StepDegrees));
         MoveToWorld(window, At(centre, radius, start));
-        Thread.Sleep(80);
+        game.WaitForInput("the mouse over the ring");
         Display.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(80);
+        game.WaitForInput("the press on the ring");
         for (var i = 1; i <= steps; i++)
         {
             MoveToWorld(window, At(centre, radius, start + turn * i / steps));
-            Thread.Sleep(25);
+            game.WaitFrames(StepFrames, "a step of the drag");
         }
-        Thread.Sleep(80);
+        game.WaitForInput("the drag's last step");
         Display.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(500); // the ring settles and its connections grow
+        game.WaitForInput("the ring let go");
+        game.WaitGameSeconds(SettleSeconds, "the ring settles and its connections grow");
     }
 
     /// <summary>Points at a ring, where a press would take it, and turns the mouse wheel one notch.</summary>
-    public static void Wheel(string window, LevelObject level, int formation, int ring, bool up)
+    public static void Wheel(GameProcess game, string window, LevelObject level, int formation, int ring, bool up)
     {
         var centre = level.m_tiles[formation].m_centerPosition * Scale;
         var radius = BoardLayout.InputRadius[ring] * Scale;
         MoveToWorld(window, At(centre, radius, PressAngle(level, formation, centre, radius)));
-        Thread.Sleep(80);
+        game.WaitForInput("the mouse over the ring");
         // X buttons 4 and 5 are the wheel's notches up and down.
         Display.Run("xdotool", "click", up ? "4" : "5");
-        Thread.Sleep(80);
+        game.WaitForInput("the wheel's notch");
     }
 
     /// <summary>Press at <paramref name="from"/>, travel to <paramref name="to"/> over a few frames, release (window pixels).</summary>
-    public static void Swipe(string window, Vector2 from, Vector2 to)
+    public static void Swipe(GameProcess game, string window, Vector2 from, Vector2 to)
     {
         MoveTo(window, from);
-        Thread.Sleep(80);
+        game.WaitForInput("the mouse at the swipe's start");
         Display.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(80);
+        game.WaitForInput("the swipe's press");
         for (var i = 1; i <= SwipeSteps; i++)
         {
             MoveTo(window, Vector2.Lerp(from, to, (float)i / SwipeSteps));
-            Thread.Sleep(20);
+            game.WaitFrames(StepFrames, "a step of the swipe");
         }
-        Thread.Sleep(80);
+        game.WaitForInput("the swipe's last step");
         Display.Run("xdotool", "mouseup", "1");
+        game.WaitForInput("the swipe's release");
     }
 
     /// <summary>The direction in which the press is nearest its own formation's outer ring, kept above the tooltip card.</summary>

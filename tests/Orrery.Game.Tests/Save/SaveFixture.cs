@@ -24,7 +24,7 @@ internal sealed class CountingSaveService(ISaveService inner) : ISaveService
 /// A headless host with the save on its own node, over a memory store that may start with a stored text.
 /// The save is initialised and one frame has run, so it is live the way the game leaves it after start-up.
 /// </summary>
-internal sealed class SaveRig : IDisposable
+internal sealed class SaveFixture : IDisposable
 {
     public const string OnChangeLine = "[BasePlayerSave] OnChange";
 
@@ -34,7 +34,7 @@ internal sealed class SaveRig : IDisposable
     public readonly CountingSaveService Service;
     public readonly PlayerSave Save;
 
-    public SaveRig(IPackageCatalogue catalogue, string? stored = null)
+    public SaveFixture(IPackageCatalogue catalogue, string? stored = null)
     {
         Host.Store = Store;
         if (stored != null) Store.SetString(SaveSettings.EntryName, stored);
@@ -45,7 +45,7 @@ internal sealed class SaveRig : IDisposable
         Host.Step();
     }
 
-    public static SaveRig Packages(params int[] levelCounts) => new(new FixedPackageCatalogue(levelCounts));
+    public static SaveFixture Packages(params int[] levelCounts) => new(new FixedPackageCatalogue(levelCounts));
 
     public string? StoredText => Store.HasKey(SaveSettings.EntryName) ? Store.GetString(SaveSettings.EntryName) : null;
 
@@ -65,7 +65,7 @@ internal sealed class SaveRig : IDisposable
     }
 
     /// <summary>A new run of the game over the same store, with the catalogue it ships then.</summary>
-    public SaveRig NextRun(params int[] levelCounts) => new(new FixedPackageCatalogue(levelCounts), StoredText);
+    public SaveFixture NextRun(params int[] levelCounts) => new(new FixedPackageCatalogue(levelCounts), StoredText);
 
     public void Dispose()
     {

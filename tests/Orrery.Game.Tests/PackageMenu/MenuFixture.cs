@@ -12,11 +12,11 @@ namespace Orrery.Game.Tests.PackageMenu;
 /// A headless game with a live controller holding a package set and a save with the given progress, ready for a
 /// menu scene to be built on it. The controller is past its start-up, as the menus find it.
 /// </summary>
-internal sealed class MenuRig : IDisposable
+internal sealed class MenuFixture : IDisposable
 {
     private static readonly Lazy<MenuArt> _art = new(() => new MenuArt(1f));
 
-    public MenuRig(int[] levelCounts, int[]? progress = null, int lastPlayed = 0, int seed = 1234, float width = 1080, float height = 1920)
+    public MenuFixture(int[] levelCounts, int[]? progress = null, int lastPlayed = 0, int seed = 1234, float width = 1080, float height = 1920)
     {
         Host = new HeadlessHost(new Vector2(width, height), random: new RandomSource(seed));
         Log = Host.Log.Capture();

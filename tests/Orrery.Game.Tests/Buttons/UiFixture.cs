@@ -5,9 +5,9 @@ using Orrery.UI;
 namespace Orrery.Game.Tests.Buttons;
 
 /// <summary>A headless window with one scaled canvas, and pointer helpers that work in screen pixels.</summary>
-internal sealed class UiRig : IDisposable
+internal sealed class UiFixture : IDisposable
 {
-    public UiRig(float width = 1080, float height = 1920)
+    public UiFixture(float width = 1080, float height = 1920)
     {
         Host = new HeadlessHost(new Vector2(width, height));
         Log = Host.Log.Capture();

@@ -1,10 +1,10 @@
-namespace Orrery.Window.Tests.Support;
+namespace Orrery.Testing.Window;
 
 /// <summary>
 /// The whole-flow test's pictures of the game window, one per screen it passes, kept for a person to look at:
 /// in the "whole-flow" folder of <see cref="Artefacts"/>.
 /// </summary>
-internal sealed class WholeFlowScreenshots
+public sealed class WholeFlowScreenshots
 {
     private readonly string _window;
 

@@ -13,32 +13,32 @@ internal sealed class PictureServer : IDisposable
 {
     public static readonly byte[] Picture = PngEncoder.Encode(new Texture(3, 2, Enumerable.Range(0, 24).Select(i => (byte)(i * 10)).ToArray()));
 
-    private readonly LocalHttpServer _server;
+    private readonly LoopbackServer _server;
 
     public PictureServer()
     {
-        _server = new LocalHttpServer(async (request, stream, stop) =>
+        _server = new LoopbackServer(async (request, stream, stop) =>
         {
             Hits.AddOrUpdate(request.Path, 1, (_, n) => n + 1);
             switch (request.Path)
             {
                 case var p when p.StartsWith("/missing", StringComparison.Ordinal):
-                    await LocalHttpServer.Answer(stream, 404, "not here");
+                    await LoopbackServer.Write(stream, 404, "not here");
                     break;
                 case var p when p.StartsWith("/huge", StringComparison.Ordinal):
-                    await LocalHttpServer.Answer(stream, 200, new byte[256 * 1024]);
+                    await LoopbackServer.Write(stream, 200, new byte[256 * 1024], "application/octet-stream");
                     break;
                 case var p when p.StartsWith("/slow", StringComparison.Ordinal):
                     await Task.Delay(TimeSpan.FromSeconds(30), stop);
                     break;
                 case var p when p.StartsWith("/photo", StringComparison.Ordinal):
-                    await LocalHttpServer.Answer(stream, 200, Convert.FromBase64String(PictureFileTests.BlueJpeg), "image/jpeg");
+                    await LoopbackServer.Write(stream, 200, Convert.FromBase64String(PictureFileTests.BlueJpeg), "image/jpeg");
                     break;
                 case var p when p.StartsWith("/text", StringComparison.Ordinal):
-                    await LocalHttpServer.Answer(stream, 200, "<html>not a picture</html>");
+                    await LoopbackServer.Write(stream, 200, "<html>not a picture</html>");
                     break;
                 default:
-                    await LocalHttpServer.Answer(stream, 200, Picture, "image/png");
+                    await LoopbackServer.Write(stream, 200, Picture, "image/png");
                     break;
             }
         });
@@ -62,9 +62,9 @@ internal sealed record PromoApp(string Bundle, string Image, string Mini, float 
 /// A run of the game with cross promotion: the save, a data folder and key-value store that the next run
 /// keeps, the remote values, the component and the model, and web requests with small limits.
 /// </summary>
-internal sealed class CrossPromoRig : IDisposable
+internal sealed class CrossPromoFixture : IDisposable
 {
-    public readonly SaveRig Save;
+    public readonly SaveFixture Save;
     public readonly TempFolder Data;
     public readonly ConnectedRemote Remote;
     public readonly Dictionary<string, string> RemoteValues;
@@ -73,11 +73,11 @@ internal sealed class CrossPromoRig : IDisposable
     public readonly WebRequests Web;
     private readonly bool _ownsData;
 
-    public CrossPromoRig(Dictionary<string, string> remoteValues, int seed = 7, TempFolder? data = null, SaveRig? save = null)
+    public CrossPromoFixture(Dictionary<string, string> remoteValues, int seed = 7, TempFolder? data = null, SaveFixture? save = null)
     {
         _ownsData = data == null;
         Data = data ?? new TempFolder();
-        Save = save ?? SaveRig.Packages(3);
+        Save = save ?? SaveFixture.Packages(3);
         Save.Host.Random = new RandomSource(seed);
         Save.Host.DataFolder = Data.Path;
         RemoteValues = remoteValues;

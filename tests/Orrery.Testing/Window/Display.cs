@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Orrery.Window.Tests.Support;
+namespace Orrery.Testing.Window;
 
 /// <summary>What a window test needs from the machine; missing pieces skip the test with the reason.</summary>
 public static class Display

@@ -1,7 +1,7 @@
-namespace Orrery.Engine.Tests.Storage;
+namespace Orrery.Testing;
 
-/// <summary>A fresh folder under the system's temporary folder, removed again when disposed.</summary>
-internal sealed class TempFolder : IDisposable
+/// <summary>A fresh folder under the system's temporary folder for one test, removed with all in it when disposed.</summary>
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
@@ -13,18 +13,20 @@ internal sealed class TempFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>The names of the files and folders in it, in order.</summary>
     public string[] Names() => Directory.GetFileSystemEntries(Path).Select(System.IO.Path.GetFileName).OfType<string>().Order().ToArray();
 
     public void Dispose()
     {
         try
         {
+            // A test may have put a file where the folder was, to see a write fail.
             if (System.IO.File.Exists(Path)) System.IO.File.Delete(Path);
             else Directory.Delete(Path, recursive: true);
         }
         catch (IOException)
         {
-            // Left for the system's own clean-up.
+            // A file still held open by a finishing worker or a dying process; the system's clean-up takes it.
         }
     }
 }

@@ -7,14 +7,14 @@ using Orrery.UI;
 namespace Orrery.Game.Tests.Windows;
 
 /// <summary>A screen with a scene button under the window canvas, the manager started and its overlay settled.</summary>
-internal sealed class WindowRig : IDisposable
+internal sealed class WindowFixture : IDisposable
 {
     /// <summary>The art is plain pictures, the same for every test: painted once.</summary>
     private static readonly Lazy<MenuArt> _art = new(() => new MenuArt(1f));
 
-    public WindowRig()
+    public WindowFixture()
     {
-        Ui = new UiRig();
+        Ui = new UiFixture();
         SceneButton = Ui.AddButton<ProbeButton>(new Vector2(300, 300), new Vector2(0, -700));
         SceneButton.Initialize(() => SceneClicks++);
         Manager = WindowManager.Create(Ui.World, _art.Value);
@@ -23,7 +23,7 @@ internal sealed class WindowRig : IDisposable
 
     public static MenuArt Art => _art.Value;
 
-    public UiRig Ui { get; }
+    public UiFixture Ui { get; }
     public HeadlessHost Host => Ui.Host;
     public WindowManager Manager { get; }
     public ProbeButton SceneButton { get; }
@@ -32,7 +32,7 @@ internal sealed class WindowRig : IDisposable
     public Image Overlay => Manager.m_overlayFade;
 
     /// <summary>A point on the screen that no window covers.</summary>
-    public Vector2 Beside => UiRig.ScreenOf(SceneButton.Node);
+    public Vector2 Beside => UiFixture.ScreenOf(SceneButton.Node);
 
     public int OverlayIndex => Overlay.Node.SiblingIndex;
 

@@ -1,10 +1,10 @@
-namespace Orrery.Window.Tests.Support;
+namespace Orrery.Testing.Window;
 
 /// <summary>
 /// Where the window tests keep their pictures for a person to look at: a folder per test under
 /// <c>$ORRERY_TEST_ARTIFACTS</c> when set, else under <c>artifacts/window-tests/</c> of the repository.
 /// </summary>
-internal static class Artefacts
+public static class Artefacts
 {
     public const string FolderVariable = "ORRERY_TEST_ARTIFACTS";
 

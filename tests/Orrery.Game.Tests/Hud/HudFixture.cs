@@ -3,36 +3,21 @@ using Orrery.Art;
 using Orrery.Audio;
 using Orrery.Board;
 using Orrery.Engine;
-using Orrery.Game.Tests.Board;
 using Orrery.Game.Tests.Sound;
 using Orrery.Levels;
 using Orrery.Save;
+using Orrery.Scenes;
 using Orrery.Shell;
 using Orrery.UI;
 
 namespace Orrery.Game.Tests.Hud;
-
-/// <summary>The sound controller as the game menu's sound button sees it, the way the game scene hands it over.</summary>
-internal sealed class ControllerSwitch(SoundController controller) : ISoundModeSwitch
-{
-    public bool soundsEnabled
-    {
-        get => controller.soundsEnabled;
-        set => controller.soundsEnabled = value;
-    }
-
-    public bool sfxEnabled => controller.sfxEnabled;
-    public bool musicEnabled => controller.musicEnabled;
-    public void SetSfxModeValue(bool value) => controller.SetModeValue(SoundController.SoundMode.SFX, value);
-    public void SetMusicModeValue(bool value) => controller.SetModeValue(SoundController.SoundMode.Music, value);
-}
 
 /// <summary>
 /// The game scene's HUD built on a headless host as the game scene builds it, over a ring factory and a
 /// real save, with the controller's four callbacks counted. At the default 1080 × 1920 screen one canvas
 /// unit is one pixel, so presses land where the nodes are.
 /// </summary>
-internal sealed class HudRig : IDisposable
+internal sealed class HudFixture : IDisposable
 {
     /// <summary>Painted once: the pictures do not change between tests, and painting is the slow part.</summary>
     public static readonly HudArt Art = new(0.25f);
@@ -51,7 +36,7 @@ internal sealed class HudRig : IDisposable
     /// <summary>The window system's plain pictures, the same for every test.</summary>
     private static readonly Lazy<MenuArt> _windowArt = new(() => new MenuArt(0.25f));
 
-    public HudRig(bool tutorialDone = true, int hintsHeld = 0, Vector2? screen = null, bool withSound = false,
+    public HudFixture(bool tutorialDone = true, int hintsHeld = 0, Vector2? screen = null, bool withSound = false,
         bool initialize = true)
     {
         HintModel.ClearListeners();
@@ -81,7 +66,7 @@ internal sealed class HudRig : IDisposable
             Art = Art,
             Save = Save,
             LevelIndex = () => LevelIndex,
-            Sound = Sound == null ? null : new ControllerSwitch(Sound.Controller),
+            Sound = Sound == null ? null : new SoundModeSwitch(Sound.Controller),
             PlayButtonClick = () => Clicks++,
         });
         if (initialize) Initialize();

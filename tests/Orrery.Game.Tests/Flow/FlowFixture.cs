@@ -15,18 +15,18 @@ namespace Orrery.Game.Tests.Flow;
 
 /// <summary>
 /// The whole game on a headless host from its boot scene: the shipped content (or a package set made for the
-/// test), a store that can outlive the rig (a later start of the same player), analytics recorded and the log
+/// test), a store that can outlive the fixture (a later start of the same player), analytics recorded and the log
 /// captured. The menu scenes hold only their controller copy (the menus are tested on their own) unless
 /// <c>menus</c> asks for the ones the game ships. At the 1080 × 1920 screen one canvas unit is one pixel.
 /// </summary>
-internal sealed class FlowRig : IDisposable
+internal sealed class FlowFixture : IDisposable
 {
-    /// <summary>The clips are synthesised once for every rig: they are the same in every test.</summary>
+    /// <summary>The clips are synthesised once for every fixture: they are the same in every test.</summary>
     private static readonly GameSounds _sounds = new();
 
     private readonly LogCapture _capture;
 
-    public FlowRig(IKeyValueStore? store = null, Action<GameAssets>? configure = null, bool menus = false)
+    public FlowFixture(IKeyValueStore? store = null, Action<GameAssets>? configure = null, bool menus = false)
     {
         HintModel.ClearListeners();
         GameConnection.ClearListeners();
@@ -41,18 +41,18 @@ internal sealed class FlowRig : IDisposable
         GM.AnalyticsBackends.Add(Analytics);
     }
 
-    /// <summary>A rig that goes straight into <paramref name="package"/>, level <paramref name="level"/>, and waits until it is in play.</summary>
-    public static FlowRig OnLevel(int package, int level, IKeyValueStore? store = null, Action<GameAssets>? configure = null,
+    /// <summary>A fixture that goes straight into <paramref name="package"/>, level <paramref name="level"/>, and waits until it is in play.</summary>
+    public static FlowFixture OnLevel(int package, int level, IKeyValueStore? store = null, Action<GameAssets>? configure = null,
         bool menus = false)
     {
-        var rig = new FlowRig(store, a =>
+        var fixture = new FlowFixture(store, a =>
         {
             configure?.Invoke(a);
             a.StartLevel = new StartLevel(package, level);
         }, menus);
-        rig.RunUntil(GameManager.eGameState.ePlaying);
-        rig.Host.Step();
-        return rig;
+        fixture.RunUntil(GameManager.eGameState.ePlaying);
+        fixture.Host.Step();
+        return fixture;
     }
 
     public HeadlessHost Host { get; }
@@ -127,7 +127,7 @@ internal sealed class FlowRig : IDisposable
         Host.Dispose();
     }
 
-    /// <summary>The shipped content, read for each rig so that a test may change its own.</summary>
+    /// <summary>The shipped content, read for each fixture so that a test may change its own.</summary>
     private static GameAssets LoadAssets()
     {
         var assets = GameSetup.LoadAssets();

@@ -1,25 +1,12 @@
 using Orrery.Art;
 using Orrery.Engine.Audio;
 
-namespace Orrery.Game.Tests.Sounds;
+namespace Orrery.Game.Tests.Sound;
 
-/// <summary>One bank for the whole class: the clips are made once, in parallel, as the game makes them at start.</summary>
-public sealed class LoadedSounds
+public class GameSoundsTests
 {
-    public LoadedSounds()
-    {
-        Bank = new GameSounds();
-        Bank.LoadInBackground();
-        foreach (var clip in Bank.All) clip.Load();
-    }
+    private static AudioClip Clip(string name) => LoadedBank.Bank.All.Single(c => c.Name == name);
 
-    public GameSounds Bank { get; }
-
-    public AudioClip Clip(string name) => Bank.All.Single(c => c.Name == name);
-}
-
-public class GameSoundsTests(LoadedSounds sounds) : IClassFixture<LoadedSounds>
-{
     public static TheoryData<string> Loops => new(new GameSounds().RingLoops.Select(c => c.Name).Append("music loop"));
     public static TheoryData<string> OneShots => new(new GameSounds().WinSounds.Select(c => c.Name).Append("button click"));
     public static TheoryData<string> AllClips => new(new GameSounds().All.Select(c => c.Name));
@@ -27,7 +14,7 @@ public class GameSoundsTests(LoadedSounds sounds) : IClassFixture<LoadedSounds>
     [Fact]
     public void The_bank_holds_what_the_game_plays()
     {
-        var bank = sounds.Bank;
+        var bank = LoadedBank.Bank;
         Assert.Equal(8, bank.RingLoops.Count);
         Assert.NotEmpty(bank.WinSounds);
         Assert.InRange(bank.Music.Length, 30f, 60f);
@@ -47,7 +34,7 @@ public class GameSoundsTests(LoadedSounds sounds) : IClassFixture<LoadedSounds>
     [MemberData(nameof(AllClips))]
     public void Every_clip_sounds_and_stays_below_full_scale(string name)
     {
-        var samples = sounds.Clip(name).Samples;
+        var samples = Clip(name).Samples;
         double sum = 0;
         var peak = 0f;
         foreach (var s in samples)
@@ -63,7 +50,7 @@ public class GameSoundsTests(LoadedSounds sounds) : IClassFixture<LoadedSounds>
     [MemberData(nameof(Loops))]
     public void A_loop_meets_its_own_start_without_a_jump(string name)
     {
-        var clip = sounds.Clip(name);
+        var clip = Clip(name);
         for (var c = 0; c < clip.Channels; c++)
         {
             var x = Channel(clip, c);
@@ -85,8 +72,8 @@ public class GameSoundsTests(LoadedSounds sounds) : IClassFixture<LoadedSounds>
     [MemberData(nameof(OneShots))]
     public void A_one_shot_starts_and_ends_in_silence(string name)
     {
-        var samples = sounds.Clip(name).Samples;
-        var channels = sounds.Clip(name).Channels;
+        var samples = Clip(name).Samples;
+        var channels = Clip(name).Channels;
         for (var c = 0; c < channels; c++)
         {
             Assert.True(MathF.Abs(samples[c]) < 1e-3f, $"{name} starts with a click");
@@ -99,7 +86,7 @@ public class GameSoundsTests(LoadedSounds sounds) : IClassFixture<LoadedSounds>
     {
         var again = new GameSounds();
         again.LoadInBackground();
-        foreach (var (first, second) in sounds.Bank.All.Zip(again.All))
+        foreach (var (first, second) in LoadedBank.Bank.All.Zip(again.All))
             Assert.True(first.Samples.SequenceEqual(second.Samples), $"{first.Name} came out differently");
     }
 
@@ -107,7 +94,7 @@ public class GameSoundsTests(LoadedSounds sounds) : IClassFixture<LoadedSounds>
     public void The_ring_loop_families_are_told_apart_by_their_brightness()
     {
         // The ear tells the families apart mostly by where their energy sits; so does this zero-crossing count.
-        var rate = sounds.Bank.RingLoops.Select(ZeroCrossingsPerSecond).ToArray();
+        var rate = LoadedBank.Bank.RingLoops.Select(ZeroCrossingsPerSecond).ToArray();
         Assert.True(rate[2..5].Max() < rate[0..2].Min(), "the board-wide hum sits below the whirr");
         Assert.True(rate[2..5].Max() < rate[5..8].Min(), "the board-wide hum sits below the clockwork");
     }

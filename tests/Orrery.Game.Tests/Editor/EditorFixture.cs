@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orrery.Board;
 using Orrery.Engine;
-using Orrery.Game.Tests.Board;
 using Orrery.Levels;
 using Orrery.Scenes;
 using Orrery.UI.Editor;
@@ -9,13 +8,13 @@ using Orrery.UI.Editor;
 namespace Orrery.Game.Tests.Editor;
 
 /// <summary>The editor's scene on a headless host, driven with pointer and key events; its package file in a temporary folder.</summary>
-internal sealed class EditorRig : IDisposable
+internal sealed class EditorFixture : IDisposable
 {
     public readonly HeadlessHost Host;
     public readonly LevelEditor Editor;
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "orrery-editor-" + Guid.NewGuid().ToString("N"));
 
-    public EditorRig(Vector2? screen = null)
+    public EditorFixture(Vector2? screen = null)
     {
         HintModel.ClearListeners();
         GameConnection.ClearListeners();

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Orrery.Window.Tests.Support;
+namespace Orrery.Testing.Window;
 
 /// <summary>
 /// A PNG read back into RGBA pixels (8-bit greyscale, RGB or RGBA, not interlaced: what Raylib writes),

@@ -5,10 +5,10 @@ using Orrery.Levels;
 using Orrery.Scenes;
 using Orrery.Shell;
 
-namespace Orrery.Game.Tests.Board;
+namespace Orrery.Testing;
 
 /// <summary>A level on a real board in a headless host at the reference resolution (one board unit a pixel).</summary>
-internal sealed class BoardFixture : IDisposable
+public sealed class BoardFixture : IDisposable
 {
     public readonly HeadlessHost Host;
     public readonly BoardStage Stage;
@@ -55,6 +55,15 @@ internal sealed class BoardFixture : IDisposable
     public GameRingContainer Slot(int f, int s) => Board.m_rings[f].m_gameRings[s];
     public float Rot(int f, int s) => Slot(f, s).GetRotation();
 
+    /// <summary>The keyboard control playing this board, as the game scene wires it.</summary>
+    public BoardKeyboardControl AttachKeyboard()
+    {
+        var keys = Host.World.CreateNode("Keys").AddComponent<BoardKeyboardControl>();
+        keys.Initialize(() => Board);
+        Host.Step();
+        return keys;
+    }
+
     public void Turn(int f, int s, float angle) => BoardDriver.Run(Host, Driver.Turn(f, s, angle));
 
     /// <summary>A press held at a point, for routing checks; release with <see cref="Release"/>.</summary>
@@ -75,7 +84,7 @@ internal sealed class BoardFixture : IDisposable
 }
 
 /// <summary>Small level records made in code.</summary>
-internal static class LevelMaker
+public static class LevelMaker
 {
     public sealed record Ring(eRingTypes Type, float Rotation = 0f, params float[] Cuts);
 

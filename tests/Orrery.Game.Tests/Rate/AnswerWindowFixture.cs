@@ -29,15 +29,15 @@ internal sealed class EventRecorder : IAnalyticsService
 /// A screen with the live game controller and its started save, an analytics façade over a recorder, and the
 /// window canvas built with the services' addresses, one frame run.
 /// </summary>
-internal sealed class AnswerWindowRig : IDisposable
+internal sealed class AnswerWindowFixture : IDisposable
 {
     public const string STORE_LINK = "https://store.invalid/orrery";
     public const string TERMS_LINK = "https://orrery.invalid/terms";
     public const string PRIVACY_LINK = "https://orrery.invalid/privacy";
 
-    public AnswerWindowRig(string storeLink = STORE_LINK)
+    public AnswerWindowFixture(string storeLink = STORE_LINK)
     {
-        Ui = new UiRig();
+        Ui = new UiFixture();
         var node = Ui.World.CreateNode("LiveGameManager");
         Save = node.AddComponent(new PlayerSave(new FixedPackageCatalogue(3)));
         Save.Initialize(new PlayerPrefsService(SaveSettings.EntryName, new Engine.Storage.MemoryKeyValueStore()));
@@ -53,12 +53,12 @@ internal sealed class AnswerWindowRig : IDisposable
             store = new StoreSettings { GOOGLE_BUNDLE_ID = "org.orrery.test", APPLE_BUNDLE_ID = "org.orrery.test", STORE_LINK = storeLink },
             consent = new ConsentSettings { TERMS_LINK = TERMS_LINK, PRIVACY_LINK = PRIVACY_LINK },
         };
-        Windows = WindowManager.Create(Ui.World, WindowRig.Art, services);
+        Windows = WindowManager.Create(Ui.World, WindowFixture.Art, services);
         Recorder.OpenWindows = () => Windows.Windows.Count;
         Host.Step();
     }
 
-    public UiRig Ui { get; }
+    public UiFixture Ui { get; }
     public HeadlessHost Host => Ui.Host;
     public PlayerSave Save { get; }
     public GameManager Controller { get; }
@@ -80,7 +80,7 @@ internal sealed class AnswerWindowRig : IDisposable
         Ui.Up(at);
     }
 
-    public void Tap(ButtonBase button) => Tap(UiRig.ScreenOf(button.Node));
+    public void Tap(ButtonBase button) => Tap(UiFixture.ScreenOf(button.Node));
 
     public void Dispose()
     {
