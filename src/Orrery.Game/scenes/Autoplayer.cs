@@ -250,12 +250,19 @@ public sealed class Autoplayer : Component
     /// <summary>Reports the message, as a player reading it, and closes it with its one answer.</summary>
     private IEnumerator Read(MessageWindow message)
     {
-        Report("message: " + message.m_messageText.m_strKey);
+        var key = message.m_messageText.m_strKey;
+        // A message covered by a newer one is read once, though it is answered only when it is on top again.
+        if (_readUnanswered.Add((message, key))) Report("message: " + key);
         yield return new WaitForSeconds(WindowSlideWait);
+        // The one message window may have been given another text in the meantime: that one is read next.
+        if (OpenMessage() != message || message.m_messageText.m_strKey != key) yield break;
         var answer = message.m_yesButton.Node.ActiveSelf ? message.m_yesButton : message.m_closeButton;
         yield return Tap(answer.Node.WorldPosition);
-        yield return new WaitWhile(() => OpenMessage() == message);
+        yield return new WaitWhile(() => OpenMessage() == message && message.m_messageText.m_strKey == key);
+        _readUnanswered.Remove((message, key));
     }
+
+    private readonly HashSet<(MessageWindow, string)> _readUnanswered = [];
 
     private MessageWindow? OpenMessage()
     {
