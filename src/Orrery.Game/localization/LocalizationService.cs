@@ -8,7 +8,8 @@ namespace Orrery.Localization;
 
 /// <summary>
 /// Chooses the player's language once at start, loads its table and answers every text the game shows
-/// by key. Arabic texts are shaped and put in display order here, so labels draw them as they are.
+/// by key. Arabic texts are shaped and put in display order here, so labels draw them as they are; text that
+/// leaves the game takes the logical-order form instead (<see cref="GetLogicalLocalization(string)"/>).
 /// The game controller starts it (<see cref="Initialize"/>) before any text is shown.
 /// </summary>
 public sealed class LocalizationService : Singleton<LocalizationService>
@@ -137,6 +138,21 @@ public sealed class LocalizationService : Singleton<LocalizationService>
         var formatted = Format(key, text, args);
         return GetApplicationLanguage() == ArabicLanguage && !arabicUnchanged ? GetArabicLocalization(formatted) : formatted;
     }
+
+    /// <summary>
+    /// The text of <paramref name="key"/> for use outside the game: the share text, the notifications, anything
+    /// put on the clipboard. Other programs shape and order text themselves, so this is the text in logical
+    /// (reading) order and never shaped, in every language; the Arabic tables' backslash-n line marks become line
+    /// breaks. Only what the game draws itself comes from <see cref="GetLocalization"/>'s shaped form.
+    /// </summary>
+    public static string GetLogicalLocalization(string key, params object?[] args)
+    {
+        var text = GetLocalization(key, arabicUnchanged: true, args);
+        return GetApplicationLanguage() == ArabicLanguage ? text.Replace(ArabicLineBreak, Environment.NewLine) : text;
+    }
+
+    /// <summary>The logical-order text of a key without placeholder values; a <c>Func&lt;string, string&gt;</c> for the services that send text out.</summary>
+    public static string GetLogicalLocalization(string key) => GetLogicalLocalization(key, []);
 
     /// <summary>The language part of the current identifier ("pt" for "pt_BR").</summary>
     public static string GetApplicationLanguage()

@@ -61,12 +61,10 @@ public static class BootScene
         node.AddComponent(new PushNotificationService { APP_ID = assets.Services.push.APP_ID });
         node.AddComponent<CrossPromo>();
         var share = node.AddComponent<ShareService>();
-        share.Initialize(assets.Services.share, LocalizedText);
+        share.Initialize(assets.Services.share, LocalizationService.GetLogicalLocalization); // leaves the game: not shaped
         return new ServiceObjects(
             node.AddComponent<DynamicLinksHandler>(),
             node.AddComponent(new NotificationService { m_notificationConfig = assets.Notifications }),
             node.AddComponent<FacebookService>());
     }
-
-    private static string LocalizedText(string key) => LocalizationService.GetLocalization(key);
 }

@@ -35,8 +35,19 @@ public static class RemoteConfig
         m_onChange?.Invoke();
     }
 
+    /// <summary>"1" and "0" count as well as "true" and "false" in any case: remote consoles write booleans either way.</summary>
     public static bool GetBool(string key, bool defaultValue) =>
-        TryGet(key, out var text) && bool.TryParse(text, out var value) ? value : defaultValue;
+        TryGet(key, out var text) && TryParseBool(text, out var value) ? value : defaultValue;
+
+    private static bool TryParseBool(string text, out bool value)
+    {
+        switch (text.Trim())
+        {
+            case "1": value = true; return true;
+            case "0": value = false; return true;
+            default: return bool.TryParse(text, out value);
+        }
+    }
 
     public static int GetInt(string key, int defaultValue) =>
         TryGet(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : defaultValue;

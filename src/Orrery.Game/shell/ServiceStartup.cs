@@ -51,10 +51,8 @@ public sealed partial class GameManager
         m_gameConfig.Initialize();
         _servicesStarted = true;
         m_facebookService?.Initialize();
-        m_notificationService?.Initialize(m_save, LocalizedText);
+        m_notificationService?.Initialize(m_save, LocalizationService.GetLogicalLocalization); // leaves the game: not shaped
     }
-
-    private static string LocalizedText(string key) => LocalizationService.GetLocalization(key);
 
     private void SetAdRate(int nAdRate) => m_adsService?.SetAdRate(nAdRate);
 

@@ -161,6 +161,50 @@ public class WebRequestsTests
         Assert.Equal(0, server.Connections);
     }
 
+    /// <summary>A server that sends /start on with a 302 to <paramref name="location"/> ("{port}" is its own) and answers every other path.</summary>
+    private static LoopbackServer Redirecting(string location) => new(async (request, s, _) =>
+    {
+        if (request.Path != "/start")
+        {
+            await LoopbackServer.Write(s, 200, "arrived at " + request.Path);
+            return;
+        }
+        var port = ((System.Net.Sockets.NetworkStream)s).Socket.LocalEndPoint is IPEndPoint local ? local.Port : 0;
+        var head = $"HTTP/1.1 302 Found\r\nLocation: {location.Replace("{port}", port.ToString(System.Globalization.CultureInfo.InvariantCulture))}\r\n" +
+                   "Content-Length: 0\r\nConnection: close\r\n\r\n";
+        await s.WriteAsync(Encoding.ASCII.GetBytes(head));
+    });
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/x")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("gopher://127.0.0.1:{port}/end")]
+    public void A_redirect_to_an_address_that_is_not_http_or_https_is_refused_and_not_followed(string location)
+    {
+        using var server = Redirecting(location);
+
+        var handle = Complete((web, done) => web.Get(server.Url("/start"), done));
+
+        Assert.False(handle.Succeeded);
+        Assert.Equal(302, handle.StatusCode);
+        Assert.Contains("only http and https addresses are followed", handle.Error);
+        Assert.Equal(["/start"], server.Requests.Select(r => r.Path));
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:{port}/end")]
+    [InlineData("/end")] // relative to the address that answered
+    public void An_http_redirect_is_followed(string location)
+    {
+        using var server = Redirecting(location);
+
+        var handle = Complete((web, done) => web.Get(server.Url("/start"), done));
+
+        Assert.True(handle.Succeeded, handle.Error);
+        Assert.Equal("arrived at /end", Encoding.UTF8.GetString(handle.Bytes!));
+        Assert.Equal(["/start", "/end"], server.Requests.Select(r => r.Path));
+    }
+
     [Fact]
     public void A_refused_connection_fails_with_the_transport_error()
     {

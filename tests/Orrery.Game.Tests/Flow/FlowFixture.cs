@@ -26,12 +26,14 @@ internal sealed class FlowFixture : IDisposable
 
     private readonly LogCapture _capture;
 
-    public FlowFixture(IKeyValueStore? store = null, Action<GameAssets>? configure = null, bool menus = false)
+    /// <param name="locale">The device's language identifier ("ar_SA"), when the test needs one other than the host's.</param>
+    public FlowFixture(IKeyValueStore? store = null, Action<GameAssets>? configure = null, bool menus = false, string? locale = null)
     {
         HintModel.ClearListeners();
         GameConnection.ClearListeners();
         Store = store ?? new MemoryKeyValueStore();
         Host = new HeadlessHost(new Vector2(1080, 1920), random: new RandomSource(7)) { DrawTarget = null, Store = Store };
+        if (locale != null) Host.Platform.Locale = Orrery.Engine.Text.DeviceLocale.Parse(locale);
         _capture = Host.Log.Capture();
         Assets = LoadAssets();
         configure?.Invoke(Assets);
@@ -43,13 +45,13 @@ internal sealed class FlowFixture : IDisposable
 
     /// <summary>A fixture that goes straight into <paramref name="package"/>, level <paramref name="level"/>, and waits until it is in play.</summary>
     public static FlowFixture OnLevel(int package, int level, IKeyValueStore? store = null, Action<GameAssets>? configure = null,
-        bool menus = false)
+        bool menus = false, string? locale = null)
     {
         var fixture = new FlowFixture(store, a =>
         {
             configure?.Invoke(a);
             a.StartLevel = new StartLevel(package, level);
-        }, menus);
+        }, menus, locale);
         fixture.RunUntil(GameManager.eGameState.ePlaying);
         fixture.Host.Step();
         return fixture;

@@ -132,9 +132,11 @@ public class AdsManagerInfoTests
     [InlineData("")]
     [InlineData("[\"cmd\",\"8\"]")]
     [InlineData("\"cmd\"")]
-    [InlineData("""{"cmd":8,"flag":"1"}""")]
     [InlineData("{\"cmd\":\"8\",\"flag\":\"1\"")]
-    public void A_reply_that_is_not_an_object_of_strings_is_logged_and_runs_nothing(string reply)
+    [InlineData("""{"cmd":"8","flag":"\ud800"}""")] // escapes that decode to no text: a lone surrogate
+    [InlineData("""{"cmd":"8","flag\udc00":"1"}""")]
+    [InlineData("""{"cmd":"8","flag":"1","x":"\udc00\ud800"}""")]
+    public void A_reply_that_is_not_an_object_is_logged_and_runs_nothing(string reply)
     {
         using var fixture = new BridgeFixture();
         var ran = 0;
@@ -143,6 +145,31 @@ public class AdsManagerInfoTests
         Assert.Equal(0, ran);
         var error = Assert.Single(fixture.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.Equal("======================ReceiveJavaMessage erro " + reply, error.Text);
+    }
+
+    [Theory]
+    [InlineData("""{"cmd":8,"flag":1}""", 1)]
+    [InlineData("""{"cmd":"8","flag":1,"extra":null,"more":{"a":[1]},"list":[1,"x"]}""", 1)]
+    [InlineData("""{"cmd":8,"flag":"1","flag2":false}""", 1)]
+    [InlineData("""{"cmd":8,"flag":true}""", 0)] // the text "true" is not the success flag
+    [InlineData("""{"cmd":"8","flag":1.0}""", 0)] // nor is "1.0"
+    [InlineData("""{"cmd":8.0,"flag":"1"}""", 0)] // and "8.0" is no decimal command
+    [InlineData("""{"cmd":"8","flag":null}""", 0)] // a null flag is a missing one
+    public void Numbers_and_booleans_in_a_reply_read_as_their_text_and_other_members_are_skipped(string reply, int runs)
+    {
+        using var fixture = new BridgeFixture();
+        var ran = 0;
+        fixture.Bridge.PlayAdsVideo(() => ran++);
+        fixture.Reply(reply);
+        Assert.Equal(runs, ran);
+        Assert.DoesNotContain(fixture.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_reply_keeps_the_text_of_each_number_and_boolean_member()
+    {
+        Assert.True(ChannelMessage.TryRead("""{"a":-6,"b":1e3,"c":true,"d":false,"e":null,"f":[],"g":{},"h":"x","a":7}""", out var members));
+        Assert.Equal(new Dictionary<string, string> { ["a"] = "7", ["b"] = "1e3", ["c"] = "true", ["d"] = "false", ["h"] = "x" }, members);
     }
 
     [Fact]

@@ -178,6 +178,43 @@ public class CrossPromoTests
     }
 
     [Fact]
+    public void Entries_whose_priority_is_not_positive_and_finite_are_dropped_with_a_warning_and_never_picked()
+    {
+        static string App(string bundle, string priority) =>
+            $$"""{"m_strBundleID":"{{bundle}}","m_strImageURL":"","m_strMiniImageURL":"","m_strAppURL":"","m_fPriority":{{priority}}}""";
+        var json = "{\"m_crossPromoDataArray\":[" + string.Join(",",
+            App("negative", "-5"), App("ok", "1"), App("zero", "0"), App("minus.zero", "-0.0"), App("infinite", "1e39"),
+            App("minus.infinite", "-1e39"), App("tiny", "1e-50"), App("two", "2")) + "]}";
+        using var fixture = new CrossPromoFixture(CrossPromoFixture.Values(json), seed: 5);
+        var requested = new List<string>();
+        CrossPromo.s_showAvailabilityRequest += requested.AddRange;
+        try
+        {
+            fixture.Model.Initialize();
+            Assert.Equal(["ok", "two"], requested);
+            // 1e-50 is below the smallest float: it reads as 0 and goes with the zeros.
+            var warnings = fixture.Log.Lines.Where(l => l.Level == Orrery.Engine.LogLevel.Warning).Select(l => l.Text).ToList();
+            Assert.Equal(6, warnings.Count);
+            foreach (var bundle in new[] { "negative", "zero", "minus.zero", "infinite", "minus.infinite", "tiny" })
+                Assert.Single(warnings, w => w.StartsWith("Cross promo entry " + bundle + " dropped", StringComparison.Ordinal));
+
+            var picks = new Dictionary<string, int>();
+            for (var i = 0; i < 300; i++)
+            {
+                fixture.Promo.Refresh();
+                var bundle = fixture.Promo.RandomedData!.m_strBundleID;
+                picks[bundle] = picks.GetValueOrDefault(bundle) + 1;
+            }
+            Assert.Equal(["ok", "two"], picks.Keys.Order());
+            Assert.InRange(picks["two"], 150, 250);
+        }
+        finally
+        {
+            CrossPromo.s_showAvailabilityRequest -= requested.AddRange;
+        }
+    }
+
+    [Fact]
     public void Clicked_apps_are_never_picked_and_with_all_clicked_none_is_available()
     {
         var json = CrossPromoFixture.Json(new PromoApp("clicked", "", "", 100f, AppUrl: ""), new PromoApp("fresh", "", "", 1f, AppUrl: ""));
@@ -274,6 +311,12 @@ public class CrossPromoTests
         var entry = Assert.Single(data.m_crossPromoDataArray!);
         Assert.Equal(("x", 2.5f, "", ""), (entry.m_strBundleID, entry.m_fPriority, entry.m_strImageURL, entry.m_strAppURL));
     }
+
+    [Theory]
+    [InlineData("""{"m_crossPromoDataArray":[{"m_strBundleID":"\ud800","m_fPriority":1}]}""")]
+    [InlineData("""{"m_crossPromoDataArray":[{"m_strImageURL":"a\udc00\ud800b","m_fPriority":1}]}""")]
+    [InlineData("""{"m_crossPromoDataArray\ud800":[]}""")]
+    public void Promotion_json_with_an_escape_that_decodes_to_no_text_gives_no_data(string json) => Assert.Null(CrossPromoJson.Parse(json));
 
     [Fact]
     public void Fuzzed_promotion_json_never_throws()

@@ -136,4 +136,23 @@ public class DeepLinkTests
         fixture.Save.Host.Step();
         Assert.False(fixture.Links.HasListener);
     }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(101, false)]
+    [InlineData(5 << 20, false)] // 5 MiB
+    public void An_origin_longer_than_100_characters_is_ignored_with_a_warning_and_never_stored(int length, bool taken)
+    {
+        using var fixture = new Fixture(SaveFixture.Packages(3));
+        var origin = new string('o', length);
+        fixture.Links.Fire("https://orrery.invalid/open?origin=partner");
+        fixture.Links.Fire("https://orrery.invalid/open?origin=" + origin + "&x=1");
+        fixture.Report();
+
+        var expected = taken ? origin : "partner";
+        Assert.Equal(expected, fixture.Handler.m_strOrigin);
+        Assert.Equal(expected, fixture.Save.Save.m_strUASource);
+        Assert.Equal(taken ? 0 : 1, fixture.Save.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("origin", StringComparison.Ordinal)));
+        Assert.DoesNotContain(fixture.Save.Log.Texts, t => t.Length > 1000); // the long origin is not written out either
+    }
 }

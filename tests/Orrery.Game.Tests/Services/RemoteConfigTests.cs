@@ -55,6 +55,24 @@ public class RemoteConfigTests
         Assert.Equal(5, RemoteConfig.GetInt("missing", 5));
     }
 
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("0", false)]
+    [InlineData("true", true)]
+    [InlineData("FALSE", false)]
+    [InlineData("True", true)]
+    [InlineData(" 1 ", true)]
+    [InlineData("2", null)] // anything else answers the default
+    [InlineData("yes", null)]
+    [InlineData("01", null)]
+    [InlineData("", null)]
+    public void A_remote_boolean_is_1_or_0_or_true_or_false_in_any_case(string remote, bool? expected)
+    {
+        using var remoteService = new ConnectedRemote(new() { ["k"] = remote });
+        Assert.Equal(expected ?? true, RemoteConfig.GetBool("k", true));
+        Assert.Equal(expected ?? false, RemoteConfig.GetBool("k", false));
+    }
+
     [Fact]
     public void A_connected_service_answers_each_type()
     {

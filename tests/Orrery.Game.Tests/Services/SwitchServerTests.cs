@@ -73,6 +73,26 @@ public class SwitchServerTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 
+    /// <summary>Bodies with an escape that decodes to no text (a lone surrogate), and whether the answer is refused whole.</summary>
+    public static TheoryData<string, bool> BrokenEscapes => new()
+    {
+        { "\"\\ud800\"", true }, // the outer string
+        { Twice("""{"status":"1X"}""").Replace("X", @"\ud800"), true }, // the outer string, inside the answer's text
+        { Twice("""{"status":"\ud800"}"""), true }, // the inner status
+        { Twice("""{"status":"1","data":{"1002":{"status":"\udc00\ud800"}}}"""), true }, // a switch's status
+        { Twice("""{"status":"1","data":{"1011\udc00":{"status":"1"}}}"""), false }, // a switch code matching none: ads on, no switch
+        { Twice("""{"status\ud800":"1","data":{"1011":{"status":"1"}}}"""), false }, // a member name matching none: no status, nothing
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenEscapes))]
+    public void An_escape_that_decodes_to_no_text_never_throws_and_changes_nothing(string body, bool refused)
+    {
+        Assert.Equal(!refused, SwitchServerAnswer.TryRead(body, out var changes, out var error));
+        if (refused) Assert.StartsWith("the answer is not valid JSON", error, StringComparison.Ordinal);
+        Assert.Equal((null, null, null), (changes.permanent_banner, changes.forceToExit, changes.autoVedio));
+    }
+
     [Fact]
     public void Fuzzed_answers_never_throw()
     {

@@ -24,8 +24,11 @@ public static class ChannelMessage
     }
 
     /// <summary>
-    /// Reads a reply. Anything but an object of strings (not JSON, another kind of value, a member that is
-    /// a number or an object) is refused; a repeated member keeps its last value.
+    /// Reads a reply: a JSON object whose members are strings. An SDK that writes a number or a boolean
+    /// (8 for "8", true) still means its text, so those members read as their JSON text; members that are
+    /// null, objects or arrays carry nothing the game reads and are skipped. Anything but an object (not JSON,
+    /// another kind of value, a string with a broken escape) is refused; a repeated member keeps its last value.
+    /// Never throws, whatever the text.
     /// </summary>
     public static bool TryRead(string? text, [NotNullWhen(true)] out Dictionary<string, string>? members)
     {
@@ -38,15 +41,20 @@ public static class ChannelMessage
             var read = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var member in doc.RootElement.EnumerateObject())
             {
-                if (member.Value.ValueKind != JsonValueKind.String) return false;
-                read[member.Name] = member.Value.GetString()!;
+                var value = member.Value;
+                switch (value.ValueKind)
+                {
+                    case JsonValueKind.String: read[member.Name] = value.GetString()!; break;
+                    case JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False: read[member.Name] = value.GetRawText(); break;
+                }
             }
             members = read;
             return true;
         }
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
-            // ArgumentException: text with a lone surrogate cannot even be transcoded for the reader.
+            // ArgumentException: text with a lone surrogate cannot even be transcoded for the reader;
+            // InvalidOperationException: an escape such as \ud800 that decodes to no valid text.
             return false;
         }
     }

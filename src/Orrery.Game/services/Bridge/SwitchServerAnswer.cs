@@ -28,7 +28,7 @@ public static class SwitchServerAnswer
     public const string ForceToExitCode = "1011";
     public const string AutoVideoCode = "1014";
 
-    /// <summary>The changes the answer asks for; false with the reason when the body is not such an answer.</summary>
+    /// <summary>The changes the answer asks for; false with the reason when the body is not such an answer. Never throws.</summary>
     public static bool TryRead(string? body, out SwitchChanges changes, [NotNullWhen(false)] out string? error)
     {
         changes = default;
@@ -69,8 +69,10 @@ public static class SwitchServerAnswer
             changes = new SwitchChanges(true, banner, exit, auto);
             return true;
         }
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
+            // InvalidOperationException: a string whose escapes decode to no valid text (a lone \ud800), read by
+            // GetString anywhere in the answer, the outer string or a status inside.
             error = "the answer is not valid JSON: " + e.Message;
             return false;
         }

@@ -82,7 +82,7 @@ public sealed class CrossPromo : Singleton<CrossPromo>
             return;
         }
 
-        m_downloadedData = CrossPromoJson.Parse(RemoteConfig.GetString(c_strCrossPromoJSON, RemoteConfigKeys.CrossPromoJsonDefault));
+        m_downloadedData = CrossPromoJson.Parse(RemoteConfig.GetString(c_strCrossPromoJSON, RemoteConfigKeys.CrossPromoJsonDefault), Log.Warning);
         if (m_downloadedData == null)
         {
             Log.Info("No cross promo available remotely or not yet downloaded. Aborting.");

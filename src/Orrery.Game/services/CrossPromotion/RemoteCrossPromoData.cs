@@ -33,11 +33,12 @@ public sealed class RemoteCrossPromoData<T>
 /// <summary>
 /// Reads the promotion JSON of the remote value "crossPromoJSON". Members are the field names; unknown
 /// members are ignored and missing ones leave a field empty or 0. Text that is empty or not such an object
-/// gives no data; empty entries are dropped.
+/// gives no data; empty entries are dropped, and so are entries whose priority cannot weigh a pick.
 /// </summary>
 public static class CrossPromoJson
 {
-    public static RemoteCrossPromoData<RemoteSingleCrossPromoData>? Parse(string? text)
+    /// <param name="warn">Told of each entry dropped for its priority.</param>
+    public static RemoteCrossPromoData<RemoteSingleCrossPromoData>? Parse(string? text, Action<string>? warn = null)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
         RemoteCrossPromoData<RemoteSingleCrossPromoData>? data;
@@ -59,6 +60,15 @@ public static class CrossPromoJson
             entry.m_strAppURL ??= "";
             entry.m_strBundleID ??= "";
         }
+        // The pick weighs each app by its priority: a negative one would take every pick, and an infinite one
+        // (1e39 is past a float) makes every chance NaN. Such an entry is a mistake in the data, not an app to offer.
+        data.m_crossPromoDataArray.RemoveAll(entry =>
+        {
+            if (entry.m_fPriority > 0f && float.IsFinite(entry.m_fPriority)) return false;
+            warn?.Invoke("Cross promo entry " + entry.m_strBundleID + " dropped: its priority " +
+                entry.m_fPriority.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not a positive finite number.");
+            return true;
+        });
         return data;
     }
 }

@@ -16,6 +16,12 @@ public sealed class DynamicLinksHandler : Component
     /// <summary>The query member of a link that names its origin.</summary>
     public const string OriginQuery = "origin";
 
+    /// <summary>
+    /// The longest origin taken from a link. Campaign and partner names are short; the first origin stays in the
+    /// save for good and goes to analytics, so a link cannot make either carry megabytes.
+    /// </summary>
+    public const int MaxOriginLength = 100;
+
     /// <summary>Seconds the reporting routine waits before it settles the source.</summary>
     public const float ReportDelay = 10f;
 
@@ -44,12 +50,22 @@ public sealed class DynamicLinksHandler : Component
     {
     }
 
-    /// <summary>Takes the origin from a link that opened the game, when the link names one.</summary>
+    /// <summary>
+    /// Takes the origin from a link that opened the game, when the link names one. An origin longer than
+    /// <see cref="MaxOriginLength"/> is no campaign's name: it is ignored with a warning, not cut, since a cut
+    /// name would be another name.
+    /// </summary>
     public void OnLinkReceived(string link)
     {
         if (!link.Contains(OriginQuery + "=", StringComparison.Ordinal)) return; // most links name no origin: not an error
         var origin = URLUtils.GetQueryValue(link, OriginQuery);
-        if (origin.Trim().Length > 0) m_strOrigin = origin;
+        if (origin.Trim().Length == 0) return;
+        if (origin.Length > MaxOriginLength)
+        {
+            Log.Warning($"A link's origin of {origin.Length} characters is ignored: an origin has at most {MaxOriginLength}.");
+            return;
+        }
+        m_strOrigin = origin;
     }
 
     /// <summary>

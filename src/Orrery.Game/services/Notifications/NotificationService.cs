@@ -29,7 +29,7 @@ public sealed class NotificationService : Component
     public bool IsActive => m_bIsActive;
 
     /// <summary>Turns the reminders on and follows remote changes of their settings.</summary>
-    /// <param name="getLocalization">The localised text of a key.</param>
+    /// <param name="getLocalization">The localised text of a key as it leaves the game: in logical order, not shaped for drawing.</param>
     public void Initialize(IPlayerSaveData save, Func<string, string> getLocalization)
     {
         m_bIsActive = true;

@@ -34,6 +34,7 @@ public sealed class ShareService : Singleton<ShareService>
     private Func<string, string> _getLocalization = static key => key;
 
     /// <summary>Takes the designer texts from the settings and registers this object as the one instance.</summary>
+    /// <param name="getLocalization">The localised text of a key as it leaves the game: in logical order, not shaped for drawing.</param>
     public void Initialize(ShareSettings settings, Func<string, string> getLocalization)
     {
         m_strTitle = settings.m_strTitle;
