@@ -27,7 +27,7 @@ public static class PackageMenuScene
     private const float LEVEL_RANGE_Y = -445f;
     private const float DIFFICULTY_Y = -560f;
     private const float DIFFICULTY_SPACING = 62f;
-    private const int DIFFICULTY_POINTS = 5;
+    private const int DIFFICULTY_POINTS = Orrery.Content.LevelContentValidator.MaxDifficulty;
     private const float PAGE_POINTS_Y = -720f;
 
     private static readonly Color TitleColor = new(0.86f, 0.9f, 1f);

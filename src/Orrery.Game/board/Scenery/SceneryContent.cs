@@ -15,6 +15,8 @@ public static class SceneryContent
     private const int c_maxPuffs = 64;
     private const int c_maxCraters = 40;
     private const int c_maxBands = 24;
+    private const float MaxCoordinate = 100f;
+    private const float MaxAngle = 3600f;
 
     /// <summary>Loads <c>config/scenery.json</c> from the content folder.</summary>
     public static EnvironmentConfig Load(string contentRoot) => LoadFile(Path.Combine(contentRoot, SCENERY_FILE));
@@ -35,6 +37,9 @@ public static class SceneryContent
         if (config.m_shootingStarPreset.Count == 0) f.Fail("$.m_shootingStarPreset", "the shooting star needs at least one start position");
         if (config.m_ufoPreset.Count < 2) f.Fail("$.m_ufoPreset", "holds the two corners of the saucer's start area");
         if (config.m_meteoritePreset.Count < 2) f.Fail("$.m_meteoritePreset", "holds the two corners of the meteorite's start area");
+        CheckPoints(config.m_shootingStarPreset, "$.m_shootingStarPreset", f);
+        CheckPoints(config.m_ufoPreset, "$.m_ufoPreset", f);
+        CheckPoints(config.m_meteoritePreset, "$.m_meteoritePreset", f);
         for (var i = 0; i < config.m_bkgOrder.Count; i++)
         {
             var look = config.m_bkgOrder[i];
@@ -88,7 +93,8 @@ public static class SceneryContent
             var at = $"{path}.m_nebulae[{i}]";
             if (!(n.m_radius > 0f && n.m_radius <= 40f)) f.Fail(at + ".m_radius", $"a cloud reaches more than 0 and at most 40 units, found {n.m_radius}");
             if (!(n.m_stretch > 0f && n.m_stretch <= 1f)) f.Fail(at + ".m_stretch", $"a cloud's squash is more than 0 and at most 1, found {n.m_stretch}");
-            if (!float.IsFinite(n.m_angle)) f.Fail(at + ".m_angle", "an angle is a finite number of degrees");
+            CheckAngle(n.m_angle, at + ".m_angle", f);
+            CheckPoint(new Vector3(n.m_position, 0f), at + ".m_position", f);
             if (n.m_puffs < 1 || n.m_puffs > c_maxPuffs) f.Fail(at + ".m_puffs", $"a cloud has 1 to {c_maxPuffs} puffs, found {n.m_puffs}");
             LevelContentValidator.CheckColor(n.m_color, at + ".m_color", f);
         }
@@ -102,14 +108,35 @@ public static class SceneryContent
         LevelContentValidator.CheckColor(p.m_atmosphere, path + ".m_atmosphere", f);
         if (p.m_bands.Count > c_maxBands) f.Fail(path + ".m_bands", $"a planet has at most {c_maxBands} bands, found {p.m_bands.Count}");
         for (var i = 0; i < p.m_bands.Count; i++) LevelContentValidator.CheckColor(p.m_bands[i], $"{path}.m_bands[{i}]", f);
-        if (!float.IsFinite(p.m_lightAngle)) f.Fail(path + ".m_lightAngle", "an angle is a finite number of degrees");
-        if (!float.IsFinite(p.m_tilt)) f.Fail(path + ".m_tilt", "an angle is a finite number of degrees");
+        CheckAngle(p.m_lightAngle, path + ".m_lightAngle", f);
+        CheckAngle(p.m_tilt, path + ".m_tilt", f);
         if (p.m_craters < 0 || p.m_craters > c_maxCraters) f.Fail(path + ".m_craters", $"a planet has 0 to {c_maxCraters} craters, found {p.m_craters}");
         if (!(p.m_ringOpen > 0f && p.m_ringOpen <= 1f)) f.Fail(path + ".m_ringOpen", $"a ring's openness is more than 0 and at most 1, found {p.m_ringOpen}");
     }
 
+    private static void CheckAngle(float degrees, string path, Failer f)
+    {
+        if (!(MathF.Abs(degrees) <= MaxAngle)) f.Fail(path, $"an angle is -{MaxAngle} to {MaxAngle} degrees, found {degrees}");
+    }
+
+    /// <summary>The scenery is laid out in units of about a tenth of the screen's height: far past this it is out of sight for good.</summary>
+    private static void CheckPoint(Vector3 p, string path, Failer f)
+    {
+        if (!(MathF.Abs(p.X) <= MaxCoordinate && MathF.Abs(p.Y) <= MaxCoordinate && MathF.Abs(p.Z) <= MaxCoordinate))
+            f.Fail(path, $"a position lies within {MaxCoordinate} units of the centre, found ({p.X}, {p.Y}, {p.Z})");
+    }
+
+    private static void CheckPoints(List<Vector3> points, string path, Failer f)
+    {
+        for (var i = 0; i < points.Count; i++) CheckPoint(points[i], $"{path}[{i}]", f);
+    }
+
     private static void CheckPlacement(TransformationPreset t, string path, Failer f)
     {
+        CheckPoint(t.m_position, path + ".m_position", f);
+        CheckAngle(t.m_eulerRot.X, path + ".m_eulerRot", f);
+        CheckAngle(t.m_eulerRot.Y, path + ".m_eulerRot", f);
+        CheckAngle(t.m_eulerRot.Z, path + ".m_eulerRot", f);
         // A planet may be shrunk and mirrored, but not flattened away: a zero scale hides it for good.
         if (MathF.Abs(t.m_scale.X) < 0.05f || MathF.Abs(t.m_scale.Y) < 0.05f || MathF.Abs(t.m_scale.X) > 10f || MathF.Abs(t.m_scale.Y) > 10f)
             f.Fail(path + ".m_scale", $"a planet's x and y scales lie between 0.05 and 10 (either sign), found ({t.m_scale.X}, {t.m_scale.Y})");
@@ -157,6 +184,7 @@ public sealed class Vector3JsonConverter : JsonConverter<Vector3>
 /// <summary>The source-generated reader of the scenery asset, with the content's colour and point formats.</summary>
 [JsonSourceGenerationOptions(
     IncludeFields = true,
+    RespectNullableAnnotations = true,
     WriteIndented = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     Converters = [typeof(ColorJsonConverter), typeof(Vector2JsonConverter), typeof(Vector3JsonConverter)])]
