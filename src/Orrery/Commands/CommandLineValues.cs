@@ -84,17 +84,23 @@ public static class CommandLineValues
     public static string? Problem(ParseResult result)
     {
         var command = CommandPath(result.CommandResult);
+        var given = new List<OptionResult>();
         for (var c = result.CommandResult; c != null; c = c.Parent as CommandResult)
         foreach (var option in c.Command.Options)
-            if (result.GetResult(option) is OptionResult { IdentifierTokenCount: > 1 } given)
-                return $"{given.IdentifierToken?.Value ?? option.Name} is given {given.IdentifierTokenCount} times; give it once";
-        foreach (var error in result.Errors)
+            if (result.GetResult(option) is OptionResult { Implicit: false } o)
+                given.Add(o);
+        foreach (var o in given)
+            if (o.IdentifierTokenCount > 1) return $"{NameOf(o)} is given {o.IdentifierTokenCount} times; give it once";
+        // Read from the words alone: with a word left over, the parser converts no value and reports only that word.
+        foreach (var o in given)
         {
-            if (error.SymbolResult is not OptionResult o) continue;
-            var name = o.IdentifierToken?.Value ?? o.Option.Name;
-            if (o.Tokens.Count == 0 && o.Option.Arity.MinimumNumberOfValues > 0) return $"{name} needs a value";
-            return error.Message;
+            if (o.Option.Arity.MinimumNumberOfValues == 0) continue;
+            if (o.Tokens.Count == 0) return $"{NameOf(o)} needs a value";
+            if (o.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal)) return $"{NameOf(o)} needs a value, not the option {o.Tokens[0].Value}";
         }
+        foreach (var error in result.Errors)
+            if (error.SymbolResult is OptionResult)
+                return error.Message;
         foreach (var error in result.Errors)
             if (error.SymbolResult is ArgumentResult { Tokens.Count: 0 } missing)
                 return $"{command} needs {missing.Argument.Name}; see `{command} --help`";
@@ -109,6 +115,8 @@ public static class CommandLineValues
         }
         return result.Errors.Count > 0 ? $"{result.Errors[0].Message.TrimEnd('.')}; see `{command} --help`" : null;
     }
+
+    private static string NameOf(OptionResult o) => o.IdentifierToken?.Value ?? o.Option.Name;
 
     private static string CommandPath(CommandResult result)
     {
