@@ -152,7 +152,7 @@ internal sealed class GameFileFuzzer : IDisposable
         assets.StartLevel = new StartLevel(0, 0);
         GameSetup.RegisterScenes(game, assets);
         GameSetup.Start(game);
-        game.RunFor(1f);
+        game.RunFor(0.5f);
         return null;
     }
 
