@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Orrery.Art;
 using Orrery.Board;
 using Orrery.Content;
 using Orrery.Engine;
@@ -26,6 +27,9 @@ internal sealed class GameFileFuzzer : IDisposable
     ];
 
     private const string PackSet = "levels/packset-0.json";
+
+    /// <summary>The clips are synthesised once for every case: no file changes them.</summary>
+    private static readonly GameSounds s_sounds = new();
 
     private readonly Dictionary<string, string> _shipped = new();
 
@@ -96,6 +100,8 @@ internal sealed class GameFileFuzzer : IDisposable
     public void Run(Case c, string text, Report report)
     {
         var full = Path.Combine(Root, c.File);
+        // A case that takes the whole test process down leaves its name here.
+        if (Environment.GetEnvironmentVariable("ORRERY_FUZZ_TRACE") is { Length: > 0 } trace) File.AppendAllText(trace, $"{Environment.WorkingSet >> 20} MB {c}\n");
         File.WriteAllText(full, text);
         try
         {
@@ -147,12 +153,17 @@ internal sealed class GameFileFuzzer : IDisposable
     {
         if (replay && Replay(assets) is { } failure) return failure;
         assets.PaintArt = false;
+        assets.Sounds = s_sounds;
         using var game = new HeadlessHost(new Vector2(1080, 1920), random: new RandomSource(3)) { DrawTarget = null };
         game.Log.WriteToConsole = false;
         assets.StartLevel = new StartLevel(0, 0);
         GameSetup.RegisterScenes(game, assets);
         GameSetup.Start(game);
         game.RunFor(0.5f);
+        // Destroyed as the game ends, so that no callback of it outlives the case.
+        game.Close();
+        foreach (var root in game.World.Roots.ToList()) Component.Destroy(root);
+        game.Step();
         return null;
     }
 
