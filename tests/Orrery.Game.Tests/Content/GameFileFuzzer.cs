@@ -229,8 +229,13 @@ internal sealed class GameFileFuzzer : IDisposable
         var inIndex = false;
         foreach (var ch in path)
         {
+            // An entry keeps a mark of its own: it is read apart from the list that holds it.
             if (ch == '[') inIndex = true;
-            else if (ch == ']') inIndex = false;
+            else if (ch == ']')
+            {
+                inIndex = false;
+                s.Append("[]");
+            }
             else if (!inIndex) s.Append(ch);
         }
         return s.ToString();

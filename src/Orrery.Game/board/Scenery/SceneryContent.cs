@@ -46,10 +46,10 @@ public static class SceneryContent
             if (look < 0 || look >= config.m_backgrounds.Count)
                 f.Fail($"$.m_bkgOrder[{i}]", $"look {look} does not exist; there are {config.m_backgrounds.Count} (0 to {config.m_backgrounds.Count - 1})");
         }
-        for (var i = 0; i < config.m_backgrounds.Count; i++) CheckLook(config.m_backgrounds[i], $"$.m_backgrounds[{i}]", f);
+        for (var i = 0; i < config.m_backgrounds.Count; i++) CheckLook(Entry(config.m_backgrounds, i, "$.m_backgrounds", f), $"$.m_backgrounds[{i}]", f);
         for (var i = 0; i < config.m_bkgObjectsPresets.Count; i++)
         {
-            var p = config.m_bkgObjectsPresets[i];
+            var p = Entry(config.m_bkgObjectsPresets, i, "$.m_bkgObjectsPresets", f);
             var path = $"$.m_bkgObjectsPresets[{i}]";
             CheckPlacement(p.m_saturn, path + ".m_saturn", f);
             CheckPlacement(p.m_moon, path + ".m_moon", f);
@@ -79,7 +79,7 @@ public static class SceneryContent
         if (sky.m_gradient.Count == 0) f.Fail(path + ".m_gradient", "the sky needs at least one colour");
         for (var i = 0; i < sky.m_gradient.Count; i++)
         {
-            var stop = sky.m_gradient[i];
+            var stop = Entry(sky.m_gradient, i, path + ".m_gradient", f);
             if (!(stop.m_at >= 0f && stop.m_at <= 1f))
                 f.Fail($"{path}.m_gradient[{i}].m_at", $"a gradient position runs from 0 (top) to 1 (bottom), found {stop.m_at}");
             LevelContentValidator.CheckColor(stop.m_color, $"{path}.m_gradient[{i}].m_color", f);
@@ -89,7 +89,7 @@ public static class SceneryContent
         LevelContentValidator.CheckColor(sky.m_starTint, path + ".m_starTint", f);
         for (var i = 0; i < sky.m_nebulae.Count; i++)
         {
-            var n = sky.m_nebulae[i];
+            var n = Entry(sky.m_nebulae, i, path + ".m_nebulae", f);
             var at = $"{path}.m_nebulae[{i}]";
             if (!(n.m_radius > 0f && n.m_radius <= 40f)) f.Fail(at + ".m_radius", $"a cloud reaches more than 0 and at most 40 units, found {n.m_radius}");
             if (!(n.m_stretch > 0f && n.m_stretch <= 1f)) f.Fail(at + ".m_stretch", $"a cloud's squash is more than 0 and at most 1, found {n.m_stretch}");
@@ -112,6 +112,14 @@ public static class SceneryContent
         CheckAngle(p.m_tilt, path + ".m_tilt", f);
         if (p.m_craters < 0 || p.m_craters > c_maxCraters) f.Fail(path + ".m_craters", $"a planet has 0 to {c_maxCraters} craters, found {p.m_craters}");
         if (!(p.m_ringOpen > 0f && p.m_ringOpen <= 1f)) f.Fail(path + ".m_ringOpen", $"a ring's openness is more than 0 and at most 1, found {p.m_ringOpen}");
+    }
+
+    /// <summary>Entry <paramref name="i"/> of a list, which the reader lets be null: every entry of these lists needs its record.</summary>
+    private static T Entry<T>(List<T> list, int i, string path, Failer f) where T : class
+    {
+        var entry = list[i];
+        if (entry == null) f.Fail($"{path}[{i}]", "is null; every entry needs its record");
+        return entry;
     }
 
     private static void CheckAngle(float degrees, string path, Failer f)
