@@ -35,7 +35,8 @@ public class AutoplayCommandTests
     [Theory]
     [InlineData("--headless --screenshots shots", 2, "--screenshots needs the window")]
     [InlineData("--headless --packages 99", 2, "more than the")]
-    [InlineData("--headless --packages 0", 1, "--packages must be 1 or more")]
+    [InlineData("--headless --packages 0", 2, "--packages must be 1 or more")]
+    [InlineData("--headless --packages abc", 2, "--packages takes a whole number")]
     public void Autoplay_refuses_what_it_cannot_do_in_one_line(string args, int exitCode, string says)
     {
         var (code, output, errors) = GameProcess.Run(["autoplay", .. args.Split(' ')]);

@@ -19,8 +19,8 @@ public static class AutoplayCommand
     {
         var command = new Command("autoplay", "Play the game from a first run by following the hints with pointer drags, printing progress");
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
-        var packages = new Option<int?>("--packages") { Description = "Stop after this many packages (default: all)", HelpName = "N" };
-        var screenshots = new Option<string?>("--screenshots") { Description = "Save a screenshot of every won level into this folder", HelpName = "DIR" };
+        var packages = CommandLineValues.WholeNumber("--packages", 1, int.MaxValue, "Stop after this many packages (default: all)");
+        var screenshots = CommandLineValues.Text("--screenshots", "Save a screenshot of every won level into this folder", "DIR");
         var size = new Option<PixelSize>("--size")
         {
             Description = "Size of the game's screen in pixels, WIDTHxHEIGHT",
@@ -38,11 +38,6 @@ public static class AutoplayCommand
         command.Add(packages);
         command.Add(screenshots);
         command.Add(size);
-        command.Validators.Add(r =>
-        {
-            if (r.GetValue(packages) is < 1) r.AddError("--packages must be 1 or more");
-            if (r.GetValue(screenshots) is { } dir && dir.Trim().Length == 0) r.AddError("--screenshots must name a folder");
-        });
         command.SetAction(r => AutoplaySession.Run(new AutoplayOptions
         {
             Headless = r.GetValue(headless),
