@@ -49,10 +49,11 @@ public class AutoplayCommandTests
     [Theory]
     [InlineData("--headless --screenshots shots", 2, "--screenshots needs the window")]
     [InlineData("--headless --packages 99", 2, "more than the")]
-    [InlineData("--headless --packages 0", 1, "--packages must be 1 or more")]
-    [InlineData("--headless --seed 3", 1, "go with --chaos")]
-    [InlineData("--chaos --headless --events 0", 1, "--events must be 1 or more")]
-    [InlineData("--chaos --headless --packages 2", 1, "do not go with --chaos")]
+    [InlineData("--headless --packages 0", 2, "--packages must be 1 or more")]
+    [InlineData("--headless --packages abc", 2, "--packages takes a whole number")]
+    [InlineData("--headless --seed 3", 2, "go with --chaos")]
+    [InlineData("--chaos --headless --events 0", 2, "--events must be 1 or more")]
+    [InlineData("--chaos --headless --packages 2", 2, "do not go with --chaos")]
     public void Autoplay_refuses_what_it_cannot_do_in_one_line(string args, int exitCode, string says)
     {
         var (code, output, errors) = GameProcess.Run(["autoplay", .. args.Split(' ')]);

@@ -127,6 +127,36 @@ public class CommandLineTests
         Assert.Contains($"process {Environment.ProcessId}", line);
     }
 
+    /// <summary>The built game, given a bad command line: the whole of its standard error, byte for byte.</summary>
+    [Theory]
+    [InlineData("--package abc", "--package takes a whole number, not 'abc'")]
+    [InlineData("--package 2147483648", "--package 2147483648 is too large")]
+    [InlineData("play --frames 3 --frames 4", "--frames is given 2 times; give it once")]
+    [InlineData("play --data-dir", "--data-dir needs a value")]
+    [InlineData("autoplay --packages abc", "--packages takes a whole number, not 'abc'")]
+    [InlineData("play --package 6", "--package 6: the game has packages 0 to 5")]
+    [InlineData("play --package 0 --level 40", "--level 40: package 0 has levels 0 to 39")]
+    [InlineData("nonsense", "orrery takes no 'nonsense' here")]
+    public async Task A_bad_command_line_gets_one_whole_line_and_exit_code_2(string args, string expected)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add(GameProcess.EntryAssembly);
+        foreach (var a in args.Split(' ')) info.ArgumentList.Add(a);
+        // No display is needed: a bad command line is told before a window is tried.
+        info.Environment["DISPLAY"] = null;
+        info.Environment["WAYLAND_DISPLAY"] = null;
+        using var game = System.Diagnostics.Process.Start(info)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var error = await game.StandardError.ReadToEndAsync();
+        await game.WaitForExitAsync();
+
+        Assert.Equal(2, game.ExitCode);
+        Assert.Equal("", await output);
+        Assert.StartsWith("orrery: " + expected, error);
+        Assert.EndsWith("\n", error);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
     public static TheoryData<string, string?> NoWindowCases => new()
     {
         { "no display at all", null },

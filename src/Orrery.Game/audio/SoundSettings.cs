@@ -32,20 +32,7 @@ public sealed class SoundSettings
     public static SoundSettings Load(string contentRoot)
     {
         var path = Path.Combine(contentRoot, FILE);
-        SoundSettings? settings;
-        try
-        {
-            settings = JsonSerializer.Deserialize(File.ReadAllText(path), SoundSettingsJsonContext.Default.SoundSettings);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(path, e.Path ?? "$", e.Message);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(path, "$", "the file cannot be read: " + e.Message);
-        }
-        if (settings == null) throw new ContentException(path, "$", "holds null; expected an object");
+        var settings = ContentLoader.ReadJson(path, SoundSettingsJsonContext.Default.SoundSettings);
         settings.Validate(path);
         return settings;
     }
@@ -83,7 +70,7 @@ public sealed class SoundSettings
     }
 }
 
-[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+[JsonSourceGenerationOptions(IncludeFields = true, RespectNullableAnnotations = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(SoundSettings))]
 internal sealed partial class SoundSettingsJsonContext : JsonSerializerContext;

@@ -12,6 +12,7 @@ namespace Orrery.Content;
 /// </summary>
 [JsonSourceGenerationOptions(
     IncludeFields = true,
+    RespectNullableAnnotations = true,
     WriteIndented = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     Converters = [typeof(ColorJsonConverter), typeof(Vector2JsonConverter)])]

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Orrery.Board;
+using Orrery.Engine.Storage;
 using Orrery.Shell;
 
 namespace Orrery.Content;
@@ -70,7 +71,8 @@ public static class ContentLoader
     {
         if (!Directory.Exists(levelsFolder)) throw new ContentException(levelsFolder, "$", "the levels folder does not exist");
         var numbered = new SortedDictionary<int, string>();
-        foreach (var file in Directory.GetFiles(levelsFolder, PackSetPrefix + "*" + JsonSuffix))
+        // Folders too: one named like a package set is damage to tell, not a file to overlook.
+        foreach (var file in Directory.GetFileSystemEntries(levelsFolder, PackSetPrefix + "*" + JsonSuffix))
         {
             var name = Path.GetFileName(file);
             var digits = name[PackSetPrefix.Length..^JsonSuffix.Length];
@@ -99,18 +101,14 @@ public static class ContentLoader
         return set;
     }
 
-    /// <summary>Reads one content file; a fault ends the load with a one-line <see cref="ContentException"/>.</summary>
+    /// <summary>
+    /// Reads one content file; a fault ends the load with a one-line <see cref="ContentException"/>. Every JSON
+    /// file of the game is read here, so each one takes a byte-order mark, and refuses a folder, a pipe or a
+    /// device in its place, alike.
+    /// </summary>
     internal static T ReadJson<T>(string file, JsonTypeInfo<T> typeInfo) where T : class
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(file, "$", "cannot be read: " + e.Message);
-        }
+        var bytes = ReadContentFile(file);
         try
         {
             return JsonSerializer.Deserialize(bytes, typeInfo)
@@ -122,6 +120,26 @@ public static class ContentLoader
         }
     }
 
+    /// <summary>The bytes of a content file (byte-order mark dropped), or the one line that says why they cannot be read.</summary>
+    internal static byte[] ReadContentFile(string file)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = SafeFile.ReadAllBytes(file, SafeFile.StartFileCap);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "$", "cannot be read: " + e.Message);
+        }
+        // No file the game ships is empty: an empty one was cut short or wiped.
+        if (bytes.Length == 0) throw new ContentException(file, "$", EmptyRule);
+        return SafeFile.HasUtf8Bom(bytes) ? bytes[3..] : bytes;
+    }
+
+    /// <summary>The rule an empty game file breaks.</summary>
+    public const string EmptyRule = "cannot be read: it is empty";
+
     /// <summary>The reader's own message without the position it appends, plus the line, counted from 1.</summary>
     private static string Describe(JsonException e)
     {
@@ -130,6 +148,8 @@ public static class ContentLoader
         if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
         if (cut >= 0) message = message[..cut];
         message = message.Trim().TrimEnd('.');
+        // The reader words a null in a member that needs a value for the programmer; the designer needs the rule.
+        if (message.Contains("doesn't allow setting null values", StringComparison.Ordinal)) message = "is null; it needs a value";
         return e.LineNumber is { } line ? $"{message} (line {line + 1})" : message;
     }
 

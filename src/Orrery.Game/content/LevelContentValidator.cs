@@ -10,6 +10,17 @@ namespace Orrery.Content;
 /// </summary>
 public static class LevelContentValidator
 {
+    /// <summary>Degrees either way an angle of a level may hold.</summary>
+    public const float MaxAngle = 3600f;
+
+    /// <summary>Board units either way of a formation's centre: the board is 1080 by 1920 units and fits itself to the screen.</summary>
+    public const float MaxCoordinate = 10_000f;
+
+    public const float MaxStarScale = 10f;
+
+    /// <summary>The home page's difficulty points.</summary>
+    public const int MaxDifficulty = 5;
+
     /// <summary>Throws a <see cref="ContentException"/> naming <paramref name="file"/>, the path and the rule at the first fault.</summary>
     public static void Validate(PackageObjectContainer set, string file)
     {
@@ -35,6 +46,8 @@ public static class LevelContentValidator
         if (package.m_nEndLevelNo < package.m_nStartLevelNo)
             f.Fail(path + ".m_nEndLevelNo", $"the last level ({package.m_nEndLevelNo}) comes before the first ({package.m_nStartLevelNo})");
         if (package.m_nDificulty < 0) f.Fail(path + ".m_nDificulty", $"a difficulty is not negative, found {package.m_nDificulty}");
+        if (package.m_nDificulty > MaxDifficulty)
+            f.Fail(path + ".m_nDificulty", $"the home page shows a difficulty of 0 to {MaxDifficulty}, found {package.m_nDificulty}");
         if (string.IsNullOrWhiteSpace(package.m_hpRing)) f.Fail(path + ".m_hpRing", "names the package's emblem art and must not be empty");
         CheckColor(package.m_color, path + ".m_color", f);
         if (package.m_levelObjects == null) f.Fail(path + ".m_levelObjects", "is missing; a package is a list of levels");
@@ -94,6 +107,7 @@ public static class LevelContentValidator
         CheckPoint(group.m_centerPosition, path + ".m_centerPosition", f);
         if (!float.IsFinite(group.m_fStarScale) || group.m_fStarScale < 0f)
             f.Fail(path + ".m_fStarScale", $"a star scale is a finite number, 0 or more, found {group.m_fStarScale}");
+        if (group.m_fStarScale > MaxStarScale) f.Fail(path + ".m_fStarScale", $"a star scale is at most {MaxStarScale}, found {group.m_fStarScale}");
         if (group.m_tileArray == null) f.Fail(path + ".m_tileArray", "is missing; a formation has 4 ring slots");
         if (group.m_tileArray.Length != SerializedTileGroup.SlotCount)
             f.Fail(path + ".m_tileArray", $"a formation has exactly {SerializedTileGroup.SlotCount} ring slots, found {group.m_tileArray.Length}");
@@ -122,7 +136,9 @@ public static class LevelContentValidator
             f.Fail(path, $"points at slot {move.m_nRingIdx} of formation {move.m_nFormationIdx}, which holds no ring");
         CheckAngle(move.m_fStartRotation, path + ".m_fStartRotation", f);
         CheckAngle(move.m_fEndRotation, path + ".m_fEndRotation", f);
-        CheckAngle(move.m_fAlternativeEndRotation, path + ".m_fAlternativeEndRotation", f);
+        // The marker of a move without a second end is the one value of this field outside the angles.
+        if (move.m_fAlternativeEndRotation != Orrery.Shell.TarvelUtils.UNINITIALIZED_FLOAT)
+            CheckAngle(move.m_fAlternativeEndRotation, path + ".m_fAlternativeEndRotation", f);
     }
 
     private static bool HasRing(SerializedTileGroup group)
@@ -134,6 +150,7 @@ public static class LevelContentValidator
 
     private static void CheckFormationIndex(int index, int count, string path, Failer f)
     {
+        if (count == 0) f.Fail(path, $"formation {index} does not exist; the level has no formations");
         if (index < 0 || index >= count)
             f.Fail(path, $"formation {index} does not exist; the level has {count} (0 to {count - 1})");
     }
@@ -141,11 +158,15 @@ public static class LevelContentValidator
     private static void CheckAngle(float angle, string path, Failer f)
     {
         if (!float.IsFinite(angle)) f.Fail(path, $"an angle is a finite number, found {angle}");
+        // Past ten turns a float no longer holds a section's fraction of a degree.
+        if (MathF.Abs(angle) > MaxAngle) f.Fail(path, $"an angle is -{MaxAngle} to {MaxAngle} degrees, found {angle}");
     }
 
     private static void CheckPoint(Vector2 p, string path, Failer f)
     {
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) f.Fail(path, "a position has finite coordinates");
+        if (MathF.Abs(p.X) > MaxCoordinate || MathF.Abs(p.Y) > MaxCoordinate)
+            f.Fail(path, $"a position lies within {MaxCoordinate} board units of the origin, found ({p.X}, {p.Y})");
     }
 
     internal static void CheckColor(Color c, string path, Failer f)

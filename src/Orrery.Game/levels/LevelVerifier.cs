@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Orrery.Board;
 using Orrery.Content;
+using Orrery.Scenes;
 
 namespace Orrery.Levels;
 
@@ -14,12 +15,11 @@ public static class LevelVerifier
     public static int Run(string? contentRoot, TextWriter output)
     {
         var sw = Stopwatch.StartNew();
-        GameContent content;
-        GameRingConfigContainer catalogue;
+        GameAssets content;
         try
         {
-            content = ContentLoader.Load(contentRoot);
-            catalogue = RingCatalogue.Load(content.Root);
+            // Every file the game reads at start, not only the levels: a damaged one would stop the game as surely.
+            content = GameSetup.LoadAssets(contentRoot);
         }
         catch (ContentException e)
         {
@@ -27,7 +27,7 @@ public static class LevelVerifier
             output.WriteLine("0 levels verified, 1 failed");
             return 1;
         }
-        var (host, stage) = LevelReplay.CreateStage(content.Config, catalogue);
+        var (host, stage) = LevelReplay.CreateStage(content.Config, content.Rings);
         using var _ = host;
         var replay = new LevelReplay(host, stage);
         int verified = 0, failed = 0;

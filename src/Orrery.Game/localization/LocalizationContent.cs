@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Orrery.Content;
+using Orrery.Engine.Storage;
 
 namespace Orrery.Localization;
 
@@ -19,20 +20,8 @@ public static class LocalizationContent
     public static LocalizationParameters Load(string folder)
     {
         var listPath = Path.Combine(folder, ListFileName);
-        LanguageList? list;
-        try
-        {
-            list = JsonSerializer.Deserialize(File.ReadAllText(listPath), LocalizationJsonContext.Default.LanguageList);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw Fail(listPath, "$", "the language list cannot be read: " + e.Message);
-        }
-        catch (JsonException e)
-        {
-            throw Fail(listPath, e.Path ?? "$", "not valid JSON: " + e.Message);
-        }
-        if (list?.Localizations is not { Count: > 0 } entries)
+        var list = ContentLoader.ReadJson(listPath, LocalizationJsonContext.Default.LanguageList);
+        if (list.Localizations is not { Count: > 0 } entries)
             throw Fail(listPath, "$.localizations", "at least one language is required");
 
         var parameters = new LocalizationParameters();
@@ -53,17 +42,18 @@ public static class LocalizationContent
             if (string.IsNullOrEmpty(table) || table != Path.GetFileName(table) || table.StartsWith('.') || !table.EndsWith(".txt", StringComparison.Ordinal))
                 throw Fail(listPath, at + ".textData", "a table file name in this folder, ending in .txt, is required");
             var tablePath = Path.Combine(folder, table);
-            if (!File.Exists(tablePath))
+            if (!File.Exists(tablePath) && !Directory.Exists(tablePath))
                 throw Fail(listPath, at + ".textData", $"the table {table} does not exist");
             string text;
             try
             {
-                text = File.ReadAllText(tablePath);
+                text = SafeFile.ReadAllText(tablePath, SafeFile.StartFileCap);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                throw Fail(listPath, at + ".textData", $"the table {table} cannot be read: {ex.Message}");
+                throw Fail(tablePath, "$", $"the table cannot be read: {ex.Message}");
             }
+            if (text.Length == 0) throw Fail(tablePath, "$", ContentLoader.EmptyRule);
             hasFallback |= language.Equals("en", StringComparison.OrdinalIgnoreCase) && region.Equals("US", StringComparison.OrdinalIgnoreCase);
             parameters.localizations.Add(new LocalizationData { language = language, languageRegion = region, textData = text });
         }

@@ -27,7 +27,7 @@ public static class PackageMenuScene
     private const float LevelRangeY = -445f;
     private const float DifficultyY = -560f;
     private const float DifficultySpacing = 62f;
-    private const int DifficultyPoints = 5;
+    private const int DifficultyPoints = Orrery.Content.LevelContentValidator.MaxDifficulty;
     private const float PagePointsY = -720f;
 
     private static readonly Color TitleColor = new(0.86f, 0.9f, 1f);

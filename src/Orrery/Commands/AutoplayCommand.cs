@@ -16,13 +16,15 @@ public static class AutoplayCommand
     /// <summary>The run was not started: the options ask for something this game cannot do.</summary>
     public const int ExitRefused = 2;
 
+    private const long DefaultChaosEvents = 10_000;
+
     public static Command Create()
     {
         var command = new Command("autoplay", "Play the game from a first run by following the hints with pointer drags, printing progress");
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
-        var packages = new Option<int?>("--packages") { Description = "Stop after this many packages (default: all)", HelpName = "N" };
-        var screenshots = new Option<string?>("--screenshots") { Description = "Save a screenshot of every won level into this folder", HelpName = "DIR" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Play on this data folder, and keep it (default: a fresh one, removed after)", HelpName = "DIR" };
+        var packages = CommandLineValues.WholeNumber("--packages", 1, int.MaxValue, "Stop after this many packages (default: all)");
+        var screenshots = CommandLineValues.Text("--screenshots", "Save a screenshot of every won level into this folder", "DIR");
+        var dataDir = CommandLineValues.Text("--data-dir", "Play on this data folder, and keep it (default: a fresh one, removed after)", "DIR");
         var size = new Option<PixelSize>("--size")
         {
             Description = "Size of the game's screen in pixels, WIDTHxHEIGHT",
@@ -37,8 +39,8 @@ public static class AutoplayCommand
             },
         };
         var chaos = new Option<bool>("--chaos") { Description = "Random input on every screen instead, with the game's rules checked after every frame" };
-        var seed = new Option<int>("--seed") { Description = "Seed of the chaos run's random input", HelpName = "S", DefaultValueFactory = _ => 1 };
-        var events = new Option<long>("--events") { Description = "Random inputs of the chaos run", HelpName = "N", DefaultValueFactory = _ => 10_000 };
+        var seed = CommandLineValues.WholeNumber("--seed", int.MinValue, int.MaxValue, "Seed of the chaos run's random input (default: 1)", "S");
+        var events = CommandLineValues.LongNumber("--events", 1, long.MaxValue, $"Random inputs of the chaos run (default: {DefaultChaosEvents})");
         var strictHints = new Option<bool>("--strict-hints")
         {
             Description = "Chaos: a level the hints cannot win from where the board stands is a failure (by default it is restarted and counted)",
@@ -59,20 +61,19 @@ public static class AutoplayCommand
         command.Add(dataDir);
         command.Validators.Add(r =>
         {
-            if (r.GetValue(packages) is < 1) r.AddError("--packages must be 1 or more");
-            if (r.GetValue(screenshots) is { } dir && dir.Trim().Length == 0) r.AddError("--screenshots must name a folder");
-            if (r.GetValue(dataDir) is { } data && data.Trim().Length == 0) r.AddError("--data-dir must name a folder");
-            if (r.GetResult(events) is { Implicit: false } && r.GetValue(events) < 1) r.AddError("--events must be 1 or more");
-            var chaosOnly = r.GetResult(seed) is { Implicit: false } || r.GetResult(events) is { Implicit: false } || r.GetValue(strictHints) || r.GetValue(keepGoing);
-            if (!r.GetValue(chaos) && chaosOnly) r.AddError("--seed, --events, --strict-hints and --keep-going go with --chaos");
-            if (r.GetValue(chaos) && (r.GetValue(packages) != null || r.GetValue(screenshots) != null))
+            // Only which options are present is looked at here; their values are checked as they are read.
+            var chaosOnly = r.GetResult(seed) is { Implicit: false } || r.GetResult(events) is { Implicit: false }
+                || r.GetResult(strictHints) is { Implicit: false } || r.GetResult(keepGoing) is { Implicit: false };
+            var isChaos = r.GetResult(chaos) is { Implicit: false };
+            if (!isChaos && chaosOnly) r.AddError("--seed, --events, --strict-hints and --keep-going go with --chaos");
+            if (isChaos && (r.GetResult(packages) is { Implicit: false } || r.GetResult(screenshots) is { Implicit: false }))
                 r.AddError("--packages and --screenshots do not go with --chaos");
         });
         command.SetAction(r => r.GetValue(chaos)
             ? ChaosSession.Run(new ChaosOptions
             {
-                Seed = r.GetValue(seed),
-                Events = r.GetValue(events),
+                Seed = r.GetValue(seed) ?? 1,
+                Events = r.GetValue(events) ?? DefaultChaosEvents,
                 StrictHints = r.GetValue(strictHints),
                 KeepGoing = r.GetValue(keepGoing),
             }, r.GetValue(headless), r.GetValue(size), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error)

@@ -19,22 +19,12 @@ public static class EditorCommand
 
     public static Command Create()
     {
-        var packageFile = new Option<string?>("--package-file")
-        {
-            Description = $"Package file the saved levels are added to (default: {EditorPackageFile.DefaultPath} in the working folder)",
-            HelpName = "FILE",
-        };
+        var packageFile = CommandLineValues.Text("--package-file",
+            $"Package file the saved levels are added to (default: {EditorPackageFile.DefaultPath} in the working folder)", "FILE");
         var line = new PlayCommandLine();
         var command = new Command("editor", "Open the level template editor in a window") { packageFile, line.Size, line.DataDir, line.Frames, line.Screenshot, line.TraceFrames };
-        command.Validators.Add(r =>
-        {
-            if (r.GetValue(packageFile) is { } f && f.Trim().Length == 0) r.AddError("--package-file must not be empty");
-            if (r.GetValue(line.Frames) is < 1) r.AddError("--frames must be 1 or more");
-            if (r.GetValue(line.Screenshot) is { } s && !s.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--screenshot must name a .png file");
-            if (r.GetValue(line.DataDir) is { } d && d.Trim().Length == 0) r.AddError("--data-dir must not be empty");
-        });
         command.SetAction(r => Run(r.GetValue(packageFile), r.GetValue(line.Size), r.GetValue(line.DataDir), r.GetValue(line.Frames),
-            r.GetValue(line.Screenshot), r.InvocationConfiguration.Error, Math.Max(0, r.GetValue(line.TraceFrames))));
+            r.GetValue(line.Screenshot), r.InvocationConfiguration.Error, Math.Max(0, r.GetValue(line.TraceFrames) ?? 0)));
         return command;
     }
 

@@ -10,14 +10,13 @@ public static class IconCommand
 
     public static Command Create()
     {
-        var file = new Argument<string>("FILE") { Description = "The PNG file to write" };
-        var size = new Option<int?>("--size") { Description = $"Width and height in pixels (default {DefaultSize})", HelpName = "PIXELS" };
-        var command = new Command("icon", "Write the game's icon as a PNG file (for a desktop entry)") { file, size };
-        command.Validators.Add(r =>
+        var file = new Argument<string>("FILE")
         {
-            if (r.GetValue(size) is < 16 or > 1024) r.AddError("--size must be 16 to 1024 pixels");
-            if (r.GetValue(file) is { } f && !f.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("the icon is written as a .png file");
-        });
+            Description = "The PNG file to write",
+            CustomParser = r => CommandLineValues.ParseText(r, "FILE", f => PlayCommandLine.MustBePng(f) is null ? null : "must name a .png file: the icon is written as a PNG") ?? "",
+        };
+        var size = CommandLineValues.WholeNumber("--size", 16, 1024, $"Width and height in pixels (default {DefaultSize})", "PIXELS");
+        var command = new Command("icon", "Write the game's icon as a PNG file (for a desktop entry)") { file, size };
         command.SetAction(r =>
         {
             var path = r.GetValue(file)!;

@@ -9,20 +9,16 @@ public static class LevelsGenerateCommand
 {
     public static Command Create()
     {
-        var content = new Option<string?>("--content") { Description = "The content folder to write into (default: the one beside the game)", HelpName = "DIR" };
-        var seed = new Option<int>("--seed") { Description = "The seed (the shipped levels use the default)", DefaultValueFactory = _ => PackSetGenerator.ShippedSeed };
-        var packages = new Option<int?>("--packages") { Description = "How many packages of 40 levels (default 6)" };
+        var content = CommandLineValues.Text("--content", "The content folder to write into (default: the one beside the game)", "DIR");
+        var seed = CommandLineValues.WholeNumber("--seed", int.MinValue, int.MaxValue, $"The seed (the shipped levels use the default, {PackSetGenerator.ShippedSeed})", "S");
+        var packages = CommandLineValues.WholeNumber("--packages", 1, LevelCurvePackages, $"How many packages of 40 levels (default {LevelCurvePackages})");
         var command = new Command("generate", "Regenerate the level packs from their seed, with a progress bar") { content, seed, packages };
-        command.Validators.Add(r =>
-        {
-            if (r.GetValue(packages) is { } n && (n < 1 || n > LevelCurvePackages)) r.AddError($"--packages must be 1 to {LevelCurvePackages}");
-        });
         command.SetAction(r =>
         {
             try
             {
                 var root = r.GetValue(content) is { } given ? ContentLoader.FindContentRoot(given) : SourceContent() ?? ContentLoader.FindContentRoot();
-                return PackSetGenerator.Run(root, r.GetValue(seed), r.GetValue(packages) ?? LevelCurvePackages, r.InvocationConfiguration.Output);
+                return PackSetGenerator.Run(root, r.GetValue(seed) ?? PackSetGenerator.ShippedSeed, r.GetValue(packages) ?? LevelCurvePackages, r.InvocationConfiguration.Output);
             }
             catch (ContentException e)
             {

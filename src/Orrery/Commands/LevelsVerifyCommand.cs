@@ -8,7 +8,7 @@ public static class LevelsVerifyCommand
 {
     public static Command Create()
     {
-        var content = new Option<string?>("--content") { Description = "The content folder (default: the one beside the game)", HelpName = "DIR" };
+        var content = CommandLineValues.Text("--content", "The content folder (default: the one beside the game)", "DIR");
         var command = new Command("verify", "Check every content rule and replay every level's hints; one line per failure and a summary") { content };
         command.SetAction(r => LevelVerifier.Run(r.GetValue(content), r.InvocationConfiguration.Output));
         return command;

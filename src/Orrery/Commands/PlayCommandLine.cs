@@ -18,24 +18,26 @@ public sealed partial class PlayCommandLine
         HelpName = "WxH",
         CustomParser = r => ParseSize(r),
     };
-    public readonly Option<string?> DataDir = new("--data-dir")
-    {
-        Description = "Folder for the save, the settings and the log (default: $ORRERY_DATA_DIR, $XDG_DATA_HOME/orrery or ~/.local/share/orrery)",
-        HelpName = "DIR",
-    };
-    public readonly Option<string?> Lang = new("--lang")
-    {
-        Description = "Language code, for example en or pt-BR (default: from LC_ALL, LC_MESSAGES or LANG)",
-        HelpName = "CODE",
-    };
-    public readonly Option<int?> Package = new("--package") { Description = "Start on a level of this package (numbered from 0)", HelpName = "P" };
-    public readonly Option<int?> Level = new("--level") { Description = "The level to start on, with --package (numbered from 0; default 0)", HelpName = "L" };
-    public readonly Option<long?> Frames = new("--frames") { Description = "Stop after this many frames", HelpName = "N" };
-    public readonly Option<string?> Screenshot = new("--screenshot")
-    {
-        Description = "Write the game's screen to this PNG file when the run ends",
-        HelpName = "FILE",
-    };
+    public readonly Option<string?> DataDir = CommandLineValues.Text("--data-dir",
+        "Folder for the save, the settings and the log (default: $ORRERY_DATA_DIR, $XDG_DATA_HOME/orrery or ~/.local/share/orrery)", "DIR");
+
+    // The code names a localisation table, so it must never be able to walk the file system.
+    public readonly Option<string?> Lang = CommandLineValues.Text("--lang",
+        "Language code, for example en or pt-BR (default: from LC_ALL, LC_MESSAGES or LANG)", "CODE",
+        code => LanguageCode().IsMatch(code) ? null : $"'{code}' is not a language code such as en, ar or pt-BR");
+
+    public readonly Option<int?> Package = CommandLineValues.WholeNumber("--package", 0, int.MaxValue, "Start on a level of this package (numbered from 0)", "P");
+    public readonly Option<int?> Level = CommandLineValues.WholeNumber("--level", 0, int.MaxValue, "The level to start on, with --package (numbered from 0; default 0)", "L");
+
+    /// <summary>A run of more frames than this is no test run: at 60 frames a second it would last over a year.</summary>
+    public const long MaxFrames = int.MaxValue;
+
+    public readonly Option<long?> Frames = CommandLineValues.LongNumber("--frames", 1, MaxFrames, "Stop after this many frames");
+    public readonly Option<string?> Screenshot = CommandLineValues.Text("--screenshot", "Write the game's screen to this PNG file when the run ends", "FILE",
+        MustBePng);
+
+    /// <summary>The capture is always a PNG.</summary>
+    public static string? MustBePng(string file) => file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : "must name a .png file";
 
     public readonly Option<bool> TestPattern = new("--test-pattern")
     {
@@ -43,19 +45,17 @@ public sealed partial class PlayCommandLine
         Hidden = true,
     };
 
-    public readonly Option<int> TraceFrames = new("--trace-frames")
-    {
-        Description = "Print a time-stamped line as each of the first N frames reaches the screen (for the start-up benchmark)",
-        HelpName = "N",
-        Hidden = true,
-    };
+    public readonly Option<int?> TraceFrames = Hide(CommandLineValues.WholeNumber("--trace-frames", 0, int.MaxValue,
+        "Print a time-stamped line as each of the first N frames reaches the screen (for the start-up benchmark)"));
 
-    public readonly Option<string?> ContentDir = new("--content-dir")
+    public readonly Option<string?> ContentDir = Hide(CommandLineValues.Text("--content-dir",
+        "Play on the content of this folder instead of the game's own (for testing damaged content)", "DIR"));
+
+    private static Option<T> Hide<T>(Option<T> option)
     {
-        Description = "Play on the content of this folder instead of the game's own (for testing damaged content)",
-        HelpName = "DIR",
-        Hidden = true,
-    };
+        option.Hidden = true;
+        return option;
+    }
 
     public void AddTo(Command command)
     {
@@ -84,28 +84,14 @@ public sealed partial class PlayCommandLine
         Frames = r.GetValue(Frames),
         Screenshot = r.GetValue(Screenshot),
         TestPattern = r.GetValue(TestPattern),
-        TraceFrames = Math.Max(0, r.GetValue(TraceFrames)),
+        TraceFrames = r.GetValue(TraceFrames) ?? 0,
         ContentDir = r.GetValue(ContentDir),
     };
 
+    /// <summary>The checks across options; each value was checked by its own option, and is not read here.</summary>
     private void Validate(CommandResult result)
     {
-        if (result.GetValue(Level) is int level)
-        {
-            if (result.GetValue(Package) is null) result.AddError("--level needs --package");
-            if (level < 0) result.AddError("--level must be 0 or more");
-        }
-        if (result.GetValue(Package) is < 0) result.AddError("--package must be 0 or more");
-        if (result.GetValue(Frames) is < 1) result.AddError("--frames must be 1 or more");
-        var lang = result.GetValue(Lang);
-        // The code names a localisation table, so it must never be able to walk the file system.
-        if (lang != null && !LanguageCode().IsMatch(lang)) result.AddError($"--lang '{lang}' is not a language code such as en, ar or pt-BR");
-        var shot = result.GetValue(Screenshot);
-        if (shot != null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) result.AddError("--screenshot must name a .png file");
-        var dir = result.GetValue(DataDir);
-        if (dir != null && dir.Trim().Length == 0) result.AddError("--data-dir must not be empty");
-        var content = result.GetValue(ContentDir);
-        if (content != null && content.Trim().Length == 0) result.AddError("--content-dir must not be empty");
+        if (result.GetResult(Level) != null && result.GetResult(Package) == null) result.AddError("--level needs --package");
     }
 
     [GeneratedRegex("^[A-Za-z]{2,3}([-_][A-Za-z0-9]{2,8})*$")]

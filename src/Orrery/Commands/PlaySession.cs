@@ -12,6 +12,9 @@ public static class PlaySession
 {
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
+
+    /// <summary>The options name something the game does not have; nothing was started.</summary>
+    public const int ExitBadCommandLine = 2;
     public const string LogFileName = GameRun.LogFileName;
     private const int WindowIconSize = 64;
 
@@ -50,6 +53,20 @@ public static class PlaySession
 
     public static int Run(PlayOptions options, TextWriter error)
     {
+        var screen = new System.Numerics.Vector2(options.Size.Width, options.Size.Height);
+        Task<Loaded>? loading = null;
+        if (options.Package != null && !options.TestPattern)
+        {
+            // Whether the level asked for exists is known only from the content: read it first, so that a
+            // level the game does not have is told like any other bad option, before a window opens.
+            var loaded = Load(options, screen);
+            if (loaded.Assets != null && StartLevelProblem(options, loaded.Assets) is { } problem)
+            {
+                error.WriteLine($"orrery: {problem}");
+                return ExitBadCommandLine;
+            }
+            loading = Task.FromResult(loaded);
+        }
         if (!RaylibHost.DisplayAvailable())
         {
             error.WriteLine(NoWindowLine("no display: DISPLAY and WAYLAND_DISPLAY are unset"));
@@ -57,8 +74,7 @@ public static class PlaySession
         }
         // The content is read, and the first scenes' pictures painted, on other threads while the window
         // opens; the window shows the splash from its first frame until they are ready.
-        var screen = new System.Numerics.Vector2(options.Size.Width, options.Size.Height);
-        var loading = options.TestPattern ? Task.FromResult(new Loaded(null, null)) : Task.Run(() => Load(options, screen));
+        loading ??= options.TestPattern ? Task.FromResult(new Loaded(null, null)) : Task.Run(() => Load(options, screen));
 
         var icon = Task.Run(() => AppIcon.Draw(WindowIconSize));
         var log = new Log();
@@ -108,12 +124,6 @@ public static class PlaySession
             // Said on the terminal too; a player who started the game from a menu gets it in the window.
             error.WriteLine(ContentLine(damaged));
             WriteToLogFileOnly(log, ContentLine(damaged));
-        }
-        if (assets != null && StartLevelProblem(options, assets) is { } problem)
-        {
-            error.WriteLine($"orrery: {problem}");
-            host.Close();
-            return ExitFailed;
         }
         if (assets != null && options.Package is int package) assets.StartLevel = new StartLevel(package, options.Level ?? 0);
 

@@ -88,7 +88,7 @@ public class MalformedContentTests
         { "negative star scale", Level + ".m_tiles[0].m_fStarScale", "0 or more" },
         { "point without y", Level + ".m_tiles[0].m_centerPosition", "needs both x and y" },
         { "missing formations", Level, "m_tiles" },
-        { "null formations", Level + ".m_tiles", "is missing" },
+        { "null formations", Level + ".m_tiles", "is null; it needs a value" },
         { "misspelt field", Level + ".m_tiles[0].m_tileArray[0].m_fRotaton", "could not be mapped" },
         { "cut angle as text", Level + ".m_tiles[0].m_tileArray[0].m_cuts[0]", "could not be converted" },
         { "rotation too large for a float", Level + ".m_tiles[0].m_tileArray[0].m_fRotation", "an angle is a finite number" },
@@ -125,7 +125,13 @@ public class MalformedContentTests
     [InlineData("m_nNoOfRingSections", "0", "at least one section")]
     [InlineData("m_fSectionFill", "0", "more than 0 and at most 1")]
     [InlineData("m_fConnectionHeight", "-2", "thicker than 0")]
-    [InlineData("m_fSnapThresh", "-1", "0 or more")]
+    [InlineData("m_fSnapThresh", "-1", "the snap threshold is 0 to 22.5 degrees (half a section)")]
+    [InlineData("m_fSnapThresh", "2147483648", "the snap threshold is 0 to 22.5 degrees (half a section)")]
+    [InlineData("m_fLockThresh", "16", "the lock threshold is 0 to the snap threshold (15 degrees)")]
+    [InlineData("m_nNoOfRingSections", "12", "a multiple of 8")]
+    [InlineData("m_fConnectionHeight", "1e30", "at most 100 units")]
+    [InlineData("m_nRateWindowLevel", "-5", "a level number is 0 to 99999")]
+    [InlineData("m_nAdRate", "2147483647", "an ad rate is 0 to 1000")]
     [InlineData("m_connectionColor", "{ \"r\": 2, \"g\": 0, \"b\": 0 }", "from 0 to 1")]
     public void A_configuration_value_out_of_range_fails_in_one_line(string field, string value, string rule)
     {

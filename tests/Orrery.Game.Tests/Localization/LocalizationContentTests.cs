@@ -36,9 +36,9 @@ public sealed class LocalizationContentTests : IDisposable
     [InlineData(Fallback + """, { "language": "french", "textData": "fr-FR.txt" }""", "$.localizations[1].language", "2 or 3 letters")]
     [InlineData(Fallback + """, { "language": "fr", "languageRegion": "France", "textData": "fr-FR.txt" }""", "$.localizations[1].languageRegion", "2 letters")]
     [InlineData(Fallback + """, { "language": "fr", "textData": "fr-FR.txt", "font": "Comic" }""", "$.localizations[1].font", "must be null")]
-    [InlineData(Fallback + """, { "language": "fr", "textdata": "fr-FR.txt" }""", "$.localizations[1]", "not valid JSON")]
+    [InlineData(Fallback + """, { "language": "fr", "textdata": "fr-FR.txt" }""", "$.localizations[1]", "could not be mapped")]
     [InlineData("", "$.localizations", "at least one")]
-    [InlineData(Fallback + ", {", "$", "not valid JSON")]
+    [InlineData(Fallback + ", {", "$", "(line 1)")]
     public void A_broken_list_fails_with_one_line_naming_the_file_the_path_and_the_rule(string entries, string path, string rule)
     {
         var e = Assert.Throws<ContentException>(() => LocalizationContent.Load(Write(entries)));
