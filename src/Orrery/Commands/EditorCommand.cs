@@ -25,7 +25,10 @@ public static class EditorCommand
             HelpName = "FILE",
         };
         var line = new PlayCommandLine();
-        var command = new Command("editor", "Open the level template editor in a window") { packageFile, line.Size, line.DataDir, line.Frames, line.Screenshot, line.TraceFrames };
+        var command = new Command("editor", "Open the level template editor in a window")
+        {
+            packageFile, line.Size, line.DataDir, line.Frames, line.Screenshot, line.Verbose, line.TraceFrames,
+        };
         command.Validators.Add(r =>
         {
             if (r.GetValue(packageFile) is { } f && f.Trim().Length == 0) r.AddError("--package-file must not be empty");
@@ -34,12 +37,12 @@ public static class EditorCommand
             if (r.GetValue(line.DataDir) is { } d && d.Trim().Length == 0) r.AddError("--data-dir must not be empty");
         });
         command.SetAction(r => Run(r.GetValue(packageFile), r.GetValue(line.Size), r.GetValue(line.DataDir), r.GetValue(line.Frames),
-            r.GetValue(line.Screenshot), r.InvocationConfiguration.Error, Math.Max(0, r.GetValue(line.TraceFrames))));
+            r.GetValue(line.Screenshot), r.InvocationConfiguration.Error, Math.Max(0, r.GetValue(line.TraceFrames)), r.GetValue(line.Verbose)));
         return command;
     }
 
     public static int Run(string? packageFile, PixelSize size, string? dataDirOption, long? frames, string? screenshot, TextWriter error,
-        int traceFrames = 0)
+        int traceFrames = 0, bool verbose = false)
     {
         if (!RaylibHost.DisplayAvailable())
         {
@@ -61,7 +64,7 @@ public static class EditorCommand
             return PlaySession.ExitFailed;
         }
 
-        var log = new Log();
+        var log = PlayCommandLine.RunLog(verbose);
         log.OpenFile(Path.Combine(dataDir, LogFileName));
         var window = new WindowOptions
         {
