@@ -26,12 +26,14 @@ internal sealed class FlowFixture : IDisposable
 
     private readonly LogCapture _capture;
 
-    public FlowFixture(IKeyValueStore? store = null, Action<GameAssets>? configure = null, bool menus = false)
+    /// <param name="locale">The device's language identifier ("ar_SA"); null keeps the host's own.</param>
+    public FlowFixture(IKeyValueStore? store = null, Action<GameAssets>? configure = null, bool menus = false, string? locale = null)
     {
         HintModel.ClearListeners();
         GameConnection.ClearListeners();
         Store = store ?? new MemoryKeyValueStore();
         Host = new HeadlessHost(new Vector2(1080, 1920), random: new RandomSource(7)) { DrawTarget = null, Store = Store };
+        if (locale != null) Host.Platform.Locale = Orrery.Engine.Text.DeviceLocale.Parse(locale);
         _capture = Host.Log.Capture();
         Assets = LoadAssets();
         configure?.Invoke(Assets);
