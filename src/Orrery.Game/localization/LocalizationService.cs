@@ -140,6 +140,9 @@ public sealed class LocalizationService : Singleton<LocalizationService>
         return GetApplicationLanguage() == ArabicLanguage && !arabicUnchanged ? GetArabicLocalization(formatted) : formatted;
     }
 
+    /// <summary>Whether the player's language reads right to left: its screens are laid out mirrored.</summary>
+    public static bool IsRightToLeft => GetApplicationLanguage() == ArabicLanguage;
+
     /// <summary>The language part of the current identifier ("pt" for "pt_BR").</summary>
     public static string GetApplicationLanguage()
     {

@@ -45,13 +45,13 @@ internal sealed class FlowFixture : IDisposable
 
     /// <summary>A fixture that goes straight into <paramref name="package"/>, level <paramref name="level"/>, and waits until it is in play.</summary>
     public static FlowFixture OnLevel(int package, int level, IKeyValueStore? store = null, Action<GameAssets>? configure = null,
-        bool menus = false)
+        bool menus = false, string? locale = null)
     {
         var fixture = new FlowFixture(store, a =>
         {
             configure?.Invoke(a);
             a.StartLevel = new StartLevel(package, level);
-        }, menus);
+        }, menus, locale);
         fixture.RunUntil(GameManager.eGameState.ePlaying);
         fixture.Host.Step();
         return fixture;
