@@ -102,7 +102,7 @@ public sealed class StartupBenchmark : IBenchmark
                 bare = Math.Min(bare, ChildStart(["bench", "--bare-window"], marker: null).First);
                 var folder = Path.Combine(data, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 var start = ChildStart(["play", "--window", "540x960", "--package", $"{p}", "--level", $"{l}", "--data-dir", folder,
-                    "--trace-frames", "60", "--frames", "30"], marker: "Loaded Scene 3");
+                    "--trace-frames", "60", "--frames", "30", "--verbose"], marker: "Loaded Scene 3");
                 game = Math.Min(game, start.First);
                 level = Math.Min(level, start.AfterMarker);
             }

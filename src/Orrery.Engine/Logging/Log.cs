@@ -8,8 +8,9 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
-/// The game's log: every line goes to the console (unless muted), to an optional log file and to
-/// any capture a test has attached. Quoted log texts are part of the game's behaviour, so tests read them here.
+/// The game's log: every line goes to an optional log file, to any capture a test has attached and, when
+/// asked (<c>--verbose</c>), to the console. Quoted log texts are part of the game's behaviour, so tests read
+/// them here. The terminal is the player's: by default it hears only what <see cref="Tell"/> is given.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -18,7 +19,8 @@ public sealed class Log : IDisposable
     private readonly List<List<LogLine>> _captures = new();
     private TextWriter? _file;
 
-    public bool WriteToConsole { get; set; } = true;
+    /// <summary>Every line also on the console: information on standard output, warnings and errors on standard error.</summary>
+    public bool WriteToConsole { get; set; }
 
     /// <summary>
     /// Lines given to <see cref="Tell"/> reach standard error even while the log itself is off the console:
@@ -94,7 +96,7 @@ public sealed class Log : IDisposable
             // Opening a named pipe to append would wait for a reader, before the game's first frame.
             if (Storage.SafeFile.NotRegularReason(path) is { } why)
             {
-                Warning($"Log file {path} cannot be opened: {why}");
+                Tell(LogLevel.Warning, $"Log file {path} cannot be opened: {why}");
                 return;
             }
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
@@ -106,7 +108,8 @@ public sealed class Log : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Warning($"Log file {path} cannot be opened: {e.Message}");
+            // Without its file the log is lost, so the terminal hears of it.
+            Tell(LogLevel.Warning, $"Log file {path} cannot be opened: {e.Message}");
         }
     }
 

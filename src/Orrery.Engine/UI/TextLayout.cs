@@ -70,9 +70,9 @@ public readonly record struct TextSettings(
     bool RightToLeft = false);
 
 /// <summary>
-/// Lays a text out in a rectangle: colour tags taken out, lines broken at spaces (a word longer than the
-/// width is broken between characters), explicit line breaks kept, lines aligned, and with best fit the
-/// size shrunk until the text fits. The buffers are kept, so laying out the same text again allocates nothing.
+/// Lays a text out in a rectangle: colour tags taken out, lines broken at spaces and after the separators of a
+/// path (a word longer than the width is broken between characters), explicit line breaks kept, lines aligned,
+/// and with best fit the size shrunk until the text fits without a word broken, or as small as it may be. The buffers are kept, so laying out the same text again allocates nothing.
 /// A right-to-left text comes in display order (its words already reversed), so its lines are filled from the
 /// right end of each paragraph: read top to bottom, they follow the text from its start.
 /// </summary>
@@ -102,6 +102,9 @@ public sealed class TextLayout
 
     /// <summary>Height of the laid-out lines.</summary>
     public float Height { get; private set; }
+
+    /// <summary>Whether a word (or a piece of a path between its separators) had to be broken between characters.</summary>
+    public bool BrokeAWord { get; private set; }
 
     public void Build(string text, in TextSettings s)
     {
@@ -138,7 +141,8 @@ public sealed class TextLayout
         return widest;
     }
 
-    private bool Fits(RectF rect) => Height <= rect.Height + Slack && Width <= rect.Width + Slack;
+    // A word broken in two reads worse than a smaller size: "shareScreenD.pn" above "g".
+    private bool Fits(RectF rect) => Height <= rect.Height + Slack && Width <= rect.Width + Slack && !BrokeAWord;
 
     /// <summary>Whole sizes between the minimum and the font size, halved until the largest that fits is found.</summary>
     private float LargestFittingSize(in TextSettings s)
@@ -169,6 +173,7 @@ public sealed class TextLayout
     {
         _chars.Clear();
         _lines.Clear();
+        BrokeAWord = false;
         ArrangeParagraphs(s, size);
 
         var lineHeight = s.Metrics.LineHeight(size) * s.LineSpacing;
@@ -236,6 +241,7 @@ public sealed class TextLayout
                 if (isSpace && width > 0f) space = k;
             }
             var from = k == start ? start : space >= k ? space + 1 : k;
+            if (from == k && k > start && space < k) BrokeAWord = true;
             Line(from, rangeEnd);
             right = from;
             rangeEnd = from;
@@ -254,6 +260,7 @@ public sealed class TextLayout
             if (wrap && !isSpace && j > from && width + chars[j].Width > maxWidth + Slack)
             {
                 var next = space >= from ? space + 1 : j;
+                if (space < from) BrokeAWord = true;
                 Line(from, next);
                 from = next;
                 space = -1;
@@ -261,7 +268,7 @@ public sealed class TextLayout
                 for (var m = next; m < j; m++) width += chars[m].Width;
             }
             width += chars[j].Width;
-            if (isSpace) space = j;
+            if (isSpace || BreaksAfter(chars, j, end)) space = j;
         }
         Line(from, lineEnd);
     }
@@ -337,4 +344,11 @@ public sealed class TextLayout
     }
 
     private static bool IsSpace(int cp) => cp == ' ' || cp == '\t' || cp == 0x3000;
+
+    /// <summary>
+    /// A line may end after a path's separator, so a long path wraps between its folders; not before a digit,
+    /// so a count such as "12/40" stays whole.
+    /// </summary>
+    private static bool BreaksAfter(Span<TextCharacter> chars, int j, int end) =>
+        chars[j].Codepoint is '/' or '\\' && j + 1 < end && chars[j + 1].Codepoint is not (>= '0' and <= '9');
 }

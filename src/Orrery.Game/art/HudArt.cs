@@ -36,7 +36,7 @@ public sealed class HudArt
 
     private readonly float _scale;
     private readonly Dictionary<HudGlyph, Sprite> _round = new();
-    private readonly Dictionary<HudGlyph, Sprite> _pills = new();
+    private readonly Dictionary<(HudGlyph, bool), Sprite> _pills = new();
 
     /// <param name="pixelsPerUnit">Texture pixels per canvas unit: the canvas scale of the window.</param>
     public HudArt(float pixelsPerUnit)
@@ -63,10 +63,15 @@ public sealed class HudArt
         return sprite;
     }
 
-    /// <summary>A pill button of the game menu, its glyph at the left end; the text goes beside it.</summary>
-    public Sprite Pill(HudGlyph glyph)
+    /// <summary>
+    /// A pill button of the game menu, its glyph at the left end; the text goes beside it. Mirrored, for a
+    /// right-to-left reader, the glyph is at the right end, and a glyph that points a way (the back arrow) points
+    /// the other way.
+    /// </summary>
+    public Sprite Pill(HudGlyph glyph, bool mirrored = false)
     {
-        if (!_pills.TryGetValue(glyph, out var sprite)) _pills[glyph] = sprite = new Sprite(PaintPill(glyph), name: "pill " + glyph);
+        if (!_pills.TryGetValue((glyph, mirrored), out var sprite))
+            _pills[(glyph, mirrored)] = sprite = new Sprite(PaintPill(glyph, mirrored), name: "pill " + glyph + (mirrored ? " mirrored" : ""));
         return sprite;
     }
 
@@ -95,7 +100,7 @@ public sealed class HudArt
         return c.ToTexture("button " + glyph);
     }
 
-    private Texture PaintPill(HudGlyph glyph)
+    private Texture PaintPill(HudGlyph glyph, bool mirrored)
     {
         var w = Px(PillWidth);
         var h = Px(PillHeight);
@@ -109,12 +114,12 @@ public sealed class HudArt
         };
         c.FillRoundedRect(new Vector2(inset, inset), new Vector2(w - inset, h - inset), radius, Paint.Linear(new Vector2(0, 0), new Vector2(0, h), stops));
         c.StrokeRoundedRect(new Vector2(inset, inset), new Vector2(w - inset, h - inset), radius, MathF.Max(1f, h * 0.022f), Rim);
-        // The glyph sits in a disc of its own at the left end, where a round button's glyph would be.
-        var discCentre = new Vector2(h * 0.5f, h * 0.5f);
+        // The glyph sits in a disc of its own at the left end (the right end, mirrored), where a round button's glyph would be.
+        var discCentre = new Vector2(mirrored ? w - h * 0.5f : h * 0.5f, h * 0.5f);
         c.FillCircle(discCentre, h * 0.36f, new Color(1f, 1f, 1f, 0.07f));
         var g = h * 0.82f;
-        new GlyphPainter(c, discCentre - new Vector2(g, g) * 0.5f, g, Ink, Accent).Paint(glyph);
-        return c.ToTexture("pill " + glyph);
+        new GlyphPainter(c, discCentre - new Vector2(g, g) * 0.5f, g, Ink, Accent, mirrored && GlyphPainter.PointsAWay(glyph)).Paint(glyph);
+        return c.ToTexture("pill " + glyph + (mirrored ? " mirrored" : ""));
     }
 
     private static void GlassDisc(PixelCanvas c, Vector2 centre, float r)

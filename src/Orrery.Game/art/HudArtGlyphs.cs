@@ -31,12 +31,16 @@ public enum HudGlyph
 
 /// <summary>
 /// Paints one glyph into a square of a canvas. Glyphs are designed on a 100 × 100 grid (y down) and
-/// kept inside 24..76 so that they sit well in a round button and beside a pill's text.
+/// kept inside 24..76 so that they sit well in a round button and beside a pill's text. Mirrored, the grid
+/// runs from the right: only for the glyphs that <see cref="PointsAWay"/>, which are drawn from points alone.
 /// </summary>
-internal readonly struct GlyphPainter(PixelCanvas canvas, Vector2 origin, float side, Color ink, Color accent)
+internal readonly struct GlyphPainter(PixelCanvas canvas, Vector2 origin, float side, Color ink, Color accent, bool mirrored = false)
 {
     private float S => side / 100f;
-    private Vector2 P(float x, float y) => origin + new Vector2(x, y) * S;
+    private Vector2 P(float x, float y) => origin + new Vector2(mirrored ? 100f - x : x, y) * S;
+
+    /// <summary>The glyphs that show a way to go, which a right-to-left reader sees turned round.</summary>
+    public static bool PointsAWay(HudGlyph glyph) => glyph is HudGlyph.Back or HudGlyph.Next;
     private float W(float units) => MathF.Max(1f, units * S);
 
     public void Paint(HudGlyph glyph)

@@ -31,6 +31,9 @@ public sealed record ChaosOptions
     /// carries on, so one run finds every distinct fault rather than the first one again and again.
     /// </summary>
     public bool KeepGoing { get; init; }
+
+    /// <summary>The game's whole log on the terminal too; otherwise it is only in the run's folder.</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>One broken rule: what it said, after which event, and the events before it.</summary>
@@ -320,7 +323,7 @@ public sealed class ChaosRun
 
     private void StartGame()
     {
-        _log = new Log { WriteToConsole = false };
+        _log = new Log { WriteToConsole = _options.Verbose, TellOnConsole = true };
         _run = GameRun.Open(_folder, null, _log);
         _host = _makeHost(_log, _screen);
         _run.ApplyTo(_host.Host);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Orrery.Engine;
 using Orrery.Engine.Tweens;
+using Orrery.Localization;
 using Orrery.Save;
 using Orrery.Services;
 using Orrery.UI;
@@ -102,7 +103,7 @@ public sealed class HUDHintButton : ButtonBase
             return;
         }
         badge.SetActive(true);
-        m_freeHintsAvailable.Text = "x" + n;
+        m_freeHintsAvailable.Text = "x" + LocalizationService.ShownNumber(n);
     }
 
     /// <summary>The hint model's switch report. Switching on changes the picture only; a running pulse goes on.</summary>

@@ -21,6 +21,8 @@ public sealed class LocalizationService : Singleton<LocalizationService>
     /// <summary>The escaped line break that Arabic table texts use between their lines.</summary>
     private const string ArabicLineBreak = "\\n";
 
+    private const char ArabicIndicZero = '\u0660';
+
     private Dictionary<string, string>? m_localizationData;
     private Font? m_Font;
 
@@ -153,6 +155,8 @@ public sealed class LocalizationService : Singleton<LocalizationService>
 
     /// <summary>The logical-order text of a key without placeholder values; a <c>Func&lt;string, string&gt;</c> for the services that send text out.</summary>
     public static string GetLogicalLocalization(string key) => GetLogicalLocalization(key, []);
+    /// <summary>Whether the player's language reads right to left: its screens are laid out mirrored.</summary>
+    public static bool IsRightToLeft => GetApplicationLanguage() == ArabicLanguage;
 
     /// <summary>The language part of the current identifier ("pt" for "pt_BR").</summary>
     public static string GetApplicationLanguage()
@@ -174,6 +178,23 @@ public sealed class LocalizationService : Singleton<LocalizationService>
         return string.Join(Environment.NewLine, pieces);
     }
 
+    /// <summary>
+    /// A count as the player's language writes it: in Arabic with Arabic-Indic digits, as the shaped texts beside
+    /// it write theirs; otherwise as the invariant culture writes it. For numbers the game shows on their own
+    /// (level numbers, totals), never for paths or messages of the system, which stay as they read.
+    /// </summary>
+    public static string ShownNumber(int n) => ShownDigits(n.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The digits 0–9 of <paramref name="text"/> in the player's language's digits (see <see cref="ShownNumber"/>).</summary>
+    public static string ShownDigits(string text)
+    {
+        if (GetApplicationLanguage() != ArabicLanguage || text.AsSpan().IndexOfAnyInRange('0', '9') < 0) return text;
+        return string.Create(text.Length, text, static (span, source) =>
+        {
+            for (var i = 0; i < source.Length; i++)
+                span[i] = source[i] is >= '0' and <= '9' ? (char)(ArabicIndicZero + (source[i] - '0')) : source[i];
+        });
+    }
 
     /// <summary>Splits "pt_BR" into ("pt", "BR"); the region is empty when there is none.</summary>
     public static Tuple<string, string> InterpretLanguageString(string language)

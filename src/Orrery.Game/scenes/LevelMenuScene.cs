@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orrery.Art;
 using Orrery.Engine;
+using Orrery.Localization;
 using Orrery.Shell;
 using Orrery.UI;
 
@@ -54,9 +55,13 @@ public static class LevelMenuScene
         var view = viewNode.AddComponent(new LevelBunchView { m_scrollableList = list });
         for (var t = 0; t < Rows.Length; t++) view.m_levelBunchTemplates.Add(BunchTemplate(art, Rows[t]));
 
-        var back = ButtonBuilder.IconButton<ButtonBase>(world, canvas, "BackButton", art.Icons, IconKind.Back, BackButton);
-        back.Node.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
-        back.Node.AnchoredPosition = new Vector2(HeaderInset, -HeaderInset);
+        // A right-to-left reader finds the way back in the top right corner, its arrow pointing right: the next
+        // arrow is the back arrow's mirror image.
+        var rtl = LocalizationService.IsRightToLeft;
+        var back = ButtonBuilder.IconButton<ButtonBase>(world, canvas, "BackButton", art.Icons, rtl ? IconKind.Next : IconKind.Back, BackButton);
+        var corner = new Vector2(rtl ? 1f : 0f, 1f);
+        back.Node.SetAnchors(corner, corner);
+        back.Node.AnchoredPosition = new Vector2(rtl ? -HeaderInset : HeaderInset, -HeaderInset);
         var title = ButtonBuilder.Text(world, canvas, "Title", new Vector2(640f, 120f), 64f, TitleColor);
         title.Node.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         title.Node.AnchoredPosition = new Vector2(0f, -HeaderInset);

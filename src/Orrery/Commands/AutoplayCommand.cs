@@ -59,6 +59,8 @@ public static class AutoplayCommand
         command.Add(strictHints);
         command.Add(keepGoing);
         command.Add(dataDir);
+        var verbose = PlayCommandLine.VerboseOption();
+        command.Add(verbose);
         command.Validators.Add(r =>
         {
             // Only which options are present is looked at here; their values are checked as they are read.
@@ -76,6 +78,7 @@ public static class AutoplayCommand
                 Events = r.GetValue(events) ?? DefaultChaosEvents,
                 StrictHints = r.GetValue(strictHints),
                 KeepGoing = r.GetValue(keepGoing),
+                Verbose = r.GetValue(verbose),
             }, r.GetValue(headless), r.GetValue(size), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error)
             : AutoplaySession.Run(new AutoplayOptions
         {
@@ -84,6 +87,7 @@ public static class AutoplayCommand
             Screenshots = r.GetValue(screenshots),
             Size = r.GetValue(size),
             DataDir = r.GetValue(dataDir),
+            Verbose = r.GetValue(verbose),
         }, r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
         return command;
     }
@@ -99,6 +103,9 @@ public sealed record AutoplayOptions
 
     /// <summary>The data folder to play on (kept afterwards); null for a fresh one that goes when the run ends.</summary>
     public string? DataDir { get; init; }
+
+    /// <summary>The whole log on the terminal too, between the progress lines.</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>
@@ -144,7 +151,7 @@ public static class AutoplaySession
 
         var folder = options.DataDir ?? Directory.CreateTempSubdirectory("orrery-autoplay-").FullName;
         // The log goes to its file; what the person at the terminal must act on (a save that cannot be written) is told on stderr.
-        var log = new Log { WriteToConsole = false, TellOnConsole = true };
+        var log = PlayCommandLine.RunLog(options.Verbose);
         var kept = options.DataDir != null;
         try
         {

@@ -22,14 +22,17 @@ public static class EditorCommand
         var packageFile = CommandLineValues.Text("--package-file",
             $"Package file the saved levels are added to (default: {EditorPackageFile.DefaultPath} in the working folder)", "FILE");
         var line = new PlayCommandLine();
-        var command = new Command("editor", "Open the level template editor in a window") { packageFile, line.Size, line.DataDir, line.Frames, line.Screenshot, line.TraceFrames };
+        var command = new Command("editor", "Open the level template editor in a window")
+        {
+            packageFile, line.Size, line.DataDir, line.Frames, line.Screenshot, line.Verbose, line.TraceFrames,
+        };
         command.SetAction(r => Run(r.GetValue(packageFile), r.GetValue(line.Size), r.GetValue(line.DataDir), r.GetValue(line.Frames),
-            r.GetValue(line.Screenshot), r.InvocationConfiguration.Error, Math.Max(0, r.GetValue(line.TraceFrames) ?? 0)));
+            r.GetValue(line.Screenshot), r.InvocationConfiguration.Error, Math.Max(0, r.GetValue(line.TraceFrames) ?? 0), r.GetValue(line.Verbose)));
         return command;
     }
 
     public static int Run(string? packageFile, PixelSize size, string? dataDirOption, long? frames, string? screenshot, TextWriter error,
-        int traceFrames = 0)
+        int traceFrames = 0, bool verbose = false)
     {
         if (!RaylibHost.DisplayAvailable())
         {
@@ -51,7 +54,7 @@ public static class EditorCommand
             return PlaySession.ExitFailed;
         }
 
-        var log = new Log();
+        var log = PlayCommandLine.RunLog(verbose);
         log.OpenFile(Path.Combine(dataDir, LogFileName));
         var window = new WindowOptions
         {

@@ -39,6 +39,8 @@ public sealed partial class PlayCommandLine
     /// <summary>The capture is always a PNG.</summary>
     public static string? MustBePng(string file) => file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : "must name a .png file";
 
+    public readonly Option<bool> Verbose = VerboseOption();
+
     public readonly Option<bool> TestPattern = new("--test-pattern")
     {
         Description = "Show the window's test pattern instead of the game (for testing the window itself)",
@@ -70,6 +72,7 @@ public sealed partial class PlayCommandLine
         command.Add(Level);
         command.Add(Frames);
         command.Add(Screenshot);
+        command.Add(Verbose);
         command.Validators.Add(Validate);
     }
 
@@ -83,6 +86,7 @@ public sealed partial class PlayCommandLine
         Level = r.GetValue(Level),
         Frames = r.GetValue(Frames),
         Screenshot = r.GetValue(Screenshot),
+        Verbose = r.GetValue(Verbose),
         TestPattern = r.GetValue(TestPattern),
         TraceFrames = r.GetValue(TraceFrames) ?? 0,
         ContentDir = r.GetValue(ContentDir),
@@ -96,6 +100,18 @@ public sealed partial class PlayCommandLine
 
     [GeneratedRegex("^[A-Za-z]{2,3}([-_][A-Za-z0-9]{2,8})*$")]
     private static partial Regex LanguageCode();
+
+    /// <summary>The option that puts the whole log on the terminal; play, autoplay and the editor each take one.</summary>
+    public static Option<bool> VerboseOption() => new("--verbose")
+    {
+        Description = $"Show the whole log on the terminal too (it is always written to {PlaySession.LogFileName} in the data folder)",
+    };
+
+    /// <summary>
+    /// The log of a run: its lines go to the log file; the terminal hears what the player must act on, or, with
+    /// <c>--verbose</c>, every line.
+    /// </summary>
+    public static Engine.Log RunLog(bool verbose) => new() { WriteToConsole = verbose, TellOnConsole = true };
 
     private static Option<PixelSize> SizeOption(string name, string description) => new(name)
     {

@@ -14,6 +14,9 @@ public sealed record PlayOptions
     public long? Frames { get; init; }
     public string? Screenshot { get; init; }
 
+    /// <summary>The whole log on the terminal as well as in its file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Another content folder to play on instead of the game's own (the tests point it at damaged copies).</summary>
     public string? ContentDir { get; init; }
 

@@ -77,7 +77,7 @@ public static class PlaySession
         loading ??= options.TestPattern ? Task.FromResult(new Loaded(null, null)) : Task.Run(() => Load(options, screen));
 
         var icon = Task.Run(() => AppIcon.Draw(WindowIconSize));
-        var log = new Log();
+        var log = PlayCommandLine.RunLog(options.Verbose);
         GameRun run;
         try
         {

@@ -27,6 +27,9 @@ public class TextLayoutTests
     [InlineData("aaa bbb ccc", false, new[] { 0 })]
     [InlineData("aaaaaaaa bbb", true, new[] { 0, 9 })] // exactly the width still fits
     [InlineData("", true, new[] { 0 })]
+    [InlineData("/ab/cdefg/hij", true, new[] { 0, 4, 10 })] // a path breaks after its separators, never inside a folder's name
+    [InlineData("c:\\ab\\cdefgh", true, new[] { 0, 6 })]
+    [InlineData("12/40 12/40", true, new[] { 0, 6 })] // a count is not a path: no break before its digits
     public void Lines_break_at_spaces_inside_the_width_and_at_line_breaks(string text, bool wrap, int[] starts)
     {
         var l = Lay(text, wrap: wrap);
@@ -129,6 +132,18 @@ public class TextLayoutTests
         Assert.Equal(used, l.FontSizeUsed);
         Assert.Equal(lines, l.Lines.Count);
         Assert.Equal(used * 0.5f, l.Characters[1].CursorPosition.X);
+    }
+
+    [Theory]
+    [InlineData("abcdefghij", 1f, 8f, 1)] // smaller, rather than "abcdefgh" over "ij"
+    [InlineData("/aa/shareScreenD.png", 1f, 5f, 2)] // the file's name whole on a line of its own
+    [InlineData("abcdefghij", 9f, 9f, 2)] // at the smallest size allowed it is broken after all
+    public void Best_fit_shrinks_a_text_rather_than_break_a_word(string text, float min, float used, int lines)
+    {
+        var l = Lay(text, bestFit: true, min: min);
+        Assert.Equal(used, l.FontSizeUsed);
+        Assert.Equal(lines, l.Lines.Count);
+        Assert.Equal(min == used && lines > 1 && !text.Contains('/'), l.BrokeAWord);
     }
 
     [Fact]

@@ -66,7 +66,7 @@ public sealed class LevelEditorTests : IDisposable
     }
 
     [Fact]
-    public void Delete_removes_the_selected_formation_and_escape_backs_out_of_the_selection_before_quitting()
+    public void Delete_removes_the_selected_formation_and_escape_backs_out_of_the_selection_and_asks_before_quitting()
     {
         TwoConnectedFormations();
         _fixture.Key(Key.Delete);
@@ -79,8 +79,37 @@ public sealed class LevelEditorTests : IDisposable
         _fixture.Key(Key.Escape);
         Assert.Equal((-1, -1), (Editor.SelectedFormation, Editor.PickedFormation));
         Assert.False(_fixture.Host.QuitRequested, Editor.Status);
+        // The design is not saved: Escape asks, another key says no, and only Escape twice in a row quits.
+        _fixture.Key(Key.Escape);
+        Assert.False(_fixture.Host.QuitRequested);
+        Assert.StartsWith("The design is not saved", Editor.Status);
+        _fixture.Key(Key.Tab);
+        _fixture.Key(Key.Escape);
+        Assert.False(_fixture.Host.QuitRequested);
+        _fixture.Key(Key.Escape);
+        Assert.False(_fixture.Host.QuitRequested, "the first Escape cleared the selection Tab made");
         _fixture.Key(Key.Escape);
         Assert.True(_fixture.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_quits_at_once_when_nothing_is_unsaved()
+    {
+        _fixture.Key(Key.Escape);
+        Assert.True(_fixture.Host.QuitRequested, "an empty design");
+    }
+
+    [Fact]
+    public void After_a_save_escape_quits_without_asking()
+    {
+        TwoConnectedFormations();
+        _fixture.Key(Key.Enter);
+        _fixture.Turn(1, 1, 90f);
+        _fixture.Key(Key.S, Key.LeftControl);
+        Assert.Equal(1, Editor.LastSave?.Level);
+        _fixture.Key(Key.Escape); // the selection the design kept
+        _fixture.Key(Key.Escape);
+        Assert.True(_fixture.Host.QuitRequested, Editor.Status);
     }
 
     [Fact]
@@ -133,11 +162,19 @@ public sealed class LevelEditorTests : IDisposable
     }
 
     [Fact]
-    public void Escape_leaves_the_scramble_for_the_design_and_drops_its_moves()
+    public void Escape_asks_before_it_drops_the_scramble_s_moves_and_leaves_for_the_design()
     {
         TwoConnectedFormations();
         _fixture.Key(Key.Enter);
         _fixture.Turn(0, 0, 90f);
+        _fixture.Key(Key.Escape);
+        Assert.Equal(EditorMode.Scramble, Editor.Mode);
+        Assert.Single(Editor.Moves);
+        Assert.StartsWith("The scramble (1 move) is not saved", Editor.Status);
+        // A move after the question: Escape asks again.
+        _fixture.Turn(1, 1, 90f);
+        _fixture.Key(Key.Escape);
+        Assert.Equal(2, Editor.Moves.Count);
         _fixture.Key(Key.Escape);
         Assert.Equal(EditorMode.Design, Editor.Mode);
         Assert.Empty(Editor.Moves);

@@ -85,6 +85,18 @@ public class ShippedTablesTests
         }
     }
 
+    /// <summary>What an Arabic text may leave in Latin letters: the caps printed on the keys, and the game's name.</summary>
+    private static readonly Regex _keyCaps = new(@"^((Esc|Tab|Enter|Ctrl|Shift|F\d{1,2}|[A-Z]|[←→↑↓])[ +]?)+$");
+
+    [Fact]
+    public void Every_arabic_text_is_in_arabic_but_the_caps_of_keys_and_the_game_s_name()
+    {
+        var latin = Read("ar_SA", out _)
+            .Where(e => !TextDirection.HasRightToLeft(e.Value) && e.Value != "Orrery" && !_keyCaps.IsMatch(e.Value))
+            .Select(e => $"{e.Key},{e.Value}");
+        Assert.Empty(latin);
+    }
+
     [Fact]
     public void The_keys_the_game_names_are_all_there()
     {

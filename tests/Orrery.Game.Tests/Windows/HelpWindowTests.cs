@@ -50,4 +50,51 @@ public class HelpWindowTests
         Assert.Empty(fixture.Windows);
         Assert.Equal(Orrery.Shell.GameManager.eGameState.ePlaying, fixture.State);
     }
+
+    [Theory]
+    [InlineData("en_US")]
+    [InlineData("de_DE")]
+    [InlineData("fr_FR")]
+    [InlineData("es_ES")]
+    [InlineData("pt_BR")]
+    [InlineData("ru_RU")]
+    [InlineData("ar_SA")]
+    public void Every_row_of_the_keys_is_set_at_one_size_and_the_rows_stand_well_apart(string locale)
+    {
+        using var fixture = new FlowFixture(locale: locale);
+        fixture.RunUntil(Orrery.Shell.GameManager.eGameState.ePlaying);
+        fixture.Host.PressKey(HelpWindow.KEY);
+        fixture.Host.RunFor(0.5f);
+        var help = Assert.IsType<HelpWindow>(Assert.Single(fixture.Windows));
+        var labels = help.Node.Children.Select(n => n.GetComponent<Label>()).OfType<Label>().ToDictionary(l => l.Node.Name);
+
+        var rows = Enumerable.Range(0, HelpWindow.ROWS.Length).Select(i => (Keys: labels["Keys" + i], Does: labels["Does" + i])).ToList();
+        var sizes = rows.SelectMany(r => new[] { r.Keys, r.Does }).Select(l => l.Layout.FontSizeUsed).Distinct().ToList();
+        Assert.True(sizes.Count == 1, $"the rows are set at {string.Join(", ", sizes)}");
+        Assert.Contains(rows, r => r.Does.Lines.Count > 1); // a text long enough to wrap: its lines are not crushed either
+        var size = sizes[0];
+        var lineHeight = rows[0].Does.ResolvedFont.Metrics.LineHeight(size);
+        Assert.True(size >= KeyListLayout.MinFontSize, $"size {size}");
+
+        float? above = null;
+        foreach (var (keys, does) in rows)
+        {
+            Assert.NotEmpty(keys.Text);
+            Assert.NotEmpty(does.Text);
+            // Every line of both texts inside its rectangle, none hanging over the next row.
+            foreach (var label in new[] { keys, does })
+                Assert.True(label.Lines[^1].Top - label.Lines[^1].Height >= label.Node.Rect.Y - 0.5f, $"{label.Node.Name} does not fit its row");
+            var top = MathF.Max(Top(keys), Top(does));
+            var bottom = MathF.Min(Bottom(keys), Bottom(does));
+            if (above is { } previous) Assert.True(previous - top >= 0.4f * lineHeight, $"{does.Text}: {previous - top:0.#} below the row above");
+            above = bottom;
+        }
+        var close = help.m_closeButton.Node;
+        Assert.True(above!.Value > close.LocalPosition.Y + close.Size.Y * 0.5f, "the last row runs into the close button");
+    }
+
+    /// <summary>The top of a label's first line and the bottom of its last, in the window's units.</summary>
+    private static float Top(Label label) => label.Node.LocalPosition.Y + label.Lines[0].Top;
+
+    private static float Bottom(Label label) => label.Node.LocalPosition.Y + label.Lines[^1].Top - label.Lines[^1].Height;
 }

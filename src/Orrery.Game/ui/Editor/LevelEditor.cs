@@ -38,6 +38,10 @@ public sealed class LevelEditor : Component
     private ScrambleRecorder? _recorder;
     private long _recolourAfterFrame = -1;
 
+    // The design as last saved (its version), and whether the last Escape asked before work would be lost.
+    private int _savedVersion;
+    private bool _askedToLeave;
+
     public EditorDesign Design { get; } = new();
     public EditorMode Mode { get; private set; } = EditorMode.Design;
     public int SelectedFormation { get; private set; } = -1;
@@ -73,6 +77,7 @@ public sealed class LevelEditor : Component
         if (Mode == EditorMode.Scramble && _recorder != null && _recorder.Poll())
         {
             var m = _recorder.Moves[^1];
+            _askedToLeave = false; // a move after the question is more to lose: Escape asks again
             Report(FormattableString.Invariant(
                 $"Move {_recorder.Moves.Count}: formation {m.Formation + 1}, ring {m.Slot + 1}, {m.Start:0.#}° to {m.End:0.#}°. Ctrl+S saves."));
         }
@@ -82,12 +87,19 @@ public sealed class LevelEditor : Component
 
     public void Perform(EditorAction action)
     {
+        // Escape that would lose work asks first, as the game does before it leaves a level: a second Escape
+        // answers yes, anything else no.
+        var confirmed = _askedToLeave && action == EditorAction.Back;
+        _askedToLeave = false;
         if (Mode == EditorMode.Scramble)
         {
             switch (action)
             {
                 case EditorAction.Save: Save(); break;
                 case EditorAction.Restart: StartScramble(); break;
+                case EditorAction.Back when Moves.Count > 0 && !confirmed:
+                    AskBeforeLeaving($"The scramble ({Moves.Count} {(Moves.Count == 1 ? "move" : "moves")}) is not saved: Escape again drops it, Ctrl+S saves it.");
+                    break;
                 case EditorAction.Back: BackToDesign("Back to the design; the scramble was dropped."); break;
             }
             return;
@@ -106,8 +118,18 @@ public sealed class LevelEditor : Component
             case EditorAction.Connect: Connect(); break;
             case EditorAction.Scramble: StartScramble(); break;
             case EditorAction.Save: Report("Scramble the board first (Enter), then save."); break;
-            case EditorAction.Back: Back(); break;
+            case EditorAction.Back: Back(confirmed); break;
         }
+    }
+
+    /// <summary>Whether the design has changed since it was last saved (an empty one has nothing to lose).</summary>
+    public bool HasUnsavedDesign => Design.Formations.Count > 0 && Design.Version != _savedVersion;
+
+    private void AskBeforeLeaving(string question)
+    {
+        _askedToLeave = true;
+        Log.Info($"{LogPrefix}asked before leaving");
+        Report(question);
     }
 
     private void AddFormation()
@@ -210,12 +232,17 @@ public sealed class LevelEditor : Component
         }
     }
 
-    private void Back()
+    private void Back(bool confirmed)
     {
         if (SelectedFormation >= 0 || PickedFormation >= 0)
         {
             ClearSelection();
             Report("Nothing selected.");
+            return;
+        }
+        if (HasUnsavedDesign && !confirmed)
+        {
+            AskBeforeLeaving("The design is not saved: Escape again quits without it; Enter scrambles it, and Ctrl+S then saves it.");
             return;
         }
         Log.Info($"{LogPrefix}quitting");
@@ -265,6 +292,7 @@ public sealed class LevelEditor : Component
     /// <summary>A press at a board point: picks the formation (and ring) under it, ready to drag; elsewhere clears the selection.</summary>
     public void PointerDown(Vector2 board)
     {
+        _askedToLeave = false;
         if (Mode != EditorMode.Design) return;
         var f = FormationAt(board);
         if (f < 0)
@@ -434,6 +462,7 @@ public sealed class LevelEditor : Component
             return;
         }
         LastSave = (_packageFile, number);
+        _savedVersion = Design.Version;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"{LogPrefix}saved level {number} to {Path.GetFullPath(_packageFile)}"));
         BackToDesign($"Saved as level {number} of {_packageFile}.");
     }

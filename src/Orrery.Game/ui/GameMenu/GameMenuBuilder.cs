@@ -11,13 +11,16 @@ namespace Orrery.UI;
 
 /// <summary>
 /// Builds the game menu: the backdrop over the whole screen, a column of pill buttons that fly in from
-/// alternate sides, the level number at the top and the close button where the open-menu button was.
+/// alternate sides, the level number at the top and the close button where the open-menu button was. For a
+/// right-to-left reader the pills are mirrored: the glyph at the right end, the caption on its left.
 /// </summary>
 public static class GameMenuBuilder
 {
     public static GameMenuController Build(World world, Node root, HudContext context)
     {
         var art = context.Art;
+        var rtl = LocalizationService.IsRightToLeft;
+        Sprite PillArt(HudGlyph glyph) => art.Pill(glyph, mirrored: rtl);
         var node = Full(world, "GameMenu", root);
         Picture(node, null, raycast: false).Color = HudArt.Backdrop.WithAlpha(0f);
         var menu = node.AddComponent<GameMenuController>();
@@ -45,34 +48,34 @@ public static class GameMenuBuilder
         {
             var start = Marker(world, name + "Start", columnNode, Vector2.Zero);
             var pill = Place(world, name, columnNode, new Vector2(HudArt.PillWidth, HudArt.PillHeight), Vector2.Zero);
-            var image = Pressable(pill, art.Pill(glyph)).TargetGraphic as Image ?? pill.GetComponent<Image>()!;
+            var image = Pressable(pill, PillArt(glyph)).TargetGraphic as Image ?? pill.GetComponent<Image>()!;
             pill.AddComponent(button);
             button.m_startingPositionTransform = start;
-            if (key != null) Caption(world, pill, image, key);
+            if (key != null) Caption(world, pill, image, key, rtl);
             return button;
         }
 
         var sound = new SoundToggleButton
         {
-            m_bothOnSprite = art.Pill(HudGlyph.SoundBoth),
-            m_sfxOnSprite = art.Pill(HudGlyph.SoundSfx),
-            m_musicOnSprite = art.Pill(HudGlyph.SoundMusic),
-            m_offSprite = art.Pill(HudGlyph.SoundNone),
+            m_bothOnSprite = PillArt(HudGlyph.SoundBoth),
+            m_sfxOnSprite = PillArt(HudGlyph.SoundSfx),
+            m_musicOnSprite = PillArt(HudGlyph.SoundMusic),
+            m_offSprite = PillArt(HudGlyph.SoundNone),
             Controller = context.Sound,
             m_save = context.Save,
         };
         menu.m_soundButton = Pill("Sound", HudGlyph.SoundBoth, null, sound);
-        sound.ModeText = Caption(world, sound.Node, sound.Node.GetComponent<Image>()!, "SOUND_BOTH");
+        sound.ModeText = Caption(world, sound.Node, sound.Node.GetComponent<Image>()!, "SOUND_BOTH", rtl);
         var leaderboard = Pill("Leaderboard", HudGlyph.Leaderboard, "LEADERBOARD", new LeaderboardButton());
         context.WireLeaderboard?.Invoke(leaderboard);
         menu.m_leaderBoardButtonAndroid = leaderboard;
         var gpg = Pill("GameServices", HudGlyph.GameServicesOn, "GAME_SERVICES",
-            new GPGButton { m_onSprite = art.Pill(HudGlyph.GameServicesOn), m_offSprite = art.Pill(HudGlyph.GameServicesOff) });
+            new GPGButton { m_onSprite = PillArt(HudGlyph.GameServicesOn), m_offSprite = PillArt(HudGlyph.GameServicesOff) });
         context.WireGameServices?.Invoke(gpg);
         menu.m_playGamesButton = gpg;
         var promo = Pill("MoreGames", HudGlyph.MoreGames, "MORE_GAMES", new CrossPromoButton());
         var icon = Place(world, "AppIcon", promo.Node, new Vector2(PillAppIconSize, PillAppIconSize),
-            new Vector2(-HudArt.PillWidth * 0.5f + HudArt.PillHeight * 0.5f, 0f));
+            new Vector2((rtl ? 1f : -1f) * (HudArt.PillWidth * 0.5f - HudArt.PillHeight * 0.5f), 0f));
         promo.AppIconImage = Picture(icon, null);
         icon.SetActive(false);
         context.WireCrossPromo?.Invoke(promo);
@@ -96,12 +99,12 @@ public static class GameMenuBuilder
         return menu;
     }
 
-    /// <summary>The pill's text, right of its glyph, fading with the pill's picture.</summary>
-    private static TextLocalization Caption(World world, Node pill, Image image, string key)
+    /// <summary>The pill's text, beside its glyph on the reading side (left of it, right to left), fading with the pill's picture.</summary>
+    private static TextLocalization Caption(World world, Node pill, Image image, string key, bool rightToLeft)
     {
         var size = new Vector2(HudArt.PillWidth - PillTextLeft - PillTextRight, HudArt.PillHeight - 20f);
-        var node = Place(world, "Caption", pill, size, new Vector2((PillTextLeft - PillTextRight) * 0.5f, 0f));
-        var (label, text) = Text(node, key, PillFont, TextAnchor.MiddleLeft, HudArt.Ink, wrap: false);
+        var node = Place(world, "Caption", pill, size, new Vector2((rightToLeft ? -1f : 1f) * (PillTextLeft - PillTextRight) * 0.5f, 0f));
+        var (label, text) = Text(node, key, PillFont, TextAnchor.MiddleLeft, HudArt.Ink, wrap: false, mirrored: true);
         var link = node.AddComponent<GraphicAlphaLink>();
         link.Source = image;
         link.Target = label;

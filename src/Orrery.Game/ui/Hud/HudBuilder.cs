@@ -2,6 +2,7 @@ using System.Numerics;
 using Orrery.Art;
 using Orrery.Engine;
 using Orrery.Levels;
+using Orrery.Localization;
 using static Orrery.UI.HudLayout;
 using static Orrery.UI.HudParts;
 
@@ -116,6 +117,10 @@ public static class HudBuilder
         var close = Place(world, "Close", node, new Vector2(TooltipCloseSize, TooltipCloseSize), TooltipClosePos);
         Pressable(close, art.Round(HudGlyph.Close));
         tooltip.m_hideButton = close.AddComponent<ButtonBase>();
+        // A right-to-left reader reads the card from the right: the ring there, the texts on its left, the close
+        // button in the other corner.
+        if (LocalizationService.IsRightToLeft)
+            foreach (var part in node.Children) part.LocalPosition = part.LocalPosition with { X = -part.LocalPosition.X };
         node.SetActive(false);
         return tooltip;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orrery.Engine;
 using Orrery.Engine.Tweens;
+using Orrery.Localization;
 
 namespace Orrery.UI;
 
@@ -28,7 +29,7 @@ public class LevelNumber : Component
 
     public void Show()
     {
-        m_level.Text = "#" + ((LevelIndex?.Invoke() ?? 0) + 1);
+        m_level.Text = "#" + LocalizationService.ShownNumber((LevelIndex?.Invoke() ?? 0) + 1);
         StopTweens();
         m_transform.LocalPosition = m_startPosition;
         m_transform.DOLocalMove(m_targetPosition, ShowDuration).SetEase(Ease.OutBack);

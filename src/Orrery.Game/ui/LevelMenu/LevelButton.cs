@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Orrery.Engine;
 using Orrery.Engine.Tweens;
+using Orrery.Localization;
 
 namespace Orrery.UI;
 
@@ -43,7 +43,7 @@ public sealed class LevelButton : ButtonOnPressCallParent
         m_bPlayPressedAnim = false;
         m_image = GetComponent<Image>()!;
         m_nLevelNo = nLevelNo;
-        m_levelNo.Text = (nLevelNo + nStartDisplayID).ToString(CultureInfo.InvariantCulture);
+        m_levelNo.Text = LocalizationService.ShownNumber(nLevelNo + nStartDisplayID);
         m_parent = parent;
         var config = LevelBunchView.s_levelConfig!;
         var ring = m_ringImage.Node;

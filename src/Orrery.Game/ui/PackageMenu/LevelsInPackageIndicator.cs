@@ -1,6 +1,6 @@
-using System.Globalization;
 using Orrery.Engine;
 using Orrery.Engine.Tweens;
+using Orrery.Localization;
 using Orrery.Shell;
 
 namespace Orrery.UI;
@@ -16,8 +16,8 @@ public sealed class LevelsInPackageIndicator : Component
 
     public void Show(int nStartNo, int nEndNo)
     {
-        m_startLevel.Text = nStartNo.ToString(CultureInfo.InvariantCulture);
-        m_endLevel.Text = nEndNo.ToString(CultureInfo.InvariantCulture);
+        m_startLevel.Text = LocalizationService.ShownNumber(nStartNo);
+        m_endLevel.Text = LocalizationService.ShownNumber(nEndNo);
         FadeTo(1f);
     }
 

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Orrery.Engine;
+using Orrery.Localization;
 
 namespace Orrery.UI;
 
@@ -26,7 +26,7 @@ public sealed class PackageRingContainer : Component
     {
         m_onPlayPressed = onPlayPressed;
         m_ring.Initialize(sp, col);
-        var caption = HighlightOpen + nTotalLevels.ToString(CultureInfo.InvariantCulture) + "</color>/" + nLvlNo.ToString(CultureInfo.InvariantCulture);
+        var caption = HighlightOpen + LocalizationService.ShownNumber(nTotalLevels) + "</color>/" + LocalizationService.ShownNumber(nLvlNo);
         m_packageRingUnlocked.Initialize(parent, caption, nCompleted / (float)nPackgeLvls, OnPlayPressed);
         m_packageRingUnlocked.Node.SetActive(true);
     }

@@ -33,9 +33,15 @@ public sealed class HelpWindow : WindowBasic
 
     public ButtonBase m_closeButton = null!;
 
+    /// <summary>Places the rows once their texts are in, and again when they change.</summary>
+    public KeyListLayout? Rows { get; init; }
+
     public void Initialize() => m_closeButton.Initialize(Hide);
 
     protected override void Update() => ClickOnEnter(m_closeButton.Node);
+
+    // After every Start of the frame, so the texts written by their localisation are there before the first draw.
+    protected override void LateUpdate() => Rows?.Update();
 }
 
 /// <summary>F1 anywhere: the help window opens, or closes when it is open. It lives with the window manager.</summary>

@@ -66,15 +66,16 @@ public static class WindowTemplates
 
     public static readonly Vector2 HelpSize = new(960, 1430);
     private const float HelpTitleFromTop = 110f;
-    private const float HelpFirstRowFromTop = 250f;
-    private const float HelpRowHeight = 78f;
-    private const float HelpKeysWidth = 250f;
-    private const float HelpDoesWidth = 590f;
-    private const float HelpColumnGap = 30f;
+
+    /// <summary>The rows' band: below the title, above the close button.</summary>
+    private const float HelpRowsFromTop = 200f;
+    private const float HelpRowsAboveClose = 40f;
+    private const float HelpColumnsWidth = 870f;
 
     /// <summary>
     /// The help window: a title, then a row per key with the key's name in the warm light on the reading side and
-    /// what it does beside it (the columns swap for a right-to-left language), and a close button below.
+    /// what it does beside it (the columns swap for a right-to-left language), and a close button below. The
+    /// rows are placed by <see cref="KeyListLayout"/> once their texts are known.
     /// </summary>
     public static Template<HelpWindow> Help(MenuArt art) => new("HelpWindow", (world, parent) =>
     {
@@ -90,33 +91,24 @@ public static class WindowTemplates
         title.BestFit = true;
         title.Node.AddComponent(new TextLocalization { m_strKey = HelpWindow.TITLE });
 
-        // The two columns together are centred; right to left, the key's name stands on the right.
-        var side = LocalizationService.GetApplicationLanguage() == LocalizationService.ArabicLanguage ? -1f : 1f;
-        var width = HelpKeysWidth + HelpColumnGap + HelpDoesWidth;
-        var keysX = side * (-width * 0.5f + HelpKeysWidth * 0.5f);
-        var doesX = side * (width * 0.5f - HelpDoesWidth * 0.5f);
+        var rows = new (Label Keys, Label Does)[HelpWindow.ROWS.Length];
         for (var i = 0; i < HelpWindow.ROWS.Length; i++)
         {
             var (keysKey, doesKey) = HelpWindow.ROWS[i];
-            var y = top - HelpFirstRowFromTop - i * HelpRowHeight;
-            var keys = ButtonBuilder.Text(world, root, "Keys" + i, new Vector2(HelpKeysWidth, HelpRowHeight), 42f, YesColor,
-                side > 0 ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
-            keys.Node.AnchoredPosition = new Vector2(keysX, y);
-            keys.BestFit = true;
-            keys.MinFontSize = 24f;
-            keys.Node.AddComponent(new TextLocalization { m_strKey = keysKey, ArabicUnchanged = true });
-            var does = ButtonBuilder.Text(world, root, "Does" + i, new Vector2(HelpDoesWidth, HelpRowHeight), 38f, TextColor,
-                side > 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight);
-            does.Node.AnchoredPosition = new Vector2(doesX, y);
-            does.Wrap = true;
-            does.BestFit = true;
-            does.MinFontSize = 24f;
+            var keys = ButtonBuilder.Text(world, root, "Keys" + i, Vector2.Zero, KeyListLayout.MaxFontSize, YesColor);
+            // Shaped like any text: a key cap such as "Ctrl+Z" has no Arabic letter and is left as it reads.
+            keys.Node.AddComponent(new TextLocalization { m_strKey = keysKey });
+            var does = ButtonBuilder.Text(world, root, "Does" + i, Vector2.Zero, KeyListLayout.MaxFontSize, TextColor);
             does.Node.AddComponent(new TextLocalization { m_strKey = doesKey });
+            rows[i] = (keys, does);
         }
 
         var close = ButtonBuilder.IconButton<ButtonBase>(world, root, "CloseButton", art.Icons, IconKind.Close, AnswerSize);
-        close.Node.AnchoredPosition = new Vector2(0f, AnswerFromBottom - top);
-        return root.AddComponent(new HelpWindow { m_closeButton = close });
+        var closeY = AnswerFromBottom - top;
+        close.Node.AnchoredPosition = new Vector2(0f, closeY);
+        var rightToLeft = LocalizationService.GetApplicationLanguage() == LocalizationService.ArabicLanguage;
+        var layout = new KeyListLayout(rows, top - HelpRowsFromTop, closeY + AnswerSize * 0.5f + HelpRowsAboveClose, HelpColumnsWidth, rightToLeft);
+        return root.AddComponent(new HelpWindow { m_closeButton = close, Rows = layout });
     });
 
     public static Template<LoadingWindow> Loading(MenuArt art) => new("LoadingWindow", (world, parent) =>
