@@ -18,7 +18,7 @@ public sealed class HintRing : Component
     private const float PauseAtGoal = 0.6f;
     /// <summary>How fast the outline breathes, and between which strengths.</summary>
     private const float PulsePerSecond = 3.5f;
-    private const float PulseLow = 0.7f;
+    private const float PulseLow = 0.85f;
 
     /// <summary>The outline of the ring at its goal; the cuts are drawn on it.</summary>
     public HintOutline m_actualRing = null!;
