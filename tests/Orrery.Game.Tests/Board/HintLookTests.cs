@@ -23,7 +23,7 @@ public class HintLookTests
     private static readonly string _content = ContentLoader.FindContentRoot();
     private static readonly GameContent _shipped = ContentLoader.Load(_content);
 
-    public static TheoryData<int, int> Screens() => new() { { 540, 960 }, { 1080, 1920 }, { 1280, 720 }, { 720, 1280 } };
+    public static TheoryData<int, int> Screens() => new() { { 540, 960 }, { 1080, 1920 }, { 1280, 720 }, { 720, 1280 }, { 2520, 1080 } };
 
     /// <summary>A board of <paramref name="level"/> with the shipped ring pictures, drawn into memory.</summary>
     private sealed class LookFixture : IDisposable
