@@ -15,12 +15,14 @@ public sealed class BoardFixture : IDisposable
     public readonly BoardDriver Driver;
     public int Wins;
 
-    public BoardFixture(LevelObject level, Vector2? screen = null)
+    /// <param name="art">The board's pictures; none by default, so that shapes draw as plain colour.</param>
+    /// <param name="catalogue">The ring catalogue; a made-up one by default.</param>
+    public BoardFixture(LevelObject level, Vector2? screen = null, IBoardArt? art = null, GameRingConfigContainer? catalogue = null)
     {
         HintModel.ClearListeners();
         GameConnection.ClearListeners();
         Host = new HeadlessHost(screen ?? new Vector2(1080, 1920));
-        Stage = BoardStage.Build(Host.World, Config(), Catalogue(), NoBoardArt.Instance);
+        Stage = BoardStage.Build(Host.World, Config(), catalogue ?? Catalogue(), art ?? NoBoardArt.Instance);
         Stage.Load(level);
         Board.RegisterOnGameplayWon(() => Wins++);
         Host.Step();

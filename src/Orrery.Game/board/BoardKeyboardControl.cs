@@ -17,6 +17,12 @@ public sealed class BoardKeyboardControl : Component
     // The rings of a formation stand only 10 board units apart, so each rim keeps clear of the neighbours.
     private const float FocusWidth = 4.5f;
     private const float FocusGap = 1.5f;
+    private const float MaxFocusWidth = 7f;
+    private const float MinFocusPixels = 3.5f;
+    // The brackets stand outside the outer ring and its halo, and well inside the room between formations.
+    private const float BracketRadius = BoardLayout.FormationRadius + 6f;
+    private const float BracketWidth = 8f;
+    private const float BracketGap = 40f;
 
     private Func<MapView?> _board = () => null;
     private int _formation = -1;
@@ -35,6 +41,7 @@ public sealed class BoardKeyboardControl : Component
     private Node? _focus;
     private RingShape? _outerRim;
     private RingShape? _innerRim;
+    private RingShape? _brackets;
     private MapView? _boardSeen;
 
     /// <summary>The board to play: the level manager swaps boards, so it is asked every frame.</summary>
@@ -282,9 +289,12 @@ public sealed class BoardKeyboardControl : Component
     }
 
     /// <summary>
-    /// Bright rims hugging the selected ring on both its edges, shown while the keyboard is in use: with
-    /// rings this close, one line between two rings could belong to either, a ring framed on both sides
-    /// cannot be mistaken. Rims rather than a band, so the ring's gaps still show through.
+    /// The selection, shown while the keyboard is in use, in two parts. Bright rims hug the selected ring on
+    /// both its edges: with rings this close, one line between two rings could belong to either, a ring framed
+    /// on both sides cannot be mistaken; rims rather than a band, so the ring's gaps still show through.
+    /// And four brackets stand around the whole formation, outside its rings, so the selected star is seen at
+    /// a glance on any window. While a hint is shown the selection is the hinted ring, which the hint's own
+    /// outline already frames: the rims give way to it, the brackets stay.
     /// </summary>
     private void ShowFocus(MapView? board)
     {
@@ -298,24 +308,36 @@ public sealed class BoardKeyboardControl : Component
         {
             if (_focus is { IsDestroyed: false }) Destroy(_focus);
             _focus = World.CreateNode("KeyboardFocus", formation);
-            _outerRim = Rim(_focus);
-            _innerRim = Rim(_focus);
+            _outerRim = Rim(_focus, "KeyboardFocusRim");
+            _innerRim = Rim(_focus, "KeyboardFocusRim");
+            _brackets = Rim(_focus, "KeyboardFocusBrackets");
+            _brackets.InnerRadius = BracketRadius;
+            _brackets.OuterRadius = BracketRadius + BracketWidth;
+            Span<RingGap> gaps = stackalloc RingGap[] { new(0f, BracketGap), new(90f, BracketGap), new(180f, BracketGap), new(270f, BracketGap) };
+            _brackets.SetGaps(gaps);
         }
         _focus.SetActive(true);
         _focus.SetAsLastSibling();
+        // Never thinner than a few pixels on screen, and never wider than the lane between two rings.
+        var pixels = MathF.Max(1e-3f, _focus.LossyScale.X);
+        var width = Math.Clamp(MinFocusPixels / pixels, FocusWidth, MaxFocusWidth);
         var outer = BoardLayout.RingOuterRadius[_slot] + FocusGap;
         _outerRim!.InnerRadius = outer;
-        _outerRim.OuterRadius = outer + FocusWidth;
+        _outerRim.OuterRadius = outer + width;
         var inner = BoardLayout.RingInnerRadius[_slot] - FocusGap;
-        _innerRim!.InnerRadius = inner - FocusWidth;
+        _innerRim!.InnerRadius = inner - width;
         _innerRim.OuterRadius = inner;
-        var pulse = 0.6f + 0.4f * MathF.Sin((float)Host.Time.RealtimeSinceStartup * 5f);
+        var hinted = board.m_state is MapView.eState.eHints;
+        _outerRim.Node.SetActive(!hinted);
+        _innerRim.Node.SetActive(!hinted);
+        var pulse = 0.85f + 0.15f * MathF.Sin((float)Host.Time.RealtimeSinceStartup * 5f);
         _outerRim.Color = _innerRim.Color = new Color(1f, 1f, 1f, pulse);
+        _brackets!.Color = new Color(1f, 1f, 1f, 0.55f + 0.45f * pulse);
     }
 
-    private RingShape Rim(Node focus)
+    private RingShape Rim(Node focus, string name)
     {
-        var node = World.CreateNode("KeyboardFocusRim", focus);
+        var node = World.CreateNode(name, focus);
         node.SizeDelta = new Vector2(BoardLayout.FormationRadius * 2f + 40f, BoardLayout.FormationRadius * 2f + 40f);
         var rim = node.AddComponent<RingShape>();
         rim.RaycastTarget = false;

@@ -32,7 +32,13 @@ public static class BoardLayout
     public const float StarGlowSize = 120f;
     public const float RippleSize = 300f;
     public const float MaxRippleScale = 2.6f;
-    public const float GhostAlpha = 0.5f;
+    /// <summary>
+    /// The hint's outline: how far outside the band it runs, half its bright core and the reach of its
+    /// halo. The rings stand 10 units apart, so the line keeps to the lane between two bands.
+    /// </summary>
+    public const float HintOutlineMargin = 3.5f;
+    public const float HintLineWidth = 1.4f;
+    public const float HintGlowWidth = 5f;
     public const float HandSize = 120f;
 
     /// <summary>Board area in which levels place formation centres (the HUD keeps the top and bottom bands).</summary>

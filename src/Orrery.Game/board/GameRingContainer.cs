@@ -348,10 +348,6 @@ public sealed class GameRingContainer : Component
     public bool WasLastMovementClockwise() => m_fClockWiseMovement >= 0f;
 
     /// <summary>A ghost ring stands in for this one while a hint is shown.</summary>
-    public void HideOnHint() => m_ring.m_sprite.Enabled = false;
-
-    public void ShowAfterHint() => m_ring.m_sprite.Enabled = true;
-
     public void FadeOut(float duration, Ease ease, bool instantenous) => m_ring.FadeOut(duration, ease, instantenous);
 
     /// <summary>Whether a release or a board rule is turning this ring right now (for tests and the driver).</summary>

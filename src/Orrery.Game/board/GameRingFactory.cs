@@ -205,22 +205,7 @@ public sealed class GameRingFactory : Component
             formation.m_gameRings[i] = slot;
         }
 
-        for (var i = 0; i < 4; i++)
-        {
-            var size = BoardLayout.SkinRadius(i) * 2f;
-            var ghostNode = World.CreateNode("Ghost" + i, root);
-            ghostNode.SizeDelta = new Vector2(size, size);
-            var graphic = ghostNode.AddComponent<RingGraphic>();
-            graphic.RaycastTarget = false;
-            graphic.SetBand(BoardLayout.SkinRadius(i), BoardLayout.MeshInner(i), BoardLayout.MeshOuter(i));
-            graphic.GapWidth = (1f - m_gameConfig.m_fSectionFill) * 360f;
-            graphic.Color = Color.White.WithAlpha(BoardLayout.GhostAlpha);
-            var ghost = ghostNode.AddComponent<HintRing>();
-            ghost.m_eSize = BoardLayout.SlotSize[i];
-            ghost.m_actualRing = graphic;
-            ghostNode.SetActive(false);
-            formation.m_hintRings[i] = ghost;
-        }
+        for (var i = 0; i < 4; i++) formation.m_hintRings[i] = BuildHint(root, i);
 
         var starNode = World.CreateNode("Star", root);
         starNode.SizeDelta = new Vector2(BoardLayout.StarSize, BoardLayout.StarSize);
@@ -239,6 +224,46 @@ public sealed class GameRingFactory : Component
         star.m_glow = glow;
         formation.m_star = star;
         return formation;
+    }
+
+    /// <summary>
+    /// The hint of one slot: the outline of the ring's goal and the arrow of its turn, over the slot's real
+    /// ring, and the mover that plays the turn.
+    /// </summary>
+    private HintRing BuildHint(Node formation, int slot)
+    {
+        var size = BoardLayout.SkinRadius(slot) * 2f;
+        var ghostNode = World.CreateNode("Ghost" + slot, formation);
+        ghostNode.SizeDelta = new Vector2(size, size);
+        var outlineNode = World.CreateNode("Outline", ghostNode);
+        outlineNode.SizeDelta = new Vector2(size, size);
+        var outline = outlineNode.AddComponent<HintOutline>();
+        outline.RaycastTarget = false;
+        outline.InnerRadius = BoardLayout.RingInnerRadius[slot];
+        outline.OuterRadius = BoardLayout.RingOuterRadius[slot];
+        outline.Margin = BoardLayout.HintOutlineMargin;
+        outline.CoreWidth = BoardLayout.HintLineWidth;
+        outline.GlowWidth = BoardLayout.HintGlowWidth;
+        outline.GapWidth = (1f - m_gameConfig.m_fSectionFill) * 360f;
+        var arrowNode = World.CreateNode("Arrow", ghostNode);
+        arrowNode.SizeDelta = new Vector2(size, size);
+        var arrow = arrowNode.AddComponent<HintArrow>();
+        arrow.RaycastTarget = false;
+        var band = BoardLayout.RingOuterRadius[slot] - BoardLayout.RingInnerRadius[slot];
+        arrow.Radius = BoardLayout.InputRadius[slot];
+        arrow.CoreWidth = BoardLayout.HintLineWidth * 1.6f;
+        arrow.GlowWidth = BoardLayout.HintGlowWidth * 0.6f;
+        arrow.HeadHalfWidth = band * 0.75f;
+        arrow.HeadLength = band * 1.3f;
+        var mover = World.CreateNode("Mover", ghostNode);
+        mover.SizeDelta = new Vector2(size, size);
+        var ghost = ghostNode.AddComponent<HintRing>();
+        ghost.m_eSize = BoardLayout.SlotSize[slot];
+        ghost.m_actualRing = outline;
+        ghost.Arrow = arrow;
+        ghost.Mover = mover;
+        ghostNode.SetActive(false);
+        return ghost;
     }
 
     private GameConnection BuildConnection()

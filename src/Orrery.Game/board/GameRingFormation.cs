@@ -339,17 +339,12 @@ public sealed class GameRingFormation : Component
 
     // ---- hints --------------------------------------------------------------------------------------
 
-    public void OnActivateHintFor(int nRingNo, float fStartRot, float fEndRot, bool bClockwise)
-    {
-        m_gameRings[nRingNo].HideOnHint();
+    // The real ring stays in view under its hint: the hint only outlines the goal and points the way, so
+    // the player always sees where the ring's gaps are.
+    public void OnActivateHintFor(int nRingNo, float fStartRot, float fEndRot, bool bClockwise) =>
         m_hintRings[nRingNo].Activate(fStartRot, fEndRot, bClockwise);
-    }
 
-    public void OnDeactivateHint(int nRingNo)
-    {
-        m_gameRings[nRingNo].ShowAfterHint();
-        m_hintRings[nRingNo].Deactivate();
-    }
+    public void OnDeactivateHint(int nRingNo) => m_hintRings[nRingNo].Deactivate();
 
     // ---- editor -------------------------------------------------------------------------------------
 

@@ -517,9 +517,10 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         var formation = m_rings[h.m_nRingFormationNo];
         formation.OnActivateHintFor(h.m_nRingNo, h.m_fStartRotation, h.m_fEndRotation, h.m_bCounterClockwise);
         if (!m_bHasHand || m_handTutorial == null) return;
-        var ghost = formation.m_hintRings[h.m_nRingNo].Node;
+        // The hand rides on the hint's mover, so that it turns through the move as the hint plays it.
+        var ghost = formation.m_hintRings[h.m_nRingNo].Mover;
         var r = formation.GetMaxInputSize();
-        m_handTutorial.SetParent(ghost.Parent);
+        m_handTutorial.SetParent(formation.Node);
         m_handTutorial.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         m_handTutorial.AnchoredPosition = new Vector2(HandOffsetX * r, HandOffsetY * r);
         m_handTutorial.Rotation = 0f;

@@ -44,7 +44,9 @@ public static class LevelVerifier
                     var level = package.m_levelObjects[i];
                     if (level == null) continue;
                     levels++;
-                    var result = replay.Replay(level);
+                    var result = RingCardRule.Problem(level) is { } card
+                        ? new LevelReplay.Failure(-1, $"its ring card is not seen on its board: {card}")
+                        : replay.Replay(level);
                     if (result == null) continue;
                     failures++;
                     var move = result.Move < 0 ? "start" : $"move {result.Move + 1}";

@@ -196,8 +196,9 @@ public class BoardHintTests
         Assert.NotNull(fx.Board.m_handTutorial);
         var f = fx.Board.m_rings[0];
         Assert.True(f.m_hintRings[1].Node.ActiveSelf);
-        Assert.False(f.m_gameRings[1].m_ring.m_sprite.Enabled);
-        Assert.Same(f.m_hintRings[1].Node, fx.Board.m_handTutorial!.Parent);
+        // The real ring stays in view under its hint, gaps and all.
+        Assert.True(f.m_gameRings[1].m_ring.m_sprite.Enabled);
+        Assert.Same(f.m_hintRings[1].Mover, fx.Board.m_handTutorial!.Parent);
 
         // Only the hinted ring can be grabbed; grabbing it puts the real ring back.
         fx.PressAt(f.GetActualPos() + new System.Numerics.Vector2(139, 0));
@@ -232,12 +233,15 @@ public class BoardHintTests
     public void The_ghost_plays_the_move_and_starts_again()
     {
         using var fx = new BoardFixture(Level(tutorial: true));
-        var ghost = fx.Board.m_rings[0].m_hintRings[1].Node;
-        Assert.Equal(45f, ghost.Rotation, 2);
+        var hint = fx.Board.m_rings[0].m_hintRings[1];
+        // The outline waits at the goal while the mover plays the turn.
+        Assert.Equal(0f, BoardAngles.Normalize(hint.m_actualRing.Node.Rotation), 2);
+        Assert.Equal(45f, hint.MoverRotation, 2);
         fx.Host.RunFor(0.5f + 0.6f + 0.05f);
-        Assert.Equal(0f, BoardAngles.Normalize(ghost.Rotation), 1);
+        Assert.Equal(0f, BoardAngles.Normalize(hint.MoverRotation), 1);
         fx.Host.RunFor(0.6f);
-        Assert.Equal(45f, ghost.Rotation, 1);
+        Assert.Equal(45f, hint.MoverRotation, 1);
+        Assert.Equal(0f, BoardAngles.Normalize(hint.m_actualRing.Node.Rotation), 2);
     }
 
     [Fact]

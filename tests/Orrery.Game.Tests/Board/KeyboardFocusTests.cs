@@ -31,7 +31,7 @@ public class KeyboardFocusTests
 
         var rims = new List<RingShape>();
         fx.Board.m_rings[0].Node.Find("KeyboardFocus")!.GetComponentsInChildren(rims);
-        var bands = rims.Select(r => (In: r.InnerRadius, Out: r.OuterRadius)).OrderBy(b => b.In).ToList();
+        var bands = rims.Where(r => r.Node.Name == "KeyboardFocusRim").Select(r => (In: r.InnerRadius, Out: r.OuterRadius)).OrderBy(b => b.In).ToList();
 
         Assert.Equal(2, bands.Count);
         for (var s = 0; s < 4; s++)

@@ -83,7 +83,9 @@ public static class LevelCurve
         eRingTypes[] types;
         if (tutorial)
         {
-            return new LevelPlan(package, index, 2, 1, 1, new[] { eRingRotateFormationSame }, eRingRotateFormationSame,
+            // One turn of a section to make, on a star of two rings: the ring card's "the other rings of its star
+            // turn with it" is seen on the very first move.
+            return new LevelPlan(package, index, 2, 1, 2, new[] { eRingRotateFormationSame }, eRingRotateFormationSame,
                 eRingRotateFormationSame, 1, 1, 0, 0, true, false);
         }
         if (sinceIntro < FeatureSpan)

@@ -65,6 +65,7 @@ public sealed class LevelGenerator : IDisposable
         var moves = Scramble(plan, solved, rng);
         if (moves == null) return null;
         var level = Record(plan, solved, moves);
+        if (RingCardRule.Problem(level) != null) return null;
         return _replay.Replay(level) == null ? level : null;
     }
 
@@ -128,6 +129,8 @@ public sealed class LevelGenerator : IDisposable
         var moves = new List<ScrambleMove>();
         var seen = new HashSet<string> { Snapshot(board) };
         var featuredLed = false;
+        // A level with a ring card has the new ring turn, in its solution, a ring the card speaks of.
+        var ruleShown = plan.Introduces == eRingTypeTotal;
         for (var m = 0; m < plan.Moves; m++)
         {
             var moved = false;
@@ -140,19 +143,44 @@ public sealed class LevelGenerator : IDisposable
                 var sections = rng.Next(1, plan.MaxTurnSections + 1);
                 var angle = sections == 4 ? 180f : sections * Section * (rng.Next(2) == 0 ? 1f : -1f);
                 var start = slot.GetRotation();
+                var before = Rotations(board);
                 BoardDriver.Run(_host, driver.Turn(f, s, angle));
                 var end = slot.GetRotation();
                 var state = Snapshot(board);
                 if (MathF.Abs(LevelReplay.Delta(end, start)) < 1f || !seen.Add(state)) return null;
                 moves.Add(new ScrambleMove(f, s, Round(start, 3), Round(end, 3), angle > 0));
                 if (slot.m_ring.m_eType == plan.Featured) featuredLed = true;
+                if (slot.m_ring.m_eType == plan.Introduces && TurnsNamedRing(board, before, f, s)) ruleShown = true;
                 moved = true;
             }
             if (!moved) return null;
         }
         _host.RunFor(0.4f);
-        if (board.AllFormationsLocked() || !featuredLed) return null;
+        if (board.AllFormationsLocked() || !featuredLed || !ruleShown) return null;
         return moves;
+    }
+
+    private static float[,] Rotations(MapView board)
+    {
+        var r = new float[board.m_rings.Count, 4];
+        for (var f = 0; f < board.m_rings.Count; f++)
+            for (var s = 0; s < 4; s++) r[f, s] = board.m_rings[f].m_gameRings[s].GetRotation();
+        return r;
+    }
+
+    /// <summary>Whether the turn of ring (f, s) moved another ring of the kind its type's card names.</summary>
+    private static bool TurnsNamedRing(MapView board, float[,] before, int f, int s)
+    {
+        var leader = board.m_rings[f].m_gameRings[s].m_ring.m_eType;
+        for (var g = 0; g < board.m_rings.Count; g++)
+            for (var t = 0; t < 4; t++)
+            {
+                var slot = board.m_rings[g].m_gameRings[t];
+                if ((g == f && t == s) || !slot.Node.ActiveSelf) continue;
+                if (MathF.Abs(LevelReplay.Delta(slot.GetRotation(), before[g, t])) < 1f) continue;
+                if (RingCardRule.Moves(leader, g == f, slot.m_ring.m_eType)) return true;
+            }
+        return false;
     }
 
     private static (int f, int s)? PickRing(LevelPlan plan, MapView board, Random rng, ScrambleMove? last, bool preferFeatured)
