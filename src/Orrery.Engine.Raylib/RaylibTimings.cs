@@ -113,8 +113,7 @@ public static class RaylibTimings
     /// its last client leaves; without a client held open, every window after the first would pay for
     /// (and time) that reset.
     /// </summary>
-    public static IDisposable KeepDisplayOpen() =>
-        X11Display.Connect(out var why) ?? throw new WindowUnavailableException(why);
+    public static IDisposable? KeepDisplayOpen() => X11Display.HoldWhereUsed();
 
     private static WindowOptions BenchOptions(PixelSize size) =>
         new() { VirtualSize = size, WindowSize = size, TargetFps = 0, VSync = false, Audio = false };
@@ -139,7 +138,7 @@ public static class RaylibTimings
 
     private static BareWindow OpenBare(PixelSize size)
     {
-        using (X11Display.Connect(out var why) ?? throw new WindowUnavailableException(why))
+        using (X11Display.HoldWhereUsed())
         {
             RL.SetTraceLogLevel(TraceLogLevel.Error);
             RL.SetConfigFlags(0);

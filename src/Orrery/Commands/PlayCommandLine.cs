@@ -20,7 +20,7 @@ public sealed partial class PlayCommandLine
     };
     public readonly Option<string?> DataDir = new("--data-dir")
     {
-        Description = "Folder for the save, the settings and the log (default: $ORRERY_DATA_DIR, $XDG_DATA_HOME/orrery or ~/.local/share/orrery)",
+        Description = "Folder for the save, the settings and the log (default: $ORRERY_DATA_DIR, else the system's place for program data: $XDG_DATA_HOME/orrery or ~/.local/share/orrery on Linux, %APPDATA%\\Orrery on Windows, ~/Library/Application Support/Orrery on macOS)",
         HelpName = "DIR",
     };
     public readonly Option<string?> Lang = new("--lang")
