@@ -3,7 +3,10 @@ using Orrery.Art;
 
 namespace Orrery.Cli.Commands;
 
-/// <summary><c>orrery icon FILE</c>: the game's desktop icon, painted by the game, written as a PNG.</summary>
+/// <summary>
+/// <c>orrery icon FILE</c>: the game's desktop icon, painted by the game, written as a PNG, or as the icon file of
+/// Windows (.ico) or macOS (.icns) with every size those systems ask for.
+/// </summary>
 public static class IconCommand
 {
     public const int DefaultSize = 256;
@@ -12,11 +15,12 @@ public static class IconCommand
     {
         var file = new Argument<string>("FILE") { Description = "The PNG file to write" };
         var size = new Option<int?>("--size") { Description = $"Width and height in pixels (default {DefaultSize})", HelpName = "PIXELS" };
-        var command = new Command("icon", "Write the game's icon as a PNG file (for a desktop entry)") { file, size };
+        var command = new Command("icon", "Write the game's icon as a PNG file (for a desktop entry), or as a Windows .ico or macOS .icns file") { file, size };
         command.Validators.Add(r =>
         {
             if (r.GetValue(size) is < 16 or > 1024) r.AddError("--size must be 16 to 1024 pixels");
-            if (r.GetValue(file) is { } f && !f.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("the icon is written as a .png file");
+            if (r.GetValue(file) is { } f && KindOf(f) == null) r.AddError("the icon is written as a .png, .ico or .icns file");
+            if (r.GetValue(size) != null && r.GetValue(file) is { } g && KindOf(g) != ".png") r.AddError("--size is for a .png file; .ico and .icns carry every size");
         });
         command.SetAction(r =>
         {
@@ -25,7 +29,12 @@ public static class IconCommand
             {
                 var dir = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                AppIcon.Write(path, r.GetValue(size) ?? DefaultSize);
+                switch (KindOf(path))
+                {
+                    case ".ico": File.WriteAllBytes(path, AppIcon.WindowsIcon()); break;
+                    case ".icns": File.WriteAllBytes(path, AppIcon.MacIcon()); break;
+                    default: AppIcon.Write(path, r.GetValue(size) ?? DefaultSize); break;
+                }
                 return 0;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -35,5 +44,11 @@ public static class IconCommand
             }
         });
         return command;
+    }
+
+    private static string? KindOf(string path)
+    {
+        var extension = Path.GetExtension(path).ToLowerInvariant();
+        return extension is ".png" or ".ico" or ".icns" ? extension : null;
     }
 }
