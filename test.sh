@@ -13,6 +13,12 @@ have identify || need_pkgs+=(imagemagick)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need_pkgs+=(fonts-dejavu-core)
 have fc-match || need_pkgs+=(fontconfig)
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need_pkgs+=(libgl1 libglx-mesa0 libgl1-mesa-dri)
+# For the packages step: building the archives, checking the Linux one's desktop files, running the Windows one.
+have zip || need_pkgs+=(zip)
+have unzip || need_pkgs+=(unzip)
+have desktop-file-validate || need_pkgs+=(desktop-file-utils)
+have appstreamcli || need_pkgs+=(appstream)
+have wine || [ -x /usr/lib/wine/wine64 ] || need_pkgs+=(wine64)
 if [ ${#need_pkgs[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && have apt-get; then
     echo "Installing what the tests need: ${need_pkgs[*]}"
@@ -78,9 +84,9 @@ run_tests() {
 run_tests engine dotnet test tests/Orrery.Engine.Tests -c Release --no-build -nologo
 run_tests game dotnet test tests/Orrery.Game.Tests -c Release --no-build -nologo
 if have xvfb-run; then
-  run_tests window xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Orrery.Window.Tests -c Release --no-build -nologo
+  run_tests window xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Orrery.Window.Tests -c Release --no-build -nologo --filter "Category!=Package"
 else
-  run_tests window dotnet test tests/Orrery.Window.Tests -c Release --no-build -nologo
+  run_tests window dotnet test tests/Orrery.Window.Tests -c Release --no-build -nologo --filter "Category!=Package"
 fi
 
 # Every shipped level must be won by its own hints.
@@ -102,6 +108,25 @@ else
   grep -v '^$' out/chaos.log | head -n 40
 fi
 head -n 1 out/chaos.log
+
+# The player packages built as ./publish.sh builds them, then unpacked and started as a player would:
+# the Linux one natively, the Windows one under Wine, the macOS bundles checked by their layout.
+echo "== packages"
+if ./publish.sh > out/publish.log 2>&1; then
+  passed=$((passed + 1))
+  ls -l out/packages | awk 'NR > 1 { printf "  %s %d bytes\n", $NF, $5 }'
+  packages_env=(env ORRERY_PACKAGES="$PWD/out/packages")
+  if have xvfb-run; then
+    run_tests packages "${packages_env[@]}" xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Orrery.Window.Tests -c Release --no-build -nologo --filter "Category=Package"
+  else
+    run_tests packages "${packages_env[@]}" dotnet test tests/Orrery.Window.Tests -c Release --no-build -nologo --filter "Category=Package"
+  fi
+  grep -E '^\s+Skipped |Wine cannot run here' out/test-packages.log | head -n 5
+else
+  failed=$((failed + 1))
+  echo "  ./publish.sh failed:"
+  tail -n 20 out/publish.log
+fi
 
 echo "$passed passed, $failed failed"
 [ "$failed" -eq 0 ]

@@ -78,12 +78,15 @@ public sealed class WindowFrameBenchmark : IBenchmark
 /// <summary>
 /// Process start to the first frame on screen, as a player starts the game: this very program started
 /// again as a child, once to open a bare Raylib window and once to play the largest shipped level from a
-/// fresh data folder, taking turns so that the machine's load falls on both alike. The budget is on the
-/// game's first frame (its splash); the first frame of the level itself is reported beside it.
+/// fresh data folder, and the native build of the Linux package (./publish.sh) likewise, taking turns so
+/// that the machine's load falls on all alike. The yardstick of every figure is the bare window of this JIT
+/// build; the resident memory of each is read from the system while it shows its frames.
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
     private const int Rounds = 9;
+    private const int PlayFrames = 150; // the level has come, settled and played for more than a second
+    private const string LevelMarker = "Loaded Scene 3";
 
     public string Name => "startup";
 
@@ -92,24 +95,42 @@ public sealed class StartupBenchmark : IBenchmark
         if (!RaylibHost.DisplayAvailable()) throw new InvalidOperationException("no display (run under xvfb-run)");
         using var display = RaylibTimings.KeepDisplayOpen();
         var (p, l) = WindowFrameBenchmark.LargestLevel();
+        var native = NativeBuild();
         var data = Directory.CreateTempSubdirectory("orrery-bench-start-").FullName;
         try
         {
-            double bare = double.MaxValue, game = double.MaxValue, level = double.MaxValue;
-            ChildStart(["bench", "--bare-window"], marker: null); // warms the disk cache for both
+            var self = Self();
+            var bare = Start.Best;
+            var game = Start.Best;
+            var nativeGame = Start.Best;
+            string[] Play(string folder) => ["play", "--window", "540x960", "--package", $"{p}", "--level", $"{l}", "--data-dir", folder,
+                "--trace-frames", $"{PlayFrames}", "--frames", $"{PlayFrames}", "--verbose"];
+            string[] bareWindow = ["bench", "--bare-window", "--frames", $"{PlayFrames}"];
+            ChildStart(self, bareWindow, marker: null); // warms the disk cache for all
+            if (native != null) ChildStart(native, Play(Path.Combine(data, "warm")), LevelMarker);
             for (var i = 0; i < Rounds; i++)
             {
-                bare = Math.Min(bare, ChildStart(["bench", "--bare-window"], marker: null).First);
-                var folder = Path.Combine(data, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                var start = ChildStart(["play", "--window", "540x960", "--package", $"{p}", "--level", $"{l}", "--data-dir", folder,
-                    "--trace-frames", "60", "--frames", "30", "--verbose"], marker: "Loaded Scene 3");
-                game = Math.Min(game, start.First);
-                level = Math.Min(level, start.AfterMarker);
+                bare = bare.Min(ChildStart(self, bareWindow, marker: null));
+                game = game.Min(ChildStart(self, Play(Path.Combine(data, $"jit{i}")), LevelMarker));
+                if (native != null) nativeGame = nativeGame.Min(ChildStart(native, Play(Path.Combine(data, $"native{i}")), LevelMarker));
             }
-            report.Add(new Figure("start: bare Raylib window process to first frame", bare, "ms"));
-            report.Add(new Figure("start: game process to first frame", game, "ms"));
-            report.Add(new Figure("start: game / bare window", game / bare, "ratio", 2));
-            report.Add(new Figure("start: game process to first frame of the largest level", level, "ms"));
+            report.Add(new Figure("start: bare Raylib window process (JIT) to first frame", bare.First, "ms"));
+            report.Add(new Figure("start: game process to first frame", game.First, "ms"));
+            report.Add(new Figure("start: game / bare window", game.First / bare.First, "ratio", 2));
+            report.Add(new Figure("start: game process to first frame of the largest level", game.AfterMarker, "ms"));
+            report.Add(new Figure("memory: empty Raylib window process (JIT), resident", bare.ResidentMegabytes, "MB"));
+            report.Add(new Figure("memory: game in play (JIT), resident", game.ResidentMegabytes, "MB"));
+            if (native == null)
+            {
+                report.Skip("start: native build", "no native build (./publish.sh linux makes out/orrery-linux-x64)");
+                return;
+            }
+            report.Add(new Figure("start: native game process to first frame", nativeGame.First, "ms"));
+            report.Add(new Figure("start: native game / bare window", nativeGame.First / bare.First, "ratio", 1));
+            report.Add(new Figure("start: native game process to first frame of the largest level", nativeGame.AfterMarker, "ms"));
+            report.Add(new Figure("start: native largest level / bare window", nativeGame.AfterMarker / bare.First, "ratio", 2.5));
+            report.Add(new Figure("memory: native game in play, resident", nativeGame.ResidentMegabytes, "MB"));
+            report.Add(new Figure("memory: native game in play / empty window", nativeGame.ResidentMegabytes / bare.ResidentMegabytes, "ratio", 2));
         }
         finally
         {
@@ -117,32 +138,81 @@ public sealed class StartupBenchmark : IBenchmark
         }
     }
 
-    /// <summary>
-    /// Milliseconds from starting the child to the first frame it presents, and to the first it presents
-    /// after printing <paramref name="marker"/> (the same when there is none).
-    /// </summary>
-    private static (double First, double AfterMarker) ChildStart(string[] args, string? marker)
+    /// <summary>The native build of the Linux package, unpacked by ./publish.sh in out/ of the source tree; null when it is not there.</summary>
+    private static string? NativeBuild()
     {
-        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // Started through the dotnet host, the child needs the program's assembly; an installed build is its own program.
-        if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet")
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "orrery.dll"));
+        if (Environment.GetEnvironmentVariable("ORRERY_NATIVE") is { Length: > 0 } named) return File.Exists(named) ? named : null;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "out", "orrery-linux-x64", "orrery");
+            if (File.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "publish.sh"))) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>This program as a command line: the dotnet host and the assembly, or an installed build of its own.</summary>
+    private static string[] Self()
+    {
+        var host = Environment.ProcessPath ?? "dotnet";
+        return Path.GetFileNameWithoutExtension(host) == "dotnet" ? [host, Path.Combine(AppContext.BaseDirectory, "orrery.dll")] : [host];
+    }
+
+    /// <summary>One start's figures: milliseconds to the first frame and to the first after the marker, and the resident memory at the last frame.</summary>
+    private readonly record struct Start(double First, double AfterMarker, double ResidentMegabytes)
+    {
+        public static Start Best => new(double.MaxValue, double.MaxValue, double.MaxValue);
+
+        public Start Min(Start other) =>
+            new(Math.Min(First, other.First), Math.Min(AfterMarker, other.AfterMarker), Math.Min(ResidentMegabytes, other.ResidentMegabytes));
+    }
+
+    private static Start ChildStart(string program, string[] args, string? marker) => ChildStart([program], args, marker);
+
+    /// <summary>
+    /// Starts the child and reads, from its standard output, the moment each frame reached the screen; at each
+    /// frame it reads the child's resident memory, so the figure is that of its last frame.
+    /// </summary>
+    private static Start ChildStart(string[] command, string[] args, string? marker)
+    {
+        var info = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command[1..]) info.ArgumentList.Add(a);
         foreach (var a in args) info.ArgumentList.Add(a);
         var start = Stopwatch.GetTimestamp();
         using var child = Process.Start(info) ?? throw new InvalidOperationException("the game could not be started");
         child.ErrorDataReceived += (_, _) => { };
         child.BeginErrorReadLine();
         var seen = marker == null;
-        long first = 0, after = 0;
+        long first = 0, after = 0, resident = 0;
         while (child.StandardOutput.ReadLine() is { } line)
         {
             if (!seen && line.Contains(marker!, StringComparison.Ordinal)) seen = true;
             if (!FrameTrace.TryParse(line, out _, out var stamp)) continue;
             if (first == 0) first = stamp;
             if (seen && after == 0) after = stamp;
+            if (ResidentBytes(child.Id) is { } bytes) resident = bytes;
         }
         child.WaitForExit();
-        if (first == 0 || after == 0) throw new InvalidOperationException($"the child `{string.Join(' ', args)}` showed no traced frame (exit {child.ExitCode})");
-        return (Stopwatch.GetElapsedTime(start, first).TotalMilliseconds, Stopwatch.GetElapsedTime(start, after).TotalMilliseconds);
+        if (first == 0 || after == 0 || resident == 0)
+            throw new InvalidOperationException($"the child `{string.Join(' ', args)}` showed no traced frame (exit {child.ExitCode})");
+        return new Start(Stopwatch.GetElapsedTime(start, first).TotalMilliseconds, Stopwatch.GetElapsedTime(start, after).TotalMilliseconds,
+            resident / (1024.0 * 1024.0));
+    }
+
+    /// <summary>The resident set of a running process (VmRSS in its status), or null once it has gone.</summary>
+    private static long? ResidentBytes(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (!line.StartsWith("VmRSS:", StringComparison.Ordinal)) continue;
+                var kb = line["VmRSS:".Length..].Trim().Split(' ')[0];
+                return long.Parse(kb, System.Globalization.CultureInfo.InvariantCulture) * 1024;
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return null;
     }
 }

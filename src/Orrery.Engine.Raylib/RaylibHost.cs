@@ -79,9 +79,10 @@ public sealed class RaylibHost : GameHost
     /// <summary>Where samples for the sound card come from: the managed mixer, unless a test listens in.</summary>
     public AudioFill AudioSource { get; set; }
 
-    /// <summary>Whether a window can be tried at all: an X11 or Wayland display is named.</summary>
+    /// <summary>Whether a window can be tried at all: on Linux an X11 or Wayland display is named; Windows and macOS always have their desktop.</summary>
     public static bool DisplayAvailable() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        !X11Display.InUse
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Opens the window, the GL resources, the font and the sound output.</summary>
@@ -91,7 +92,7 @@ public sealed class RaylibHost : GameHost
         if (_open) return;
         if (_closed) throw new InvalidOperationException("A closed window host cannot be opened again.");
         _clock.Restart();
-        using var display = X11Display.Connect(out var why) ?? throw new WindowUnavailableException(why);
+        using var display = X11Display.HoldWhereUsed();
         MakeCurrent();
         RaylibTraceLog.Install();
         var flags = ConfigFlags.ResizableWindow;
@@ -131,7 +132,7 @@ public sealed class RaylibHost : GameHost
         _textures = new RaylibTextures();
         _renderer = new RaylibRenderer(_textures, Options.VirtualSize);
         _mouse.Presses = X11ButtonPresses.Open(out var noPresses);
-        if (_mouse.Presses == null) Log.Warning("A click shorter than a frame may go unseen: " + noPresses + ".");
+        if (_mouse.Presses == null && X11Display.InUse) Log.Warning("A click shorter than a frame may go unseen: " + noPresses + ".");
         _fonts = new RaylibFontProvider(Log, fontPath.Result);
         Fonts = _fonts;
         Platform.Clipboard = Clipboard;

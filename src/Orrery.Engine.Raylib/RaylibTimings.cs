@@ -79,16 +79,21 @@ public static class RaylibTimings
     }
 
     /// <summary>
-    /// Opens a bare Raylib window, presents one empty frame, writes its <see cref="FrameTrace"/> line and
-    /// closes: what a process does at the least to show a window. Returns 0, or 1 without a display.
+    /// Opens a bare Raylib window, presents <paramref name="frames"/> empty frames, writes a <see cref="FrameTrace"/>
+    /// line for each and closes: what a process does at the least to show a window. Returns 0, or 1 without a display.
     /// </summary>
-    public static int BareWindowTrace(PixelSize size)
+    public static int BareWindowTrace(PixelSize size, int frames = 1)
     {
         try
         {
             using var host = OpenBare(size);
-            EmptyRaylibFrame();
-            FrameTrace.Write(1);
+            for (var i = 1; i <= frames; i++)
+            {
+                EmptyRaylibFrame();
+                FrameTrace.Write(i);
+                // The first frame comes as soon as it can, as it always has; the rest at the game's pace.
+                if (i == 1) RL.SetTargetFPS(60);
+            }
             return 0;
         }
         catch (WindowUnavailableException e)
@@ -113,8 +118,7 @@ public static class RaylibTimings
     /// its last client leaves; without a client held open, every window after the first would pay for
     /// (and time) that reset.
     /// </summary>
-    public static IDisposable KeepDisplayOpen() =>
-        X11Display.Connect(out var why) ?? throw new WindowUnavailableException(why);
+    public static IDisposable? KeepDisplayOpen() => X11Display.HoldWhereUsed();
 
     private static WindowOptions BenchOptions(PixelSize size) =>
         new() { VirtualSize = size, WindowSize = size, TargetFps = 0, VSync = false, Audio = false };
@@ -139,7 +143,7 @@ public static class RaylibTimings
 
     private static BareWindow OpenBare(PixelSize size)
     {
-        using (X11Display.Connect(out var why) ?? throw new WindowUnavailableException(why))
+        using (X11Display.HoldWhereUsed())
         {
             RL.SetTraceLogLevel(TraceLogLevel.Error);
             RL.SetConfigFlags(0);

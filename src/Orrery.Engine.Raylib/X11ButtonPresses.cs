@@ -52,6 +52,11 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
     public static X11ButtonPresses? Open(out string why)
     {
         why = "";
+        if (!X11Display.InUse)
+        {
+            why = "the window does not go through X on this system";
+            return null;
+        }
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
         {
             why = "libX11.so.6 is not installed";

@@ -8,6 +8,8 @@ namespace Orrery.Engine.Raylib;
 /// open the display; so the display is tried here first, and a missing or unreachable one is reported
 /// instead. The connection is held until the window is open: an X server with no client left (a bare
 /// Xvfb) resets itself when its last client leaves, and a window opened during that reset would fail.
+/// Only Linux windows go through X: on Windows and macOS Raylib opens its window on the system's own, and
+/// there is no X library or DISPLAY to ask.
 /// </summary>
 internal sealed unsafe class X11Display : IDisposable
 {
@@ -24,6 +26,20 @@ internal sealed unsafe class X11Display : IDisposable
         _close = close;
         _display = display;
     }
+
+    /// <summary>Whether windows on this system go through an X server (on Linux, under Wayland through XWayland).</summary>
+    public static bool InUse => OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Where windows go through X, a connection to the display held until disposed; elsewhere null, as there
+    /// is nothing to probe.
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">Windows go through X here and the display cannot be had.</exception>
+    public static X11Display? HoldWhereUsed(bool inUse) =>
+        !inUse ? null : Connect(out var why) ?? throw new WindowUnavailableException(why);
+
+    /// <inheritdoc cref="HoldWhereUsed(bool)"/>
+    public static X11Display? HoldWhereUsed() => HoldWhereUsed(InUse);
 
     /// <summary>Connects to the display named by DISPLAY; null, with the reason, when there is none to be had.</summary>
     public static X11Display? Connect(out string why)

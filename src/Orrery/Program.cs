@@ -33,7 +33,9 @@ public static class Program
         root.Add(AutoplayCommand.Create());
         root.Add(LevelsCommand.Create());
         root.Add(EditorCommand.Create());
+#if !ORRERY_PACKAGE
         root.Add(BenchCommand.Create());
+#endif
         root.Add(IconCommand.Create());
         return root;
     }

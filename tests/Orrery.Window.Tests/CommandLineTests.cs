@@ -20,6 +20,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_version_is_printed_alone_and_is_the_one_the_packages_are_named_with()
+    {
+        // The version printed is the entry program's, so the game is asked as a player asks it.
+        var (code, output, _) = GameProcess.Run(["--version"]);
+        Assert.Equal(0, code);
+        var printed = Assert.Single(output).Trim();
+        Assert.Matches(@"^\d+\.\d+\.\d+$", printed); // no build hash: a package name carries it
+        Assert.Equal(typeof(Program).Assembly.GetName().Version!.ToString(3), printed);
+    }
+
+    [Fact]
     public void Play_reads_every_option()
     {
         var (o, errors) = ParsePlay("--size", "720x1280", "--window", "1000x900", "--data-dir", "/tmp/d", "--lang", "pt-BR",

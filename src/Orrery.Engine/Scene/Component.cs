@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Orrery.Engine;
 
@@ -8,8 +9,13 @@ namespace Orrery.Engine;
 /// <see cref="Start"/> before its first <see cref="Update"/>, <see cref="OnDisable"/> and <see cref="OnDestroy"/>
 /// on the way out. Destroying is deferred to the end of the frame.
 /// </summary>
+[DynamicallyAccessedMembers(LifecycleMethods)]
 public abstract class Component
 {
+    /// <summary>What the world looks up on a component's type (whether it overrides the per-frame calls).</summary>
+    internal const DynamicallyAccessedMemberTypes LifecycleMethods =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private Node? _node;
     private bool _enabled = true;
 

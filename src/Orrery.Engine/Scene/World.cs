@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Orrery.Engine;
@@ -63,14 +64,20 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
+        // A component's type carries its methods into a trimmed build (Component says so), so the look-up
+        // stays sound there; it is made once per type.
         var type = c.GetType();
-        c.WantsUpdate = _wantsUpdate.GetOrAdd(type,
-            static t => Overrides(t, nameof(Component.Update)) || Overrides(t, nameof(Component.LateUpdate)));
+        if (!_wantsUpdate.TryGetValue(type, out var wants))
+        {
+            wants = Overrides(type, nameof(Component.Update)) || Overrides(type, nameof(Component.LateUpdate));
+            _wantsUpdate.TryAdd(type, wants);
+        }
+        c.WantsUpdate = wants;
         _components.Add(c);
         if (c.Node.ActiveInHierarchy) Wake(c);
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.LifecycleMethods)] Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         return m != null && m.DeclaringType != typeof(Component);

@@ -16,8 +16,6 @@ public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
     public const int MinSide = 64;
     public const int MaxSide = 16384;
 
-    private static readonly JsonSerializerOptions _json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     public static string PathIn(string folder) => Path.Combine(folder, FILE_NAME);
 
     /// <summary>The placement kept in <paramref name="folder"/>, or null when there is none that makes sense.</summary>
@@ -25,7 +23,7 @@ public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
     {
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(SafeFile.ReadAllText(PathIn(folder), SafeFile.StartFileCap), _json);
+            var stored = JsonSerializer.Deserialize(SafeFile.ReadAllText(PathIn(folder), SafeFile.StartFileCap), WindowPlacementJsonContext.Default.Stored);
             if (stored is not { Width: { } w, Height: { } h }) return null;
             if (w is < MinSide or > MaxSide || h is < MinSide or > MaxSide) return null;
             return new WindowPlacement(w, h, stored.FullScreen ?? false);
@@ -43,7 +41,7 @@ public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
         var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(new Stored { Width = Width, Height = Height, FullScreen = FullScreen }, _json));
+            File.WriteAllText(temp, JsonSerializer.Serialize(new Stored { Width = Width, Height = Height, FullScreen = FullScreen }, WindowPlacementJsonContext.Default.Stored));
             File.Move(temp, path, overwrite: true);
             return true;
         }
@@ -54,7 +52,7 @@ public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
         }
     }
 
-    private sealed class Stored
+    internal sealed class Stored
     {
         public int? Width { get; set; }
         public int? Height { get; set; }
@@ -62,4 +60,10 @@ public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
 
         [JsonExtensionData] public Dictionary<string, JsonElement>? Rest { get; set; }
     }
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(WindowPlacement.Stored))]
+internal sealed partial class WindowPlacementJsonContext : JsonSerializerContext
+{
 }

@@ -30,4 +30,63 @@ public static class AppIcon
     }
 
     public static void Write(string path, int size = 256) => File.WriteAllBytes(path, PngEncoder.Encode(Draw(size)));
+
+    /// <summary>The sizes a Windows icon file carries: the shell picks the nearest for each place it shows one.</summary>
+    public static readonly int[] WindowsSizes = { 16, 24, 32, 48, 64, 256 };
+
+    /// <summary>
+    /// A Windows icon file (.ico) of <see cref="WindowsSizes"/>, each image stored as PNG, which the icon format
+    /// has allowed since Windows Vista.
+    /// </summary>
+    public static byte[] WindowsIcon()
+    {
+        var images = WindowsSizes.Select(s => PngEncoder.Encode(Draw(s))).ToArray();
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write((ushort)0); // reserved
+        w.Write((ushort)1); // an icon, not a cursor
+        w.Write((ushort)images.Length);
+        var offset = 6 + 16 * images.Length;
+        for (var i = 0; i < images.Length; i++)
+        {
+            var side = WindowsSizes[i];
+            w.Write((byte)(side >= 256 ? 0 : side)); // 0 stands for 256
+            w.Write((byte)(side >= 256 ? 0 : side));
+            w.Write((byte)0); // no palette
+            w.Write((byte)0);
+            w.Write((ushort)1); // colour planes
+            w.Write((ushort)32); // bits per pixel
+            w.Write(images[i].Length);
+            w.Write(offset);
+            offset += images[i].Length;
+        }
+        foreach (var image in images) w.Write(image);
+        w.Flush();
+        return stream.ToArray();
+    }
+
+    /// <summary>The macOS icon file's PNG entries by size: the Finder and the Dock choose among them.</summary>
+    private static readonly (string Type, int Size)[] _macEntries = { ("icp4", 16), ("icp5", 32), ("ic07", 128), ("ic08", 256), ("ic09", 512) };
+
+    /// <summary>A macOS icon file (.icns): a big-endian list of typed entries, each a PNG of one size.</summary>
+    public static byte[] MacIcon()
+    {
+        var entries = _macEntries.Select(e => (e.Type, Png: PngEncoder.Encode(Draw(e.Size)))).ToArray();
+        using var stream = new MemoryStream();
+        WriteMacHeader(stream, "icns", 8 + entries.Sum(e => 8 + e.Png.Length));
+        foreach (var (type, png) in entries)
+        {
+            WriteMacHeader(stream, type, 8 + png.Length);
+            stream.Write(png);
+        }
+        return stream.ToArray();
+    }
+
+    private static void WriteMacHeader(Stream stream, string type, int length)
+    {
+        Span<byte> head = stackalloc byte[8];
+        for (var i = 0; i < 4; i++) head[i] = (byte)type[i];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(head[4..], length);
+        stream.Write(head);
+    }
 }

@@ -44,7 +44,8 @@ public static class ContentLoader
 
     /// <summary>
     /// The content folder: <paramref name="overridePath"/> when given; else <c>content/</c> beside the
-    /// game's assemblies (a published build); else the nearest <c>content/</c> above the working directory
+    /// game's assemblies (a published build), or in the <c>Resources</c> of the macOS application bundle that
+    /// holds them; else the nearest <c>content/</c> above the working directory
     /// (a run from the source tree).
     /// </summary>
     public static string FindContentRoot(string? overridePath = null)
@@ -57,6 +58,9 @@ public static class ContentLoader
         }
         var beside = Path.Combine(AppContext.BaseDirectory, "content");
         if (IsContentFolder(beside)) return Path.GetFullPath(beside);
+        // Orrery.app/Contents/MacOS holds the program, Orrery.app/Contents/Resources its data.
+        var bundled = Path.Combine(AppContext.BaseDirectory, "..", "Resources", "content");
+        if (IsContentFolder(bundled)) return Path.GetFullPath(bundled);
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");

@@ -99,11 +99,16 @@ public sealed class LocalizationService : Singleton<LocalizationService>
         return fallback;
     }
 
-    /// <summary>Reads a table: each line splits at its first comma into key and text, double quotes removed.</summary>
+    /// <summary>
+    /// Reads a table: each line splits at its first comma into key and text, double quotes removed. The tables
+    /// are written with line feeds, the phone's separator, on every system: a Windows line end (carriage return
+    /// and line feed) ends a line the same way, and the carriage return is no part of the text.
+    /// </summary>
     public void Parse(LocalizationData localization)
     {
-        foreach (var line in localization.textData.Split(Environment.NewLine))
+        foreach (var raw in localization.textData.Split('\n'))
         {
+            var line = raw.EndsWith('\r') ? raw[..^1] : raw;
             var comma = line.IndexOf(',');
             if (comma < 0)
             {

@@ -17,10 +17,11 @@ public static class BenchCommand
         };
         // The start-up benchmark's yardstick: this same program started only to open an empty window.
         var bare = new Option<bool>("--bare-window") { Description = "Open an empty window, show one frame and end", Hidden = true };
-        var command = new Command("bench", "Measure the frame, start-up and content figures") { only, bare };
+        var frames = new Option<int>("--frames") { Description = "With --bare-window: show this many frames", Hidden = true, DefaultValueFactory = _ => 1 };
+        var command = new Command("bench", "Measure the frame, start-up and content figures") { only, bare, frames };
         command.SetAction(r =>
         {
-            if (r.GetValue(bare)) return Orrery.Engine.Raylib.RaylibTimings.BareWindowTrace(new Orrery.Engine.Raylib.PixelSize(540, 960));
+            if (r.GetValue(bare)) return Orrery.Engine.Raylib.RaylibTimings.BareWindowTrace(new Orrery.Engine.Raylib.PixelSize(540, 960), Math.Max(1, r.GetValue(frames)));
             return Orrery.Bench.BenchProgram.Run(r.GetValue(only) is { } f ? new[] { f } : Array.Empty<string>());
         });
         return command;

@@ -19,7 +19,7 @@ public sealed partial class PlayCommandLine
         CustomParser = r => ParseSize(r),
     };
     public readonly Option<string?> DataDir = CommandLineValues.Text("--data-dir",
-        "Folder for the save, the settings and the log (default: $ORRERY_DATA_DIR, $XDG_DATA_HOME/orrery or ~/.local/share/orrery)", "DIR");
+        "Folder for the save, the settings and the log (default: $ORRERY_DATA_DIR, else the system's place for program data: $XDG_DATA_HOME/orrery or ~/.local/share/orrery on Linux, %APPDATA%\\Orrery on Windows, ~/Library/Application Support/Orrery on macOS)", "DIR");
 
     // The code names a localisation table, so it must never be able to walk the file system.
     public readonly Option<string?> Lang = CommandLineValues.Text("--lang",

@@ -35,6 +35,17 @@ public class LookupTests
         Assert.Contains("Missing key in localization: Just a note. Language: en_US", w.Logs.Texts);
     }
 
+    [Theory]
+    [InlineData("A,1\nB,2\n")]
+    [InlineData("A,1\r\nB,2\r\n")]
+    public void Lines_end_at_a_line_feed_with_or_without_a_carriage_return_before_it(string table)
+    {
+        // A table that ends its lines the Windows way reads as the shipped ones do, on every system.
+        using var w = English(table);
+        Assert.Equal("1", LocalizationService.GetLocalization("A"));
+        Assert.Equal("2", LocalizationService.GetLocalization("B"));
+    }
+
     [Fact]
     public void A_repeated_key_is_reported_and_the_later_text_wins()
     {
