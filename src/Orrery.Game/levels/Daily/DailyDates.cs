@@ -12,13 +12,7 @@ public static class DailyDates
     public const int ArchiveDays = 30;
 
     /// <summary>The date as one whole number, yyyymmdd: what the save keeps and the seed is made from.</summary>
-    public static int Key(DateOnly date) => date.Year * 10000 + date.Month * 100 + date.Day;
-
-    public static DateOnly FromKey(int key) => new(key / 10000, key / 100 % 100, key % 100);
-
-    public static bool IsKey(int key) =>
-        key / 10000 is >= 1 and <= 9999 && key / 100 % 100 is >= 1 and <= 12 && key % 100 >= 1
-        && key % 100 <= DateTime.DaysInMonth(key / 10000, key / 100 % 100);
+    public static int Key(DateOnly date) => Save.PlayerSave.DayKey(date);
 
     /// <summary>The local calendar date of a clock reading.</summary>
     public static DateOnly Today(Func<DateTime> now) => DateOnly.FromDateTime(now());
