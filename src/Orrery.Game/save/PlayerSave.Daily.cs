@@ -21,6 +21,9 @@ public interface IDailyRecord
     int GetDailyStreak(DateOnly today);
 
     int GetDailyBestStreak();
+
+    /// <summary>Every solved day, in the order they were solved.</summary>
+    IReadOnlyList<DailySolvedDay> GetDailySolvedDays();
 }
 
 public sealed partial class PlayerSave
@@ -63,6 +66,8 @@ public sealed partial class PlayerSave
     }
 
     public int GetDailyBestStreak() => Data.DailyBestStreak;
+
+    public IReadOnlyList<DailySolvedDay> GetDailySolvedDays() => Data.DailySolved;
 
     /// <summary>A day as the record keeps it: yyyymmdd.</summary>
     public static int DayKey(DateOnly day) => day.Year * 10000 + day.Month * 100 + day.Day;

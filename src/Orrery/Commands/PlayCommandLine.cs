@@ -57,8 +57,16 @@ public sealed partial class PlayCommandLine
         Hidden = true,
     };
 
+    public readonly Option<string?> Today = new("--today")
+    {
+        Description = "Play as if the local date were this one (for testing the daily level)",
+        HelpName = "YYYY-MM-DD",
+        Hidden = true,
+    };
+
     public void AddTo(Command command)
     {
+        command.Add(Today);
         command.Add(TestPattern);
         command.Add(TraceFrames);
         command.Add(ContentDir);
@@ -86,6 +94,7 @@ public sealed partial class PlayCommandLine
         TestPattern = r.GetValue(TestPattern),
         TraceFrames = Math.Max(0, r.GetValue(TraceFrames)),
         ContentDir = r.GetValue(ContentDir),
+        Today = Orrery.Levels.Daily.DailyDates.TryParse(r.GetValue(Today), out var today) ? today : null,
     };
 
     private void Validate(CommandResult result)
@@ -97,6 +106,7 @@ public sealed partial class PlayCommandLine
         }
         if (result.GetValue(Package) is < 0) result.AddError("--package must be 0 or more");
         if (result.GetValue(Frames) is < 1) result.AddError("--frames must be 1 or more");
+        if (result.GetValue(Today) is { } day && !Orrery.Levels.Daily.DailyDates.TryParse(day, out _)) result.AddError($"--today '{day}' is not a date of the form YYYY-MM-DD");
         var lang = result.GetValue(Lang);
         // The code names a localisation table, so it must never be able to walk the file system.
         if (lang != null && !LanguageCode().IsMatch(lang)) result.AddError($"--lang '{lang}' is not a language code such as en, ar or pt-BR");
