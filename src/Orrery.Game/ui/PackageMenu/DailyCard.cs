@@ -91,9 +91,12 @@ public sealed class DailyCard : Component
         {
             Status.Text = LocalizationService.GetLocalization(LockedKey);
             Streak.Text = "";
+            Log.Info("DAILY CARD " + DailyDates.Format(day) + " locked");
             return;
         }
         var solved = _record!.IsDailySolved(day);
+        // The card is drawn text only; the log says what it shows.
+        Log.Info("DAILY CARD " + DailyDates.Format(day) + (solved ? " solved" : " open") + " streak " + _record.GetDailyStreak(_today()) + " best " + _record.GetDailyBestStreak());
         var status = LocalizationService.GetLocalization(solved ? SolvedKey : UnsolvedKey);
         if (DaysBack > 0) status = LocalizationService.GetLocalization(ArchiveKey) + " · " + status;
         Status.Text = status;
