@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Orrery.Board;
 using Orrery.Content;
 using Orrery.Levels;
+using Orrery.Levels.Daily;
 using Orrery.Levels.Generator;
 using Orrery.Save;
 
@@ -43,5 +44,10 @@ public sealed class LevelContentBenchmark : IBenchmark
         foreach (var (p, i) in plans) generator.Generate(LevelCurve.Plan(p, i), PackSetGenerator.LevelSeed(PackSetGenerator.ShippedSeed, p, i));
         sw.Stop();
         report.Add(new Figure("levels generate: time per level (three across the curve)", sw.Elapsed.TotalMilliseconds / plans.Length, "ms/level"));
+
+        sw.Restart();
+        var daily = DailyVerifier.Run(null, new DateOnly(2027, 1, 1), 365, TextWriter.Null);
+        sw.Stop();
+        report.Add(new Figure("levels verify --daily: a year of daily levels made and replayed", sw.Elapsed.TotalSeconds, "s", 10, daily == 0 ? "" : "FAILURES"));
     }
 }

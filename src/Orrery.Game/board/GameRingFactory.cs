@@ -81,8 +81,16 @@ public sealed class GameRingFactory : Component
     public GameConfig m_gameConfig = null!;
     private IBoardArt _art = NoBoardArt.Instance;
 
-    public static GameRingFactory GetInstance() =>
-        s_instance ?? throw new InvalidOperationException("The ring factory has not been created yet.");
+    /// <summary>
+    /// The factory of the running host. A board of another host (the daily level being made beside the running
+    /// game) has a factory of its own, and each host's boards must get theirs.
+    /// </summary>
+    public static GameRingFactory GetInstance()
+    {
+        if (s_instance is { IsDestroyed: false } live && (GameHost.Current == null || live.Host == GameHost.Current)) return live;
+        if (GameHost.Current?.World.FindObjectOfType<GameRingFactory>() is { } own) s_instance = own;
+        return s_instance ?? throw new InvalidOperationException("The ring factory has not been created yet.");
+    }
 
     public static bool HasInstance => s_instance != null && !s_instance.IsDestroyed;
 

@@ -284,10 +284,14 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
             if (m_rings[i] != args.first) m_rings[i].SnapAllRings(args.second, type);
     }
 
+    /// <summary>Moves made on this board since it was made, restarts and undone moves included (the daily record's count).</summary>
+    public int MovesMade { get; private set; }
+
     public void RegisterMove(GameRingFormation ringFormation, int nRingIdx)
     {
         var f = m_rings.IndexOf(ringFormation);
         if (f < 0) return;
+        MovesMade++;
         var slot = ringFormation.m_gameRings[nRingIdx];
         var move = new HintMove
         {

@@ -18,6 +18,7 @@ namespace Orrery.Content;
     Converters = [typeof(ColorJsonConverter), typeof(Vector2JsonConverter)])]
 [JsonSerializable(typeof(PackageObjectContainer))]
 [JsonSerializable(typeof(GameConfig))]
+[JsonSerializable(typeof(LevelObject))]
 public sealed partial class ContentJsonContext : JsonSerializerContext
 {
 }

@@ -30,6 +30,7 @@ public sealed class LevelReplay
 
     public Failure? Replay(LevelObject level)
     {
+        using var _ = CurrentHost.Use(_host);
         var board = FreshBoard(level);
         if (board.AllFormationsLocked()) return new Failure(-1, "the level starts solved");
         if (level.m_hints.Count == 0) return new Failure(-1, "the level has no hint moves");
@@ -111,4 +112,21 @@ public sealed class LevelReplay
         host.Step();
         return (host, stage);
     }
+}
+
+/// <summary>Makes a host the current one for a while and hands the place back to the one that had it.</summary>
+public readonly struct CurrentHost : IDisposable
+{
+    private readonly GameHost? _outer;
+
+    private CurrentHost(GameHost? outer) => _outer = outer;
+
+    public static CurrentHost Use(GameHost host)
+    {
+        var outer = GameHost.Current;
+        host.MakeCurrent();
+        return new CurrentHost(outer);
+    }
+
+    public void Dispose() => _outer?.MakeCurrent();
 }

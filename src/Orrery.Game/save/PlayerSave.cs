@@ -6,7 +6,7 @@ namespace Orrery.Save;
 /// The save component the rest of the game talks to. It lives on the game controller's long-lived object
 /// and is set up with <see cref="BasePlayerSave.Initialize"/> once the package catalogue is loaded.
 /// </summary>
-public sealed class PlayerSave : BasePlayerSave, IPlayerSaveData
+public sealed partial class PlayerSave : BasePlayerSave, IPlayerSaveData, IDailyRecord
 {
     private readonly IPackageCatalogue _catalogue;
 
@@ -35,6 +35,7 @@ public sealed class PlayerSave : BasePlayerSave, IPlayerSaveData
         }
         RemoveRepeats(data.m_crossPromoClicked, "m_crossPromoClicked");
         RemoveRepeats(data.m_notificationsClicked, "m_notificationsClicked");
+        BringDailyIntoRange(data);
     }
 
     private int Clamp(string member, int value, int min, int max)

@@ -77,12 +77,23 @@ internal sealed class PlayerSaveCodec
         {
             return false;
         }
+        if (record != null) RepairDaily(record);
         if (!IsWhole(record))
         {
             record = null;
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The daily members came later than the rest: an explicit null or a damaged entry there costs the daily
+    /// record only, never the player's progress, so it is mended instead of the record being refused.
+    /// </summary>
+    private static void RepairDaily(PlayerSaveData r)
+    {
+        r.DailySolved ??= new();
+        r.DailySolved.RemoveAll(d => d is null || !float.IsFinite(d.Seconds));
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Orrery.Save;
 
 /// <summary>
@@ -29,6 +31,20 @@ public sealed class PlayerSaveData
     public List<string> m_crossPromoClicked = new();
     public List<int> m_notificationsClicked = new();
 
+    // ---- the daily level; a record stored before these existed reads them as their defaults ------------
+
+    /// <summary>Every daily level solved, its own day's or one from the archive, in the order they were solved.</summary>
+    [JsonPropertyName("m_dailySolved")] public List<DailySolvedDay> DailySolved = new();
+
+    /// <summary>Days in a row whose level was solved on the day itself, up to <see cref="DailyStreakDay"/>.</summary>
+    [JsonPropertyName("m_nDailyStreak")] public int DailyStreak;
+
+    /// <summary>The longest such run so far.</summary>
+    [JsonPropertyName("m_nDailyBestStreak")] public int DailyBestStreak;
+
+    /// <summary>The last day (yyyymmdd) that counted for the streak; 0 before any.</summary>
+    [JsonPropertyName("m_nDailyStreakDay")] public int DailyStreakDay;
+
     /// <summary>A first run's record: the defaults, and one untouched entry per package and level of the catalogue as it stands now.</summary>
     public static PlayerSaveData CreateFresh(IPackageCatalogue catalogue)
     {
@@ -56,4 +72,12 @@ public sealed class PlayerSaveData
     }
 
     public bool GetNotificationClicked(int notificationID) => m_notificationsClicked.Contains(notificationID);
+}
+
+/// <summary>One solved daily level: its day (yyyymmdd), the moves made and the time taken.</summary>
+public sealed class DailySolvedDay
+{
+    [JsonPropertyName("m_nDay")] public int Day;
+    [JsonPropertyName("m_nMoves")] public int Moves;
+    [JsonPropertyName("m_fSeconds")] public float Seconds;
 }

@@ -1,6 +1,7 @@
 using Orrery.Art;
 using Orrery.Audio;
 using Orrery.Engine;
+using Orrery.Levels.Daily;
 using Orrery.Save;
 using Orrery.Services;
 using Orrery.Shell;
@@ -47,6 +48,8 @@ public static class BootScene
             m_facebookService = services.Facebook,
             m_strSignInOutcome = assets.Services.socialServices.m_strSignInOutcome,
             m_startLevel = assets.StartLevel,
+            DailyLevels = new DailyLevelMaker(assets.Config, assets.Rings),
+            DailyClock = assets.Today is { } today ? () => today.ToDateTime(new TimeOnly(12, 0)) : static () => DateTime.Now,
         });
     }
 

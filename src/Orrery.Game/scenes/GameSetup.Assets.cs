@@ -60,6 +60,9 @@ public sealed class GameAssets(
     /// <summary>Start on this package and level instead of the package menu or the first run's tutorial level.</summary>
     public StartLevel? StartLevel { get; set; }
 
+    /// <summary>The local date the daily level takes as today; none follows the clock.</summary>
+    public DateOnly? Today { get; set; }
+
     /// <summary>
     /// Paint the pictures for the screen; off, rings and stars are drawn as plain colour and the HUD's
     /// pictures are coarse sketches (headless runs and tests, where nothing is looked at).

@@ -94,6 +94,50 @@ public static class PackageMenuScene
             m_packageIndicator = indicator,
             m_packagesPanel = panel,
             Emblems = art.Emblem,
+            Daily = BuildDailyCard(world, panel, art),
+        });
+    }
+
+    /// <summary>The daily level's card: title, calendar emblem with the day's number, play button, date, state and streak, and the archive's arrows.</summary>
+    public static DailyCard BuildDailyCard(World world, Node panel, MenuArt art)
+    {
+        var root = world.CreateNode("DailyCard", panel);
+        root.SizeDelta = new Vector2(MenuArt.EmblemUnits, MenuArt.EmblemUnits);
+        var title = ButtonBuilder.Text(world, root, "Title", new Vector2(680f, 110f), 74f, TitleColor);
+        title.Node.AnchoredPosition = new Vector2(0f, 330f);
+
+        var emblemNode = world.CreateNode("Calendar", root);
+        emblemNode.SizeDelta = new Vector2(300f, 290f);
+        emblemNode.AnchoredPosition = new Vector2(0f, 80f);
+        var dayNumber = ButtonBuilder.Text(world, emblemNode, "DayNumber", new Vector2(280f, 200f), 150f, new Color(0.16f, 0.18f, 0.3f));
+        dayNumber.Node.AnchoredPosition = new Vector2(0f, -30f);
+        var emblem = emblemNode.AddComponent(new CalendarEmblem { DayNumber = dayNumber, RaycastTarget = false });
+        // Drawn before its number.
+        dayNumber.Node.SetAsLastSibling();
+
+        var play = ButtonBuilder.IconButton<ButtonOnPressCallParent>(world, root, "PlayButton", art.Icons, IconKind.Play, 150f);
+        play.Node.AnchoredPosition = new Vector2(0f, -160f);
+        var earlier = ButtonBuilder.IconButton<ButtonOnPressCallParent>(world, root, "EarlierDay", art.Icons, IconKind.Back, 110f);
+        earlier.Node.AnchoredPosition = new Vector2(-290f, 80f);
+        var later = ButtonBuilder.IconButton<ButtonOnPressCallParent>(world, root, "LaterDay", art.Icons, IconKind.Next, 110f);
+        later.Node.AnchoredPosition = new Vector2(290f, 80f);
+
+        var date = ButtonBuilder.Text(world, root, "Date", new Vector2(700f, 90f), 60f, CaptionColor);
+        date.Node.AnchoredPosition = new Vector2(0f, -290f);
+        var status = ButtonBuilder.Text(world, root, "Status", new Vector2(700f, 80f), 52f, Gold);
+        status.Node.AnchoredPosition = new Vector2(0f, -380f);
+        var streak = ButtonBuilder.Text(world, root, "Streak", new Vector2(700f, 80f), 48f, QuietColor);
+        streak.Node.AnchoredPosition = new Vector2(0f, -460f);
+        return root.AddComponent(new DailyCard
+        {
+            Emblem = emblem,
+            Title = title,
+            DateText = date,
+            Status = status,
+            Streak = streak,
+            PlayButton = play,
+            Earlier = earlier,
+            Later = later,
         });
     }
 

@@ -56,14 +56,17 @@ public sealed partial class GameManager
                 m_gameState = eGameState.ePlaying;
                 _gameMenuOpen = false;
                 _winWaitsForGameMenu = false;
+                LeaveDaily(lvl);
                 OnPackageShown(lvl!);
                 m_levelManager!.Initialize(lvl!, nLVL);
                 InitializeAfterLoad();
                 if (m_gameConfig.m_bEnableTooltip) ShowTooltipOfCurrentLevel();
-                MainAnalyticsService.StaticReportLevelStarted(m_levelManager.GetLevelIDx() + 1);
+                // The daily level is no level of the game's numbering.
+                if (_dailyDay == null) MainAnalyticsService.StaticReportLevelStarted(m_levelManager.GetLevelIDx() + 1);
                 break;
             case eGameState.eLoadingLevelMenu:
                 m_gameState = eGameState.eLevelMenu;
+                LeaveDaily(null);
                 // Asked for away from the game scene there is no package in play: the one last played is shown.
                 lvl ??= CurrentPackageSet.m_packages[m_save.m_nLastPackagePlayed];
                 OnPackageShown(lvl);
@@ -71,6 +74,7 @@ public sealed partial class GameManager
                 break;
             case eGameState.eLoadingPackageMenu:
                 m_gameState = eGameState.ePackageMenu;
+                LeaveDaily(null);
                 m_homeMenuController?.Initialize();
                 yield return new WaitForSeconds(CrossPromoDelay);
                 if (m_crossPromo != null)
@@ -197,6 +201,11 @@ public sealed partial class GameManager
     {
         if (m_gameState == eGameState.eGameMenu) _winWaitsForGameMenu = true;
         if (m_gameState != eGameState.ePlaying) return;
+        if (_dailyDay is { } day)
+        {
+            OnDailyWon(day);
+            return;
+        }
         m_hudManager?.OnGameplayWon();
         m_hintRewardController?.OnGameplayWon();
         m_gameState = m_levelManager!.OnGameplayWon() ? eGameState.eWon : eGameState.eReturnToHomePage;
@@ -209,7 +218,7 @@ public sealed partial class GameManager
     {
         // The end screen stays on the board while a scene load the player asked for in the meantime runs.
         if (m_gameState is not (eGameState.eWon or eGameState.eReturnToHomePage)) return;
-        var goOn = m_hintRewardController?.CheckShowPuzzle(OnLoadNextLevelDelayed) ?? true;
+        var goOn = _dailyDay != null || (m_hintRewardController?.CheckShowPuzzle(OnLoadNextLevelDelayed) ?? true);
         if (goOn) Proceed();
     }
 
@@ -219,6 +228,12 @@ public sealed partial class GameManager
     /// <summary>Moves on from a won level: to the next level, the next package, or the end of the game.</summary>
     private void Proceed()
     {
+        if (_dailyDay != null)
+        {
+            // A daily level has no next level: its end screen leads back to the carousel it was chosen on.
+            GoBackToPackageMenu();
+            return;
+        }
         if (m_bReadyToUseFirebase) RemoteConfig.ActivateFetched();
         var levelManager = m_levelManager!;
         var loaded = false;

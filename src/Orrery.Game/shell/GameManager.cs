@@ -144,6 +144,7 @@ public sealed partial class GameManager : Component
         // The run's start-up subscribed the configuration to remote changes; its end takes that back.
         if (_servicesStarted) m_gameConfig.Dispose();
         m_crossPromo?.Dispose();
+        DailyLevels?.Dispose();
     }
 
     /// <summary>No consent window is shown at start: the ad layer starts and the first scene is chosen.</summary>
@@ -193,9 +194,14 @@ public sealed partial class GameManager : Component
         LoadScene(GameScenes.PackageMenu);
     }
 
-    /// <summary>Back to the level menu of the package in play.</summary>
+    /// <summary>Back to the level menu of the package in play; from the daily level, which has none, back to the package menu.</summary>
     public void GoBackToLevelMenu()
     {
+        if (_dailyDay != null)
+        {
+            GoBackToPackageMenu();
+            return;
+        }
         m_gameState = eGameState.eLoadingLevelMenu;
         LoadScene(GameScenes.LevelMenu, m_levelManager?.GetCurrentLevelContainer());
     }

@@ -59,8 +59,12 @@ public sealed partial class PlayCommandLine
         return option;
     }
 
+    public readonly Option<string?> Today = Hide(CommandLineValues.Text("--today", "Play as if the local date were this one (for testing the daily level)", "YYYY-MM-DD",
+        day => Orrery.Levels.Daily.DailyDates.TryParse(day, out _) ? null : $"'{day}' is not a date of the form YYYY-MM-DD"));
+
     public void AddTo(Command command)
     {
+        command.Add(Today);
         command.Add(TestPattern);
         command.Add(TraceFrames);
         command.Add(ContentDir);
@@ -90,6 +94,7 @@ public sealed partial class PlayCommandLine
         TestPattern = r.GetValue(TestPattern),
         TraceFrames = r.GetValue(TraceFrames) ?? 0,
         ContentDir = r.GetValue(ContentDir),
+        Today = Orrery.Levels.Daily.DailyDates.TryParse(r.GetValue(Today), out var today) ? today : null,
     };
 
     /// <summary>The checks across options; each value was checked by its own option, and is not read here.</summary>

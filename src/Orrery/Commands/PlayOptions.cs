@@ -25,4 +25,7 @@ public sealed record PlayOptions
 
     /// <summary>Frames whose arrival on screen is printed with a time stamp (the start-up benchmark reads them).</summary>
     public int TraceFrames { get; init; }
+
+    /// <summary>The local date the daily level takes as today, instead of the clock's (the window tests fix it).</summary>
+    public DateOnly? Today { get; init; }
 }

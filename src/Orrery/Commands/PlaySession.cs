@@ -126,6 +126,7 @@ public static class PlaySession
             WriteToLogFileOnly(log, ContentLine(damaged));
         }
         if (assets != null && options.Package is int package) assets.StartLevel = new StartLevel(package, options.Level ?? 0);
+        if (assets != null) assets.Today = options.Today;
 
         var failed = false;
         if (options.TestPattern)

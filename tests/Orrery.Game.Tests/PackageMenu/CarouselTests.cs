@@ -10,12 +10,54 @@ public class CarouselTests
     private const float Opening = 1.2f;
     private const float Move = 0.6f;
 
-    private static (MenuFixture fixture, HomePageController home) Open(int[] levels, int[]? progress = null, int lastPlayed = 0, float width = 1080, float height = 1920)
+    /// <param name="daily">Keep the daily card; without it the carousel holds the packages alone.</param>
+    private static (MenuFixture fixture, HomePageController home) Open(int[] levels, int[]? progress = null, int lastPlayed = 0, float width = 1080,
+        float height = 1920, bool daily = false)
     {
         var fixture = new MenuFixture(levels, progress, lastPlayed, width: width, height: height);
         var home = PackageMenuScene.Build(fixture.Host.World, MenuFixture.Art);
+        if (!daily && home.m_package.Daily is { } card)
+        {
+            Orrery.Engine.Component.Destroy(card.Node);
+            home.m_package.Daily = null;
+        }
         home.Initialize();
         return (fixture, home);
+    }
+
+    [Fact]
+    public void The_daily_card_stands_just_before_the_first_package_and_is_reached_by_a_swipe_and_the_keys_without_changing_the_package()
+    {
+        var (fixture, home) = Open([40, 40, 40, 40], lastPlayed: 2, daily: true);
+        using var _ = fixture;
+        var carousel = home.m_package;
+        var card = carousel.Daily!;
+        fixture.Host.RunFor(Opening);
+        // The carousel still opens on the package last played, the card one place before package 0 round the wrap.
+        Assert.Equal(2, carousel.CurrentElement);
+        var cardSlot = (int)MathF.Round((card.Node.AnchoredPosition.X + carousel.m_packagesPanel.AnchoredPosition.X) / carousel.MoveWidth);
+        Assert.Equal(4, ((cardSlot - Slots(carousel)[0]) % 5 + 5) % 5);
+
+        // Left, left: package 1, package 0, then the card; right again comes back to package 0.
+        foreach (var expected in new[] { 1, 0, Package.DailyElement })
+        {
+            fixture.Host.PressKey(Orrery.Engine.Key.Left);
+            fixture.Host.RunFor(Move);
+            Assert.Equal(expected, carousel.CurrentElement);
+        }
+        Assert.Contains(fixture.Log.Lines, l => l.Text == "DAILY SELECTED");
+        // The tutorial is not won in this save: the card is locked, its archive closed, Enter plays nothing.
+        Assert.True(card.IsLocked);
+        fixture.Host.PressKey(Orrery.Engine.Key.Down);
+        fixture.Host.PressKey(Orrery.Engine.Key.Enter);
+        fixture.Host.RunFor(0.3f);
+        Assert.Equal(0, card.DaysBack);
+        Assert.Equal(GameManager.eGameState.ePackageMenu, fixture.Manager.m_gameState);
+        Assert.Equal(2, fixture.Save.m_nLastPackagePlayed);
+        // Going on past the card wraps round to the last package.
+        fixture.Host.PressKey(Orrery.Engine.Key.Left);
+        fixture.Host.RunFor(Move);
+        Assert.Equal(3, carousel.CurrentElement);
     }
 
     private static int[] Seven => [40, 40, 40, 40, 40, 40, 40];

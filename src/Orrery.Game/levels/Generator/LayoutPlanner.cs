@@ -16,7 +16,7 @@ public static class LayoutPlanner
     private const float MaxBarLength = 680f;
     private const float MinAngleBetweenBars = 40f;
 
-    public static Layout? Plan(Random rng, int count, int extraConnections)
+    public static Layout? Plan(IGeneratorRandom rng, int count, int extraConnections)
     {
         var spacing = count <= 3 ? 430f : count <= 5 ? 390f : 365f;
         for (var attempt = 0; attempt < 400; attempt++)
@@ -30,7 +30,7 @@ public static class LayoutPlanner
         return null;
     }
 
-    private static List<Vector2>? Sample(Random rng, int count, float spacing)
+    private static List<Vector2>? Sample(IGeneratorRandom rng, int count, float spacing)
     {
         var list = new List<Vector2>();
         for (var tries = 0; list.Count < count && tries < 3000; tries++)
@@ -66,7 +66,7 @@ public static class LayoutPlanner
         for (var i = 0; i < centres.Count; i++) centres[i] += shift;
     }
 
-    private static List<(int a, int b)>? Connect(Random rng, List<Vector2> c, int extra)
+    private static List<(int a, int b)>? Connect(IGeneratorRandom rng, List<Vector2> c, int extra)
     {
         var n = c.Count;
         var edges = new List<(int a, int b, float len)>();

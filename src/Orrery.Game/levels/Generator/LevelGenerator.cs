@@ -42,22 +42,31 @@ public sealed class LevelGenerator : IDisposable
     public int AttemptsUsed { get; private set; }
 
     /// <summary>Makes the level the plan asks for, deterministically from the seed.</summary>
-    public LevelObject Generate(LevelPlan plan, int seed)
+    public LevelObject Generate(LevelPlan plan, int seed) => Generate(plan, new SystemGeneratorRandom(seed), GeneratorRules.Shipped);
+
+    /// <summary>Makes the level the plan asks for from <paramref name="rng"/>, by <paramref name="rules"/>.</summary>
+    public LevelObject Generate(LevelPlan plan, IGeneratorRandom rng, GeneratorRules rules) =>
+        TryGenerate(plan, rng, rules)
+        ?? throw new InvalidOperationException($"No level could be made for package {plan.Package}, level {plan.Index} in {Attempts} attempts.");
+
+    /// <summary>As <see cref="Generate(LevelPlan, IGeneratorRandom, GeneratorRules)"/>, or null when no attempt gave a level.</summary>
+    public LevelObject? TryGenerate(LevelPlan plan, IGeneratorRandom rng, GeneratorRules rules)
     {
-        var rng = new Random(seed);
-        for (var attempt = 0; attempt < Attempts; attempt++)
+        // Beside a running game, the generator's boards and factory are reached as those of the host making them.
+        using var _ = CurrentHost.Use(_host);
+        for (var attempt = 0; attempt < (rules.Attempts ?? Attempts); attempt++)
         {
             AttemptsUsed++;
-            _host.Random = new RandomSource(rng.Next());
-            var level = TryOnce(plan, rng);
+            _host.Random = rules.HostRandom(rng.Next());
+            var level = TryOnce(plan, rng, rules);
             if (level != null) return level;
         }
-        throw new InvalidOperationException($"No level could be made for package {plan.Package}, level {plan.Index} in {Attempts} attempts.");
+        return null;
     }
 
-    private LevelObject? TryOnce(LevelPlan plan, Random rng)
+    private LevelObject? TryOnce(LevelPlan plan, IGeneratorRandom rng, GeneratorRules rules)
     {
-        var layout = LayoutPlanner.Plan(rng, plan.Formations, plan.ExtraConnections);
+        var layout = rules.Layout(rng, plan);
         if (layout == null) return null;
         var rings = ChooseRings(plan, layout, rng);
         if (rings == null) return null;
@@ -66,12 +75,13 @@ public sealed class LevelGenerator : IDisposable
         if (moves == null) return null;
         var level = Record(plan, solved, moves);
         if (RingCardRule.Problem(level) != null) return null;
+        if (rules.Finish != null && (level = rules.Finish(level)) == null) return null;
         return _replay.Replay(level) == null ? level : null;
     }
 
     // ---- rings --------------------------------------------------------------------------------------
 
-    private static List<eRingTypes?[]>? ChooseRings(LevelPlan plan, Layout layout, Random rng)
+    private static List<eRingTypes?[]>? ChooseRings(LevelPlan plan, Layout layout, IGeneratorRandom rng)
     {
         var n = layout.Centres.Count;
         var ringless = new HashSet<int>();
@@ -88,7 +98,7 @@ public sealed class LevelGenerator : IDisposable
                 for (var s = 0; s < count; s++)
                 {
                     // The featured type shows up often; the rest come from what the player has met.
-                    var type = rng.NextDouble() < 0.5 ? plan.Featured : plan.Types[rng.Next(plan.Types.Length)];
+                    var type = rng.Chance(50) ? plan.Featured : plan.Types[rng.Next(plan.Types.Length)];
                     // Opposite rings beside a green one would settle its half-turned followers off their places.
                     if (hasGreen && IsOpposite(type)) type = eRingRotateFormationSame;
                     if (type == eRingRotateFormationDifferent)
@@ -117,7 +127,7 @@ public sealed class LevelGenerator : IDisposable
 
     // ---- scramble -----------------------------------------------------------------------------------
 
-    private List<ScrambleMove>? Scramble(LevelPlan plan, LevelObject solved, Random rng)
+    private List<ScrambleMove>? Scramble(LevelPlan plan, LevelObject solved, IGeneratorRandom rng)
     {
         var board = _stage.ReplaceBoard();
         _host.Step();
@@ -183,7 +193,7 @@ public sealed class LevelGenerator : IDisposable
         return false;
     }
 
-    private static (int f, int s)? PickRing(LevelPlan plan, MapView board, Random rng, ScrambleMove? last, bool preferFeatured)
+    private static (int f, int s)? PickRing(LevelPlan plan, MapView board, IGeneratorRandom rng, ScrambleMove? last, bool preferFeatured)
     {
         var all = new List<(int f, int s)>();
         var featured = new List<(int f, int s)>();
@@ -198,7 +208,7 @@ public sealed class LevelGenerator : IDisposable
                 if (slot.m_ring.m_eType == plan.Featured) featured.Add((f, s));
             }
         if (all.Count == 0) return null;
-        if (featured.Count > 0 && (preferFeatured || rng.NextDouble() < 0.55)) return featured[rng.Next(featured.Count)];
+        if (featured.Count > 0 && (preferFeatured || rng.Chance(55))) return featured[rng.Next(featured.Count)];
         return all[rng.Next(all.Count)];
     }
 
@@ -220,4 +230,24 @@ public sealed class LevelGenerator : IDisposable
     private static float Round(float v, int digits) => ScrambledLevel.Round(v, digits);
 
     public void Dispose() => _host.Dispose();
+}
+
+/// <summary>
+/// How the generator lays a level out and finishes it: the shipped levels lay their formations out freely; a
+/// level that must come out the same on every machine keeps to a grid and whole sections, and its finished
+/// record is put in its exact form before the replay judges it.
+/// </summary>
+/// <param name="Layout">Where the formations stand and which are joined, or null to try again.</param>
+/// <param name="HostRandom">The replay host's random source, from a seed the generator draws.</param>
+/// <param name="Finish">Turns the recorded level into the one kept, or null to throw it away; none keeps it as recorded.</param>
+/// <param name="Attempts">Attempts before giving up; none is the generator's own number.</param>
+public sealed record GeneratorRules(
+    Func<IGeneratorRandom, LevelPlan, Layout?> Layout,
+    Func<int, IRandomSource> HostRandom,
+    Func<LevelObject, LevelObject?>? Finish = null,
+    int? Attempts = null)
+{
+    public static readonly GeneratorRules Shipped = new(
+        static (rng, plan) => LayoutPlanner.Plan(rng, plan.Formations, plan.ExtraConnections),
+        static seed => new RandomSource(seed));
 }

@@ -20,6 +20,7 @@ public sealed class HomePageController : Component
     /// <summary>Called by the game controller once the package menu's scene has loaded.</summary>
     public void Initialize()
     {
+        m_package.OnDailySelected = OnScrolling;
         m_package.Initialize(OnScrolling, OnNewPackageSelected);
         TarvelUtils.TransformForScreen(m_backgroundTransform);
     }

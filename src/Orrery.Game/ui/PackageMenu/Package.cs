@@ -37,6 +37,15 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
     /// <summary>The panel that holds the rings and moves to scroll.</summary>
     public Node m_packagesPanel = null!;
 
+    /// <summary>The daily level's card, just before the first package on the carousel; none leaves the carousel to the packages.</summary>
+    public DailyCard? Daily;
+
+    /// <summary>Told when the daily card comes to the middle (the package's labels have nothing to show for it).</summary>
+    public Action? OnDailySelected;
+
+    /// <summary>The element index of the daily card: the packages are 0 to N − 1.</summary>
+    public const int DailyElement = -1;
+
     /// <summary>The emblem pictures by their id (the packages' <c>m_hpRing</c>).</summary>
     public Func<string, Sprite?> Emblems = static _ => null;
 
@@ -52,6 +61,9 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
     private float m_fDragTreshold;
     private List<LevelObjectContainer> _packageData = new();
 
+    /// <summary>Every card's node, the packages' rings and the daily card: what wraps round.</summary>
+    private readonly List<Node> _cardNodes = new();
+
     public eState State => m_state;
     public int CurrentElement => m_nCurrentElement;
     public float MoveWidth => m_fMoveWidth;
@@ -65,6 +77,7 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
         m_onStartScrolling = onStartScroll;
         m_onNewPackageSel = onNewPackageSel;
         m_packages.Clear();
+        _cardNodes.Clear();
         if (m_gameManager == null)
         {
             Log.Warning("The package menu has no game controller to take its packages from.");
@@ -78,7 +91,9 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
         m_nCurrentElement = save.m_nLastPackagePlayed;
         if (m_nCurrentElement < 0 || m_nCurrentElement >= count) m_nCurrentElement = 0;
 
-        var half = (int)MathF.Floor(count * 0.5f);
+        var hasDaily = Daily != null;
+        var cards = count + (hasDaily ? 1 : 0);
+        var half = (int)MathF.Floor(cards * 0.5f);
         var total = 0;
         for (var n = 0; n < count; n++)
         {
@@ -90,9 +105,18 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
             ring.Initialize(this, reached, total, package.m_nEndLevelNo, package.m_nEndLevelNo - package.m_nStartLevelNo + 1,
                 Emblems(package.m_hpRing), package.m_color, OnPlayButtonPresed);
             ring.Node.LocalScale = Vector2.One;
-            var slot = n <= half ? n : n - count;
-            ring.Node.AnchoredPosition = new Vector2(m_fMoveWidth * slot, 0f);
+            ring.Node.AnchoredPosition = new Vector2(m_fMoveWidth * Slot(n, cards, half), 0f);
             m_packages.Add(ring);
+            _cardNodes.Add(ring.Node);
+        }
+        if (Daily != null)
+        {
+            var gm = m_gameManager;
+            Daily.Initialize(this, save, !save.IsHintTutorialCompleted(), () => gm.DailyToday, day => gm.LoadDailyGame(day));
+            Daily.Node.LocalScale = Vector2.One;
+            // The card stands just before package 0: where wrapping round from the first package leads.
+            Daily.Node.AnchoredPosition = new Vector2(m_fMoveWidth * Slot(-1, cards, half), 0f);
+            _cardNodes.Add(Daily.Node);
         }
 
         for (var i = 0; i < m_nCurrentElement; i++)
@@ -104,6 +128,13 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
         m_packageIndicator.Initialize(count);
         m_packageIndicator.OnSelect(m_nCurrentElement);
         StartCoroutine(SlideIntoView());
+    }
+
+    /// <summary>The slot of the card at place <paramref name="place"/> (−1 the daily card, 0 the first package) among <paramref name="cards"/>: the later half sits to the left.</summary>
+    private static int Slot(int place, int cards, int half)
+    {
+        var q = ((place % cards) + cards) % cards;
+        return q <= half ? q : q - cards;
     }
 
     protected override void Update()
@@ -122,8 +153,12 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
         else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
         {
             m_gameManager?.m_soundService?.PlayButtonClick();
-            OnPlayButtonPresed(m_packages[m_nCurrentElement]);
+            if (m_nCurrentElement == DailyElement) Daily?.Play();
+            else OnPlayButtonPresed(m_packages[m_nCurrentElement]);
         }
+        // On the daily card, up and down go through its archive as its arrows do.
+        else if (m_nCurrentElement == DailyElement && input.GetKeyDown(Key.Down)) Daily?.StepDays(1);
+        else if (m_nCurrentElement == DailyElement && input.GetKeyDown(Key.Up)) Daily?.StepDays(-1);
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -159,18 +194,18 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
     /// </summary>
     private void CircleTheList(float fSign)
     {
-        if (m_packages.Count == 0) return;
-        PackageRingContainer leftmost = m_packages[0], rightmost = m_packages[0];
-        for (var i = 1; i < m_packages.Count; i++)
+        if (_cardNodes.Count == 0) return;
+        Node leftmost = _cardNodes[0], rightmost = _cardNodes[0];
+        for (var i = 1; i < _cardNodes.Count; i++)
         {
-            var x = m_packages[i].Node.AnchoredPosition.X;
-            if (x < leftmost.Node.AnchoredPosition.X) leftmost = m_packages[i];
-            if (x > rightmost.Node.AnchoredPosition.X) rightmost = m_packages[i];
+            var x = _cardNodes[i].AnchoredPosition.X;
+            if (x < leftmost.AnchoredPosition.X) leftmost = _cardNodes[i];
+            if (x > rightmost.AnchoredPosition.X) rightmost = _cardNodes[i];
         }
-        var minX = leftmost.Node.AnchoredPosition.X;
-        var maxX = rightmost.Node.AnchoredPosition.X;
-        if (fSign < 0f) leftmost.Node.AnchoredPosition = new Vector2(maxX + m_fMoveWidth, leftmost.Node.AnchoredPosition.Y);
-        else rightmost.Node.AnchoredPosition = new Vector2(minX - m_fMoveWidth, rightmost.Node.AnchoredPosition.Y);
+        var minX = leftmost.AnchoredPosition.X;
+        var maxX = rightmost.AnchoredPosition.X;
+        if (fSign < 0f) leftmost.AnchoredPosition = new Vector2(maxX + m_fMoveWidth, leftmost.AnchoredPosition.Y);
+        else rightmost.AnchoredPosition = new Vector2(minX - m_fMoveWidth, rightmost.AnchoredPosition.Y);
     }
 
     private void GoToIdle() => m_state = eState.eIdle;
@@ -208,16 +243,26 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
         m_onStartScrolling?.Invoke();
         yield return new WaitForSeconds(TarvelUtils.HOME_MENU_SWITCHPAGE_DURATION);
         CircleTheList(fSign);
-        m_packages[m_nCurrentElement].ResetViewAnim();
+        if (m_nCurrentElement != DailyElement) m_packages[m_nCurrentElement].ResetViewAnim();
         var count = m_packages.Count;
+        // With the daily card the elements run −1 (the card) to N − 1 and wrap round through it.
+        var first = Daily != null ? DailyElement : 0;
         m_nCurrentElement -= MathF.Sign(fSign);
-        if (m_nCurrentElement < 0) m_nCurrentElement = count - 1;
-        else if (m_nCurrentElement >= count) m_nCurrentElement = 0;
+        if (m_nCurrentElement < first) m_nCurrentElement = count - 1;
+        else if (m_nCurrentElement >= count) m_nCurrentElement = first;
         m_packageIndicator.OnSelect(m_nCurrentElement);
-        m_packages[m_nCurrentElement].AnimateIntoView();
-        m_onNewPackageSel?.Invoke(_packageData[m_nCurrentElement]);
-        // The move is otherwise silent: the log tells which package a swipe or an arrow key brought in.
-        Log.Info("PACKAGE SELECTED " + m_nCurrentElement);
+        if (m_nCurrentElement == DailyElement)
+        {
+            OnDailySelected?.Invoke();
+            Log.Info("DAILY SELECTED");
+        }
+        else
+        {
+            m_packages[m_nCurrentElement].AnimateIntoView();
+            m_onNewPackageSel?.Invoke(_packageData[m_nCurrentElement]);
+            // The move is otherwise silent: the log tells which package a swipe or an arrow key brought in.
+            Log.Info("PACKAGE SELECTED " + m_nCurrentElement);
+        }
         yield return new WaitForSeconds(TarvelUtils.HOME_MENU_SWITCHPAGE_DURATION);
         GoToIdle();
     }
