@@ -83,7 +83,7 @@ public sealed class DailyCard : Component
     private void Refresh()
     {
         var day = Day;
-        Emblem.SetDay(day.Day.ToString(CultureInfo.InvariantCulture), _locked);
+        Emblem.SetDay(LocalizationService.ShownNumber(day.Day), _locked);
         DateText.Text = FormatDate(day);
         Earlier.Node.SetActive(!_locked && DaysBack < DailyDates.ArchiveDays);
         Later.Node.SetActive(!_locked && DaysBack > 0);
