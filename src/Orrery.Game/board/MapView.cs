@@ -56,6 +56,9 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     private LevelObject? _level;
     private Coroutine? _turningBack;
 
+    /// <summary>Every formation locked when a highlight finished, but a ring was held: the win waits for its release.</summary>
+    private bool _winWaitsForRelease;
+
     /// <summary>The level's moves, for undo and redo and for the hints to lead a player back onto the solution.</summary>
     public MoveHistory History { get; } = new();
 
@@ -121,6 +124,7 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     {
         StopTurningBack();
         History.Clear();
+        _winWaitsForRelease = false;
         _level = null;
         m_state = eState.eIdle;
         ClearMap();
@@ -141,6 +145,8 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     public void OnGameEnded()
     {
         StopTurningBack();
+        // A ring held as the level ends would follow the pointer over the end screen: it is let go first.
+        LetGoOfHeldRing();
         m_state = eState.eGameEnded;
         m_hintModel.OnGameEnded();
         for (var i = 0; i < m_rings.Count; i++) m_rings[i].StartWinAnim(i * TarvelUtils.WIN_ANIM_DELAY);
@@ -185,7 +191,11 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (m_state != eState.eSelected && m_state != eState.eHintsSelected) return;
+        if (m_state != eState.eSelected && m_state != eState.eHintsSelected)
+        {
+            LetGoOfHeldRing();
+            return;
+        }
         var wasHinted = m_state == eState.eHintsSelected;
         if (m_nSelectedID >= 0 && m_nSelectedID < m_rings.Count) m_rings[m_nSelectedID].OnPointerUp();
         m_nSelectedID = -1;
@@ -193,7 +203,39 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         if (m_state is eState.eSelected or eState.eHintsSelected)
             m_state = wasHinted && m_hintModel.IsHintEnabled() ? eState.eHints : eState.eIdle;
         RefreshLocks();
+        ReportWinHeldBack();
     }
+
+    /// <summary>
+    /// Lets go of the ring under the current press, if one is held, whatever the board's state: a ring is
+    /// only ever held by a press the board knows of, and never outlives it.
+    /// </summary>
+    private void LetGoOfHeldRing()
+    {
+        var selected = m_nSelectedID;
+        m_nSelectedID = -1;
+        if (m_state is eState.eSelected or eState.eHintsSelected)
+            m_state = m_state == eState.eHintsSelected && m_hintModel.IsHintEnabled() ? eState.eHints : eState.eIdle;
+        if (selected < 0 || selected >= m_rings.Count || m_rings[selected].IsDestroyed) return;
+        m_rings[selected].OnPointerUp();
+        RefreshLocks();
+    }
+
+    /// <summary>
+    /// The win a held ring kept back comes at its release, if the board is still solved and no highlight is
+    /// still growing (a connection remade by the release reports when it has grown).
+    /// </summary>
+    private void ReportWinHeldBack()
+    {
+        if (!_winWaitsForRelease) return;
+        _winWaitsForRelease = false;
+        if (!AllFormationsLocked()) return;
+        foreach (var c in m_gameConnections)
+            if (c.IsGrowing()) return;
+        m_onGameplayWon?.Invoke();
+    }
+
+    private bool IsRingHeld() => m_state is eState.eSelected or eState.eHintsSelected;
 
     /// <summary>
     /// Makes every formation's lock, and so every connection, follow the rings' rest positions. Run after
@@ -483,6 +525,13 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         if (IsDestroyed) return;
         foreach (var f in m_rings)
             if (!f.IsFormationLocked()) return;
+        // A ring grabbed on its solution while the last highlight grew is held, not set down: reported now,
+        // the win would end the board under the player's hand. It comes when the ring is let go on its solution.
+        if (IsRingHeld())
+        {
+            _winWaitsForRelease = true;
+            return;
+        }
         m_onGameplayWon?.Invoke();
     }
 

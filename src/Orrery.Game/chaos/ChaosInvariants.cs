@@ -108,16 +108,23 @@ public sealed class ChaosInvariants : IDisposable
         _unmade = null;
         _unmadeOn = board;
         var rings = board.m_rings;
-        var atRest = board.m_state is not (MapView.eState.eSelected or MapView.eState.eHintsSelected);
+        var selecting = board.m_state is MapView.eState.eSelected or MapView.eState.eHintsSelected;
+        var atRest = !selecting;
+        string? held = null;
         for (var i = 0; i < rings.Count; i++)
         {
             if (rings[i].IsDestroyed) return null; // the board is being rebuilt this frame
             for (var s = 0; s < 4; s++)
             {
                 var slot = rings[i].m_gameRings[s];
-                if (slot.Node.ActiveSelf && slot.IsHeld) atRest = false;
+                if (!slot.Node.ActiveSelf || !slot.IsHeld) continue;
+                atRest = false;
+                held ??= $"ring {s} of formation {i}";
             }
         }
+        // A ring follows the pointer only while the board holds it: one held behind the board's back is never let go.
+        if (held != null && reportedWon) return $"the level is reported won while {held} is held";
+        if (held != null && !selecting) return $"{held} is held with the board in {board.m_state}";
         for (var i = 0; i < rings.Count; i++)
         {
             var f = rings[i];

@@ -68,6 +68,21 @@ public class ChaosInvariantsTests
         Assert.Equal("formation 0 is not locked though every ring of it rests on a solution (for two frames)", rules.CheckBoard(fx.Board, reportedWon: false));
     }
 
+    [Fact]
+    public void A_ring_held_behind_the_boards_back_or_through_a_win_is_caught()
+    {
+        using var fx = TwoFormations();
+        using var rules = Rules(fx.Host);
+        var f = fx.Board.m_rings[0];
+        fx.PressAt(f.GetActualPos() + new System.Numerics.Vector2(fx.Slot(0, 0).GetRingRadius(), 0f));
+        Assert.True(fx.Slot(0, 0).IsHeld);
+        Assert.Null(rules.CheckBoard(fx.Board, reportedWon: false));
+
+        Assert.Equal("the level is reported won while ring 0 of formation 0 is held", rules.CheckBoard(fx.Board, reportedWon: true));
+        fx.Board.m_state = MapView.eState.eGameEnded;
+        Assert.Equal("ring 0 of formation 0 is held with the board in eGameEnded", rules.CheckBoard(fx.Board, reportedWon: false));
+    }
+
     private sealed class Thrower : Component
     {
         protected override void Start() => StartCoroutine(Fail());
