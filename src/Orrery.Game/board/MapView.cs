@@ -405,6 +405,9 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
 
     public bool CanRedo() => History.IsStarted && History.CanRedo && CanTurnBack();
 
+    /// <summary>An undone or redone move is turning its rings: they are on their way, not at rest.</summary>
+    public bool IsTurningBack => _turningBack != null;
+
     private bool CanTurnBack() => m_state is eState.eIdle or eState.eHints && _turningBack == null && !AllFormationsLocked();
 
     /// <summary>Undoes the last move of the level, every ring it carried along included.</summary>
@@ -470,6 +473,18 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
                 var by = f == move.m_nRingFormationNo && i == move.m_nRingNo ? travel : LevelReplay.Delta(target.Rotation(f, i), from);
                 if (by != 0f) slots.Add((slot, from, by));
             }
+        // Rings on their way are on no solution: as a drag does, the turn unlocks each formation it moves (and
+        // so puts out its connections); where the move ends, the history's locks are put back.
+        for (var f = 0; f < m_rings.Count; f++)
+        {
+            if (!m_rings[f].IsFormationLocked()) continue;
+            foreach (var (slot, _, _) in slots)
+                if (Array.IndexOf(m_rings[f].m_gameRings, slot) >= 0)
+                {
+                    m_rings[f].UnlockFormation();
+                    break;
+                }
+        }
         var movedRing = m_rings[move.m_nRingFormationNo].m_gameRings[move.m_nRingNo];
         var sound = SoundService.GetInstance();
         sound?.ChooseRotatingRingSound(movedRing.m_ring.m_eType);

@@ -100,7 +100,7 @@ public sealed class ChaosInvariants : IDisposable
     /// Locks and lit connections against the rings' rest positions; with <paramref name="reportedWon"/>, the
     /// board must be solved. At rest (no ring held or turning) the converse holds too, once it has lasted two
     /// looks (a ring loaded this frame settles in its first frame): a formation on a solution is locked and a
-    /// connection between locked formations is lit.
+    /// connection between locked formations is lit. Rings an undo or redo is turning are not at rest either.
     /// </summary>
     public string? CheckBoard(MapView board, bool reportedWon)
     {
@@ -109,7 +109,7 @@ public sealed class ChaosInvariants : IDisposable
         _unmadeOn = board;
         var rings = board.m_rings;
         var selecting = board.m_state is MapView.eState.eSelected or MapView.eState.eHintsSelected;
-        var atRest = !selecting;
+        var atRest = !selecting && !board.IsTurningBack;
         string? held = null;
         for (var i = 0; i < rings.Count; i++)
         {

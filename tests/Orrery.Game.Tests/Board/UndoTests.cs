@@ -124,4 +124,28 @@ public class UndoTests
         Assert.True(fx.Board.m_rings[0].m_hintRings[0].Node.ActiveSelf);
         Assert.False(fx.Board.m_rings[0].m_hintRings[2].Node.ActiveSelf);
     }
+
+    [Fact]
+    public void A_formation_whose_rings_an_undo_or_redo_turns_is_not_locked_on_the_way_and_its_connection_is_out()
+    {
+        using var fx = new BoardFixture(Level(new[]
+        {
+            Formation(300, 900, new Ring(eRingRotateFormationSame, 45, 0)),
+            Formation(780, 900, new Ring(eRingRotateFormationSame, 45, 0)),
+        }, (0, 1)));
+        fx.Turn(0, 0, -45f);
+        Assert.True(fx.Board.m_rings[0].IsFormationLocked());
+
+        foreach (var back in new[] { true, false })
+        {
+            Assert.True(back ? fx.Board.Undo() : fx.Board.Redo());
+            fx.Host.RunFor(MapView.UndoTurnDuration / 2f);
+            Assert.InRange(fx.Rot(0, 0), 1f, 44f);
+            Assert.False(fx.Board.m_rings[0].IsFormationLocked());
+            Assert.False(fx.Board.m_gameConnections[0].IsInEndState());
+            fx.Host.RunFor(MapView.UndoTurnDuration);
+            Assert.Equal(!back, fx.Board.m_rings[0].IsFormationLocked());
+            Assert.Equal(back ? 45f : 0f, fx.Rot(0, 0), 3);
+        }
+    }
 }

@@ -83,6 +83,30 @@ public class ChaosInvariantsTests
         Assert.Equal("ring 0 of formation 0 is held with the board in eGameEnded", rules.CheckBoard(fx.Board, reportedWon: false));
     }
 
+    [Fact]
+    public void Rings_an_undo_or_redo_turns_are_on_their_way_and_no_fault_as_they_pass_a_solution()
+    {
+        using var fx = new BoardFixture(Level(new[]
+        {
+            Formation(300, 900, new Ring(eRingRotateFormationSame, 45, 0)),
+            Formation(780, 900, new Ring(eRingRotateFormationSame, 45, 0)),
+        }, (0, 1)));
+        using var rules = Rules(fx.Host);
+        fx.Turn(0, 0, -45f);
+        Assert.True(fx.Board.Undo());
+        fx.Host.RunFor(MapView.UndoTurnDuration + 0.05f);
+
+        // The redo eases in: its last frames stand a fraction of a degree off the solution it is bound for.
+        Assert.True(fx.Board.Redo());
+        while (fx.Board.IsTurningBack)
+        {
+            Assert.Null(rules.CheckBoard(fx.Board, reportedWon: false));
+            fx.Host.Step();
+        }
+        Assert.Null(rules.CheckBoard(fx.Board, reportedWon: false));
+        Assert.True(fx.Board.m_rings[0].IsFormationLocked());
+    }
+
     private sealed class Thrower : Component
     {
         protected override void Start() => StartCoroutine(Fail());
