@@ -252,6 +252,7 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     private void Press(Vector2 p)
     {
         if (m_state is eState.eGameEnded or eState.eSelected or eState.eHintsSelected || _turningBack != null) return;
+        SettleRings();
         BeginHistory();
         m_nSelectedID = -1;
         var best = float.PositiveInfinity;
@@ -361,6 +362,14 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         var d = LevelReplay.Delta(slot.GetRotation(), slot.GetStartRotation());
         var dragged = -slot.m_fClockWiseMovement;
         return d + 360f * MathF.Round((dragged - d) / 360f);
+    }
+
+    /// <summary>Rings of a level put on in the last frame settle before the press reaches them or the history records them.</summary>
+    private void SettleRings()
+    {
+        foreach (var f in m_rings)
+            for (var i = 0; i < 4; i++)
+                if (f.m_gameRings[i].Node.ActiveSelf) f.m_gameRings[i].Settle();
     }
 
     /// <summary>Starts the level's history from the board as it rests now, once per level, before its first move.</summary>
