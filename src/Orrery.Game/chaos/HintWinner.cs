@@ -131,7 +131,7 @@ public sealed class HintWinner
             {
                 case GameManager.eGameState.ePlaying:
                     var board = gm.m_levelManager?.m_mapView;
-                    if (board is { IsDestroyed: false, m_state: MapView.eState.eIdle or MapView.eState.eHints } && board.m_rings.Count > 0)
+                    if (board is { IsDestroyed: false } && AtRest(board) && board.m_rings.Count > 0)
                     {
                         reach.InPlay = true;
                         yield break;
@@ -157,6 +157,13 @@ public sealed class HintWinner
             yield return 0;
         }
     }
+
+    /// <summary>
+    /// Whether a player could take up the hints on this board now: no ring held, and no undo or redo turning
+    /// the rings (a hint shown meanwhile is for where they will rest, not where they stand).
+    /// </summary>
+    public static bool AtRest(MapView board) =>
+        board.m_state is MapView.eState.eIdle or MapView.eState.eHints && !board.IsTurningBack;
 
     private sealed class Walk
     {
@@ -208,6 +215,17 @@ public sealed class HintWinner
             {
                 walk.Failure = $"not won after {moves} hinted moves";
                 yield break;
+            }
+            if (board.IsTurningBack)
+            {
+                // An undo or redo is setting the rings down: the hint is for where they will rest.
+                if (++waits > 120)
+                {
+                    walk.Failure = "an undo or redo does not end";
+                    yield break;
+                }
+                yield return 0;
+                continue;
             }
             switch (board.m_state)
             {

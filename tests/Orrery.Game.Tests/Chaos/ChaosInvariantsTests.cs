@@ -107,6 +107,23 @@ public class ChaosInvariantsTests
         Assert.True(fx.Board.m_rings[0].IsFormationLocked());
     }
 
+    [Fact]
+    public void The_hint_winner_waits_for_an_undo_to_set_the_rings_down()
+    {
+        using var fx = new BoardFixture(Level(new[]
+        {
+            Formation(300, 900, new Ring(eRingRotateFormationSame, 45, 0)),
+            Formation(780, 900, new Ring(eRingRotateFormationSame, 45, 0)),
+        }, (0, 1)));
+        fx.Turn(0, 0, -45f);
+        Assert.True(HintWinner.AtRest(fx.Board));
+        Assert.True(fx.Board.Undo());
+        fx.Host.Step();
+        Assert.False(HintWinner.AtRest(fx.Board));
+        fx.Host.RunFor(MapView.UndoTurnDuration);
+        Assert.True(HintWinner.AtRest(fx.Board));
+    }
+
     private sealed class Thrower : Component
     {
         protected override void Start() => StartCoroutine(Fail());
