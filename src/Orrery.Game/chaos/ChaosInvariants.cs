@@ -92,7 +92,10 @@ public sealed class ChaosInvariants : IDisposable
     {
         var board = BoardInPlay(out var gm);
         if (board == null) return null;
-        var won = gm!.m_gameState is GameManager.eGameState.eWon or GameManager.eGameState.eReturnToHomePage;
+        // The won board is the ended one: after a package's last level the game stays at the package's end while
+        // the next package's first level arrives on a new board, which is in play and not won.
+        var won = gm!.m_gameState is GameManager.eGameState.eWon or GameManager.eGameState.eReturnToHomePage
+            && board.m_state == MapView.eState.eGameEnded;
         return CheckBoard(board, won);
     }
 

@@ -124,6 +124,21 @@ public class ChaosInvariantsTests
         Assert.True(HintWinner.AtRest(fx.Board));
     }
 
+    [Fact]
+    public void The_next_packages_first_level_swapped_in_under_the_end_of_a_package_is_a_level_in_play()
+    {
+        // The game stays at the package's end until the new board has arrived, and the new board is not won.
+        using var fixture = Orrery.Game.Tests.Flow.FlowFixture.OnLevel(1, 39);
+        using var rules = new ChaosInvariants(fixture.Host.Log, new CurrentPackageSetCatalogue(fixture.Assets.Config, fixture.Assets.PackageSets));
+        fixture.WinLevel();
+        Assert.Null(rules.CheckBoard());
+        fixture.TapEndScreen();
+        Assert.Equal(GameManager.eGameState.eReturnToHomePage, fixture.State);
+        Assert.NotEqual(MapView.eState.eGameEnded, fixture.Board.m_state);
+        fixture.Host.Step();
+        Assert.Null(rules.CheckBoard());
+    }
+
     private sealed class Thrower : Component
     {
         protected override void Start() => StartCoroutine(Fail());
