@@ -20,7 +20,10 @@ public sealed class HintWinner
     /// <summary>Frames given to a solved board to report its win (the last connection's highlight takes 0.3 s).</summary>
     private const int WinFrames = 90;
 
-    /// <summary>Moves beyond the level's own hints that leading the player back may take.</summary>
+    /// <summary>
+    /// Moves beyond the level's own hints and the player's own moves that the hints may take: leading the
+    /// player back reverses at most every move they made, each once.
+    /// </summary>
     private const int ExtraMoves = 40;
 
     private readonly bool _strict;
@@ -183,6 +186,7 @@ public sealed class HintWinner
         var gm = GameManager.GetInstance()!;
         var levelManager = gm.m_levelManager!;
         var moves = 0;
+        var madeBefore = levelManager.m_mapView.History.Depth;
         var presses = 0;
         var waits = 0;
         while (true)
@@ -200,7 +204,7 @@ public sealed class HintWinner
                 yield break;
             }
             var board = levelManager.m_mapView;
-            var limit = board.m_hintModel.m_hints.Count + ExtraMoves;
+            var limit = board.m_hintModel.m_hints.Count + Math.Max(0, madeBefore) + ExtraMoves;
             if (board.AllFormationsLocked() || board.m_state == MapView.eState.eGameEnded)
             {
                 for (var i = 0; i < WinFrames; i++)

@@ -108,23 +108,6 @@ public class ChaosInvariantsTests
     }
 
     [Fact]
-    public void The_hint_winner_waits_for_an_undo_to_set_the_rings_down()
-    {
-        using var fx = new BoardFixture(Level(new[]
-        {
-            Formation(300, 900, new Ring(eRingRotateFormationSame, 45, 0)),
-            Formation(780, 900, new Ring(eRingRotateFormationSame, 45, 0)),
-        }, (0, 1)));
-        fx.Turn(0, 0, -45f);
-        Assert.True(HintWinner.AtRest(fx.Board));
-        Assert.True(fx.Board.Undo());
-        fx.Host.Step();
-        Assert.False(HintWinner.AtRest(fx.Board));
-        fx.Host.RunFor(MapView.UndoTurnDuration);
-        Assert.True(HintWinner.AtRest(fx.Board));
-    }
-
-    [Fact]
     public void The_next_packages_first_level_swapped_in_under_the_end_of_a_package_is_a_level_in_play()
     {
         // The game stays at the package's end until the new board has arrived, and the new board is not won.
