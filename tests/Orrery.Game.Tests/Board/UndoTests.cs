@@ -22,6 +22,13 @@ public class UndoTests
         return new BoardFixture(l);
     }
 
+    /// <summary>Two connected formations, each one ring a section off its solution.</summary>
+    internal static BoardFixture TwoUnsolvedFormations() => new(Level(new[]
+    {
+        Formation(300, 900, new Ring(eRingRotateFormationSame, 45, 0)),
+        Formation(780, 900, new Ring(eRingRotateFormationSame, 45, 0)),
+    }, (0, 1)));
+
     private static float[] Rests(BoardFixture fx) => new[] { fx.Rot(0, 0), fx.Rot(0, 1), fx.Rot(0, 2), fx.Rot(1, 0) };
 
     private static void Undo(BoardFixture fx)
@@ -128,11 +135,7 @@ public class UndoTests
     [Fact]
     public void A_formation_whose_rings_an_undo_or_redo_turns_is_not_locked_on_the_way_and_its_connection_is_out()
     {
-        using var fx = new BoardFixture(Level(new[]
-        {
-            Formation(300, 900, new Ring(eRingRotateFormationSame, 45, 0)),
-            Formation(780, 900, new Ring(eRingRotateFormationSame, 45, 0)),
-        }, (0, 1)));
+        using var fx = TwoUnsolvedFormations();
         fx.Turn(0, 0, -45f);
         Assert.True(fx.Board.m_rings[0].IsFormationLocked());
 

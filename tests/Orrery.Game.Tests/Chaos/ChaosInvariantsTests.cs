@@ -86,11 +86,7 @@ public class ChaosInvariantsTests
     [Fact]
     public void Rings_an_undo_or_redo_turns_are_on_their_way_and_no_fault_as_they_pass_a_solution()
     {
-        using var fx = new BoardFixture(Level(new[]
-        {
-            Formation(300, 900, new Ring(eRingRotateFormationSame, 45, 0)),
-            Formation(780, 900, new Ring(eRingRotateFormationSame, 45, 0)),
-        }, (0, 1)));
+        using var fx = UndoTests.TwoUnsolvedFormations();
         using var rules = Rules(fx.Host);
         fx.Turn(0, 0, -45f);
         Assert.True(fx.Board.Undo());

@@ -1,9 +1,8 @@
 using Orrery.Board;
 using Orrery.Chaos;
+using Orrery.Game.Tests.Board;
 using Orrery.Game.Tests.Flow;
 using Orrery.Shell;
-using static Orrery.Board.eRingTypes;
-using static Orrery.Testing.LevelMaker;
 
 namespace Orrery.Game.Tests.Chaos;
 
@@ -13,11 +12,7 @@ public class HintWinnerTests
     [Fact]
     public void The_hint_winner_waits_for_an_undo_to_set_the_rings_down()
     {
-        using var fx = new BoardFixture(Level(new[]
-        {
-            Formation(300, 900, new Ring(eRingRotateFormationSame, 45, 0)),
-            Formation(780, 900, new Ring(eRingRotateFormationSame, 45, 0)),
-        }, (0, 1)));
+        using var fx = UndoTests.TwoUnsolvedFormations();
         fx.Turn(0, 0, -45f);
         Assert.True(HintWinner.AtRest(fx.Board));
         Assert.True(fx.Board.Undo());
