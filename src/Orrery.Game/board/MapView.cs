@@ -216,7 +216,7 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         m_nSelectedID = -1;
         if (m_state is eState.eSelected or eState.eHintsSelected)
             m_state = m_state == eState.eHintsSelected && m_hintModel.IsHintEnabled() ? eState.eHints : eState.eIdle;
-        if (selected < 0 || selected >= m_rings.Count || m_rings[selected].IsDestroyed) return;
+        if (selected < 0 || selected >= m_rings.Count || m_rings[selected].IsDestroyed || m_rings[selected].m_selectedRing < 0) return;
         m_rings[selected].OnPointerUp();
         RefreshLocks();
     }
