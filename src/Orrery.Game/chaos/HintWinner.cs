@@ -257,7 +257,8 @@ public sealed class HintWinner
             var hint = board.m_hintModel.GetCurrentHint();
             if (hint == null)
             {
-                walk.Failure = "hints are on but none is shown";
+                var model = board.m_hintModel;
+                walk.Failure = $"hints are on but none is shown (hint {model.m_nCurrentHint} of {model.m_hints.Count}, {board.History.Depth} moves made)";
                 yield break;
             }
             if (hint.m_nRingFormationNo < 0 || hint.m_nRingFormationNo >= board.m_rings.Count)
