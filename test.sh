@@ -99,9 +99,10 @@ else
 fi
 tail -n 1 out/levels-verify.log
 
-# Random play on every screen, the game's rules checked after every frame; the same seed gives the same run.
+# Random play on every screen, the game's rules checked after every frame, and the hints must win from wherever it
+# leaves a level; the same seed gives the same run.
 echo "== chaos"
-if dotnet src/Orrery/bin/Release/net10.0/orrery.dll autoplay --chaos --headless --seed 1 --events 20000 > out/chaos.log 2>&1; then
+if dotnet src/Orrery/bin/Release/net10.0/orrery.dll autoplay --chaos --headless --strict-hints --seed 1 --events 20000 > out/chaos.log 2>&1; then
   passed=$((passed + 1))
 else
   failed=$((failed + 1))

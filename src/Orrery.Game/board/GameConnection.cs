@@ -81,6 +81,9 @@ public sealed class GameConnection : Component
 
     public bool IsInEndState() => m_bIsInEndState;
 
+    /// <summary>Made, and its highlight still growing: its finish is yet to be told.</summary>
+    public bool IsGrowing() => m_bIsInEndState && _updating && m_fTimer > 0f;
+
     public float GetRotation() => BoardAngles.Normalize(m_rectTransform.Rotation);
 
     public static void RegisterOnConnectionAnimFinished(Action act) => s_onConnectAnimFinished += act;

@@ -56,6 +56,7 @@ public sealed class GameRingContainer : Component
     public bool m_bRotateFromHalf;
 
     private bool _updating;
+    private bool _settled;
     private readonly List<float> _unpaired = new();
 
     private static float Section => GameConfig.s_fSectionAngle;
@@ -106,8 +107,16 @@ public sealed class GameRingContainer : Component
         m_validRotations.Add(180f);
     }
 
-    protected override void Start()
+    protected override void Start() => Settle();
+
+    /// <summary>
+    /// Sets the ring at rest where its level put it, once, in its first frame; a press can come before that
+    /// (the frame after a level is put on the board takes its input first), and settles it then.
+    /// </summary>
+    public void Settle()
     {
+        if (_settled) return;
+        _settled = true;
         _updating = false;
         // A ring the level places half a section off the grid rests there, as a green ring's follower would:
         // its turns keep it on that half grid, so every key press or wheel notch turns it one whole section

@@ -183,7 +183,9 @@ public sealed class GameRingFormation : Component
                 break;
             case eRingTypes.eRingRotateFormationDifferent:
             {
-                var b = (a > 180f ? a - 360f : a) * s_greenRingRotationInfluence;
+                // Half a round in one frame counts clockwise, as the ring's own count of its turn has it: read
+                // the other way, the followers would go against the turn that undo and the hints record.
+                var b = (a >= 180f ? a - 360f : a) * s_greenRingRotationInfluence;
                 args.second = b;
                 RotateOthers(moved, b, type, RingFilter.All);
                 break;

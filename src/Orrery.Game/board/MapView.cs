@@ -56,6 +56,9 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     private LevelObject? _level;
     private Coroutine? _turningBack;
 
+    /// <summary>Every formation locked when a highlight finished, but a ring was held: the win waits for its release.</summary>
+    private bool _winWaitsForRelease;
+
     /// <summary>The level's moves, for undo and redo and for the hints to lead a player back onto the solution.</summary>
     public MoveHistory History { get; } = new();
 
@@ -121,6 +124,7 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     {
         StopTurningBack();
         History.Clear();
+        _winWaitsForRelease = false;
         _level = null;
         m_state = eState.eIdle;
         ClearMap();
@@ -141,6 +145,8 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     public void OnGameEnded()
     {
         StopTurningBack();
+        // A ring held as the level ends would follow the pointer over the end screen: it is let go first.
+        LetGoOfHeldRing();
         m_state = eState.eGameEnded;
         m_hintModel.OnGameEnded();
         for (var i = 0; i < m_rings.Count; i++) m_rings[i].StartWinAnim(i * TarvelUtils.WIN_ANIM_DELAY);
@@ -185,7 +191,11 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (m_state != eState.eSelected && m_state != eState.eHintsSelected) return;
+        if (m_state != eState.eSelected && m_state != eState.eHintsSelected)
+        {
+            LetGoOfHeldRing();
+            return;
+        }
         var wasHinted = m_state == eState.eHintsSelected;
         if (m_nSelectedID >= 0 && m_nSelectedID < m_rings.Count) m_rings[m_nSelectedID].OnPointerUp();
         m_nSelectedID = -1;
@@ -193,7 +203,39 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         if (m_state is eState.eSelected or eState.eHintsSelected)
             m_state = wasHinted && m_hintModel.IsHintEnabled() ? eState.eHints : eState.eIdle;
         RefreshLocks();
+        ReportWinHeldBack();
     }
+
+    /// <summary>
+    /// Lets go of the ring under the current press, if one is held, whatever the board's state: a ring is
+    /// only ever held by a press the board knows of, and never outlives it.
+    /// </summary>
+    private void LetGoOfHeldRing()
+    {
+        var selected = m_nSelectedID;
+        m_nSelectedID = -1;
+        if (m_state is eState.eSelected or eState.eHintsSelected)
+            m_state = m_state == eState.eHintsSelected && m_hintModel.IsHintEnabled() ? eState.eHints : eState.eIdle;
+        if (selected < 0 || selected >= m_rings.Count || m_rings[selected].IsDestroyed || m_rings[selected].m_selectedRing < 0) return;
+        m_rings[selected].OnPointerUp();
+        RefreshLocks();
+    }
+
+    /// <summary>
+    /// The win a held ring kept back comes at its release, if the board is still solved and no highlight is
+    /// still growing (a connection remade by the release reports when it has grown).
+    /// </summary>
+    private void ReportWinHeldBack()
+    {
+        if (!_winWaitsForRelease) return;
+        _winWaitsForRelease = false;
+        if (!AllFormationsLocked()) return;
+        foreach (var c in m_gameConnections)
+            if (c.IsGrowing()) return;
+        m_onGameplayWon?.Invoke();
+    }
+
+    private bool IsRingHeld() => m_state is eState.eSelected or eState.eHintsSelected;
 
     /// <summary>
     /// Makes every formation's lock, and so every connection, follow the rings' rest positions. Run after
@@ -210,6 +252,7 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     private void Press(Vector2 p)
     {
         if (m_state is eState.eGameEnded or eState.eSelected or eState.eHintsSelected || _turningBack != null) return;
+        SettleRings();
         BeginHistory();
         m_nSelectedID = -1;
         var best = float.PositiveInfinity;
@@ -325,6 +368,14 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         return d + 360f * MathF.Round((dragged - d) / 360f);
     }
 
+    /// <summary>Rings of a level put on in the last frame settle before the press reaches them or the history records them.</summary>
+    private void SettleRings()
+    {
+        foreach (var f in m_rings)
+            for (var i = 0; i < 4; i++)
+                if (f.m_gameRings[i].Node.ActiveSelf) f.m_gameRings[i].Settle();
+    }
+
     /// <summary>Starts the level's history from the board as it rests now, once per level, before its first move.</summary>
     private void BeginHistory()
     {
@@ -366,6 +417,9 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     public bool HasMoveToUndo() => History.IsStarted && History.CanUndo && m_state != eState.eGameEnded;
 
     public bool CanRedo() => History.IsStarted && History.CanRedo && CanTurnBack();
+
+    /// <summary>An undone or redone move is turning its rings: they are on their way, not at rest.</summary>
+    public bool IsTurningBack => _turningBack != null;
 
     private bool CanTurnBack() => m_state is eState.eIdle or eState.eHints && _turningBack == null && !AllFormationsLocked();
 
@@ -432,6 +486,18 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
                 var by = f == move.m_nRingFormationNo && i == move.m_nRingNo ? travel : LevelReplay.Delta(target.Rotation(f, i), from);
                 if (by != 0f) slots.Add((slot, from, by));
             }
+        // Rings on their way are on no solution: as a drag does, the turn unlocks each formation it moves (and
+        // so puts out its connections); where the move ends, the history's locks are put back.
+        for (var f = 0; f < m_rings.Count; f++)
+        {
+            if (!m_rings[f].IsFormationLocked()) continue;
+            foreach (var (slot, _, _) in slots)
+                if (Array.IndexOf(m_rings[f].m_gameRings, slot) >= 0)
+                {
+                    m_rings[f].UnlockFormation();
+                    break;
+                }
+        }
         var movedRing = m_rings[move.m_nRingFormationNo].m_gameRings[move.m_nRingNo];
         var sound = SoundService.GetInstance();
         sound?.ChooseRotatingRingSound(movedRing.m_ring.m_eType);
@@ -487,6 +553,13 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         if (IsDestroyed) return;
         foreach (var f in m_rings)
             if (!f.IsFormationLocked()) return;
+        // A ring grabbed on its solution while the last highlight grew is held, not set down: reported now,
+        // the win would end the board under the player's hand. It comes when the ring is let go on its solution.
+        if (IsRingHeld())
+        {
+            _winWaitsForRelease = true;
+            return;
+        }
         m_onGameplayWon?.Invoke();
     }
 

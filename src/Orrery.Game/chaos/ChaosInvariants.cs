@@ -92,7 +92,10 @@ public sealed class ChaosInvariants : IDisposable
     {
         var board = BoardInPlay(out var gm);
         if (board == null) return null;
-        var won = gm!.m_gameState is GameManager.eGameState.eWon or GameManager.eGameState.eReturnToHomePage;
+        // The won board is the ended one: after a package's last level the game stays at the package's end while
+        // the next package's first level arrives on a new board, which is in play and not won.
+        var won = gm!.m_gameState is GameManager.eGameState.eWon or GameManager.eGameState.eReturnToHomePage
+            && board.m_state == MapView.eState.eGameEnded;
         return CheckBoard(board, won);
     }
 
@@ -100,7 +103,7 @@ public sealed class ChaosInvariants : IDisposable
     /// Locks and lit connections against the rings' rest positions; with <paramref name="reportedWon"/>, the
     /// board must be solved. At rest (no ring held or turning) the converse holds too, once it has lasted two
     /// looks (a ring loaded this frame settles in its first frame): a formation on a solution is locked and a
-    /// connection between locked formations is lit.
+    /// connection between locked formations is lit. Rings an undo or redo is turning are not at rest either.
     /// </summary>
     public string? CheckBoard(MapView board, bool reportedWon)
     {
@@ -108,16 +111,23 @@ public sealed class ChaosInvariants : IDisposable
         _unmade = null;
         _unmadeOn = board;
         var rings = board.m_rings;
-        var atRest = board.m_state is not (MapView.eState.eSelected or MapView.eState.eHintsSelected);
+        var selecting = board.m_state is MapView.eState.eSelected or MapView.eState.eHintsSelected;
+        var atRest = !selecting && !board.IsTurningBack;
+        string? held = null;
         for (var i = 0; i < rings.Count; i++)
         {
             if (rings[i].IsDestroyed) return null; // the board is being rebuilt this frame
             for (var s = 0; s < 4; s++)
             {
                 var slot = rings[i].m_gameRings[s];
-                if (slot.Node.ActiveSelf && slot.IsHeld) atRest = false;
+                if (!slot.Node.ActiveSelf || !slot.IsHeld) continue;
+                atRest = false;
+                held ??= $"ring {s} of formation {i}";
             }
         }
+        // A ring follows the pointer only while the board holds it: one held behind the board's back is never let go.
+        if (held != null && reportedWon) return $"the level is reported won while {held} is held";
+        if (held != null && !selecting) return $"{held} is held with the board in {board.m_state}";
         for (var i = 0; i < rings.Count; i++)
         {
             var f = rings[i];

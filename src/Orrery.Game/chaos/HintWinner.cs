@@ -20,7 +20,10 @@ public sealed class HintWinner
     /// <summary>Frames given to a solved board to report its win (the last connection's highlight takes 0.3 s).</summary>
     private const int WinFrames = 90;
 
-    /// <summary>Moves beyond the level's own hints that leading the player back may take.</summary>
+    /// <summary>
+    /// Moves beyond the level's own hints and the player's own moves that the hints may take: leading the
+    /// player back reverses at most every move they made, each once.
+    /// </summary>
     private const int ExtraMoves = 40;
 
     private readonly bool _strict;
@@ -131,7 +134,7 @@ public sealed class HintWinner
             {
                 case GameManager.eGameState.ePlaying:
                     var board = gm.m_levelManager?.m_mapView;
-                    if (board is { IsDestroyed: false, m_state: MapView.eState.eIdle or MapView.eState.eHints } && board.m_rings.Count > 0)
+                    if (board is { IsDestroyed: false } && AtRest(board) && board.m_rings.Count > 0)
                     {
                         reach.InPlay = true;
                         yield break;
@@ -158,6 +161,13 @@ public sealed class HintWinner
         }
     }
 
+    /// <summary>
+    /// Whether a player could take up the hints on this board now: no ring held, and no undo or redo turning
+    /// the rings (a hint shown meanwhile is for where they will rest, not where they stand).
+    /// </summary>
+    public static bool AtRest(MapView board) =>
+        board.m_state is MapView.eState.eIdle or MapView.eState.eHints && !board.IsTurningBack;
+
     private sealed class Walk
     {
         /// <summary>Why the hints did not win; null when they did.</summary>
@@ -176,6 +186,7 @@ public sealed class HintWinner
         var gm = GameManager.GetInstance()!;
         var levelManager = gm.m_levelManager!;
         var moves = 0;
+        var madeBefore = levelManager.m_mapView.History.Depth;
         var presses = 0;
         var waits = 0;
         while (true)
@@ -193,7 +204,7 @@ public sealed class HintWinner
                 yield break;
             }
             var board = levelManager.m_mapView;
-            var limit = board.m_hintModel.m_hints.Count + ExtraMoves;
+            var limit = board.m_hintModel.m_hints.Count + Math.Max(0, madeBefore) + ExtraMoves;
             if (board.AllFormationsLocked() || board.m_state == MapView.eState.eGameEnded)
             {
                 for (var i = 0; i < WinFrames; i++)
@@ -208,6 +219,17 @@ public sealed class HintWinner
             {
                 walk.Failure = $"not won after {moves} hinted moves";
                 yield break;
+            }
+            if (board.IsTurningBack)
+            {
+                // An undo or redo is setting the rings down: the hint is for where they will rest.
+                if (++waits > 120)
+                {
+                    walk.Failure = "an undo or redo does not end";
+                    yield break;
+                }
+                yield return 0;
+                continue;
             }
             switch (board.m_state)
             {
@@ -235,7 +257,8 @@ public sealed class HintWinner
             var hint = board.m_hintModel.GetCurrentHint();
             if (hint == null)
             {
-                walk.Failure = "hints are on but none is shown";
+                var model = board.m_hintModel;
+                walk.Failure = $"hints are on but none is shown (hint {model.m_nCurrentHint} of {model.m_hints.Count}, {board.History.Depth} moves made)";
                 yield break;
             }
             if (hint.m_nRingFormationNo < 0 || hint.m_nRingFormationNo >= board.m_rings.Count)

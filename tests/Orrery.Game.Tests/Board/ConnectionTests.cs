@@ -74,4 +74,72 @@ public class ConnectionTests
         fx.Host.RunFor(0.35f);
         Assert.True(fx.Wins >= 1);
     }
+
+    /// <summary>The two-formation board played as the game plays it: a reported win ends the board.</summary>
+    private static BoardFixture TwoFormationsEndingOnAWin()
+    {
+        var fx = TwoFormations();
+        fx.Board.RegisterOnGameplayWon(fx.Board.OnGameEnded);
+        return fx;
+    }
+
+    private static Vector2 OnRing(BoardFixture fx, int f) =>
+        fx.Board.m_rings[f].GetActualPos() + new Vector2(fx.Slot(f, 0).GetRingRadius() * fx.Board.m_fRatioMultiplier, 0f);
+
+    [Fact]
+    public void A_ring_grabbed_while_the_last_highlight_grows_holds_the_win_back_until_it_is_let_go_on_its_solution()
+    {
+        using var fx = TwoFormationsEndingOnAWin();
+        fx.Turn(0, 0, -45f);
+        fx.PressAt(OnRing(fx, 0));
+        Assert.True(fx.Slot(0, 0).IsHeld);
+
+        fx.Host.RunFor(0.4f);
+        Assert.Equal(0, fx.Wins);
+        Assert.Equal(MapView.eState.eSelected, fx.Board.m_state);
+
+        fx.Release();
+        Assert.False(fx.Slot(0, 0).IsHeld);
+        Assert.Equal(1, fx.Wins);
+        Assert.Equal(MapView.eState.eGameEnded, fx.Board.m_state);
+
+        // Once won, the ring no longer follows the pointer.
+        fx.Host.PointerMove(fx.Board.m_rings[0].GetActualPos() + new Vector2(0f, 139f));
+        fx.Host.RunFor(0.1f);
+        Assert.Equal(0f, fx.Rot(0, 0), 3);
+    }
+
+    [Fact]
+    public void A_ring_grabbed_during_the_last_highlight_and_turned_away_takes_the_win_with_it()
+    {
+        using var fx = TwoFormationsEndingOnAWin();
+        fx.Turn(0, 0, -45f);
+        fx.PressAt(OnRing(fx, 0));
+        fx.Host.RunFor(0.4f);
+        fx.Host.PointerMove(fx.Board.m_rings[0].GetActualPos() + new Vector2(0f, 139f));
+        fx.Host.Step();
+        fx.Release();
+        fx.Host.RunFor(0.5f);
+        Assert.Equal(0, fx.Wins);
+        Assert.Equal(MapView.eState.eIdle, fx.Board.m_state);
+    }
+
+    [Fact]
+    public void A_board_ended_with_a_ring_held_lets_the_ring_go()
+    {
+        // The game can end a board whose ring is held: a win made under the game menu comes when it closes.
+        using var fx = TwoFormations();
+        fx.Turn(0, 0, -45f);
+        fx.Host.RunFor(0.4f);
+        fx.PressAt(OnRing(fx, 0));
+        Assert.True(fx.Slot(0, 0).IsHeld);
+
+        fx.Board.OnGameEnded();
+        Assert.False(fx.Slot(0, 0).IsHeld);
+        fx.Host.PointerMove(fx.Board.m_rings[0].GetActualPos() + new Vector2(0f, 139f));
+        fx.Host.RunFor(0.1f);
+        fx.Release();
+        Assert.Equal(0f, fx.Rot(0, 0), 3);
+        Assert.True(fx.Board.AllFormationsLocked());
+    }
 }

@@ -68,4 +68,32 @@ public class PressRoutingTests
         fx.PressAt(c + new Vector2(54, 0));
         Assert.Equal(1, fx.Board.m_rings[0].m_selectedRing);
     }
+
+    [Fact]
+    public void A_press_in_the_first_frame_of_a_restarted_level_meets_its_rings_at_rest()
+    {
+        // Formation 0 starts solved and settles locked in its first frame; formation 1's ring starts half off the grid.
+        var level = Level(new[]
+        {
+            Formation(300, 900, new Ring(eRingRotateFormationSame, 0, 0)),
+            Formation(780, 900, new Ring(eRingRotateFormationSame, 22.5f, 0)),
+        }, (0, 1));
+        using var fx = new BoardFixture(level);
+        fx.Stage.Load(level);
+        var ring = fx.Board.m_rings[1].GetActualPos() + new Vector2(139f, 0f);
+
+        // The press comes in the frame the restarted rings settle, before they do; the click and one more
+        // on the same ring (the hints' way back over it) move nothing.
+        for (var click = 0; click < 2; click++)
+        {
+            fx.PressAt(ring);
+            Assert.Equal(MapView.eState.eSelected, fx.Board.m_state);
+            fx.Release();
+        }
+        Assert.True(fx.Board.m_rings[0].IsFormationLocked());
+        Assert.True(fx.Slot(0, 0).IsSnapped());
+        Assert.False(fx.Board.CanUndo());
+        Assert.Equal(22.5f, fx.Rot(1, 0), 3);
+        Assert.True(fx.Slot(1, 0).m_bRotateFromHalf);
+    }
 }

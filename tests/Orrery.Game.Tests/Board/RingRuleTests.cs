@@ -76,4 +76,26 @@ public class RingRuleTests
         Assert.False(fx.Board.m_rings[1].IsFormationLocked());
         Assert.True(fx.Board.m_rings[2].IsFormationLocked()); // ring-less: solved for good
     }
+
+    [Fact]
+    public void A_green_ring_jumped_half_a_round_in_one_frame_carries_its_rings_the_way_its_turn_is_counted()
+    {
+        // The pointer jumps to the far side of the centre between two frames: half a round, either way round.
+        using var fx = new BoardFixture(Level(new[]
+        {
+            Formation(540, 900, new Ring(eRingRotateFormationDifferent, 180, 0), new Ring(eRingRotateFormationSame, 90, 0)),
+            Formation(540, 1700),
+        }, (0, 1)));
+        var c = fx.Board.m_rings[0].GetActualPos();
+        fx.PressAt(c + new System.Numerics.Vector2(139f, 0f));
+        fx.Host.PointerMove(c - new System.Numerics.Vector2(139f, 0f));
+        fx.Host.Step();
+        fx.Release();
+
+        Assert.Equal(0f, fx.Rot(0, 0), 2);
+        // Counted clockwise (the undo history and the hints take it so), the follower went half as far clockwise.
+        Assert.True(fx.Slot(0, 0).WasLastMovementClockwise());
+        Assert.Equal(0f, fx.Rot(0, 1), 2);
+        Assert.True(fx.Board.m_rings[0].IsFormationLocked());
+    }
 }

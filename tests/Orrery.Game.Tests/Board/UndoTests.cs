@@ -22,6 +22,13 @@ public class UndoTests
         return new BoardFixture(l);
     }
 
+    /// <summary>Two connected formations, each one ring a section off its solution.</summary>
+    internal static BoardFixture TwoUnsolvedFormations() => new(Level(new[]
+    {
+        Formation(300, 900, new Ring(eRingRotateFormationSame, 45, 0)),
+        Formation(780, 900, new Ring(eRingRotateFormationSame, 45, 0)),
+    }, (0, 1)));
+
     private static float[] Rests(BoardFixture fx) => new[] { fx.Rot(0, 0), fx.Rot(0, 1), fx.Rot(0, 2), fx.Rot(1, 0) };
 
     private static void Undo(BoardFixture fx)
@@ -123,5 +130,25 @@ public class UndoTests
         Assert.Equal((0, 0, 90f, 0f), (h.m_nRingFormationNo, h.m_nRingNo, h.m_fStartRotation, h.m_fEndRotation));
         Assert.True(fx.Board.m_rings[0].m_hintRings[0].Node.ActiveSelf);
         Assert.False(fx.Board.m_rings[0].m_hintRings[2].Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_formation_whose_rings_an_undo_or_redo_turns_is_not_locked_on_the_way_and_its_connection_is_out()
+    {
+        using var fx = TwoUnsolvedFormations();
+        fx.Turn(0, 0, -45f);
+        Assert.True(fx.Board.m_rings[0].IsFormationLocked());
+
+        foreach (var back in new[] { true, false })
+        {
+            Assert.True(back ? fx.Board.Undo() : fx.Board.Redo());
+            fx.Host.RunFor(MapView.UndoTurnDuration / 2f);
+            Assert.InRange(fx.Rot(0, 0), 1f, 44f);
+            Assert.False(fx.Board.m_rings[0].IsFormationLocked());
+            Assert.False(fx.Board.m_gameConnections[0].IsInEndState());
+            fx.Host.RunFor(MapView.UndoTurnDuration);
+            Assert.Equal(!back, fx.Board.m_rings[0].IsFormationLocked());
+            Assert.Equal(back ? 45f : 0f, fx.Rot(0, 0), 3);
+        }
     }
 }

@@ -68,6 +68,56 @@ public class ChaosInvariantsTests
         Assert.Equal("formation 0 is not locked though every ring of it rests on a solution (for two frames)", rules.CheckBoard(fx.Board, reportedWon: false));
     }
 
+    [Fact]
+    public void A_ring_held_behind_the_boards_back_or_through_a_win_is_caught()
+    {
+        using var fx = TwoFormations();
+        using var rules = Rules(fx.Host);
+        var f = fx.Board.m_rings[0];
+        fx.PressAt(f.GetActualPos() + new System.Numerics.Vector2(fx.Slot(0, 0).GetRingRadius(), 0f));
+        Assert.True(fx.Slot(0, 0).IsHeld);
+        Assert.Null(rules.CheckBoard(fx.Board, reportedWon: false));
+
+        Assert.Equal("the level is reported won while ring 0 of formation 0 is held", rules.CheckBoard(fx.Board, reportedWon: true));
+        fx.Board.m_state = MapView.eState.eGameEnded;
+        Assert.Equal("ring 0 of formation 0 is held with the board in eGameEnded", rules.CheckBoard(fx.Board, reportedWon: false));
+    }
+
+    [Fact]
+    public void Rings_an_undo_or_redo_turns_are_on_their_way_and_no_fault_as_they_pass_a_solution()
+    {
+        using var fx = UndoTests.TwoUnsolvedFormations();
+        using var rules = Rules(fx.Host);
+        fx.Turn(0, 0, -45f);
+        Assert.True(fx.Board.Undo());
+        fx.Host.RunFor(MapView.UndoTurnDuration + 0.05f);
+
+        // The redo eases in: its last frames stand a fraction of a degree off the solution it is bound for.
+        Assert.True(fx.Board.Redo());
+        while (fx.Board.IsTurningBack)
+        {
+            Assert.Null(rules.CheckBoard(fx.Board, reportedWon: false));
+            fx.Host.Step();
+        }
+        Assert.Null(rules.CheckBoard(fx.Board, reportedWon: false));
+        Assert.True(fx.Board.m_rings[0].IsFormationLocked());
+    }
+
+    [Fact]
+    public void The_next_packages_first_level_swapped_in_under_the_end_of_a_package_is_a_level_in_play()
+    {
+        // The game stays at the package's end until the new board has arrived, and the new board is not won.
+        using var fixture = Orrery.Game.Tests.Flow.FlowFixture.OnLevel(1, 39);
+        using var rules = new ChaosInvariants(fixture.Host.Log, new CurrentPackageSetCatalogue(fixture.Assets.Config, fixture.Assets.PackageSets));
+        fixture.WinLevel();
+        Assert.Null(rules.CheckBoard());
+        fixture.TapEndScreen();
+        Assert.Equal(GameManager.eGameState.eReturnToHomePage, fixture.State);
+        Assert.NotEqual(MapView.eState.eGameEnded, fixture.Board.m_state);
+        fixture.Host.Step();
+        Assert.Null(rules.CheckBoard());
+    }
+
     private sealed class Thrower : Component
     {
         protected override void Start() => StartCoroutine(Fail());

@@ -49,7 +49,6 @@ public class FreePlayHintsTests
 internal sealed class FreePlay
 {
     private const float Settle = 0.3f;
-    private const float Overshoot = 4f;
 
     private readonly HeadlessHost _host;
     private readonly MapView _board;
@@ -91,12 +90,8 @@ internal sealed class FreePlay
             if (h == null) return Fail("hints on and no hint shown");
             var angle = LevelReplay.Travel(h.m_fStartRotation, h.m_fEndRotation, h.m_bCounterClockwise);
             _log.Add($"hint {h.m_nRingFormationNo}/{h.m_nRingNo} {h.m_fStartRotation:0.#}->{h.m_fEndRotation:0.#} by {angle:0.#}{(_board.m_hintModel.LeadBackHint != null ? " (back)" : "")}");
-            // A hand following the ghost never stops exactly on its end but a few degrees beside it: over it, or,
-            // for a ring resting half a section off the grid, just counter-clockwise of it, where such a ring's
-            // release settles it on that end whichever way it came.
-            var slot = _board.m_rings[h.m_nRingFormationNo].m_gameRings[h.m_nRingNo];
-            var beside = slot.m_bRotateFromHalf || h.m_bCounterClockwise ? Overshoot : -Overshoot;
-            if (!Drag(h.m_nRingFormationNo, h.m_nRingNo, angle + beside))
+            // The ghost is followed to its end exactly: a ring half a section off the grid as much as any other.
+            if (!Drag(h.m_nRingFormationNo, h.m_nRingNo, angle))
                 return Fail("the hinted ring cannot be pressed");
             // The last connection's highlight grows for 0.3 s before the win is told.
             if (_board.AllFormationsLocked()) _host.RunFor(0.4f);
