@@ -21,7 +21,7 @@ public sealed class HomePageController : Component
     public void Initialize()
     {
         m_package.Initialize(OnScrolling, OnNewPackageSelected);
-        TarvelUtils.TransformForScreen(m_backgroundTransform);
+        ScreenBackdrop.Keep(m_backgroundTransform);
     }
 
     private void OnScrolling()
