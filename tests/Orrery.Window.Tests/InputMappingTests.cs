@@ -97,7 +97,7 @@ public class InputMappingTests
     /// <summary>A pointer tracker polled once before each frame of a headless host.</summary>
     private sealed class PointerRig : IDisposable
     {
-        public readonly HeadlessHost Host = new();
+        public readonly HeadlessHost Host = new(Landscape.ScreenSize);
         public readonly PointerTracker Tracker = new();
         public readonly ScriptedMouse Mouse = new();
 

@@ -11,7 +11,7 @@ public class ScreenFitTests
     [Theory]
     [InlineData(540, 960, 540, 960)]      // the window is the screen
     [InlineData(1080, 1920, 540, 960)]    // twice as large: the same screen, drawn twice as large
-    [InlineData(1280, 720, 960, 540)]     // landscape: as tall as the screen fits, and wide
+    [InlineData(1280, 720, 1707, 960)]    // landscape: as tall as the screen, and wide
     [InlineData(1920, 1080, 1707, 960)]   // full HD: the fitting height, the window's width
     [InlineData(2520, 1080, 2240, 960)]   // 21:9
     [InlineData(540, 1200, 540, 1200)]    // taller than 9:16: the screen grows upwards
@@ -30,9 +30,9 @@ public class ScreenFitTests
     [Theory]
     [InlineData(540, 960, 0, 0, 0, 960)]            // the window's top-left is the world's upper-left
     [InlineData(540, 960, 540, 960, 540, 0)]
-    [InlineData(1280, 720, 640, 360, 480, 270)]     // the window's centre is the screen's centre
-    [InlineData(1280, 720, 0, 720, 0, 0)]           // the lower-left corners meet
-    [InlineData(1280, 720, 1280, 0, 960, 540)]      // and the upper-right ones
+    [InlineData(1080, 720, 540, 360, 720, 480)]     // the window's centre is the screen's centre
+    [InlineData(1080, 720, 0, 720, 0, 0)]           // the lower-left corners meet
+    [InlineData(1080, 720, 1080, 0, 1440, 960)]     // and the upper-right ones
     public void Window_points_map_to_the_world_with_y_up_from_the_lower_left(int windowW, int windowH, float wx, float wy, float worldX, float worldY)
     {
         var world = ScreenFit.Fit(Portrait, windowW, windowH).WindowToWorld(new Vector2(wx, wy));
@@ -43,10 +43,10 @@ public class ScreenFitTests
     [Fact]
     public void Points_beside_the_window_are_off_the_screen_and_clamp_to_its_edge()
     {
-        var fit = ScreenFit.Fit(Portrait, 1280, 720);
+        var fit = ScreenFit.Fit(Portrait, 1080, 720);
         var left = fit.WindowToWorld(new Vector2(-40, 360));
         Assert.False(fit.Contains(left));
-        Assert.Equal(new Vector2(0, 270), fit.Clamp(left));
+        Assert.Equal(new Vector2(0, 480), fit.Clamp(left));
         Assert.True(fit.Contains(fit.WindowToWorld(new Vector2(1, 1))));
     }
 
