@@ -13,12 +13,19 @@ namespace Orrery.Engine.Raylib;
 /// </summary>
 public readonly record struct ScreenFit(PixelSize Reference, PixelSize Screen, float ScaleX, float ScaleY)
 {
+    /// <summary>How far a window's side may be from the chosen size's shape, in window pixels, and still count as that shape.</summary>
+    private const float SameShapePixels = 2f;
+
     /// <summary>The screen for a window of <paramref name="windowWidth"/> × <paramref name="windowHeight"/> pixels.</summary>
     public static ScreenFit Fit(PixelSize reference, int windowWidth, int windowHeight)
     {
         var scale = MathF.Min((float)windowWidth / reference.Width, (float)windowHeight / reference.Height);
         if (!(scale > 0f)) return new ScreenFit(reference, reference, 1f, 1f); // a minimised window reports 0x0
-        var screen = new PixelSize(
+        // A window of the chosen size's own shape, to within the pixels its sides lose to whole pixels (one
+        // shrunk to fit the monitor), shows the chosen size itself.
+        var sameShape = MathF.Abs(windowWidth - reference.Width * scale) <= SameShapePixels
+            && MathF.Abs(windowHeight - reference.Height * scale) <= SameShapePixels;
+        var screen = sameShape ? reference : new PixelSize(
             Math.Max(1, (int)MathF.Round(windowWidth / scale)),
             Math.Max(1, (int)MathF.Round(windowHeight / scale)));
         // Whole screen pixels leave the two scales a hair apart; each is exact, so the screen covers the window.

@@ -16,6 +16,7 @@ public class ScreenFitTests
     [InlineData(2520, 1080, 2240, 960)]   // 21:9
     [InlineData(540, 1200, 540, 1200)]    // taller than 9:16: the screen grows upwards
     [InlineData(270, 960, 540, 1920)]     // narrower than the screen: fitted to its width, twice as tall
+    [InlineData(546, 972, 540, 960)]      // 720 × 1280 shrunk to a monitor, a pixel off its shape: still the chosen size
     public void The_screen_takes_the_window_s_shape_at_the_scale_the_chosen_size_fits_it(int windowW, int windowH, int screenW, int screenH)
     {
         var fit = ScreenFit.Fit(Portrait, windowW, windowH);
@@ -23,8 +24,8 @@ public class ScreenFitTests
         // Drawn at its scales, it covers the window exactly: no bars anywhere.
         Assert.Equal(windowW, fit.Screen.Width * fit.ScaleX, 2);
         Assert.Equal(windowH, fit.Screen.Height * fit.ScaleY, 2);
-        // Never more than a pixel's rounding between the two scales: nothing is stretched.
-        Assert.True(MathF.Abs(fit.ScaleX - fit.ScaleY) * Math.Max(screenW, screenH) <= 1.01f, $"{fit.ScaleX} against {fit.ScaleY}");
+        // Never more than a couple of pixels' rounding between the two scales: nothing is visibly stretched.
+        Assert.True(MathF.Abs(fit.ScaleX - fit.ScaleY) * Math.Max(screenW, screenH) <= 2.01f, $"{fit.ScaleX} against {fit.ScaleY}");
     }
 
     [Theory]
@@ -56,6 +57,15 @@ public class ScreenFitTests
     [InlineData(1080, 1920, false)] // scaled
     public void Only_a_one_to_one_fit_is_copied_unfiltered(int windowW, int windowH, bool exact) =>
         Assert.Equal(exact, ScreenFit.Fit(Portrait, windowW, windowH).IsPixelExact);
+
+    [Fact]
+    public void A_window_of_the_chosen_shape_shrunk_to_whole_pixels_shows_the_chosen_size_exactly()
+    {
+        var fit = ScreenFit.Fit(new PixelSize(720, 1280), 546, 972);
+        Assert.Equal(new PixelSize(720, 1280), fit.Screen);
+        Assert.Equal(546, fit.Screen.Width * fit.ScaleX, 2);
+        Assert.Equal(972, fit.Screen.Height * fit.ScaleY, 2);
+    }
 
     [Fact]
     public void A_window_of_the_chosen_size_in_another_shape_keeps_one_screen_pixel_per_window_pixel_along_its_short_side()
