@@ -84,7 +84,7 @@ run_tests() {
 run_tests engine dotnet test tests/Orrery.Engine.Tests -c Release --no-build -nologo
 run_tests game dotnet test tests/Orrery.Game.Tests -c Release --no-build -nologo
 if have xvfb-run; then
-  run_tests window xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Orrery.Window.Tests -c Release --no-build -nologo --filter "Category!=Package"
+  run_tests window xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test tests/Orrery.Window.Tests -c Release --no-build -nologo --filter "Category!=Package"
 else
   run_tests window dotnet test tests/Orrery.Window.Tests -c Release --no-build -nologo --filter "Category!=Package"
 fi

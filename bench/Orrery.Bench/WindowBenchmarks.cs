@@ -10,13 +10,16 @@ namespace Orrery.Bench;
 
 /// <summary>
 /// The window figures, taken in one run so that they can be compared: an empty Raylib frame against the
-/// game's frame with the largest level, and a bare window's start against the game's.
+/// game's frame with the largest level, in the 540 × 960 portrait window and in a 1920 × 1080 landscape one
+/// (a full-HD monitor in full screen: the screen takes the window's shape, one pixel to a pixel), and a bare
+/// window's start against the game's.
 /// </summary>
 public sealed class WindowFrameBenchmark : IBenchmark
 {
     public string Name => "window frame";
 
     private static readonly PixelSize Size = new(540, 960);
+    private static readonly PixelSize FullHd = new(1920, 1080);
 
     public void Run(BenchReport report)
     {
@@ -31,6 +34,10 @@ public sealed class WindowFrameBenchmark : IBenchmark
         report.Add(new Figure("window: empty Raylib frame, beside the whole scene", full.EmptyMilliseconds, "ms/frame"));
         report.Add(new Figure("window: whole game scene (scenery, HUD), largest level", full.SceneMilliseconds, "ms/frame"));
         report.Add(new Figure("window: whole game scene / empty Raylib frame", full.Ratio, "ratio", 3));
+        var wide = RaylibTimings.CompareWithEmptyFrames(FullHd, BuildGameScene, Blocks, Frames, warmup: 240);
+        report.Add(new Figure("window: empty Raylib frame, 1920x1080", wide.EmptyMilliseconds, "ms/frame"));
+        report.Add(new Figure("window: whole game scene, largest level, 1920x1080", wide.SceneMilliseconds, "ms/frame"));
+        report.Add(new Figure("window: whole game scene / empty Raylib frame, 1920x1080", wide.Ratio, "ratio", 2.5));
     }
 
     /// <summary>The whole game from its boot scene, straight onto the largest shipped level (a fresh data folder).</summary>

@@ -42,7 +42,7 @@ internal sealed class PointerTracker
 
     public bool IsHeld => _held;
 
-    public void Poll(in Letterbox box, IPointerState source, EventSystem input)
+    public void Poll(in ScreenFit box, IPointerState source, EventSystem input)
     {
         var world = box.WindowToWorld(source.Position);
         var onScreen = box.Contains(world);

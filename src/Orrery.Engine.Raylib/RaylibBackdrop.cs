@@ -25,7 +25,7 @@ internal sealed unsafe class RaylibBackdrop : IDisposable
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
     private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
-    private readonly PixelSize _screen;
+    private PixelSize _screen;
     private Texture? _source;
     private int _sourceVersion = -1;
     private int _sourceX = -1, _sourceY = -1;
@@ -33,25 +33,24 @@ internal sealed unsafe class RaylibBackdrop : IDisposable
     private uint _texture;
     private byte[] _rows = Array.Empty<byte>();
 
-    public RaylibBackdrop(PixelSize screen) => _screen = screen;
-
     /// <summary>Backdrops copied so far, for the tests that check the copy is taken.</summary>
     public int Copies { get; private set; }
 
     /// <summary>Copies the quad into the window if it is a backdrop; false when it must be drawn.</summary>
     /// <param name="windowHeight">Height of the window's framebuffer, whose rows GL counts from the bottom.</param>
-    public bool TryCopy(Texture? texture, ReadOnlySpan<Vertex> corners, Color color, in Letterbox box, int windowHeight)
+    public bool TryCopy(Texture? texture, ReadOnlySpan<Vertex> corners, Color color, in ScreenFit fit, int windowHeight)
     {
-        if (texture == null || !box.IsPixelExact || !IsWhite(color)) return false;
+        if (texture == null || !fit.IsPixelExact || !IsWhite(color)) return false;
+        if (fit.Screen != _screen) Resize(fit.Screen);
         if (!CoversScreen(texture, corners, out var px, out var py)) return false;
         if (!texture.IsOpaqueIn(px, py, _screen.Width, _screen.Height)) return false;
         if (!Prepare(texture, px, py)) return false;
         Rlgl.DrawRenderBatchActive(); // whatever was drawn before lies beneath
-        var x = (int)box.OffsetX;
-        var y = windowHeight - (int)box.OffsetY - _screen.Height;
+        const int X = 0;
+        var y = windowHeight - _screen.Height;
         Rlgl.BindFramebuffer(GlReadFramebuffer, _framebuffer);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, _screen.Width, _screen.Height, x, y, x + _screen.Width, y + _screen.Height, GlColorBufferBit);
+        BlitFramebuffer(0, 0, _screen.Width, _screen.Height, X, y, X + _screen.Width, y + _screen.Height, GlColorBufferBit);
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
         Copies++;
         return true;
@@ -113,6 +112,15 @@ internal sealed unsafe class RaylibBackdrop : IDisposable
 
     private bool _unusable;
 
+    /// <summary>The screen took another size: the copy's framebuffer is made again at the new size when next needed.</summary>
+    private void Resize(PixelSize screen)
+    {
+        Dispose();
+        _screen = screen;
+        _source = null;
+        _sourceVersion = -1;
+    }
+
     /// <summary>The framebuffer the backdrop is copied from, made on first use; false where the GL cannot make one.</summary>
     private bool EnsureFramebuffer()
     {
@@ -132,8 +140,9 @@ internal sealed unsafe class RaylibBackdrop : IDisposable
     /// backdrop does not wait for it (a software GL takes about a tenth of a second). Call between frames:
     /// the next frame clears the pixel.
     /// </summary>
-    public void WarmUp(int windowHeight)
+    public void WarmUp(in ScreenFit fit, int windowHeight)
     {
+        if (fit.Screen != _screen) Resize(fit.Screen);
         if (!EnsureFramebuffer()) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(GlReadFramebuffer, _framebuffer);

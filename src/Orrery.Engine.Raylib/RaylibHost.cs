@@ -8,24 +8,24 @@ using RL = Raylib_cs.Raylib;
 namespace Orrery.Engine.Raylib;
 
 /// <summary>
-/// The frame loop in a desktop window. The game draws on a virtual screen of fixed size (a render
-/// texture), which is scaled to fit the window at whatever size the player gives it, centred between
-/// bars; pointer positions are mapped back through the same fit. Escape is the game's back key, F11
-/// switches full screen, and closing the window quits after the store has been written.
+/// The frame loop in a desktop window. The game's screen takes the window's shape whatever size and
+/// shape the player gives it (<see cref="ScreenFit"/>): a resize or a switch to full screen reaches the
+/// game as a new screen size, and it lays itself out again. Pointer positions are mapped back through
+/// the same fit. Escape is the game's back key, F11 switches full screen, and closing the window quits
+/// after the store has been written.
 /// </summary>
 public sealed class RaylibHost : GameHost
 {
-    private static readonly Raylib_cs.Color BarColor = new(0, 0, 0, 255);
     private Raylib_cs.Color _clearColor = new(0, 0, 0, 255);
 
-    /// <summary>What the virtual screen is cleared to before each frame is drawn: what shows where nothing is drawn.</summary>
+    /// <summary>What the screen is cleared to before each frame is drawn: what shows where nothing is drawn.</summary>
     public Color ClearColor
     {
         get => new(_clearColor.R / 255f, _clearColor.G / 255f, _clearColor.B / 255f, 1f);
         set => _clearColor = RaylibRenderer.ToRaylib(value with { A = 1f });
     }
 
-    // GL blend factors: colour blends as usual, alpha accumulates, so the virtual screen stays opaque.
+    // GL blend factors: colour blends as usual, alpha accumulates, so the screen stays opaque.
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
     private readonly KeyTracker _keys = new();
@@ -39,10 +39,9 @@ public sealed class RaylibHost : GameHost
     private RaylibFontProvider? _fonts;
     private RaylibAudioOutput? _audio;
     private bool _drawing;
-    private bool _scissored;
     private bool _lastCaptureOk;
     private readonly List<string> _pendingCaptures = new();
-    private Letterbox _box;
+    private ScreenFit _fit;
     private double _lastFrameStart;
     private bool _open;
     private bool _closed;
@@ -53,7 +52,7 @@ public sealed class RaylibHost : GameHost
     {
         Options = options;
         _windowState = new WindowStateWatcher(PostPlatformEvent);
-        _box = Letterbox.Fit(options.VirtualSize, options.VirtualSize.Width, options.VirtualSize.Height);
+        _fit = ScreenFit.Fit(options.VirtualSize, options.VirtualSize.Width, options.VirtualSize.Height);
         Clipboard = new RaylibClipboard();
         AudioSource = Audio.Mix;
     }
@@ -62,8 +61,8 @@ public sealed class RaylibHost : GameHost
 
     public bool IsOpen => _open;
 
-    /// <summary>How the virtual screen sits in the window this frame.</summary>
-    public Letterbox Letterbox => _box;
+    /// <summary>The screen the window shows this frame, and how it is drawn into the window.</summary>
+    public ScreenFit ScreenFit => _fit;
 
     public RaylibClipboard Clipboard { get; }
 
@@ -130,7 +129,7 @@ public sealed class RaylibHost : GameHost
         // Mirrored sprites and other engineers' triangle lists come in either winding; draw both faces.
         Rlgl.DisableBackfaceCulling();
         _textures = new RaylibTextures();
-        _renderer = new RaylibRenderer(_textures, Options.VirtualSize);
+        _renderer = new RaylibRenderer(_textures);
         _mouse.Presses = X11ButtonPresses.Open(out var noPresses);
         if (_mouse.Presses == null && X11Display.InUse) Log.Warning("A click shorter than a frame may go unseen: " + noPresses + ".");
         _fonts = new RaylibFontProvider(Log, fontPath.Result);
@@ -140,7 +139,8 @@ public sealed class RaylibHost : GameHost
         // The sound card is opened after the first frame is on screen: nothing plays before it, and asking
         // the sound system for a device can take a while.
         if (Options.Audio) _audio = new RaylibAudioOutput(Log, block => AudioSource(block));
-        UpdateLetterbox();
+        // The game is laid out for the window it opens in, before any scene is built.
+        FollowWindow(atOnce: true);
         _lastFrameStart = _clock.Elapsed.TotalSeconds;
     }
 
@@ -178,7 +178,7 @@ public sealed class RaylibHost : GameHost
         if (!_open) throw new InvalidOperationException("Open the window first.");
         if (RL.WindowShouldClose()) PostPlatformEvent(new PlatformEvent(PlatformEventKind.QuitRequested));
         _windowState.Observe(RL.IsWindowFocused(), RL.IsWindowMinimized());
-        UpdateLetterbox();
+        FollowWindow(atOnce: false);
         PollInput();
         var now = _clock.Elapsed.TotalSeconds;
         var dt = (float)(now - _lastFrameStart);
@@ -204,7 +204,33 @@ public sealed class RaylibHost : GameHost
 
     private MouseCursor _cursor = MouseCursor.Default;
 
-    private void UpdateLetterbox() => _box = Letterbox.Fit(Options.VirtualSize, RL.GetScreenWidth(), RL.GetScreenHeight());
+    /// <summary>
+    /// Gives the screen the window's shape. A changed screen reaches the game as a resize at the start of the
+    /// coming frame (<paramref name="atOnce"/>: now, before anything is laid out). A minimised window keeps
+    /// the screen it had.
+    /// </summary>
+    private void FollowWindow(bool atOnce)
+    {
+        var w = RL.GetScreenWidth();
+        var h = RL.GetScreenHeight();
+        if (w <= 0 || h <= 0) return;
+        _fit = ScreenFit.Fit(Options.VirtualSize, w, h);
+        if (_fit.ScreenSize == ScreenSize) return;
+        if (atOnce) SetScreenSize(_fit.ScreenSize);
+        else PostPlatformEvent(new PlatformEvent(PlatformEventKind.Resized, _fit.ScreenSize));
+    }
+
+    /// <summary>
+    /// The screen a window opened with <paramref name="options"/> will show, as far as it can be told before it
+    /// opens: from the size asked for, or the one kept from the last run, or the chosen screen size. Pictures
+    /// painted ahead for it are ready when the game starts.
+    /// </summary>
+    public static PixelSize ScreenOnOpening(WindowOptions options)
+    {
+        var kept = options.RememberIn is { } folder && options.WindowSize == null ? WindowPlacement.Load(folder) : null;
+        var window = options.WindowSize ?? (kept is { FullScreen: false } k ? new PixelSize(k.Width, k.Height) : options.VirtualSize);
+        return ScreenFit.Fit(options.VirtualSize, window.Width, window.Height).Screen;
+    }
 
     private void PollInput()
     {
@@ -221,10 +247,10 @@ public sealed class RaylibHost : GameHost
         }
         else
         {
-            _pointer.Poll(_box, _mouse, Input);
+            _pointer.Poll(_fit, _mouse, Input);
             var wheel = RL.GetMouseWheelMove();
-            var at = _box.WindowToWorld(RL.GetMousePosition());
-            if (wheel != 0f && _box.Contains(at)) Input.Enqueue(new RawInputEvent(RawInputKind.Scroll, at, Amount: wheel));
+            var at = _fit.WindowToWorld(RL.GetMousePosition());
+            if (wheel != 0f && _fit.Contains(at)) Input.Enqueue(new RawInputEvent(RawInputKind.Scroll, at, Amount: wheel));
         }
         _keys.Poll(_keyboard, Input);
         if (_keys.WasPressed(Key.F11)) ToggleFullscreen();
@@ -232,7 +258,7 @@ public sealed class RaylibHost : GameHost
 
     /// <summary>
     /// Full screen as a borderless window over the monitor: the monitor keeps its mode, so there is no
-    /// flicker of a mode switch, and the letterbox takes care of the new size.
+    /// flicker of a mode switch, and the game lays itself out for the monitor's shape.
     /// </summary>
     public void ToggleFullscreen()
     {
@@ -257,32 +283,14 @@ public sealed class RaylibHost : GameHost
     {
         if (_renderer == null) return null;
         _fonts?.Prepare(); // rebuild a grown font atlas before anything is drawn with it
-        // The scene is drawn straight into the window, scaled and offset by the letterbox: a software GL
-        // pays for every full-screen pass, and a render texture would cost one to fill and one to copy.
+        // The scene is drawn straight into the window, scaled by the fit: a software GL pays for every
+        // full-screen pass, and a render texture would cost one to fill and one to copy.
         RL.BeginDrawing();
-        var w = RL.GetScreenWidth();
-        var h = RL.GetScreenHeight();
-        var (x, y, dw, dh) = _box.Destination;
-        if (_box.CoversWindow(w, h))
-        {
-            RL.ClearBackground(_clearColor);
-        }
-        else
-        {
-            RL.ClearBackground(BarColor);
-            var sx = (int)MathF.Round(x);
-            var sy = (int)MathF.Round(y);
-            var sw = (int)MathF.Round(x + dw) - sx;
-            var sh = (int)MathF.Round(y + dh) - sy;
-            RL.DrawRectangle(sx, sy, sw, sh, _clearColor);
-            RL.BeginScissorMode(sx, sy, sw, sh);
-            _scissored = true;
-        }
+        RL.ClearBackground(_clearColor);
         Rlgl.DrawRenderBatchActive();
-        _renderer.BeginFrame(_box, h);
+        _renderer.BeginFrame(_fit, RL.GetScreenHeight());
         Rlgl.PushMatrix();
-        Rlgl.Translatef(x, y, 0f);
-        Rlgl.Scalef(_box.Scale, _box.Scale, 1f);
+        Rlgl.Scalef(_fit.ScaleX, _fit.ScaleY, 1f);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
         _drawing = true;
@@ -295,11 +303,6 @@ public sealed class RaylibHost : GameHost
         Rlgl.DrawRenderBatchActive();
         RL.EndBlendMode();
         Rlgl.PopMatrix();
-        if (_scissored)
-        {
-            RL.EndScissorMode();
-            _scissored = false;
-        }
         WritePendingCaptures();
         _drawing = false;
         RL.EndDrawing();
@@ -321,7 +324,7 @@ public sealed class RaylibHost : GameHost
     }
 
     /// <summary>
-    /// Writes the virtual screen to a PNG file: at once while a frame is being drawn, otherwise with the
+    /// Writes the screen to a PNG file: at once while a frame is being drawn, otherwise with the
     /// next frame drawn. False (and a logged error) when it cannot.
     /// </summary>
     public bool CaptureToPng(string path)
@@ -348,10 +351,8 @@ public sealed class RaylibHost : GameHost
         }
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
-        var (x, y, dw, dh) = _box.Destination;
-        var crop = new Rectangle(MathF.Round(x), MathF.Round(y), MathF.Round(dw), MathF.Round(dh));
-        RL.ImageCrop(ref image, crop);
-        var v = Options.VirtualSize;
+        // The screen's own size, whatever the window's: a screenshot at --size is that size.
+        var v = _fit.Screen;
         if (image.Width != v.Width || image.Height != v.Height) RL.ImageResize(ref image, v.Width, v.Height);
         // The window's own alpha means nothing: the screen is opaque.
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
@@ -368,7 +369,7 @@ public sealed class RaylibHost : GameHost
     public void PrepareGraphics()
     {
         if (!_open || _renderer == null) return;
-        _renderer.WarmUp(RL.GetScreenHeight());
+        _renderer.WarmUp(_fit, RL.GetScreenHeight());
     }
 
     /// <summary>Full-screen backdrops copied rather than drawn so far.</summary>

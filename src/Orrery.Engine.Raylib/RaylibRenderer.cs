@@ -17,33 +17,29 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private const int MaxQuadVerticesPerBatch = 4 * 1024;
 
     private readonly RaylibTextures _textures;
-    private readonly RaylibBackdrop _backdrop;
-    private readonly float _height;
+    private readonly RaylibBackdrop _backdrop = new();
+    private float _height;
 
     /// <summary>Solid shapes sample this white pixel, so they share the textured shapes' pipeline and batch.</summary>
     private readonly Texture _white = new(1, 1, [255, 255, 255, 255], "white");
 
-    public RaylibRenderer(RaylibTextures textures, PixelSize virtualSize)
-    {
-        _textures = textures;
-        _backdrop = new RaylibBackdrop(virtualSize);
-        _height = virtualSize.Height;
-    }
+    public RaylibRenderer(RaylibTextures textures) => _textures = textures;
 
-    /// <summary>Where the virtual screen sits in the window this frame, and the window's height in pixels.</summary>
-    public void BeginFrame(in Letterbox box, int windowHeight)
+    /// <summary>The screen the window shows this frame and how it is drawn there, and the window's height in pixels.</summary>
+    public void BeginFrame(in ScreenFit fit, int windowHeight)
     {
-        _box = box;
+        _fit = fit;
+        _height = fit.Screen.Height;
         _windowHeight = windowHeight;
     }
 
-    private Letterbox _box;
+    private ScreenFit _fit;
     private int _windowHeight;
 
     public void DrawQuad(Texture? texture, ReadOnlySpan<Vertex> corners, Color color)
     {
         if (corners.Length < 4 || color.A <= 0f) return;
-        if (_backdrop.TryCopy(texture, corners, color, _box, _windowHeight)) return;
+        if (_backdrop.TryCopy(texture, corners, color, _fit, _windowHeight)) return;
         DrawQuads(texture, corners[..4], color);
     }
 
@@ -89,7 +85,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public int BackdropCopies => _backdrop.Copies;
 
-    public void WarmUp(int windowHeight) => _backdrop.WarmUp(windowHeight);
+    public void WarmUp(in ScreenFit fit, int windowHeight) => _backdrop.WarmUp(fit, windowHeight);
 
     public void Dispose() => _backdrop.Dispose();
 

@@ -5,10 +5,13 @@ public sealed record WindowOptions
 {
     public const string DefaultTitle = "Orrery";
 
-    /// <summary>The virtual screen the game lays out and draws on; fixed for the whole run.</summary>
+    /// <summary>
+    /// The screen the game lays out and draws on while the window has this shape; a window of another shape
+    /// widens or heightens it to its own (<see cref="ScreenFit"/>).
+    /// </summary>
     public PixelSize VirtualSize { get; init; } = PixelSize.DefaultVirtual;
 
-    /// <summary>The window's size on opening; null opens it at the virtual size (shrunk to fit the monitor).</summary>
+    /// <summary>The window's size on opening; null opens it at the screen's size (shrunk to fit the monitor).</summary>
     public PixelSize? WindowSize { get; init; }
 
     public string Title { get; init; } = DefaultTitle;

@@ -17,12 +17,13 @@ namespace Orrery.Window.Tests;
 public sealed class EditorWindowTests : IDisposable
 {
     // The editor's screen is 540 × 960: half a board unit a pixel. The window may be smaller than that on a
-    // small display, and then the screen is letterboxed into it.
+    // small display, and then the screen is drawn smaller, widened or heightened about its middle to the
+    // window's shape.
     private const float Scale = 0.5f;
     private const float ScreenWidth = 540f, ScreenHeight = 960f;
 
     private float _fit = 1f;
-    private Vector2 _bars;
+    private Vector2 _middle;
 
     private readonly TempFolder _dir = new();
 
@@ -38,7 +39,7 @@ public sealed class EditorWindowTests : IDisposable
         var id = Find(game, EditorCommand.WindowTitle);
         var (w, h) = Size(id);
         _fit = MathF.Min(w / ScreenWidth, h / ScreenHeight);
-        _bars = new Vector2((w - ScreenWidth * _fit) * 0.5f, (h - ScreenHeight * _fit) * 0.5f);
+        _middle = new Vector2(w * 0.5f, h * 0.5f);
 
         // The canvas is the board's frame too: its button places map like board points.
         var addFormation = Screen(EditorLayout.ButtonCentres[0]);
@@ -95,7 +96,8 @@ public sealed class EditorWindowTests : IDisposable
     private static void Click(GameProcess game, string window, Vector2 p) => GameWindow.Click(game, window, p.X, p.Y);
 
     /// <summary>The window point of a board point (board y up, window y down).</summary>
-    private Vector2 Screen(Vector2 board) => _bars + _fit * new Vector2(board.X * Scale, ScreenHeight - board.Y * Scale);
+    private Vector2 Screen(Vector2 board) =>
+        _middle + _fit * new Vector2(board.X * Scale - ScreenWidth * 0.5f, ScreenHeight * 0.5f - board.Y * Scale);
 
     private static Vector2 Placed(GameProcess game, int f)
     {

@@ -7,30 +7,32 @@ namespace Orrery.Window.Tests;
 
 /// <summary>
 /// The real game's flow in a real window: from a first run in its first level, the back key asks whether to
-/// leave, and the question's yes, pressed with the mouse through the letterbox, leads to the level menu.
+/// leave, and the question's yes, pressed with the mouse in a window of either shape, leads to the level menu.
 /// </summary>
 public sealed class GameFlowWindowTests : IDisposable
 {
     private const string HideTopMostWindow = "HideTopMostWindow>()";
     private const string GoToLevelMenu = "GO TO Scene 2";
 
-    /// <summary>The quit question's yes button on the 540 × 960 screen (world pixels, y-up): its window sits in the middle.</summary>
-    private static readonly Vector2 YesButton = new(195, 395);
+    /// <summary>
+    /// The quit question's yes button from the screen's middle, where its window sits, in pixels of the 540 × 960
+    /// screen (y-up): a window of another shape widens the screen around the same middle.
+    /// </summary>
+    private static readonly Vector2 YesButton = new(-75, -85);
 
     private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
-    /// <summary>Window size, then window points on the letterbox bars, where a press must land nowhere.</summary>
-    public static TheoryData<string, float[]> Windows => new()
+    public static TheoryData<string> Windows => new()
     {
-        { "540x960", [] },
-        { "800x720", [100, 100, 790, 700] }, // scale 0.75, bars of 197.5 pixels left and right
+        "540x960",
+        "800x720", // drawn at 0.75, the screen widens to 1067 × 960
     };
 
     [SkippableTheory]
     [MemberData(nameof(Windows))]
-    public void In_play_the_back_key_asks_to_leave_and_yes_pressed_through_the_letterbox_opens_the_level_menu(string window, float[] barPoints)
+    public void In_play_the_back_key_asks_to_leave_and_yes_pressed_with_the_mouse_opens_the_level_menu(string window)
     {
         Display.Require();
         Display.RequireTool("xdotool");
@@ -42,8 +44,6 @@ public sealed class GameFlowWindowTests : IDisposable
         game.WaitForLog(HideTopMostWindow, "the back key was not seen");
         game.WaitGameSeconds(WindowBasic.DURATION + 0.2, "the question to slide in");
 
-        // A press on a bar lands nowhere; one on the dimmed screen would have closed the question.
-        for (var i = 0; i < barPoints.Length; i += 2) Click(game, id, barPoints[i], barPoints[i + 1]);
         var size = window.Split('x').Select(int.Parse).ToArray();
         var yes = WorldToWindow(YesButton, size[0], size[1]);
         Click(game, id, yes.X, yes.Y);
@@ -55,10 +55,10 @@ public sealed class GameFlowWindowTests : IDisposable
         Assert.Equal(0, game.ExitCode);
     }
 
-    private static Vector2 WorldToWindow(Vector2 world, int width, int height)
+    private static Vector2 WorldToWindow(Vector2 fromMiddle, int width, int height)
     {
         var scale = MathF.Min(width / 540f, height / 960f);
-        return new Vector2((width - 540 * scale) / 2 + world.X * scale, (height - 960 * scale) / 2 + (960 - world.Y) * scale);
+        return new Vector2(width / 2f + fromMiddle.X * scale, height / 2f - fromMiddle.Y * scale);
     }
 
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Orrery.Engine.Raylib;
 using Orrery.Scenes;
 using Orrery.Testing.Window;
 using static Orrery.Testing.Window.GameWindow;
@@ -54,7 +55,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_screenshot_holds_the_game_screen_without_the_windows_bars()
+    public void The_screenshot_holds_the_whole_game_screen_in_the_window_s_shape()
     {
         Display.Require();
         var shot = _dir.File("wide.png");
@@ -62,23 +63,24 @@ public sealed class GameWindowTests : IDisposable
 
         Assert.Equal(0, code);
         var png = Png.Load(shot);
-        Assert.Equal((540, 960), (png.Width, png.Height));
+        // The 540 × 960 screen drawn at 0.625 in a 1000 × 600 window: as tall as it was, as wide as the window.
+        Assert.Equal((1600, 960), (png.Width, png.Height));
         // The left column is the sky (a deep blue), not a black bar.
         Assert.True(png.Fraction(p => p.B >= 18) > 0.5);
         for (var y = 0; y < png.Height; y += 40) Assert.True(png.At(0, y).B >= 15, $"row {y} starts black");
     }
 
-    /// <summary>Window size, then points pressed in the window with where they must land in the world (NaN: on a bar, no press).</summary>
+    /// <summary>Window size, then points pressed in the window with where they must land in the world (y up).</summary>
     public static TheoryData<string, float[]> Presses => new()
     {
         // 1:1, the window is the screen.
         { "540x960", [270, 480, 270, 480, 10, 950, 10, 10, 530, 5, 530, 955] },
-        // A wide window: scale 0.75, bars of 197.5 pixels left and right.
-        { "800x720", [400, 360, 270, 480, 198, 1, 0.7f, 958.7f, 590, 700, 523.3f, 26.7f, 100, 100, float.NaN, float.NaN] },
-        // A tall window: scale 1, bars of 20 pixels above and below.
-        { "540x1000", [270, 500, 270, 480, 10, 25, 10, 955, 270, 10, float.NaN, float.NaN, 500, 975, 500, 5] },
-        // A larger window: scale 1000/960, bars of 318.75 pixels left and right.
-        { "1200x1000", [600, 500, 270, 480, 320, 990, 1.2f, 9.6f, 880, 10, 538.8f, 950.4f, 100, 500, float.NaN, float.NaN] },
+        // A wide window: drawn at 0.75, the screen widens to 1067 × 960; its corners are the window's.
+        { "800x720", [400, 360, 533.5f, 480, 1, 1, 1.33f, 958.67f, 799, 719, 1065.67f, 1.33f] },
+        // A tall window: drawn at 1, the screen grows to 540 × 1000.
+        { "540x1000", [270, 500, 270, 500, 10, 10, 10, 990, 530, 995, 530, 5] },
+        // A larger window: drawn at 1000/960, the screen widens to 1152 × 960.
+        { "1200x1000", [600, 500, 576, 480, 1, 990, 0.96f, 9.6f, 1190, 10, 1142.4f, 950.4f] },
     };
 
     [SkippableTheory]
@@ -124,7 +126,10 @@ public sealed class GameWindowTests : IDisposable
         game.WaitForExit();
 
         var press = ParsePress(Assert.Single(game.Log, l => l.StartsWith(TestPatternScene.PressLogPrefix)));
-        Assert.True(Vector2.Distance(new Vector2(270, 480), press) < 1f, $"the centre of the screen landed at {press}");
+        // The screen has taken the monitor's shape around the same middle.
+        var full = ScreenFit.Fit(new PixelSize(540, 960), screen[0], screen[1]).Screen;
+        var middle = new Vector2(full.Width / 2f, full.Height / 2f);
+        Assert.True(Vector2.Distance(middle, press) < 1f, $"the centre of the screen landed at {press}, not {middle}");
     }
 
     [SkippableFact]

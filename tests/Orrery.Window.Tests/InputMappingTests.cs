@@ -75,7 +75,8 @@ public class InputMappingTests
         Assert.True(host.Input.GetKeyDown(Key.Space)); // the queue goes on past the unknown key
     }
 
-    private static readonly Letterbox Pillarbox = Letterbox.Fit(new PixelSize(540, 960), 800, 720);
+    /// <summary>A 540 × 960 screen in a 1080 × 720 window: drawn at three quarters, it widens to 1440 × 960.</summary>
+    private static readonly ScreenFit Landscape = ScreenFit.Fit(new PixelSize(540, 960), 1080, 720);
 
     /// <summary>A mouse whose every poll the test sets, presses of its event stream included.</summary>
     private sealed class ScriptedMouse : IPointerState
@@ -96,7 +97,7 @@ public class InputMappingTests
     /// <summary>A pointer tracker polled once before each frame of a headless host.</summary>
     private sealed class PointerRig : IDisposable
     {
-        public readonly HeadlessHost Host = new();
+        public readonly HeadlessHost Host = new(Landscape.ScreenSize);
         public readonly PointerTracker Tracker = new();
         public readonly ScriptedMouse Mouse = new();
 
@@ -107,7 +108,7 @@ public class InputMappingTests
             Mouse.IsDown = down;
             Mouse.WasPressed = pressed;
             Mouse.StreamPresses = streamPresses;
-            Tracker.Poll(Pillarbox, Mouse, Host.Input);
+            Tracker.Poll(Landscape, Mouse, Host.Input);
             Host.Step();
             var input = Host.Input;
             return string.Join(" ", new[] { input.PointerPressedThisFrame ? "down" : "", input.PointerReleasedThisFrame ? "up" : "" }.Where(t => t.Length > 0));
@@ -116,7 +117,7 @@ public class InputMappingTests
         public void Dispose() => Host.Dispose();
     }
 
-    private static readonly Vector2 OnScreen = new(400, 360);
+    private static readonly Vector2 OnScreen = new(540, 360);
 
     [Fact]
     public void A_press_on_the_screen_is_delivered_in_world_space_and_its_release_too()
@@ -124,32 +125,32 @@ public class InputMappingTests
         using var fixture = new PointerRig();
         Assert.Equal("down", fixture.Frame(OnScreen, down: true, pressed: true));
         Assert.True(fixture.Host.Input.PointerHeld);
-        Assert.Equal(new Vector2(270, 480), fixture.Host.Input.PointerPosition);
+        Assert.Equal(new Vector2(720, 480), fixture.Host.Input.PointerPosition);
 
         Assert.Equal("up", fixture.Frame(OnScreen, down: false));
         Assert.False(fixture.Host.Input.PointerHeld);
     }
 
     [Fact]
-    public void A_press_on_a_bar_is_no_press()
+    public void A_press_beside_the_window_is_no_press()
     {
         using var fixture = new PointerRig();
-        Assert.Equal("", fixture.Frame(new Vector2(50, 360), down: true, pressed: true, streamPresses: 1));
+        Assert.Equal("", fixture.Frame(new Vector2(-30, 360), down: true, pressed: true, streamPresses: 1));
         Assert.False(fixture.Host.Input.PointerHeld);
-        Assert.Equal("", fixture.Frame(new Vector2(50, 360), down: false));
+        Assert.Equal("", fixture.Frame(new Vector2(-30, 360), down: false));
     }
 
     [Fact]
-    public void A_drag_onto_a_bar_is_held_at_the_screen_edge_and_released_there()
+    public void A_drag_out_of_the_window_is_held_at_the_screen_edge_and_released_there()
     {
         using var fixture = new PointerRig();
         fixture.Frame(OnScreen, down: true, pressed: true);
 
-        Assert.Equal("", fixture.Frame(new Vector2(20, 360), down: true));
+        Assert.Equal("", fixture.Frame(new Vector2(-20, 360), down: true));
         Assert.True(fixture.Host.Input.PointerHeld);
         Assert.Equal(new Vector2(0, 480), fixture.Host.Input.PointerPosition);
 
-        Assert.Equal("up", fixture.Frame(new Vector2(10, 360), down: false));
+        Assert.Equal("up", fixture.Frame(new Vector2(-10, 360), down: false));
         Assert.Equal(new Vector2(0, 480), fixture.Host.Input.PointerPosition);
     }
 

@@ -98,7 +98,7 @@ public sealed class WindowHostTests : IDisposable
     public static TheoryData<int, float, bool> Backdrops => new()
     {
         { W, 1f, true },
-        { W + 200, 1f, true },   // bars of 100 pixels each side, still one pixel to one pixel
+        { W + 200, 1f, false },  // a wider window widens the screen: a sky of the old width no longer covers it
         { W, 0.5f, false },      // a half-transparent sky is blended, not copied
         { W * 2, 1f, false },    // scaled up: the copy would not filter, so it is drawn
     };

@@ -80,6 +80,12 @@ public abstract class GameHost : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Raised when the screen has taken another size, once every canvas has been fitted to it: before the
+    /// frame's input, so that what lays itself out by the screen is ready for the presses that come with it.
+    /// </summary>
+    public event Action? ScreenChanged;
+
     /// <summary>Raised once the frame has been drawn to the backend (before end-of-frame routines).</summary>
     public event Action? FrameRendered;
 
@@ -205,6 +211,7 @@ public abstract class GameHost : IDisposable
         ScreenVersion++;
         var canvases = Renderer.SortedCanvases();
         for (var i = 0; i < canvases.Count; i++) canvases[i].Fit();
+        ScreenChanged?.Invoke();
     }
 
     private void FlushStore(bool atExit = false)

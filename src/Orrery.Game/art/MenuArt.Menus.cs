@@ -26,12 +26,29 @@ public sealed partial class MenuArt
     public static readonly Vector2 SkyUnits = new(1080, 1920);
 
     private const int SkySeed = 7031;
+    private const int SkyStars = 260;
 
     private readonly Dictionary<string, Sprite> _emblems = new();
     private Sprite? _sky, _cut, _completion, _star, _line, _dot, _socket, _lit, _levelDisc, _levelGlow, _levelRing, _currentRing;
 
-    /// <summary>The dark sky behind the menus: a deep gradient, faint nebulae and a field of stars.</summary>
-    public Sprite Sky => _sky ??= new Sprite(PaintSky(), name: "menu sky");
+    /// <summary>The dark sky behind the menus on the 9:16 reference: a deep gradient, faint nebulae and a field of stars.</summary>
+    public Sprite Sky => _sky ??= new Sprite(PaintSky(SkyUnits), name: "menu sky");
+
+    /// <summary>
+    /// The menus' sky for a canvas of <paramref name="units"/> (canvas units): the same sky as <see cref="Sky"/>,
+    /// painted for that shape so that no star is stretched. The last one painted is kept.
+    /// </summary>
+    public Sprite SkyFor(Vector2 units)
+    {
+        var key = new Vector2(MathF.Round(units.X), MathF.Round(units.Y));
+        if (key == SkyUnits) return Sky;
+        if (_shapedSky is { } kept && kept.Units == key) return kept.Sprite;
+        var sprite = new Sprite(PaintSky(key), name: "menu sky");
+        _shapedSky = (key, sprite);
+        return sprite;
+    }
+
+    private (Vector2 Units, Sprite Sprite)? _shapedSky;
 
     /// <summary>A package's emblem ring, white so the package colour tints it; its marks follow from its id.</summary>
     public Sprite Emblem(string id)
@@ -77,18 +94,20 @@ public sealed partial class MenuArt
     private static readonly Color SkyTop = new(0.02f, 0.03f, 0.09f);
     private static readonly Color SkyBottom = new(0.07f, 0.07f, 0.19f);
 
-    private Texture PaintSky()
+    private Texture PaintSky(Vector2 units)
     {
-        int w = Px(SkyUnits.X), h = Px(SkyUnits.Y);
+        int w = Px(units.X), h = Px(units.Y);
         var c = new PixelCanvas(w, h);
         c.Fill(Paint.Linear(new Vector2(0, 0), new Vector2(0, h), SkyTop, SkyBottom));
-        var k = w / SkyUnits.X;
+        var k = w / units.X;
         // Nebulae: wide, faint washes of colour.
         c.Glow(new CircleShape(new Vector2(w * 0.15f, h * 0.22f), 40 * k), 620 * k, new Color(0.22f, 0.28f, 0.62f, 0.16f), BlendMode.Additive);
         c.Glow(new CircleShape(new Vector2(w * 0.92f, h * 0.62f), 60 * k), 700 * k, new Color(0.42f, 0.22f, 0.55f, 0.12f), BlendMode.Additive);
         c.Glow(new CircleShape(new Vector2(w * 0.45f, h * 1.02f), 120 * k), 820 * k, new Color(0.18f, 0.3f, 0.55f, 0.16f), BlendMode.Additive);
         var random = new Random(SkySeed);
-        for (var i = 0; i < 260; i++)
+        // As many stars to the unit of sky as on the reference, whatever the shape.
+        var stars = (int)MathF.Round(SkyStars * units.X * units.Y / (SkyUnits.X * SkyUnits.Y));
+        for (var i = 0; i < stars; i++)
         {
             var p = new Vector2((float)random.NextDouble() * w, (float)random.NextDouble() * h);
             var size = (0.8f + 2.2f * MathF.Pow((float)random.NextDouble(), 3f)) * k;

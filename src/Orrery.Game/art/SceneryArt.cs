@@ -29,6 +29,15 @@ public sealed class SceneryArt : ISceneryArt
 
     public void Prepare(Vector2 screenPixels, float pixelsPerUnit) => Use(screenPixels, pixelsPerUnit);
 
+    public Task PrepareInBackground(Vector2 screenPixels, float pixelsPerUnit, int look)
+    {
+        var g = Use(screenPixels, pixelsPerUnit);
+        if (g.Looks[look].IsValueCreated) return Task.CompletedTask;
+        if (_paintAhead) StartWorker(g);
+        // The worker may be painting this look already; then this waits for it rather than painting it twice.
+        return Task.Run(() => _ = g.Looks[look].Value);
+    }
+
     /// <summary>
     /// Gets ready for a screen and starts painting every look on a worker at once, so the first game scene
     /// finds its pictures ready. The scale is the one the scenery's canvas takes on that screen.

@@ -44,6 +44,13 @@ public static class BoardLayout
     /// <summary>Board area in which levels place formation centres (the HUD keeps the top and bottom bands).</summary>
     public const float PlayLeft = 170f, PlayRight = 910f, PlayBottom = 330f, PlayTop = 1560f;
 
+    /// <summary>
+    /// The area formations may reach, outer rings and their margin: the middle of the board's width, between
+    /// the HUD's bands at the bottom (170) and the top (200).
+    /// </summary>
+    public const float FormationsWidth = PlayRight - PlayLeft + 2f * FormationRadius;
+    public const float FormationsHeight = PlayTop - PlayBottom + 2f * FormationRadius;
+
     /// <summary>Room the skin keeps around the band for its soft edge and the halo of the lit look.</summary>
     public const float SkinPadding = 10f;
 

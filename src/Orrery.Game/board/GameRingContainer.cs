@@ -57,6 +57,8 @@ public sealed class GameRingContainer : Component
 
     private bool _updating;
     private bool _settled;
+    private bool _screenMoved;
+    private Action _onScreenChanged = null!;
     private readonly List<float> _unpaired = new();
 
     private static float Section => GameConfig.s_fSectionAngle;
@@ -107,6 +109,21 @@ public sealed class GameRingContainer : Component
         m_validRotations.Add(180f);
     }
 
+    protected override void Awake()
+    {
+        _onScreenChanged = OnScreenChanged;
+        Host.ScreenChanged += _onScreenChanged;
+    }
+
+    protected override void OnDestroy() => Host.ScreenChanged -= _onScreenChanged;
+
+    /// <summary>
+    /// The screen took another shape and moved the board on it: the centre recorded at the start is taken
+    /// again at the next press, when the board stands where it is played (not halfway through a tween of
+    /// the game menu's opening).
+    /// </summary>
+    private void OnScreenChanged() => _screenMoved = true;
+
     protected override void Start() => Settle();
 
     /// <summary>
@@ -148,6 +165,12 @@ public sealed class GameRingContainer : Component
             _updating = true;
             m_fStartRotation = GetRotation();
             m_fClockWiseMovement = 0f;
+            if (_screenMoved)
+            {
+                _screenMoved = false;
+                var p = Node.WorldPosition;
+                m_UIPosition = new Vector3(p.X, p.Y, 0f);
+            }
             m_previousMouseDir = PointerDirection();
             return;
         }

@@ -23,8 +23,6 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     private const float GameMenuOpenDuration = 0.25f;
     private const float GameMenuCloseDuration = 0.2f;
     private const float DespawnScale = 3f;
-    private const float TabletFit = 0.6f;
-    private const float TabletMargin = 0.07f;
     private const float HandOffsetX = 1.4f;
     private const float HandOffsetY = -0.4f;
 
@@ -55,6 +53,11 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     private Action<int>? _onActivateHint;
     private LevelObject? _level;
     private Coroutine? _turningBack;
+    private Action? _onScreenChanged;
+
+    /// <summary>The fit factor the board's sizes carry now; a new screen replaces it, never multiplies it.</summary>
+    private float _fit = 1f;
+    private bool _fitted;
 
     /// <summary>Every formation locked when a highlight finished, but a ring was held: the win waits for its release.</summary>
     private bool _winWaitsForRelease;
@@ -69,33 +72,59 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         _onConnectionFinished = OnConnectionMadeAnimFinished;
         _onHintsEnabled = OnHintsEnabled;
         _onActivateHint = OnActivateHint;
+        _onScreenChanged = FollowScreen;
+        Host.ScreenChanged += _onScreenChanged;
     }
 
-    /// <summary>Fits the board to the screen. Each board is initialised once.</summary>
+    /// <summary>Fits the board to the screen. Each board is initialised once; after that it follows the screen by itself.</summary>
     public void Initialize()
     {
-        var b = FitFactor(GameConfig.s_resolution);
+        var b = FitFactor(GameConfig.s_resolution, GameConfig.s_canvasScale.X);
         m_fScaledDownSize = b * m_fScaledDownSize;
         m_fNormalSize = b * m_fNormalSize;
+        _fit = b;
+        _fitted = true;
         m_transform.LocalScale = new Vector2(m_fNormalSize, m_fNormalSize);
         m_fRatioMultiplier = m_fNormalSize * GameConfig.s_canvasScale.X;
     }
 
     /// <summary>
-    /// How much the board shrinks on a screen of <paramref name="res"/> pixels. The canvas it stands on is
-    /// scaled so that the whole 9:16 reference fits the screen, so on a screen wider than 9:16 the board
-    /// already fits its height: shrinking it by that screen's height fit (9:16 over its aspect) again would
-    /// shrink it twice. Only the tuning of a few tablet screens is kept, as its share of that fit: 0.6
-    /// instead of the 0.75 fit on 768 × 1024, and 0.07 less than the fit on 800 × 1280 and 1200 × 1920.
+    /// How much the board is scaled on a screen of <paramref name="res"/> pixels whose canvas draws
+    /// <paramref name="canvasScale"/> pixels a unit: as large as the screen lets its formations be, up to the
+    /// size they were laid out at, and never turned. The canvas already holds the whole 9:16 reference on
+    /// every screen shape, widened or heightened to the screen, so the board's formations, with the HUD's
+    /// bands above and below them, always fit at their own size: in a landscape window the upright board is
+    /// as tall as the window allows. Shrinking it again by the screen's aspect would shrink it twice.
     /// </summary>
-    public static float FitFactor(Vector2 res)
+    public static float FitFactor(Vector2 res, float canvasScale)
     {
-        var a = res.X / res.Y;
-        if ((int)(GameConfig.s_ratioThreshold * 100f) >= (int)(a * 100f)) return 1f;
-        var fit = GameConfig.s_ratioThreshold / a;
-        if (res == new Vector2(768, 1024)) return TabletFit / fit;
-        if (res == new Vector2(800, 1280) || res == new Vector2(1200, 1920)) return (fit - TabletMargin) / fit;
-        return 1f;
+        if (!(canvasScale > 0f) || res.X <= 0f || res.Y <= 0f) return 1f;
+        var canvas = res / canvasScale;
+        var formations = new Vector2(BoardLayout.FormationsWidth, BoardLayout.FormationsHeight);
+        var room = new Vector2(canvas.X, canvas.Y - (BoardLayout.Height - BoardLayout.FormationsHeight));
+        return Math.Clamp(MathF.Min(room.X / formations.X, room.Y / formations.Y), 0.01f, 1f);
+    }
+
+    /// <summary>
+    /// The screen has changed shape: the shared screen values, the board's fit and the reach of a press follow
+    /// it at once, before the presses of the frame. The sizes are fitted anew from the sizes they were laid
+    /// out at, and the board's scale keeps what a running tween made of it.
+    /// </summary>
+    private void FollowScreen()
+    {
+        var canvas = Node.GetComponentInParent<Canvas>();
+        if (canvas == null || !_fitted) return;
+        GameConfig.FollowScreen(canvas.Node);
+        var b = FitFactor(GameConfig.s_resolution, GameConfig.s_canvasScale.X);
+        if (b != _fit)
+        {
+            var change = b / _fit;
+            m_fScaledDownSize *= change;
+            m_fNormalSize *= change;
+            m_transform.LocalScale *= change;
+            _fit = b;
+        }
+        m_fRatioMultiplier = m_fNormalSize * GameConfig.s_canvasScale.X;
     }
 
     protected override void Start()
@@ -115,6 +144,7 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
 
     protected override void OnDestroy()
     {
+        if (_onScreenChanged != null) Host.ScreenChanged -= _onScreenChanged;
         GameConnection.UnRegisterOnConnectionAnimFinished(_onConnectionFinished!);
         HintModel.UnregisterOnHintsEnabled(_onHintsEnabled!);
         HintModel.UnregisterOnActivateHint(_onActivateHint!);

@@ -428,8 +428,8 @@ public sealed class ChaosMonkey
     }
 
     /// <summary>
-    /// The game's screen keeps its size while the game runs (a window letterboxes it); a player gets another by
-    /// starting the game again in another window size, and so does the chaos player.
+    /// A player gets another screen by starting the game again in another window size, and so does the chaos
+    /// player (a resize while the game runs is tried by the tests of the window's shape).
     /// </summary>
     private ChaosEvent NewScreenOrWait()
     {

@@ -107,7 +107,8 @@ public sealed class GameAssets(
     public MenuArt MenuArtFor(GameHost host)
     {
         if (_menuArt != null) return _menuArt;
-        if (PaintArt && Ahead is { } ahead && ahead.Screen == host.ScreenSize) return _menuArt = ahead.Menu.Result;
+        if (PaintArt && Ahead is { } ahead && ahead.PixelsPerUnit == Canvas.ScaleFor(host.ScreenSize, Canvas.DefaultReferenceResolution))
+            return _menuArt = ahead.Menu.Result;
         return _menuArt = PaintArt ? MenuArt.ForScreen(host) : new MenuArt(SketchDensity);
     }
 

@@ -42,9 +42,11 @@ public static class LevelMenuScene
         var canvas = world.CreateNode("LevelMenuCanvas");
         canvas.AddComponent<Canvas>();
 
+        // The sky is painted for the screen's shape, and again for each new shape the window takes.
         var background = world.CreateNode("Background", canvas);
         background.SizeDelta = MenuArt.SkyUnits;
-        background.AddComponent(new Image { Sprite = art.Sky, RaycastTarget = false });
+        background.AddComponent(new Image { Sprite = art.SkyFor(canvas.Size), RaycastTarget = false });
+        background.AddComponent<ScreenBackdrop>().Repaint = art.SkyFor;
 
         var viewNode = world.CreateNode("LevelBunchView", canvas);
         viewNode.Stretch();

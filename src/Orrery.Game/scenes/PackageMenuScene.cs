@@ -47,9 +47,11 @@ public static class PackageMenuScene
         var canvas = world.CreateNode("PackageMenuCanvas");
         canvas.AddComponent<Canvas>();
 
+        // The sky is painted for the screen's shape, and again for each new shape the window takes.
         var background = world.CreateNode("Background", canvas);
         background.SizeDelta = MenuArt.SkyUnits;
-        background.AddComponent(new Image { Sprite = art.Sky, RaycastTarget = false });
+        background.AddComponent(new Image { Sprite = art.SkyFor(canvas.Size), RaycastTarget = false });
+        background.AddComponent<ScreenBackdrop>().Repaint = art.SkyFor;
 
         var title = ButtonBuilder.Text(world, canvas, "Title", new Vector2(1000f, 170f), 128f, TitleColor);
         title.Node.AnchoredPosition = new Vector2(0f, TitleY);

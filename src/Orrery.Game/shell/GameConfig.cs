@@ -80,6 +80,20 @@ public sealed class GameConfig : IDisposable
     public static float s_fHalfSectionAngle { get; internal set; }
 
     /// <summary>
+    /// Takes the screen values again from the HUD's root rectangle after the screen has changed shape (a
+    /// resized window, full screen), quietly: the geometry of the sections does not change. Answers the
+    /// rectangle's size in canvas units.
+    /// </summary>
+    internal static Vector2 FollowScreen(Node transfR)
+    {
+        var scale = transfR.LocalScale;
+        var size = transfR.Size;
+        s_canvasScale = new Vector2(scale.X, scale.Y);
+        s_resolution = new Vector2(size.X * scale.X, size.Y * scale.Y);
+        return size;
+    }
+
+    /// <summary>
     /// Where the re-read ad rate goes: the game controller points it at its ad layer once that exists.
     /// Unset, the rate stays in <see cref="m_nAdRate"/> alone.
     /// </summary>
@@ -98,10 +112,7 @@ public sealed class GameConfig : IDisposable
     /// </summary>
     public void OnGameStarted(Node transfR)
     {
-        var scale = transfR.LocalScale;
-        var size = transfR.Size;
-        s_canvasScale = new Vector2(scale.X, scale.Y);
-        s_resolution = new Vector2(size.X * scale.X, size.Y * scale.Y);
+        var size = FollowScreen(transfR);
         Debug.Log("Size " + VectorText.Format(size) + " scale " + VectorText.Format(s_resolution));
         s_fSectionAngle = 360f / m_nNoOfRingSections;
         s_fHalfSectionAngle = s_fSectionAngle * 0.5f;

@@ -11,10 +11,10 @@ namespace Orrery.Cli.Commands;
 /// </summary>
 public sealed partial class PlayCommandLine
 {
-    public readonly Option<PixelSize> Size = SizeOption("--size", "Size of the game's screen in pixels, WIDTHxHEIGHT");
+    public readonly Option<PixelSize> Size = SizeOption("--size", "Size of the game's screen in pixels, WIDTHxHEIGHT; a window of another shape widens or heightens it");
     public readonly Option<PixelSize?> Window = new("--window")
     {
-        Description = "Size of the window on opening, WIDTHxHEIGHT; the game's screen is letterboxed into it (default: the screen size)",
+        Description = "Size of the window on opening, WIDTHxHEIGHT; the game's screen takes the window's shape (default: the screen size)",
         HelpName = "WxH",
         CustomParser = r => ParseSize(r),
     };

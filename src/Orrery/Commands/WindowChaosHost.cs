@@ -27,7 +27,7 @@ public sealed class WindowChaosHost : IChaosHost
     public IChaosInput Input { get; }
     public void Frame(float dt) => _host.Frame();
 
-    /// <summary>The window's screen keeps the size it was opened with: a window resize letterboxes it.</summary>
+    /// <summary>The chaos player's new screens are new starts of the game; a window it opens keeps its size.</summary>
     public bool CanChangeScreen => false;
     public void Close() => _host.Close();
     public void Dispose() => _host.Dispose();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orrery.Board;
 using Orrery.Engine;
+using Orrery.UI;
 
 namespace Orrery.Game.Tests.Hud;
 
@@ -13,6 +14,8 @@ public class HudLayoutTests
         { 1080, 1920 },
         { 720, 1600 },  // taller than the board
         { 1280, 1024 }, // wider than the board
+        { 1920, 1080 }, // landscape
+        { 2520, 1080 }, // 21:9
     };
 
     private static void AssertOnScreen(HudFixture fixture, Node node)
@@ -63,6 +66,34 @@ public class HudLayoutTests
             Assert.True(r.Y + r.Height <= boardBottom + 0.5f, $"{b.Name} reaches {r.Y + r.Height}, the board starts at {boardBottom}");
         }
         AssertApart(buttons);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_side_buttons_keep_their_distance_from_the_screen_s_edges_out_in_its_corners(int width, int height)
+    {
+        using var fixture = new HudFixture(screen: new Vector2(width, height));
+        fixture.Hud.OnGameplayStart();
+        fixture.Run(0.6f);
+        var scale = fixture.Hud.Node.LossyScale.X;
+        // On the 1080-wide reference a side button 390 from the middle, 140 wide, is 80 from the edge.
+        var margin = (HudLayout.ReferenceWidth * 0.5f - HudLayout.SideButtonX - HudLayout.SideButtonSize * 0.5f) * scale;
+        var restart = HudFixture.ScreenRect(fixture.Menu.m_reloadButton.Node);
+        var open = HudFixture.ScreenRect(fixture.Menu.m_openGameMenu.Node);
+        Assert.Equal(margin, restart.X, 1);
+        Assert.Equal(width - margin, open.X + open.Width, 1);
+        // Both sit low, in the bottom corners, whatever the width.
+        Assert.True(restart.Y < 200f * scale && open.Y < 200f * scale, $"restart at {restart}, open menu at {open}");
+        // The hint button stays in the middle.
+        var hint = HudFixture.ScreenRect(fixture.HintButton.Node);
+        Assert.Equal(width * 0.5f, hint.X + hint.Width * 0.5f, 1);
+
+        fixture.GameMenu.Show();
+        fixture.Run(0.6f);
+        var close = HudFixture.ScreenRect(fixture.GameMenu.m_menuButton.Node);
+        // The game menu's close button takes the open-menu button's place.
+        Assert.Equal(open.Center.X, close.Center.X, 1);
+        Assert.Equal(open.Center.Y, close.Center.Y, 1);
     }
 
     [Theory]

@@ -6,13 +6,32 @@ using static Orrery.Testing.Window.GameWindow;
 namespace Orrery.Testing.Window;
 
 /// <summary>
+/// Where the board stands in a game window of any shape: upright, its middle on the window's middle, as large
+/// as the window holds the 1080 × 1920 board. Board points are board units, y up; window points pixels, y down.
+/// </summary>
+public readonly record struct BoardOnWindow(int Width, int Height)
+{
+    /// <summary>The 540 × 960 window most tests play in: half a pixel a board unit.</summary>
+    public static readonly BoardOnWindow Portrait = new(540, 960);
+
+    /// <summary>Window pixels per board unit.</summary>
+    public float Scale => MathF.Min(Width / BoardLayout.Width, Height / BoardLayout.Height);
+
+    public Vector2 ToWindow(Vector2 board) =>
+        new(Width * 0.5f + (board.X - BoardLayout.Width * 0.5f) * Scale, Height * 0.5f - (board.Y - BoardLayout.Height * 0.5f) * Scale);
+}
+
+/// <summary>
 /// The window tests' hand on the mouse beyond plain clicks: a ring dragged round its star as a hint
-/// shows it, and a horizontal swipe. Everything is in pixels of the 540 × 960 window, which is the screen.
+/// shows it, and a horizontal swipe. Board places are taken to the window through <see cref="BoardOnWindow"/>,
+/// the 540 × 960 window unless a test gives another.
 /// </summary>
 public static class MouseMoves
 {
-    private const float Scale = 0.5f; // 540 × 960 screen: half a pixel per board unit
     private const float StepDegrees = 6f;
+
+    /// <summary>Presses below this board height would land on the tooltip card.</summary>
+    private const float LowestPress = 320f;
     private const int SwipeSteps = 12;
 
     /// <summary>Frames between the steps of a drag: two steps polled in one frame only make that step longer.</summary>
@@ -22,20 +41,21 @@ public static class MouseMoves
     private const double SettleSeconds = 0.5;
 
     /// <summary>Presses the move's ring where no other formation is nearer, drags it round its star, lets go.</summary>
-    public static void FollowHint(GameProcess game, string window, LevelObject level, SerializedMove move)
+    public static void FollowHint(GameProcess game, string window, LevelObject level, SerializedMove move, BoardOnWindow? on = null)
     {
-        var centre = level.m_tiles[move.m_nFormationIdx].m_centerPosition * Scale;
-        var radius = BoardLayout.InputRadius[move.m_nRingIdx] * Scale;
+        var view = on ?? BoardOnWindow.Portrait;
+        var centre = level.m_tiles[move.m_nFormationIdx].m_centerPosition;
+        var radius = BoardLayout.InputRadius[move.m_nRingIdx];
         var start = PressAngle(level, move.m_nFormationIdx, centre, radius);
         var turn = LevelReplay.Travel(move.m_fStartRotation, move.m_fEndRotation, move.m_bCounterClockwise);
         var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(turn) / StepDegrees));
-        MoveToWorld(window, At(centre, radius, start));
+        MoveTo(window, view.ToWindow(At(centre, radius, start)));
         game.WaitForInput("the mouse over the ring");
         Display.Run("xdotool", "mousedown", "1");
         game.WaitForInput("the press on the ring");
         for (var i = 1; i <= steps; i++)
         {
-            MoveToWorld(window, At(centre, radius, start + turn * i / steps));
+            MoveTo(window, view.ToWindow(At(centre, radius, start + turn * i / steps)));
             game.WaitFrames(StepFrames, "a step of the drag");
         }
         game.WaitForInput("the drag's last step");
@@ -47,9 +67,9 @@ public static class MouseMoves
     /// <summary>Points at a ring, where a press would take it, and turns the mouse wheel one notch.</summary>
     public static void Wheel(GameProcess game, string window, LevelObject level, int formation, int ring, bool up)
     {
-        var centre = level.m_tiles[formation].m_centerPosition * Scale;
-        var radius = BoardLayout.InputRadius[ring] * Scale;
-        MoveToWorld(window, At(centre, radius, PressAngle(level, formation, centre, radius)));
+        var centre = level.m_tiles[formation].m_centerPosition;
+        var radius = BoardLayout.InputRadius[ring];
+        MoveTo(window, BoardOnWindow.Portrait.ToWindow(At(centre, radius, PressAngle(level, formation, centre, radius))));
         game.WaitForInput("the mouse over the ring");
         // X buttons 4 and 5 are the wheel's notches up and down.
         Display.Run("xdotool", "click", up ? "4" : "5");
@@ -82,13 +102,13 @@ public static class MouseMoves
         {
             var a = k * 15f;
             var p = At(centre, radius, a);
-            if (p.Y < 160f) continue;
+            if (p.Y < LowestPress) continue;
             var own = MathF.Abs(radius - OuterInput(level, formation));
             var others = float.PositiveInfinity;
             for (var f = 0; f < level.m_tiles.Count; f++)
             {
                 if (f == formation || !level.m_tiles[f].m_tileArray.Any(t => t.m_bExists)) continue;
-                var c = level.m_tiles[f].m_centerPosition * Scale;
+                var c = level.m_tiles[f].m_centerPosition;
                 others = MathF.Min(others, MathF.Abs(Vector2.Distance(p, c) - OuterInput(level, f)));
             }
             if (others - own > bestMargin)
@@ -104,7 +124,7 @@ public static class MouseMoves
     {
         var tiles = level.m_tiles[formation].m_tileArray;
         for (var s = 0; s < 4; s++)
-            if (tiles[s].m_bExists) return BoardLayout.InputRadius[s] * Scale;
+            if (tiles[s].m_bExists) return BoardLayout.InputRadius[s];
         return float.PositiveInfinity;
     }
 
@@ -113,9 +133,6 @@ public static class MouseMoves
         var r = degrees * MathF.PI / 180f;
         return centre + new Vector2(MathF.Cos(r), MathF.Sin(r)) * radius;
     }
-
-    /// <summary>World (y-up) to window pixels: the window is the 540 × 960 screen itself.</summary>
-    private static void MoveToWorld(string window, Vector2 world) => MoveTo(window, new Vector2(world.X, 960f - world.Y));
 
     private static void MoveTo(string window, Vector2 pixel) =>
         Display.Run("xdotool", "mousemove", "--window", window, Fmt(pixel.X), Fmt(pixel.Y));

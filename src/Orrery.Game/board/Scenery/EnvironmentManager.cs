@@ -41,6 +41,9 @@ public sealed class EnvironmentManager : Component
     private bool _nextFlyerIsSaucer;
     private Action _onShootingStarFinished = null!;
     private Action _onFlyingObjectFinished = null!;
+    private Action? _onScreenChanged;
+    private double _screenChangedAt = double.NaN;
+    private Task? _repaint;
 
     /// <summary>Whether a shooting star is waiting to start or flying.</summary>
     public bool IsShootingStarRoutineRunning => _shootingStarRoutine.IsRunning;
@@ -64,6 +67,13 @@ public sealed class EnvironmentManager : Component
         _flyingObjRoutine = new SceneryRoutine(LaunchFlyingObject);
         _onShootingStarFinished = OnShootingStarFinished;
         _onFlyingObjectFinished = OnFlyingObjectFinished;
+        _onScreenChanged = OnScreenChanged;
+        Host.ScreenChanged += _onScreenChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onScreenChanged != null) Host.ScreenChanged -= _onScreenChanged;
     }
 
     /// <summary>
@@ -85,7 +95,38 @@ public sealed class EnvironmentManager : Component
         m_nBkgIdx = IsListed(i) ? m_config.m_bkgOrder[i] : Host.Random.Range(0, m_config.m_backgrounds.Count);
         m_nPresetIdx = Host.Random.Range(0, m_config.m_bkgObjectsPresets.Count);
         Apply();
-        TarvelUtils.TransformForScreen(m_bkgObj.Node);
+        ScreenBackdrop.Keep(m_bkgObj.Node);
+    }
+
+    /// <summary>
+    /// The screen has taken another shape: the sky is stretched over it and the planets keep to its edges at
+    /// once; once the new size has lasted a moment, pictures for it are painted away from the frame loop and
+    /// put in place when ready.
+    /// </summary>
+    private void OnScreenChanged()
+    {
+        var space = m_saturn.Node.Parent;
+        if (space?.Parent is { } root) space.SizeDelta = root.Size / SceneryLayout.UnitSize;
+        if (m_config.m_bkgObjectsPresets.Count > 0) ArrangePlanets(m_config.m_bkgObjectsPresets[m_nPresetIdx]);
+        _screenChangedAt = Time.RealtimeSinceStartup;
+        _repaint = null;
+    }
+
+    private void FollowScreen()
+    {
+        if (!double.IsNaN(_screenChangedAt) && Time.RealtimeSinceStartup - _screenChangedAt >= ScreenBackdrop.SettleSeconds)
+        {
+            _screenChangedAt = double.NaN;
+            var canvas = m_bkgObj.Node.GetComponentInParent<Canvas>();
+            var ppu = SceneryLayout.UnitSize * (canvas?.ScaleFactor ?? 1f);
+            _repaint = _art.PrepareInBackground(Host.ScreenSize, ppu, m_nBkgIdx);
+        }
+        if (_repaint is { IsCompleted: true } done)
+        {
+            _repaint = null;
+            // A painting that failed is met again, and reported, when the pictures are asked for.
+            if (!done.IsFaulted) ShowPictures();
+        }
     }
 
     /// <summary>A new level begins (not a reload): the next look, or the listed one, and the next arrangement.</summary>
@@ -99,6 +140,7 @@ public sealed class EnvironmentManager : Component
 
     protected override void Update()
     {
+        FollowScreen();
         var dt = Time.DeltaTime;
         _shootingStarRoutine.Tick(dt);
         _flyingObjRoutine.Tick(dt);
@@ -112,15 +154,9 @@ public sealed class EnvironmentManager : Component
     private void Apply()
     {
         var look = Look;
-        var preset = m_config.m_bkgObjectsPresets[m_nPresetIdx];
         m_twinkles.StartColor = look.m_starColor;
-        m_twinkles.Sprite = _art.Twinkle(m_nBkgIdx);
-        if (m_shootingStar.m_image != null) m_shootingStar.m_image.Sprite = _art.ShootingStar(m_nBkgIdx);
-        m_bkgObj.Sprite = _art.Background(m_nBkgIdx);
-        Place(m_saturn, ScenePlanet.Saturn, preset);
-        Place(m_moon, ScenePlanet.Moon, preset);
-        Place(m_jupiter, ScenePlanet.Jupiter, preset);
-        Place(m_bigPlanet, ScenePlanet.BigPlanet, preset);
+        ShowPictures();
+        ArrangePlanets(m_config.m_bkgObjectsPresets[m_nPresetIdx]);
         if (!_flyingObjRoutine.IsRunning)
         {
             _flyingObjRoutine.Start(Host.Random.Range(FlyingObjectMinDelay, FlyingObjectMaxDelay));
@@ -130,10 +166,31 @@ public sealed class EnvironmentManager : Component
             _shootingStarRoutine.Start(Host.Random.Range(ShootingStarMinDelay, ShootingStarMaxDelay));
     }
 
+    /// <summary>The current look's pictures on the sky, the planets, the sparkles and the flying objects.</summary>
+    private void ShowPictures()
+    {
+        m_twinkles.Sprite = _art.Twinkle(m_nBkgIdx);
+        if (m_shootingStar.m_image != null) m_shootingStar.m_image.Sprite = _art.ShootingStar(m_nBkgIdx);
+        if (m_ufoMeteorite.m_image is { } flyer && m_ufoMeteorite.Node.ActiveSelf)
+            flyer.Sprite = _nextFlyerIsSaucer ? _art.Saucer(m_nBkgIdx) : _art.Meteorite(m_nBkgIdx);
+        m_bkgObj.Sprite = _art.Background(m_nBkgIdx);
+        m_saturn.Sprite = _art.Planet(m_nBkgIdx, ScenePlanet.Saturn);
+        m_moon.Sprite = _art.Planet(m_nBkgIdx, ScenePlanet.Moon);
+        m_jupiter.Sprite = _art.Planet(m_nBkgIdx, ScenePlanet.Jupiter);
+        m_bigPlanet.Sprite = _art.Planet(m_nBkgIdx, ScenePlanet.BigPlanet);
+    }
+
+    private void ArrangePlanets(BackgroundObjectsPresets preset)
+    {
+        Place(m_saturn, ScenePlanet.Saturn, preset);
+        Place(m_moon, ScenePlanet.Moon, preset);
+        Place(m_jupiter, ScenePlanet.Jupiter, preset);
+        Place(m_bigPlanet, ScenePlanet.BigPlanet, preset);
+    }
+
     private void Place(Image planet, ScenePlanet which, BackgroundObjectsPresets preset)
     {
         var t = preset.Planet(which);
-        planet.Sprite = _art.Planet(m_nBkgIdx, which);
         var node = planet.Node;
         node.AnchoredPosition = OnScreen(t.m_position);
         node.Rotation = t.m_eulerRot.Z;

@@ -12,6 +12,16 @@ public interface ISceneryArt
     /// </summary>
     void Prepare(Vector2 screenPixels, float pixelsPerUnit);
 
+    /// <summary>
+    /// As <see cref="Prepare"/>, for a screen that has just taken another shape: the pictures are painted away
+    /// from the frame loop, and the task ends once those of <paramref name="look"/> are ready to be handed out.
+    /// </summary>
+    Task PrepareInBackground(Vector2 screenPixels, float pixelsPerUnit, int look)
+    {
+        Prepare(screenPixels, pixelsPerUnit);
+        return Task.CompletedTask;
+    }
+
     /// <summary>The sky of a look, as large as the screen.</summary>
     Sprite Background(int look);
 

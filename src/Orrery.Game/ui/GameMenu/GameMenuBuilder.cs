@@ -94,7 +94,7 @@ public static class GameMenuBuilder
         menu.m_instagramButton.Node.SetActive(false);
 
         var bottom = Dock(world, "BottomDock", node, 0f);
-        var close = Place(world, "Close", bottom, new Vector2(SideButtonSize, SideButtonSize), new Vector2(SideButtonX, MenuBarY));
+        var close = PlaceBySide(world, "Close", bottom, new Vector2(SideButtonSize, SideButtonSize), new Vector2(SideButtonX, MenuBarY));
         menu.m_menuButton = Pressable(close, art.Round(HudGlyph.Close));
         return menu;
     }

@@ -51,28 +51,31 @@ public static class HudBuilder
     {
         var art = context.Art;
         var start = Marker(world, "InGameMenuStart", dock, new Vector2(0f, MenuBarHiddenY));
+        // The bar spans the screen, so its side buttons can keep to the corners.
         var bar = Place(world, "InGameMenu", dock, MenuBarSize, new Vector2(0f, MenuBarY));
+        bar.SetAnchors(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f));
+        bar.SizeDelta = new Vector2(0f, MenuBarSize.Y);
         bar.AddComponent<CanvasGroup>();
         var menu = bar.AddComponent<HUDInGameMenu>();
         menu.m_startingPosTransform = start;
         menu.m_save = context.Save;
 
-        var reload = Place(world, "Restart", bar, new Vector2(SideButtonSize, SideButtonSize), new Vector2(-SideButtonX, 0f));
+        var reload = PlaceBySide(world, "Restart", bar, new Vector2(SideButtonSize, SideButtonSize), new Vector2(-SideButtonX, 0f));
         Pressable(reload, art.Round(HudGlyph.Restart));
         menu.m_reloadButton = reload.AddComponent<ButtonBase>();
 
-        var undo = Place(world, "Undo", bar, new Vector2(UndoButtonSize, UndoButtonSize), new Vector2(UndoButtonX, 0f));
+        var undo = PlaceBySide(world, "Undo", bar, new Vector2(UndoButtonSize, UndoButtonSize), new Vector2(UndoButtonX, 0f));
         Pressable(undo, art.Round(HudGlyph.Undo));
         menu.UndoButton = undo.AddComponent<ButtonBase>();
         // Nothing can be undone before the first move.
         undo.SetActive(false);
 
-        var next = Place(world, "Next", bar, new Vector2(SideButtonSize, SideButtonSize), new Vector2(NextButtonX, 0f));
+        var next = PlaceBySide(world, "Next", bar, new Vector2(SideButtonSize, SideButtonSize), new Vector2(NextButtonX, 0f));
         menu.m_nextButton = Pressable(next, art.Round(HudGlyph.Next));
         // The next-level step of play does nothing, so the scene keeps its button out of sight.
         next.SetActive(false);
 
-        var open = Place(world, "OpenMenu", bar, new Vector2(SideButtonSize, SideButtonSize), new Vector2(SideButtonX, 0f));
+        var open = PlaceBySide(world, "OpenMenu", bar, new Vector2(SideButtonSize, SideButtonSize), new Vector2(SideButtonX, 0f));
         Pressable(open, art.Round(HudGlyph.Menu));
         menu.m_openGameMenu = open.AddComponent<ButtonBase>();
 
@@ -149,7 +152,7 @@ public static class HudBuilder
 
         if (context.WireShare != null)
         {
-            var share = Place(world, "Share", bottom, new Vector2(ShareButtonSize, ShareButtonSize), new Vector2(ShareButtonX, ShareButtonY));
+            var share = PlaceBySide(world, "Share", bottom, new Vector2(ShareButtonSize, ShareButtonSize), new Vector2(ShareButtonX, ShareButtonY));
             Pressable(share, art.Round(HudGlyph.Share));
             var button = share.AddComponent<ShareButton>();
             context.WireShare(button);

@@ -3,12 +3,16 @@ using System.Numerics;
 namespace Orrery.UI;
 
 /// <summary>
-/// Places of the HUD and the game menu on the 1080 × 1920 reference canvas. The board keeps its formations
-/// between y 170 and 1750, so the HUD's buttons live in the bands below and above; docks hold the bands to
-/// the screen's edges whatever its proportions, and every width stays within the 1080 of the board.
+/// Places of the HUD and the game menu on the 1080 × 1920 reference canvas, x from its middle. The board
+/// keeps its formations between y 170 and 1750, so the HUD's buttons live in the bands below and above;
+/// docks hold the bands to the screen's edges whatever its proportions, and the buttons off the middle to
+/// the nearer side, so that on a wider screen they go out to its corners.
 /// </summary>
 internal static class HudLayout
 {
+    /// <summary>Width of the reference canvas, on which the places below are given.</summary>
+    public const float ReferenceWidth = 1080f;
+
     // ---- in-game menu: the bottom band ----
     public static readonly Vector2 MenuBarSize = new(1080f, 170f);
     public const float MenuBarY = 92f;

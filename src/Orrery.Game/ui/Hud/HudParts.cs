@@ -18,16 +18,34 @@ internal static class HudParts
     }
 
     /// <summary>
-    /// A zero-height strip held to the bottom (0), middle (0.5) or top (1) of its parent, 1080 wide. Its
-    /// children's local y counts from that edge, so that places below the bottom stay off the screen
-    /// whatever the screen's proportions.
+    /// A zero-height strip held to the bottom (0), middle (0.5) or top (1) of its parent, across its whole
+    /// width. Its children's local y counts from that edge, so that places below the bottom stay off the
+    /// screen whatever the screen's proportions; its middle is the screen's, and <see cref="PlaceBySide"/>
+    /// holds a child to its left or right end.
     /// </summary>
     public static Node Dock(World world, string name, Node parent, float edge)
     {
         var n = world.CreateNode(name, parent);
-        n.SetAnchors(new Vector2(0.5f, edge), new Vector2(0.5f, edge));
+        n.SetAnchors(new Vector2(0f, edge), new Vector2(1f, edge));
         n.Pivot = new Vector2(0.5f, edge);
-        n.SizeDelta = new Vector2(1080f, 0f);
+        n.SizeDelta = Vector2.Zero;
+        return n;
+    }
+
+    /// <summary>
+    /// A node placed as <see cref="Place"/> places it on a parent as wide as the 1080 reference, but held to
+    /// the parent's nearer end (left for a negative x, right for a positive one): on a wider screen it keeps
+    /// its distance from the screen's edge and goes out to the corner, on the reference it is where it was.
+    /// A child at x 0 stays in the middle.
+    /// </summary>
+    public static Node PlaceBySide(World world, string name, Node parent, Vector2 size, Vector2 position)
+    {
+        if (position.X == 0f) return Place(world, name, parent, size, position);
+        var n = world.CreateNode(name, parent);
+        var side = position.X < 0f ? 0f : 1f;
+        n.SetAnchors(new Vector2(side, 0.5f), new Vector2(side, 0.5f));
+        n.SizeDelta = size;
+        n.AnchoredPosition = new Vector2(position.X - (side - 0.5f) * HudLayout.ReferenceWidth, position.Y);
         return n;
     }
 

@@ -31,7 +31,7 @@ public sealed class LevelMenuController : Component
         LevelBunchView.s_levelConfig = m_levelConfig;
         m_bunchView.Initialize(lvl, GoToGame);
         m_backButton.Initialize(() => GameManager.GetInstance()?.GoBackToPackageMenu());
-        TarvelUtils.TransformForScreen(m_backgroundTransform);
+        ScreenBackdrop.Keep(m_backgroundTransform);
         if (TitleText != null)
             TitleText.Text = LocalizationService.GetLocalization(TitleKey, false, lvl.m_nStartLevelNo, lvl.m_nEndLevelNo);
     }

@@ -22,7 +22,7 @@ public sealed class HomePageController : Component
     {
         m_package.OnDailySelected = OnScrolling;
         m_package.Initialize(OnScrolling, OnNewPackageSelected);
-        TarvelUtils.TransformForScreen(m_backgroundTransform);
+        ScreenBackdrop.Keep(m_backgroundTransform);
     }
 
     private void OnScrolling()
