@@ -284,11 +284,19 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
             if (m_rings[i] != args.first) m_rings[i].SnapAllRings(args.second, type);
     }
 
+    /// <summary>Degrees a ring must have come to rest away from where it was picked up for its release to count as a move.</summary>
+    private const float MinMoveTravel = 0.5f;
+
+    /// <summary>Told of every move the player makes on this board: a ring let go away from where it was picked up.</summary>
+    public Action? OnMoveMade;
+
     public void RegisterMove(GameRingFormation ringFormation, int nRingIdx)
     {
         var f = m_rings.IndexOf(ringFormation);
         if (f < 0) return;
         var slot = ringFormation.m_gameRings[nRingIdx];
+        // A ring let go where it was picked up moved nothing: it is no move of the player's.
+        if (MathF.Abs(Travel(slot)) > MinMoveTravel) OnMoveMade?.Invoke();
         var move = new HintMove
         {
             m_nRingFormationNo = f,

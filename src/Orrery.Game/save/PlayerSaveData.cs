@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Orrery.Save;
 
 /// <summary>
@@ -28,6 +30,21 @@ public sealed class PlayerSaveData
 
     public List<string> m_crossPromoClicked = new();
     public List<int> m_notificationsClicked = new();
+
+    // What the player set and achieved beyond the progress above. A record stored without these members reads
+    // with the defaults below, and every other member as it was stored.
+
+    /// <summary>The player's best on each won level, in the order the levels were first won.</summary>
+    [JsonPropertyName("m_levelRecords")] public List<LevelRecord> LevelRecords = new();
+
+    /// <summary>Volume of the music channel chosen in the settings, 0 (silent) to 1 (as mixed).</summary>
+    [JsonPropertyName("m_fMusicVolume")] public float MusicVolume = 1f;
+
+    /// <summary>Volume of the effects channel chosen in the settings, 0 to 1.</summary>
+    [JsonPropertyName("m_fSFXVolume")] public float SfxVolume = 1f;
+
+    /// <summary>The language the player chose ("de", "pt_BR"); empty while the device's language is used.</summary>
+    [JsonPropertyName("m_strLanguage")] public string Language = "";
 
     /// <summary>A first run's record: the defaults, and one untouched entry per package and level of the catalogue as it stands now.</summary>
     public static PlayerSaveData CreateFresh(IPackageCatalogue catalogue)

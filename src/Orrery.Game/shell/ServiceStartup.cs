@@ -37,6 +37,8 @@ public sealed partial class GameManager
     public void InitializeSingletonServices()
     {
         m_save.Initialize(new PlayerPrefsService(SaveSettings.EntryName, Host.Store));
+        // The language the player chose stands over the device's from the first screen on.
+        if (m_save.Language.Length > 0) LocalizationService.Instance?.ChooseLanguage(m_save.Language);
         m_soundService?.Initialize();
         m_soundController?.Initialize();
 
