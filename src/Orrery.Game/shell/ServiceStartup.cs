@@ -4,6 +4,7 @@ using Orrery.Levels;
 using Orrery.Save;
 using Orrery.Services;
 using Orrery.Localization;
+using Orrery.UI;
 
 namespace Orrery.Shell;
 
@@ -42,7 +43,7 @@ public sealed partial class GameManager
         m_soundService?.Initialize();
         m_soundController?.Initialize();
 
-        m_socialService = new SocialServices(m_strSignInOutcome, Host.MainThread);
+        m_socialService = new SocialServices(m_strSignInOutcome, Host.MainThread) { LeaderboardScreen = ShowRecords };
         if (m_save.m_bGPSAutoAuthenticate) m_socialService.Authenticate();
 
         _ = new MainAnalyticsService(AnalyticsBackends);
@@ -57,6 +58,13 @@ public sealed partial class GameManager
     }
 
     private static string LocalizedText(string key) => LocalizationService.GetLocalization(key);
+
+    /// <summary>The desktop's leaderboard: the player's own records, in place of the loading window that asked for it.</summary>
+    private void ShowRecords()
+    {
+        WindowManager.HideWindow<LoadingWindow>();
+        WindowFactory.CreateAndShowRecordsWindow(RecordsWindow.Collect(m_save, CurrentPackageSet.m_packages));
+    }
 
     private void SetAdRate(int nAdRate) => m_adsService?.SetAdRate(nAdRate);
 
