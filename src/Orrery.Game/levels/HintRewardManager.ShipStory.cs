@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orrery.Art;
 using Orrery.Engine;
 using Orrery.Engine.Raster;
 

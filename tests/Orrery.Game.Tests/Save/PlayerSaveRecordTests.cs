@@ -23,7 +23,8 @@ public class PlayerSaveRecordTests
             "\"m_bGameplayFinished\":false,\"m_bFirstRingArranged\":false,\"m_levelData\":[" +
             "{\"m_nMaxLevelReached\":0,\"m_nIDx\":0,\"m_levels\":[{\"m_bHintCollected\":false,\"m_fCompletionTime\":1},{\"m_bHintCollected\":false,\"m_fCompletionTime\":0}]}," +
             "{\"m_nMaxLevelReached\":0,\"m_nIDx\":1,\"m_levels\":[{\"m_bHintCollected\":false,\"m_fCompletionTime\":0}]}]," +
-            "\"m_crossPromoClicked\":[\"org.orrery.moons\"],\"m_notificationsClicked\":[7]}",
+            "\"m_crossPromoClicked\":[\"org.orrery.moons\"],\"m_notificationsClicked\":[7]," +
+            "\"m_levelRecords\":[],\"m_fMusicVolume\":1,\"m_fSFXVolume\":1,\"m_strLanguage\":\"\"}",
             fixture.StoredJson);
     }
 
