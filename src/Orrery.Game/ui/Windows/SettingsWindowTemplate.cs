@@ -25,7 +25,7 @@ public static class SettingsWindowTemplate
     private const float ValueFont = 40f;
 
     private static readonly Color TrackColor = new(0.62f, 0.72f, 1f, 0.25f);
-    private static readonly Color BandColor = new(0.55f, 0.68f, 1f, 0.14f);
+    private static readonly Color BandColor = new(0.6f, 0.72f, 1f, 0.3f);
 
     public static Template<SettingsWindow> Create(AnswerWindowArt art) => new("SettingsWindow", (world, parent) =>
     {
