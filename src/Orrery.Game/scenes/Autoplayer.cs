@@ -247,15 +247,20 @@ public sealed class Autoplayer : Component
     /// <summary>A message the game put up on its own (say, that progress cannot be saved), other than the end of the game.</summary>
     private MessageWindow? StrayMessage() => OpenMessage() is { } m && m.m_messageText.m_strKey != EndGameKey ? m : null;
 
-    /// <summary>Reports the message, as a player reading it, and closes it with its one answer.</summary>
+    /// <summary>Reports the message once, as a player reading it, and closes it with its one answer.</summary>
     private IEnumerator Read(MessageWindow message)
     {
-        Report("message: " + message.m_messageText.m_strKey);
+        if (_read.Add(message)) Report("message: " + message.m_messageText.m_strKey);
         yield return new WaitForSeconds(WindowSlideWait);
+        // Another message may have come over this one while it slid in: the press would answer that one, so the
+        // player reads the top one first and comes back to this one after.
+        if (OpenMessage() != message) yield break;
         var answer = message.m_yesButton.Node.ActiveSelf ? message.m_yesButton : message.m_closeButton;
         yield return Tap(answer.Node.WorldPosition);
         yield return new WaitWhile(() => OpenMessage() == message);
     }
+
+    private readonly HashSet<MessageWindow> _read = new();
 
     private MessageWindow? OpenMessage()
     {

@@ -169,9 +169,12 @@ public class SettingsFlowTests
         Assert.True(fixture.Host.IsFullScreen);
         Assert.Equal(SettingsWindow.OnKey, window.FullScreenText.m_strKey);
         window.SetFocus(4);
+        var carousel = fixture.Host.World.FindObjectOfType<Package>()!;
+        var centred = carousel.CurrentElement;
         fixture.Host.PressKey(Key.Left);
-        fixture.Host.Step();
+        fixture.Host.RunFor(1f);
         Assert.False(fixture.Host.IsFullScreen);
         Assert.Equal(SettingsWindow.OffKey, window.FullScreenText.m_strKey);
+        Assert.Equal(centred, carousel.CurrentElement); // the carousel below leaves the arrow keys to the window
     }
 }
