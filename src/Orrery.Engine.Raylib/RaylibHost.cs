@@ -260,14 +260,14 @@ public sealed class RaylibHost : GameHost
     /// Full screen as a borderless window over the monitor: the monitor keeps its mode, so there is no
     /// flicker of a mode switch, and the game lays itself out for the monitor's shape.
     /// </summary>
-    public void ToggleFullscreen()
+    public override void ToggleFullscreen()
     {
         // The size to come back to, and to keep for the next run if the game closes in full screen.
         if (!IsFullScreen) _windowed = new PixelSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         RL.ToggleBorderlessWindowed();
     }
 
-    public bool IsFullScreen => _open && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public override bool IsFullScreen => _open && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Keeps the window's size and full screen for the next run, when the options ask for it.</summary>
     private void RememberPlacement()

@@ -73,6 +73,14 @@ public abstract class GameHost : IDisposable
     /// <summary>Size of the virtual screen in pixels.</summary>
     public Vector2 ScreenSize => _screenSize;
 
+    private bool _fullScreen;
+
+    /// <summary>Whether the game covers the whole monitor. A host without a window only remembers what it was asked.</summary>
+    public virtual bool IsFullScreen => _fullScreen;
+
+    /// <summary>Full screen on or off, as F11 does.</summary>
+    public virtual void ToggleFullscreen() => _fullScreen = !_fullScreen;
+
     /// <summary>Bumped when the screen size changes, so layouts can refit.</summary>
     public int ScreenVersion { get; private set; }
 

@@ -27,6 +27,7 @@ public enum HudGlyph
     Community,
     Photos,
     Undo,
+    Settings,
 }
 
 /// <summary>
@@ -67,6 +68,7 @@ internal readonly struct GlyphPainter(PixelCanvas canvas, Vector2 origin, float 
             case HudGlyph.Community: Bubble(); break;
             case HudGlyph.Photos: Camera(); break;
             case HudGlyph.Undo: Undo(); break;
+            case HudGlyph.Settings: Gear(canvas, P(50, 50), 26 * S, ink); break;
         }
     }
 
@@ -223,6 +225,24 @@ internal readonly struct GlyphPainter(PixelCanvas canvas, Vector2 origin, float 
         canvas.FillRoundedRect(P(26, 30), P(74, 62), 12 * S, ink);
         Span<Vector2> tail = stackalloc Vector2[] { P(36, 58), P(50, 60), P(34, 74) };
         canvas.FillPolygon(tail, ink);
+    }
+
+    /// <summary>A cog of eight teeth round a ring, <paramref name="r"/> to the tips of its teeth.</summary>
+    internal static void Gear(PixelCanvas canvas, Vector2 centre, float r, Color ink)
+    {
+        canvas.StrokeCircle(centre, r * 0.56f, r * 0.32f, ink);
+        Span<Vector2> tooth = stackalloc Vector2[4];
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4f;
+            var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var across = new Vector2(-along.Y, along.X);
+            tooth[0] = centre + along * r * 0.62f - across * r * 0.2f;
+            tooth[1] = centre + along * r - across * r * 0.15f;
+            tooth[2] = centre + along * r + across * r * 0.15f;
+            tooth[3] = centre + along * r * 0.62f + across * r * 0.2f;
+            canvas.FillPolygon(tooth, ink);
+        }
     }
 
     private void Camera()

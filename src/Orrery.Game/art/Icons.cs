@@ -24,6 +24,7 @@ public enum IconKind
     Leaderboard,
     GameServices,
     MoreGames,
+    Settings,
 }
 
 /// <summary>
@@ -155,6 +156,9 @@ public sealed class Icons
                 Line(34, 43, 34, 59, 6f);
                 c.FillCircle(P(64, 46), 5 * s, ink);
                 c.FillCircle(P(74, 56), 5 * s, ink);
+                break;
+            case IconKind.Settings:
+                GlyphPainter.Gear(c, P(50, 50), 38 * s, ink);
                 break;
             case IconKind.MoreGames:
                 c.FillRoundedRect(P(18, 18), P(46, 46), 6 * s, ink);

@@ -31,6 +31,9 @@ public sealed class SoundController : Component
     private bool m_bSFXEnabled = true;
     private bool m_bMusicEnabled = true;
 
+    /// <summary>The mixer's channels, whose player volumes the controller sets (scene data).</summary>
+    public SoundMixerPresets? Presets;
+
     /// <summary>Run after each change has been applied to the mixer.</summary>
     public Action? OnChange;
 
@@ -47,7 +50,14 @@ public sealed class SoundController : Component
         soundsEnabled = m_save.m_bSoundsOn;
         SetModeValue(SoundMode.SFX, m_save.m_bSFXOn);
         SetModeValue(SoundMode.Music, m_save.m_bMusicOn);
+        SetVolumes(m_save.MusicVolume, m_save.SfxVolume);
     }
+
+    /// <summary>
+    /// The player's volumes of music and effects, 0 to 1, heard from the next block mixed: unlike a sound mode,
+    /// a volume follows a slider as it moves, so it waits for no frame.
+    /// </summary>
+    public void SetVolumes(float music, float effects) => Presets?.SetVolumes(music, effects);
 
     /// <summary>The master switch. Switching it on while both channels are off brings both back.</summary>
     public bool soundsEnabled

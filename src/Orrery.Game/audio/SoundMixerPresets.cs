@@ -12,6 +12,10 @@ public sealed class SoundMixerPresets
     public const string MusicGroup = "Music";
     public const string SfxGroup = "SFX";
 
+    /// <summary>The player's own volume of each channel, from the settings, under the channel the presets move.</summary>
+    public const string MusicVolumeGroup = "Music Volume";
+    public const string SfxVolumeGroup = "SFX Volume";
+
     private SoundMixerPresets(AudioMixer mixer)
     {
         Mixer = mixer;
@@ -21,6 +25,9 @@ public sealed class SoundMixerPresets
         SFX = Snapshot("SFX");
         MusicOnly = Snapshot("Music");
         None = Snapshot("None");
+        // Made after the presets, so that no preset moves them: a sound mode and a volume never undo each other.
+        MusicVolume = mixer.FindGroup(MusicVolumeGroup) ?? mixer.CreateGroup(MusicVolumeGroup, Music);
+        EffectsVolume = mixer.FindGroup(SfxVolumeGroup) ?? mixer.CreateGroup(SfxVolumeGroup, Effects);
     }
 
     public AudioMixer Mixer { get; }
@@ -30,6 +37,19 @@ public sealed class SoundMixerPresets
 
     /// <summary>The channel of every effect: ring loop, win chime, button click.</summary>
     public AudioMixerGroup Effects { get; }
+
+    /// <summary>The group the music plays into: the player's music volume, feeding <see cref="Music"/>.</summary>
+    public AudioMixerGroup MusicVolume { get; }
+
+    /// <summary>The group every effect plays into: the player's effects volume, feeding <see cref="Effects"/>.</summary>
+    public AudioMixerGroup EffectsVolume { get; }
+
+    /// <summary>Sets the player's two volumes, 0 (silent) to 1 (as mixed), as linear gains; they apply to the next block mixed.</summary>
+    public void SetVolumes(float music, float effects)
+    {
+        MusicVolume.Volume = Math.Clamp(music, 0f, 1f);
+        EffectsVolume.Volume = Math.Clamp(effects, 0f, 1f);
+    }
 
     public AudioMixerSnapshot Both { get; }
     public AudioMixerSnapshot SFX { get; }

@@ -59,17 +59,18 @@ public sealed class SoundSetup
         service.m_ringLoopSounds.AddRange(sounds.RingLoops);
         service.m_winSound.AddRange(sounds.WinSounds);
         service.m_buttonSound = sounds.ButtonClick;
-        service.m_musicSource = Channel(root, "Music", presets.Music, settings.m_fMusicVolume, sounds.Music, loop: true);
-        service.m_ringSource = Channel(root, "Ring Loop", presets.Effects, 0f, null, loop: true);
+        service.m_musicSource = Channel(root, "Music", presets.MusicVolume, settings.m_fMusicVolume, sounds.Music, loop: true);
+        service.m_ringSource = Channel(root, "Ring Loop", presets.EffectsVolume, 0f, null, loop: true);
         service.m_ringSource.Mute = true;
-        service.m_winSource = Channel(root, "Win", presets.Effects, settings.m_fWinVolume, null, loop: false);
-        service.m_sfxSource = Channel(root, "Effects", presets.Effects, settings.m_fButtonVolume, null, loop: false);
+        service.m_winSource = Channel(root, "Win", presets.EffectsVolume, settings.m_fWinVolume, null, loop: false);
+        service.m_sfxSource = Channel(root, "Effects", presets.EffectsVolume, settings.m_fButtonVolume, null, loop: false);
 
         var controller = root.AddComponent(new SoundController(save));
         controller.m_both = presets.Both;
         controller.m_sfx = presets.SFX;
         controller.m_music = presets.MusicOnly;
         controller.m_none = presets.None;
+        controller.Presets = presets;
 
         sounds.LoadInBackground();
         return new SoundSetup(service, controller, presets, sounds);

@@ -359,6 +359,11 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
 
     /// <summary>Moves made on this board since it was made, restarts and undone moves included (the daily record's count).</summary>
     public int MovesMade { get; private set; }
+    /// <summary>Degrees a ring must have come to rest away from where it was picked up for its release to count as a move.</summary>
+    private const float MinMoveTravel = 0.5f;
+
+    /// <summary>Told of every move the player makes on this board: a ring let go away from where it was picked up.</summary>
+    public Action? OnMoveMade;
 
     public void RegisterMove(GameRingFormation ringFormation, int nRingIdx)
     {
@@ -366,6 +371,8 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
         if (f < 0) return;
         MovesMade++;
         var slot = ringFormation.m_gameRings[nRingIdx];
+        // A ring let go where it was picked up moved nothing: it is no move of the player's.
+        if (MathF.Abs(Travel(slot)) > MinMoveTravel) OnMoveMade?.Invoke();
         var move = new HintMove
         {
             m_nRingFormationNo = f,

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orrery.Art;
 using Orrery.Engine;
 using Orrery.Engine.Raster;
 
@@ -38,15 +37,16 @@ public sealed class HUDShipStory : Component
         return view;
     }
 
-    /// <summary>The HUD's glass disc with a rocket climbing to the upper right, its flame behind it.</summary>
+    /// <summary>
+    /// A rocket climbing to the upper right, its flame and a fading trail behind it, straight on the sky: no disc
+    /// or rim round it, so that it reads as a picture and not as one of the HUD's round buttons.
+    /// </summary>
     private static Texture Paint(float pixelsPerUnit)
     {
         var side = Math.Max(16, (int)MathF.Ceiling(Size * Math.Clamp(pixelsPerUnit, 0.1f, 2f)));
         var c = new PixelCanvas(side, side);
         var centre = c.Centre;
         var r = side * 0.5f - MathF.Max(1.5f, side * 0.02f);
-        c.FillCircle(centre, r, Orrery.Engine.Raster.Paint.Radial(centre, r, HudArt.Glass with { A = 0.9f }, HudArt.Glass));
-        c.StrokeCircle(centre, r - side * 0.01f, MathF.Max(1f, side * 0.02f), new Color(0.72f, 0.8f, 1f, 0.55f));
 
         // The rocket in its own frame: along +y, then turned 45 degrees clockwise onto the disc.
         var u = r / 60f;
@@ -61,6 +61,8 @@ public sealed class HUDShipStory : Component
         Place(leftFin, centre, u);
         Place(rightFin, centre, u);
         Place(body, centre, u);
+        for (var i = 0; i < 3; i++)
+            c.FillCircle(centre + Turn(new Vector2(0f, -42f - i * 7f)) * u, (3.2f - i * 0.7f) * u, _flame with { A = 0.7f - i * 0.2f });
         c.FillPolygon(flame, _flame);
         c.FillPolygon(leftFin, _fin);
         c.FillPolygon(rightFin, _fin);

@@ -23,6 +23,9 @@ public sealed class LevelManager : LevelManagerInterface
     private Action? m_onMapViewSpawnFinished;
     public float m_timeElapsedPlaying;
 
+    /// <summary>Moves made on the current level, counted like its play time: restarts and hints carry on.</summary>
+    public int MovesMade;
+
     private Coroutine? _swap;
 
     protected override void Update() => m_timeElapsedPlaying += Time.DeltaTime;
@@ -33,6 +36,7 @@ public sealed class LevelManager : LevelManagerInterface
         m_levelObjectContainers[0] = cont;
         m_currentLVL = nLVL;
         m_timeElapsedPlaying = 0f;
+        MovesMade = 0;
     }
 
     /// <summary>The one listener told when a swapped-in board has arrived; a new registration replaces it.</summary>
@@ -77,6 +81,7 @@ public sealed class LevelManager : LevelManagerInterface
         }
         ReloadLevel();
         m_timeElapsedPlaying = 0f;
+        MovesMade = 0;
         _swap = null;
     }
 
@@ -89,6 +94,7 @@ public sealed class LevelManager : LevelManagerInterface
         var gm = GameManager.GetInstance()!;
         var save = gm.m_save;
         save.SetLevelPlayedCurrentPackage(m_currentLVL);
+        save.SetLevelRecord(save.m_nLastPackagePlayed, m_currentLVL, MovesMade, m_timeElapsedPlaying);
         var levelNo = GetCurrentLevelContainer().m_nStartLevelNo + m_currentLVL;
         if (m_gameConfig.m_nRateWindowLevel < levelNo) gm.TryShowRate();
         MainAnalyticsService.StaticReportEvent(Event.GAMEPLAY_FINISHED,
@@ -106,6 +112,8 @@ public sealed class LevelManager : LevelManagerInterface
         if (after > before) FacebookService.OnLevelAchieved(after);
         return m_currentLVL < levelCount;
     }
+
+    private void CountMove() => MovesMade++;
 
     /// <summary>The hint button's press, handed to the board's hint model.</summary>
     public void ShowHints() => m_mapView.OnHintsPressed();
@@ -129,6 +137,7 @@ public sealed class LevelManager : LevelManagerInterface
     private void PutCurrentLevelOn(MapView board)
     {
         board.Reset();
+        board.OnMoveMade = CountMove;
         var level = GetCurrentLevelContainer().m_levelObjects[m_currentLVL];
         // The content may leave an entry empty; the board then stays empty rather than the game failing.
         if (level == null)

@@ -34,9 +34,16 @@ public sealed class LocalizationService : Singleton<LocalizationService>
 
     private bool m_bIsInitialized;
 
-    /// <summary>The language identifier in force: the override when set, else the device's.</summary>
+    /// <summary>The language the player chose in the settings ("de", "pt_BR"); empty while the game follows the device.</summary>
+    public string PlayerLanguage { get; private set; } = "";
+
+    /// <summary>Raised after the language has changed and its table is loaded: every text on screen writes itself again.</summary>
+    public event Action? LanguageChanged;
+
+    /// <summary>The language identifier in force: the player's choice, else the override when set, else the device's.</summary>
     public string currentLanguage =>
-        m_strOverrideLanguage.Length > 0 ? m_strOverrideLanguage : Host.Platform.Locale.Identifier;
+        PlayerLanguage.Length > 0 ? PlayerLanguage
+        : m_strOverrideLanguage.Length > 0 ? m_strOverrideLanguage : Host.Platform.Locale.Identifier;
 
     /// <summary>The chosen language's font, or null to keep each label's own.</summary>
     public static Font? font => Instance?.m_Font;
@@ -53,6 +60,11 @@ public sealed class LocalizationService : Singleton<LocalizationService>
         Instance = this;
         DontDestroyOnLoad(Node);
 
+        Load();
+    }
+
+    private void Load()
+    {
         var localization = GetLocalizationData();
         if (localization == null)
         {
@@ -63,6 +75,41 @@ public sealed class LocalizationService : Singleton<LocalizationService>
         Parse(localization);
         m_Font = localization.font;
         RequireGlyphs();
+    }
+
+    /// <summary>The player's language entry: the table the choice of <paramref name="identifier"/> loads, or null for none shipped.</summary>
+    public LocalizationData? FindShipped(string identifier)
+    {
+        var split = InterpretLanguageString(identifier);
+        var (lang, region) = (split.first, split.second);
+        foreach (var entry in m_parameters?.localizations ?? [])
+            if (Same(entry.language, lang) && (region.Length == 0 || Same(entry.languageRegion, region))) return entry;
+        return null;
+    }
+
+    /// <summary>
+    /// The player's choice of language, in force at once: its table is loaded and every text on screen is written
+    /// again. Empty goes back to the device's language; an identifier of no shipped table changes nothing.
+    /// Answers whether the language in force changed.
+    /// </summary>
+    public bool ChooseLanguage(string identifier)
+    {
+        identifier ??= "";
+        if (identifier.Length > 0 && FindShipped(identifier) == null)
+        {
+            Log.Warning("No table for the chosen language " + identifier + "; the language stays " + currentLanguage + ".");
+            return false;
+        }
+        if (identifier == PlayerLanguage) return false;
+        var before = GetLocalizationData();
+        PlayerLanguage = identifier;
+        if (!m_bIsInitialized) return true;
+        if (GetLocalizationData() == before) return false;
+        m_localizationData = new Dictionary<string, string>(StringComparer.Ordinal);
+        Load();
+        Log.Info("Language " + currentLanguage);
+        LanguageChanged?.Invoke();
+        return true;
     }
 
     /// <summary>

@@ -17,6 +17,9 @@ public sealed class TextLocalization : Component
     /// <summary>The values of the text's placeholders ("{0}"…); none for most texts.</summary>
     private object?[] m_args = [];
 
+    private LocalizationService? _service;
+    private Font? _ownFont;
+
     protected override void Start()
     {
         m_text = GetComponent<ITextLabel>();
@@ -25,8 +28,22 @@ public sealed class TextLocalization : Component
             Log.Warning("TextLocalization on " + Node.Name + " has no label to write to.");
             return;
         }
-        var font = LocalizationService.font;
-        if (font != null) m_text.Font = font;
+        _ownFont = m_text.Font;
+        // A language chosen while the text is up (hidden or shown) is written at once.
+        _service = LocalizationService.Instance;
+        if (_service != null) _service.LanguageChanged += Rewrite;
+        Rewrite();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_service != null) _service.LanguageChanged -= Rewrite;
+    }
+
+    private void Rewrite()
+    {
+        if (m_text == null) return;
+        m_text.Font = LocalizationService.font ?? _ownFont;
         Write(m_strKey, m_args);
     }
 

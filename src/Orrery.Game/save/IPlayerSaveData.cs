@@ -74,4 +74,25 @@ public interface IPlayerSaveData
     bool WasLevelPlayed(int nPackage, int nLevel);
     void SetLevelPlayedCurrentPackage(int nLevel);
     bool WasLevelPlayedCurrentPackage(int nLevel);
+
+    /// <summary>
+    /// Keeps a win of the level: its fewest moves and best time each improve on their own, and only an
+    /// improvement writes. Indices outside the stored lists, negative or endless counts change and write nothing.
+    /// </summary>
+    void SetLevelRecord(int nPackage, int nLevel, int nMoves, float fSeconds);
+
+    /// <summary>The level's fewest moves and best time (seconds), or null while it has not been won since records are kept.</summary>
+    (int fewestMoves, float bestTime)? GetLevelRecord(int nPackage, int nLevel);
+
+    /// <summary>How many levels have a record.</summary>
+    int GetLevelRecordCount();
+
+    /// <summary>The music's volume from the settings, 0 to 1; a value outside is held at the nearer end.</summary>
+    float MusicVolume { get; set; }
+
+    /// <summary>The effects' volume from the settings, 0 to 1.</summary>
+    float SfxVolume { get; set; }
+
+    /// <summary>The language the player chose, or empty for the device's.</summary>
+    string Language { get; set; }
 }

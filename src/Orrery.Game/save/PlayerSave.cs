@@ -36,6 +36,43 @@ public sealed partial class PlayerSave : BasePlayerSave, IPlayerSaveData, IDaily
         RemoveRepeats(data.m_crossPromoClicked, "m_crossPromoClicked");
         RemoveRepeats(data.m_notificationsClicked, "m_notificationsClicked");
         BringDailyIntoRange(data);
+        KeepUsableRecords(data);
+        data.MusicVolume = ClampVolume("m_fMusicVolume", data.MusicVolume);
+        data.SfxVolume = ClampVolume("m_fSFXVolume", data.SfxVolume);
+    }
+
+    /// <summary>Logged for every level record that was dropped as the record was loaded, with why.</summary>
+    public const string DroppedRecordLog = "Player save: the record of package {0} level {1} {2}; it was dropped.";
+
+    /// <summary>
+    /// A level record for a level the lists do not hold, or with a negative or endless count, could never be
+    /// shown; two records of one level become one, with the best of each.
+    /// </summary>
+    private void KeepUsableRecords(PlayerSaveData data)
+    {
+        var kept = new List<LevelRecord>(data.LevelRecords.Count);
+        foreach (var r in data.LevelRecords)
+        {
+            string? why = null;
+            if (!TryGetLevel(data, r.Package, r.Level, out _)) why = "is for a level the record does not hold";
+            else if (r.FewestMoves < 0 || !(r.BestTime >= 0f) || !float.IsFinite(r.BestTime)) why = "holds a negative or endless count";
+            else if (kept.Find(k => k.Package == r.Package && k.Level == r.Level) is { } same)
+            {
+                same.FewestMoves = Math.Min(same.FewestMoves, r.FewestMoves);
+                same.BestTime = MathF.Min(same.BestTime, r.BestTime);
+                why = "was there twice";
+            }
+            else kept.Add(r);
+            if (why != null) Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, DroppedRecordLog, r.Package, r.Level, why));
+        }
+        data.LevelRecords = kept;
+    }
+
+    private float ClampVolume(string member, float value)
+    {
+        var used = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+        if (used != value) Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, OutOfRangeLog, member, value, 0, 1, used));
+        return used;
     }
 
     private int Clamp(string member, int value, int min, int max)
@@ -237,17 +274,70 @@ public sealed partial class PlayerSave : BasePlayerSave, IPlayerSaveData, IDaily
         Sync();
     }
 
+    // ---- records and settings ---------------------------------------------------------------------
+
+    /// <summary>
+    /// Keeps a win of the level with <paramref name="nMoves"/> moves in <paramref name="fSeconds"/>: the level's
+    /// fewest moves and best time each improve on their own. Writes only when one of them improved; indices
+    /// outside the stored lists, and counts that cannot be a win's, change and write nothing.
+    /// </summary>
+    public void SetLevelRecord(int nPackage, int nLevel, int nMoves, float fSeconds)
+    {
+        if (!TryGetLevel(nPackage, nLevel, out _) || nMoves < 0 || !(fSeconds >= 0f) || !float.IsFinite(fSeconds)) return;
+        var records = Data.LevelRecords;
+        var record = records.Find(r => r.Package == nPackage && r.Level == nLevel);
+        if (record == null)
+        {
+            records.Add(new LevelRecord { Package = nPackage, Level = nLevel, FewestMoves = nMoves, BestTime = fSeconds });
+            Sync();
+            return;
+        }
+        if (nMoves >= record.FewestMoves && fSeconds >= record.BestTime) return;
+        record.FewestMoves = Math.Min(record.FewestMoves, nMoves);
+        record.BestTime = MathF.Min(record.BestTime, fSeconds);
+        Sync();
+    }
+
+    public (int fewestMoves, float bestTime)? GetLevelRecord(int nPackage, int nLevel) =>
+        Data.LevelRecords.Find(r => r.Package == nPackage && r.Level == nLevel) is { } r ? (r.FewestMoves, r.BestTime) : null;
+
+    public int GetLevelRecordCount() => Data.LevelRecords.Count;
+
+    public float MusicVolume
+    {
+        get => Data.MusicVolume;
+        set { Data.MusicVolume = Volume(value, Data.MusicVolume); Sync(); }
+    }
+
+    public float SfxVolume
+    {
+        get => Data.SfxVolume;
+        set { Data.SfxVolume = Volume(value, Data.SfxVolume); Sync(); }
+    }
+
+    /// <summary>A volume is held within 0 to 1; a value that is no number keeps the one there was.</summary>
+    private static float Volume(float value, float was) => float.IsNaN(value) ? was : Math.Clamp(value, 0f, 1f);
+
+    public string Language
+    {
+        get => Data.Language;
+        // As with the source: a stored null would make the record unreadable.
+        set { Data.Language = value ?? ""; Sync(); }
+    }
+
     // ---- indices ---------------------------------------------------------------------------------
 
     // Indices are checked against the stored lists, which keep the size they were made with even when the
     // catalogue has grown since. A negative index is outside them too, rather than a crash.
     private bool IsStoredPackage(int nPackage) => (uint)nPackage < (uint)Data.m_levelData.Count;
 
-    private bool TryGetLevel(int nPackage, int nLevel, [NotNullWhen(true)] out Levels? level)
+    private bool TryGetLevel(int nPackage, int nLevel, [NotNullWhen(true)] out Levels? level) => TryGetLevel(Data, nPackage, nLevel, out level);
+
+    private static bool TryGetLevel(PlayerSaveData data, int nPackage, int nLevel, [NotNullWhen(true)] out Levels? level)
     {
         level = null;
-        if (!IsStoredPackage(nPackage)) return false;
-        var levels = Data.m_levelData[nPackage].m_levels;
+        if ((uint)nPackage >= (uint)data.m_levelData.Count) return false;
+        var levels = data.m_levelData[nPackage].m_levels;
         if ((uint)nLevel >= (uint)levels.Count) return false;
         level = levels[nLevel];
         return true;

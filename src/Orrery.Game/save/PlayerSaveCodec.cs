@@ -104,7 +104,8 @@ internal sealed class PlayerSaveCodec
     private static bool IsWhole([NotNullWhen(true)] PlayerSaveData? r)
     {
         if (r is null || r.m_strUASource is null || r.m_levelData is null
-            || r.m_crossPromoClicked is null || r.m_notificationsClicked is null) return false;
+            || r.m_crossPromoClicked is null || r.m_notificationsClicked is null
+            || r.LevelRecords is null || r.Language is null) return false;
         foreach (var package in r.m_levelData)
         {
             if (package?.m_levels is null) return false;
@@ -113,6 +114,8 @@ internal sealed class PlayerSaveCodec
         }
         foreach (var id in r.m_crossPromoClicked)
             if (id is null) return false;
+        foreach (var record in r.LevelRecords)
+            if (record is null) return false;
         return true;
     }
 }

@@ -31,6 +31,20 @@ public sealed class PlayerSaveData
     public List<string> m_crossPromoClicked = new();
     public List<int> m_notificationsClicked = new();
 
+    // What the player set and achieved beyond the progress above. A record stored without these members reads
+    // with the defaults below, and every other member as it was stored.
+
+    /// <summary>The player's best on each won level, in the order the levels were first won.</summary>
+    [JsonPropertyName("m_levelRecords")] public List<LevelRecord> LevelRecords = new();
+
+    /// <summary>Volume of the music channel chosen in the settings, 0 (silent) to 1 (as mixed).</summary>
+    [JsonPropertyName("m_fMusicVolume")] public float MusicVolume = 1f;
+
+    /// <summary>Volume of the effects channel chosen in the settings, 0 to 1.</summary>
+    [JsonPropertyName("m_fSFXVolume")] public float SfxVolume = 1f;
+
+    /// <summary>The language the player chose ("de", "pt_BR"); empty while the device's language is used.</summary>
+    [JsonPropertyName("m_strLanguage")] public string Language = "";
     // ---- the daily level; a record stored before these existed reads them as their defaults ------------
 
     /// <summary>Every daily level solved, its own day's or one from the archive, in the order they were solved.</summary>

@@ -247,7 +247,7 @@ public sealed class Autoplayer : Component
     /// <summary>A message the game put up on its own (say, that progress cannot be saved), other than the end of the game.</summary>
     private MessageWindow? StrayMessage() => OpenMessage() is { } m && m.m_messageText.m_strKey != EndGameKey ? m : null;
 
-    /// <summary>Reports the message, as a player reading it, and closes it with its one answer.</summary>
+    /// <summary>Reports the message once, as a player reading it, and closes it with its one answer.</summary>
     private IEnumerator Read(MessageWindow message)
     {
         var key = message.m_messageText.m_strKey;

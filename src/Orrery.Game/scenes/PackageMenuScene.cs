@@ -29,6 +29,10 @@ public static class PackageMenuScene
     private const float DifficultySpacing = 62f;
     private const int DifficultyPoints = Orrery.Content.LevelContentValidator.MaxDifficulty;
     private const float PagePointsY = -720f;
+    private const float SettingsSize = 150f;
+
+    /// <summary>The settings button's centre from the screen's top-right corner.</summary>
+    private static readonly Vector2 SettingsFromCorner = new(-115f, -115f);
 
     private static readonly Color TitleColor = new(0.86f, 0.9f, 1f);
     private static readonly Color CaptionColor = new(0.92f, 0.94f, 1f);
@@ -61,6 +65,8 @@ public static class PackageMenuScene
         var range = BuildLevelRange(world, canvas);
         var difficulty = BuildDifficulty(world, canvas, art);
 
+        BuildSettingsButton(world, canvas, art);
+
         var home = canvas.AddComponent(new HomePageController
         {
             m_package = package,
@@ -72,6 +78,17 @@ public static class PackageMenuScene
         // The scene's copy of the controller hands the home page to the live controller.
         world.CreateNode("GameManager").AddComponent(new GameManager { m_homeMenuController = home });
         return home;
+    }
+
+    /// <summary>The gear in the top corner that opens the settings; F2 presses it too.</summary>
+    private static ButtonBase BuildSettingsButton(World world, Node canvas, MenuArt art)
+    {
+        var button = ButtonBuilder.IconButton<ButtonBase>(world, canvas, "Settings", art.Icons, IconKind.Settings, SettingsSize);
+        button.Node.SetAnchors(Vector2.One, Vector2.One);
+        button.Node.AnchoredPosition = SettingsFromCorner;
+        button.Node.AddComponent<SettingsKey>();
+        button.Initialize(static () => WindowFactory.CreateAndShowSettingsWindow());
+        return button;
     }
 
     private static Package BuildCarousel(World world, Node canvas, MenuArt art)

@@ -4,6 +4,7 @@ using Orrery.Levels;
 using Orrery.Save;
 using Orrery.Services;
 using Orrery.Localization;
+using Orrery.UI;
 
 namespace Orrery.Shell;
 
@@ -37,10 +38,12 @@ public sealed partial class GameManager
     public void InitializeSingletonServices()
     {
         m_save.Initialize(new PlayerPrefsService(SaveSettings.EntryName, Host.Store));
+        // The language the player chose stands over the device's from the first screen on.
+        if (m_save.Language.Length > 0) LocalizationService.Instance?.ChooseLanguage(m_save.Language);
         m_soundService?.Initialize();
         m_soundController?.Initialize();
 
-        m_socialService = new SocialServices(m_strSignInOutcome, Host.MainThread);
+        m_socialService = new SocialServices(m_strSignInOutcome, Host.MainThread) { LeaderboardScreen = ShowRecords };
         if (m_save.m_bGPSAutoAuthenticate) m_socialService.Authenticate();
 
         _ = new MainAnalyticsService(AnalyticsBackends);
@@ -52,6 +55,13 @@ public sealed partial class GameManager
         _servicesStarted = true;
         m_facebookService?.Initialize();
         m_notificationService?.Initialize(m_save, LocalizationService.GetLogicalLocalization); // leaves the game: not shaped
+    }
+
+    /// <summary>The desktop's leaderboard: the player's own records, in place of the loading window that asked for it.</summary>
+    private void ShowRecords()
+    {
+        WindowManager.HideWindow<LoadingWindow>();
+        WindowFactory.CreateAndShowRecordsWindow(RecordsWindow.Collect(m_save, CurrentPackageSet.m_packages));
     }
 
     private void SetAdRate(int nAdRate) => m_adsService?.SetAdRate(nAdRate);

@@ -21,7 +21,7 @@ public class GameMenuTests
     }
 
     private static GameMenuButton[] Shown(GameMenuController m) =>
-        new[] { m.m_soundButton, m.m_leaderBoardButtonAndroid, m.m_playGamesButton, m.m_miniCrossPromoButton, m.m_backButton };
+        new[] { m.m_soundButton, m.SettingsButton!, m.m_leaderBoardButtonAndroid, m.m_playGamesButton, m.m_miniCrossPromoButton, m.m_backButton };
 
     [Fact]
     public void Opening_dims_the_board_flies_the_buttons_in_and_tells_the_controller()
@@ -174,8 +174,8 @@ public class GameMenuTests
             .ToArray();
 
     [Theory]
-    [InlineData(true, new[] { "Sound", "Leaderboard", "GameServices", "MoreGames", "Back" })]
-    [InlineData(false, new[] { "Sound", "Leaderboard", "GameServices", "Back" })]
+    [InlineData(true, new[] { "Sound", "Settings", "Leaderboard", "GameServices", "MoreGames", "Back" })]
+    [InlineData(false, new[] { "Sound", "Settings", "Leaderboard", "GameServices", "Back" })]
     public void The_column_closes_up_round_a_button_with_nothing_to_offer_and_still_flies_in_row_by_row(bool promotion, string[] rows)
     {
         using var fixture = new HudFixture();

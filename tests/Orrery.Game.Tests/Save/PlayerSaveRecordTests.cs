@@ -24,7 +24,7 @@ public class PlayerSaveRecordTests
             "{\"m_nMaxLevelReached\":0,\"m_nIDx\":0,\"m_levels\":[{\"m_bHintCollected\":false,\"m_fCompletionTime\":1},{\"m_bHintCollected\":false,\"m_fCompletionTime\":0}]}," +
             "{\"m_nMaxLevelReached\":0,\"m_nIDx\":1,\"m_levels\":[{\"m_bHintCollected\":false,\"m_fCompletionTime\":0}]}]," +
             "\"m_crossPromoClicked\":[\"org.orrery.moons\"],\"m_notificationsClicked\":[7]," +
-            "\"m_dailySolved\":[],\"m_nDailyStreak\":0,\"m_nDailyBestStreak\":0,\"m_nDailyStreakDay\":0}",
+            "\"m_levelRecords\":[],\"m_fMusicVolume\":1,\"m_fSFXVolume\":1,\"m_strLanguage\":\"\",\"m_dailySolved\":[],\"m_nDailyStreak\":0,\"m_nDailyBestStreak\":0,\"m_nDailyStreakDay\":0}",
             fixture.StoredJson);
     }
 

@@ -14,8 +14,8 @@ public class UnreadableSaveTests
         "\"m_bIsGDPRShown\":false,\"m_bIsGDPRAccepted\":false,\"m_nHintsAvailable\":0,\"m_bGPSAutoAuthenticate\":false," +
         "\"m_bGameplayFinished\":false,\"m_bFirstRingArranged\":false,\"m_levelData\":[{\"m_nMaxLevelReached\":0,\"m_nIDx\":0," +
         "\"m_levels\":[{\"m_bHintCollected\":false,\"m_fCompletionTime\":0},{\"m_bHintCollected\":false,\"m_fCompletionTime\":0}]}]," +
-        "\"m_crossPromoClicked\":[],\"m_notificationsClicked\":[]," +
-        "\"m_dailySolved\":[],\"m_nDailyStreak\":0,\"m_nDailyBestStreak\":0,\"m_nDailyStreakDay\":0}";
+        "\"m_crossPromoClicked\":[],\"m_notificationsClicked\":[],\"m_levelRecords\":[],\"m_fMusicVolume\":1,\"m_fSFXVolume\":1," +
+        "\"m_strLanguage\":\"\",\"m_dailySolved\":[],\"m_nDailyStreak\":0,\"m_nDailyBestStreak\":0,\"m_nDailyStreakDay\":0}";
 
     /// <summary>Stored texts that are not a record, with the text the cipher gives back for each.</summary>
     public static TheoryData<string, string> Unreadable()

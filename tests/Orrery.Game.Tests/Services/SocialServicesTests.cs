@@ -55,7 +55,7 @@ public class SocialServicesTests
         fixture.Save.Host.Step();
         Assert.Contains("\"m_bGPSAutoAuthenticate\":true", fixture.Save.StoredJson);
         Assert.Contains("Social Services, authenticated: False", fixture.SocialLines);
-        Assert.Empty(fixture.Windows.Calls);
+        Assert.Equal(new[] { "message " + GPGToggle.OnMessage }, fixture.Windows.Calls);
 
         // The next run starts with the picture on.
         using var next = fixture.Save.NextRun(5);
@@ -72,6 +72,7 @@ public class SocialServicesTests
         Assert.Equal(new[] { true, false }, fixture.Pictures);
         Assert.False(fixture.Save.Save.m_bGPSAutoAuthenticate);
         Assert.Contains("Social Services SignOut()", fixture.SocialLines);
+        Assert.Equal(new[] { "message " + GPGToggle.OffMessage }, fixture.Windows.Calls);
     }
 
     [Fact]
@@ -95,11 +96,11 @@ public class SocialServicesTests
         using var fixture = new Fixture(SocialServices.SignInFails);
         fixture.Toggle.OnClick();
         fixture.Save.Host.Step();
-        Assert.Equal(new[] { "message ERROR_MSG" }, fixture.Windows.Calls);
+        Assert.Equal(new[] { "message " + GPGToggle.OnMessage, "message ERROR_MSG" }, fixture.Windows.Calls);
         Assert.False(fixture.Social.authenticated);
 
         fixture.Social.OnAuthenticate(false); // a later failure, not started by the button
-        Assert.Single(fixture.Windows.Calls);
+        Assert.Equal(2, fixture.Windows.Calls.Count);
     }
 
     [Fact]

@@ -4,12 +4,16 @@ namespace Orrery.Services;
 
 /// <summary>
 /// What the game-menu button for the game-services account does: it switches automatic sign-in on and off,
-/// keeps its picture in step with the saved preference, and shows the error message when a sign-in it
-/// started fails. The button owns one and forwards its click; the picture is the button's.
+/// says in a message what that turns on or off, keeps its picture in step with the saved preference, and
+/// shows the error message when a sign-in it started fails. The button owns one and forwards its click; the picture is the button's.
 /// </summary>
 public sealed class GPGToggle : IDisposable
 {
     public const string ERROR_MSG = "ERROR_MSG";
+
+    /// <summary>The messages that say what switching the services on and off does.</summary>
+    public const string OnMessage = "GAME_SERVICES_ON";
+    public const string OffMessage = "GAME_SERVICES_OFF";
 
     private readonly SocialServices m_socialService;
     private readonly IPlayerSaveData m_save;
@@ -39,6 +43,7 @@ public sealed class GPGToggle : IDisposable
             m_socialService.SignOut();
             OnChangeSprite(false);
             m_save.m_bGPSAutoAuthenticate = false;
+            m_windows.ShowMessageWindow(OffMessage);
         }
         else
         {
@@ -46,6 +51,7 @@ public sealed class GPGToggle : IDisposable
             m_socialService.Authenticate();
             OnChangeSprite(true);
             m_save.m_bGPSAutoAuthenticate = true;
+            m_windows.ShowMessageWindow(OnMessage);
         }
     }
 

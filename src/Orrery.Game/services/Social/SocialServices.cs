@@ -75,8 +75,19 @@ public sealed class SocialServices
     /// <summary>No score leaves the desktop.</summary>
     public void ReportScore(long score, string leaderboardID) => Debug.Log("Social Services ReportScore(), authenticated: " + authenticated);
 
-    /// <summary>There is no leaderboard screen on the desktop.</summary>
-    public void ShowLeaderboardUI() => Debug.Log("Social Services ShowLeaderboardUI(), authenticated: " + authenticated);
+    /// <summary>
+    /// The leaderboard screen of this desktop, where the services are local: the player's own records. It opens
+    /// in the next frame, as a client's screen would open after the request.
+    /// </summary>
+    public Action? LeaderboardScreen;
+
+    public void ShowLeaderboardUI()
+    {
+        Debug.Log("Social Services ShowLeaderboardUI(), authenticated: " + authenticated);
+        if (LeaderboardScreen is not { } screen) return;
+        if (_mainThread != null) _mainThread.Post(screen);
+        else screen();
+    }
 
     /// <summary>The outcome of a sign-in.</summary>
     public void OnAuthenticate(bool success)

@@ -66,6 +66,9 @@ public static class GameMenuBuilder
         };
         menu.m_soundButton = Pill("Sound", HudGlyph.SoundBoth, null, sound);
         sound.ModeText = Caption(world, sound.Node, sound.Node.GetComponent<Image>()!, "SOUND_BOTH", rtl);
+        var settings = Pill("Settings", HudGlyph.Settings, "SETTINGS", new GameMenuButton());
+        settings.Node.AddComponent<SettingsKey>();
+        menu.SettingsButton = settings;
         var leaderboard = Pill("Leaderboard", HudGlyph.Leaderboard, "LEADERBOARD", new LeaderboardButton());
         context.WireLeaderboard?.Invoke(leaderboard);
         menu.m_leaderBoardButtonAndroid = leaderboard;
@@ -81,7 +84,7 @@ public static class GameMenuBuilder
         context.WireCrossPromo?.Invoke(promo);
         menu.m_miniCrossPromoButton = promo;
         menu.m_backButton = Pill("Back", HudGlyph.Back, "BACK", new GameMenuButton());
-        column.Buttons = [menu.m_soundButton, menu.m_leaderBoardButtonAndroid, menu.m_playGamesButton, menu.m_miniCrossPromoButton, menu.m_backButton];
+        column.Buttons = [menu.m_soundButton, settings, menu.m_leaderBoardButtonAndroid, menu.m_playGamesButton, menu.m_miniCrossPromoButton, menu.m_backButton];
         column.PlaceAll();
 
         // Rating and the two social pages have nothing behind them in this game: the menu carries their

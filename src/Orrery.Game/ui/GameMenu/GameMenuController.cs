@@ -28,6 +28,9 @@ public sealed class GameMenuController : Component, IPointerDownHandler
     public CrossPromoButton m_miniCrossPromoButton = null!;
     public LevelNumber m_levelNo = null!;
 
+    /// <summary>Opens the settings window over the menu (scene data; the menu works without one).</summary>
+    public GameMenuButton? SettingsButton;
+
     /// <summary>Lays the buttons out as the menu opens, closing up round any with nothing to offer (scene data).</summary>
     public GameMenuColumn? Column;
 
@@ -51,6 +54,7 @@ public sealed class GameMenuController : Component, IPointerDownHandler
         m_leaderBoardButtonAndroid.Initialize(null);
         m_playGamesButton.Initialize(null);
         m_miniCrossPromoButton.Initialize(null);
+        SettingsButton?.Initialize(OnSettingsPressed);
         HideImediate();
     }
 
@@ -62,6 +66,7 @@ public sealed class GameMenuController : Component, IPointerDownHandler
         Column?.Arrange();
         m_instagramButton.Show();
         m_soundButton.Show();
+        SettingsButton?.Show();
         m_facebookButton.Show();
         m_rateButton.Show();
         m_backButton.Show();
@@ -80,6 +85,7 @@ public sealed class GameMenuController : Component, IPointerDownHandler
         m_instagramButton.Hide();
         m_backButton.Hide();
         m_soundButton.Hide();
+        SettingsButton?.Hide();
         m_rateButton.Hide();
         m_leaderBoardButtonAndroid.Hide();
         m_playGamesButton.Hide();
@@ -95,6 +101,7 @@ public sealed class GameMenuController : Component, IPointerDownHandler
         m_instagramButton.HideImediate();
         m_backButton.HideImediate();
         m_soundButton.HideImediate();
+        SettingsButton?.HideImediate();
         m_rateButton.HideImediate();
         m_leaderBoardButtonAndroid.HideImediate();
         m_playGamesButton.HideImediate();
@@ -121,6 +128,10 @@ public sealed class GameMenuController : Component, IPointerDownHandler
     {
         WindowFactory.CreateAndShowMessageWindow("QUIT_MESSAGE", true, true, BackToLevelMenu, null);
     }
+
+    /// <summary>The settings over the menu; the sound button shows the mode they leave when they close.</summary>
+    private void OnSettingsPressed() =>
+        WindowFactory.CreateAndShowSettingsWindow(() => (m_soundButton as SoundToggleButton)?.ShowCurrentMode());
 
     private void BackToLevelMenu() => GameManager.GetInstance()?.GoBackToLevelMenu();
 

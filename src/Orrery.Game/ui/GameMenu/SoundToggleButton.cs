@@ -32,6 +32,12 @@ public sealed class SoundToggleButton : GameMenuButton
     public override void Initialize(Action? onclick)
     {
         base.Initialize(onclick);
+        ShowCurrentMode();
+    }
+
+    /// <summary>Shows the mode the sound is in now, which the settings window may have changed.</summary>
+    public void ShowCurrentMode()
+    {
         // Without a controller to ask, the saved choice is what the controller would have started from.
         m_soundMode = Controller != null ? ModeOf(Controller.soundsEnabled, Controller.sfxEnabled, Controller.musicEnabled)
             : m_save != null ? ModeOf(m_save.m_bSoundsOn, m_save.m_bSFXOn, m_save.m_bMusicOn)

@@ -17,6 +17,8 @@ public sealed class WindowFactory : Component
     public Template<LoadingWindow>? m_loadingTemplate;
     public Template<GDPRTermsWindow>? m_gdprTemplate;
     public Template<HelpWindow>? HelpTemplate;
+    public Template<SettingsWindow>? SettingsTemplate;
+    public Template<RecordsWindow>? RecordsTemplate;
 
     protected override void Awake()
     {
@@ -58,6 +60,18 @@ public sealed class WindowFactory : Component
 
     /// <summary>The keys of the game.</summary>
     public static HelpWindow? CreateAndShowHelpWindow() => CreateAndShow(GetInstance()?.HelpTemplate, w => w.Initialize());
+
+    /// <summary>The player's settings; <paramref name="onClosed"/> runs once as the window starts closing.</summary>
+    public static SettingsWindow? CreateAndShowSettingsWindow(Action? onClosed = null) =>
+        CreateAndShow(GetInstance()?.SettingsTemplate, w =>
+        {
+            w.Initialize();
+            w.OnClosed = onClosed;
+        });
+
+    /// <summary>The player's own records, the desktop's leaderboard.</summary>
+    public static RecordsWindow? CreateAndShowRecordsWindow(IReadOnlyList<RecordsWindow.Entry> entries) =>
+        CreateAndShow(GetInstance()?.RecordsTemplate, w => w.Initialize(entries));
 
     /// <summary>The consent question; <paramref name="onClose"/> runs once when it is answered or closed.</summary>
     public static GDPRTermsWindow? CreateAndShowGDPPR(Action? onClose) =>

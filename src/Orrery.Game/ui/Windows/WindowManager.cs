@@ -70,6 +70,8 @@ public sealed class WindowManager : Component
             m_loadingTemplate = WindowTemplates.Loading(art),
             m_gdprTemplate = GDPRTermsWindowTemplate.Create(answerArt, services?.consent ?? new ConsentSettings()),
             HelpTemplate = WindowTemplates.Help(art),
+            SettingsTemplate = SettingsWindowTemplate.Create(answerArt),
+            RecordsTemplate = RecordsWindowTemplate.Create(art),
         });
         root.AddComponent<HelpKey>();
         return manager;

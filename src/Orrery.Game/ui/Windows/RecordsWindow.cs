@@ -1,0 +1,117 @@
+using System.Globalization;
+using Orrery.Board;
+using Orrery.Engine;
+using Orrery.Localization;
+using Orrery.Save;
+
+namespace Orrery.UI;
+
+/// <summary>
+/// The player's own records, the desktop's leaderboard: a row per won level with its fewest moves and best
+/// time, in level order, a page at a time. The arrow keys or the wheel turn the pages;
+/// Enter or Space closes it, as Escape and a press beside it do.
+/// </summary>
+public sealed class RecordsWindow : WindowBasic
+{
+    public const string TitleKey = "RECORDS_TITLE";
+    public const string NoneKey = "RECORDS_NONE";
+    public const string PageKey = "RECORDS_PAGE";
+    public const string ShownLog = "RECORDS SHOWN";
+
+    /// <summary>One won level's record as the window shows it.</summary>
+    public readonly record struct Entry(int LevelNo, int FewestMoves, float BestTime);
+
+    /// <summary>The cells of each row on a page, top to bottom: level number, fewest moves, best time.</summary>
+    public Label[] LevelCells = [];
+    public Label[] MovesCells = [];
+    public Label[] TimeCells = [];
+
+    /// <summary>The column headings, hidden with the rows when there is no record.</summary>
+    public Node Headings = null!;
+
+    public TextLocalization Empty = null!;
+    public TextLocalization PageText = null!;
+    public ButtonBase PreviousButton = null!;
+    public ButtonBase NextButton = null!;
+    public ButtonBase m_closeButton = null!;
+
+    private IReadOnlyList<Entry> _entries = [];
+    private readonly WheelNotches _wheel = new();
+
+    public int Page { get; private set; }
+
+    public int PageCount => Math.Max(1, (_entries.Count + RowsPerPage - 1) / RowsPerPage);
+
+    public int RowsPerPage => LevelCells.Length;
+
+    public IReadOnlyList<Entry> Entries => _entries;
+
+    /// <summary>The records of every won level of <paramref name="packages"/>, in level order.</summary>
+    public static List<Entry> Collect(IPlayerSaveData save, IReadOnlyList<LevelObjectContainer> packages)
+    {
+        var entries = new List<Entry>(save.GetLevelRecordCount());
+        for (var p = 0; p < packages.Count; p++)
+        {
+            var levels = packages[p].GetNoOfLevels();
+            for (var l = 0; l < levels; l++)
+                if (save.GetLevelRecord(p, l) is { } r) entries.Add(new Entry(packages[p].m_nStartLevelNo + l, r.fewestMoves, r.bestTime));
+        }
+        entries.Sort((a, b) => a.LevelNo.CompareTo(b.LevelNo));
+        return entries;
+    }
+
+    public void Initialize(IReadOnlyList<Entry> entries)
+    {
+        _entries = entries;
+        PreviousButton.Initialize(() => Turn(-1));
+        NextButton.Initialize(() => Turn(1));
+        m_closeButton.Initialize(Hide);
+        ShowPage(0);
+        Log.Info(ShownLog + " " + entries.Count);
+    }
+
+    /// <summary>How a best time reads: minutes, seconds and tenths ("1:05.3").</summary>
+    public static string FormatTime(float seconds)
+    {
+        var tenths = (long)MathF.Round(Math.Max(0f, seconds) * 10f);
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2}", tenths / 600, tenths / 10 % 60, tenths % 10);
+    }
+
+    private void Turn(int direction) => ShowPage(Page + direction);
+
+    public void ShowPage(int page)
+    {
+        Page = Math.Clamp(page, 0, PageCount - 1);
+        var none = _entries.Count == 0;
+        Empty.Node.SetActive(none);
+        Headings.SetActive(!none);
+        for (var i = 0; i < RowsPerPage; i++)
+        {
+            var n = Page * RowsPerPage + i;
+            var shown = n < _entries.Count;
+            LevelCells[i].Node.SetActive(shown);
+            MovesCells[i].Node.SetActive(shown);
+            TimeCells[i].Node.SetActive(shown);
+            if (!shown) continue;
+            var e = _entries[n];
+            LevelCells[i].Text = e.LevelNo.ToString(CultureInfo.InvariantCulture);
+            MovesCells[i].Text = e.FewestMoves.ToString(CultureInfo.InvariantCulture);
+            TimeCells[i].Text = FormatTime(e.BestTime);
+        }
+        var paged = PageCount > 1;
+        PreviousButton.Node.SetActive(paged);
+        NextButton.Node.SetActive(paged);
+        PageText.Node.SetActive(paged);
+        if (paged) PageText.SetString(PageKey, Page + 1, PageCount);
+    }
+
+    protected override void Update()
+    {
+        ClickOnEnter(m_closeButton.Node);
+        if (!m_canvasGroup.Interactable || !WindowManager.IsTopMost(this)) return;
+        var input = Host.Input;
+        var wheel = _wheel.Take(input.ScrollDelta);
+        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Down) || wheel < 0) Turn(1);
+        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Up) || wheel > 0) Turn(-1);
+    }
+}
