@@ -91,8 +91,9 @@ public class ShippedTablesTests
     [Fact]
     public void Every_arabic_text_is_in_arabic_but_the_caps_of_keys_and_the_game_s_name()
     {
+        // Texts with no letters at all ("{0} / {1}") have nothing to translate.
         var latin = Read("ar_SA", out _)
-            .Where(e => !TextDirection.HasRightToLeft(e.Value) && e.Value != "Orrery" && !_keyCaps.IsMatch(e.Value))
+            .Where(e => !TextDirection.HasRightToLeft(e.Value) && e.Value != "Orrery" && !_keyCaps.IsMatch(e.Value) && e.Value.Any(char.IsLetter))
             .Select(e => $"{e.Key},{e.Value}");
         Assert.Empty(latin);
     }

@@ -40,9 +40,10 @@ public sealed class DailyRecordTests
 
         save.SetDailySolved(D(2027, 1, 1), D(2027, 1, 1), 9, 61.5f);
         fixture.Host.Step();
-        // Everything the old game stored stands as it was, the daily members follow at the end.
+        // Everything the old game stored stands as it was; the records and settings come next at their defaults,
+        // and the daily members follow at the end.
         Assert.Equal(
-            RecordBeforeDaily[..^1] + ",\"m_dailySolved\":[{\"m_nDay\":20270101,\"m_nMoves\":9,\"m_fSeconds\":61.5}]," +
+            RecordBeforeDaily[..^1] + ",\"m_levelRecords\":[],\"m_fMusicVolume\":1,\"m_fSFXVolume\":1,\"m_strLanguage\":\"\",\"m_dailySolved\":[{\"m_nDay\":20270101,\"m_nMoves\":9,\"m_fSeconds\":61.5}]," +
             "\"m_nDailyStreak\":1,\"m_nDailyBestStreak\":1,\"m_nDailyStreakDay\":20270101}",
             fixture.StoredJson);
         using var next = fixture.NextRun(2, 1);

@@ -13,7 +13,8 @@ namespace Orrery.Game.Tests.Save;
 public class RecordsAndSettingsTests
 {
     /// <summary>The members added after the click lists, with their defaults, as the record writes them.</summary>
-    private const string NewMembersAtTheirDefaults = ",\"m_levelRecords\":[],\"m_fMusicVolume\":1,\"m_fSFXVolume\":1,\"m_strLanguage\":\"\"}";
+    private const string DailyMembersAtTheirDefaults = "\"m_dailySolved\":[],\"m_nDailyStreak\":0,\"m_nDailyBestStreak\":0,\"m_nDailyStreakDay\":0}";
+    private const string NewMembersAtTheirDefaults = ",\"m_levelRecords\":[],\"m_fMusicVolume\":1,\"m_fSFXVolume\":1,\"m_strLanguage\":\"\"," + DailyMembersAtTheirDefaults;
 
     private static string SavedBeforeRecords => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Save", "Data", "saved-before-records.txt"));
 
@@ -53,7 +54,7 @@ public class RecordsAndSettingsTests
         Assert.EndsWith("\"m_notificationsClicked\":[],\"m_levelRecords\":[" +
                         "{\"m_nPackage\":1,\"m_nLevel\":0,\"m_nFewestMoves\":7,\"m_fBestTime\":12.5}," +
                         "{\"m_nPackage\":0,\"m_nLevel\":2,\"m_nFewestMoves\":4,\"m_fBestTime\":3.25}]," +
-                        "\"m_fMusicVolume\":0.4,\"m_fSFXVolume\":0,\"m_strLanguage\":\"pt_BR\"}", fixture.StoredJson);
+                        "\"m_fMusicVolume\":0.4,\"m_fSFXVolume\":0,\"m_strLanguage\":\"pt_BR\"," + DailyMembersAtTheirDefaults, fixture.StoredJson);
 
         using var next = fixture.NextRun(3, 2);
         Assert.Equal((7, 12.5f), next.Save.GetLevelRecord(1, 0));
