@@ -61,7 +61,8 @@ public sealed partial class GameManager
     private void ShowRecords()
     {
         WindowManager.HideWindow<LoadingWindow>();
-        WindowFactory.CreateAndShowRecordsWindow(RecordsWindow.Collect(m_save, CurrentPackageSet.m_packages));
+        var daily = m_save is IDailyRecord record ? DailyRecordLines.Summary(record, DailyToday) : "";
+        WindowFactory.CreateAndShowRecordsWindow(RecordsWindow.Collect(m_save, CurrentPackageSet.m_packages), daily);
     }
 
     private void SetAdRate(int nAdRate) => m_adsService?.SetAdRate(nAdRate);

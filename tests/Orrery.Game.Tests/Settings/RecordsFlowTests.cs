@@ -80,6 +80,27 @@ public class RecordsFlowTests
         Assert.Equal(RecordsWindow.NoneKey, records.Empty.m_strKey);
     }
 
+    [Fact]
+    public void The_records_say_how_many_daily_puzzles_were_solved_and_the_streak_once_one_is()
+    {
+        using var fixture = FlowFixture.OnLevel(0, 1);
+        OpenMenu(fixture);
+        Click(fixture, fixture.Hud.m_gameMenu.m_leaderBoardButtonAndroid.Node);
+        fixture.Host.RunFor(0.5f);
+        Assert.False(Assert.IsType<RecordsWindow>(Assert.Single(fixture.Windows)).DailyText.Node.ActiveSelf);
+        fixture.Host.PressKey(Key.Escape);
+        fixture.Host.RunFor(0.5f);
+
+        var today = fixture.GM.DailyToday;
+        fixture.Save.SetDailySolved(today, today, 6, 42f);
+        Click(fixture, fixture.Hud.m_gameMenu.m_leaderBoardButtonAndroid.Node);
+        fixture.Host.RunFor(0.5f);
+        var records = Assert.IsType<RecordsWindow>(Assert.Single(fixture.Windows));
+        Assert.True(records.DailyText.Node.ActiveInHierarchy);
+        Assert.Equal(DailyRecordLines.Summary(fixture.Save, today), records.DailyText.Text);
+        Assert.Contains("1", records.DailyText.Text);
+    }
+
     [Theory]
     [InlineData(0f, "0:00.0")]
     [InlineData(2.54f, "0:02.5")]

@@ -181,6 +181,10 @@ public static class DailyRecordLines
         return lines;
     }
 
+    /// <summary>The records window's one line on the daily puzzle (days solved and the streak), or empty before any is solved.</summary>
+    public static string Summary(IDailyRecord record, DateOnly today) =>
+        record.GetDailyDaysSolved() == 0 ? "" : string.Join("  ·  ", For(record, today, latest: 0));
+
     /// <summary>Minutes and seconds, m:ss.</summary>
     public static string Duration(float seconds)
     {

@@ -31,6 +31,9 @@ public sealed class RecordsWindow : WindowBasic
 
     public TextLocalization Empty = null!;
     public TextLocalization PageText = null!;
+
+    /// <summary>One line on the daily puzzle under the rows: days solved and the streak; empty before any.</summary>
+    public Label DailyText = null!;
     public ButtonBase PreviousButton = null!;
     public ButtonBase NextButton = null!;
     public ButtonBase m_closeButton = null!;
@@ -60,9 +63,11 @@ public sealed class RecordsWindow : WindowBasic
         return entries;
     }
 
-    public void Initialize(IReadOnlyList<Entry> entries)
+    public void Initialize(IReadOnlyList<Entry> entries, string dailySummary = "")
     {
         _entries = entries;
+        DailyText.Text = dailySummary;
+        DailyText.Node.SetActive(dailySummary.Length > 0);
         PreviousButton.Initialize(() => Turn(-1));
         NextButton.Initialize(() => Turn(1));
         m_closeButton.Initialize(Hide);
@@ -94,9 +99,9 @@ public sealed class RecordsWindow : WindowBasic
             TimeCells[i].Node.SetActive(shown);
             if (!shown) continue;
             var e = _entries[n];
-            LevelCells[i].Text = e.LevelNo.ToString(CultureInfo.InvariantCulture);
-            MovesCells[i].Text = e.FewestMoves.ToString(CultureInfo.InvariantCulture);
-            TimeCells[i].Text = FormatTime(e.BestTime);
+            LevelCells[i].Text = LocalizationService.ShownNumber(e.LevelNo);
+            MovesCells[i].Text = LocalizationService.ShownNumber(e.FewestMoves);
+            TimeCells[i].Text = LocalizationService.ShownDigits(FormatTime(e.BestTime));
         }
         var paged = PageCount > 1;
         PreviousButton.Node.SetActive(paged);

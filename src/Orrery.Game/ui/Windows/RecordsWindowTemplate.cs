@@ -17,7 +17,8 @@ public static class RecordsWindowTemplate
     private const float HeadingsFromTop = 240f;
     private const float FirstRowFromTop = 330f;
     private const float RowHeight = 86f;
-    private const float PagesFromTop = 1070f;
+    private const float DailyFromTop = 1000f;
+    private const float PagesFromTop = 1090f;
     private const float TurnerSize = 120f;
     private const float TurnerX = 300f;
     private const float CellFont = 44f;
@@ -88,6 +89,11 @@ public static class RecordsWindowTemplate
         empty.LineSpacing = 1.1f;
         var emptyText = empty.Node.AddComponent(new TextLocalization { m_strKey = RecordsWindow.NoneKey });
 
+        var daily = ButtonBuilder.Text(world, root, "Daily", new Vector2(Size.X - 120f, 70f), 36f, HeadingColor);
+        daily.Node.AnchoredPosition = new Vector2(0f, top - DailyFromTop);
+        daily.BestFit = true;
+        daily.MinFontSize = 22f;
+
         var pagesY = top - PagesFromTop;
         var page = ButtonBuilder.Text(world, root, "Page", new Vector2(300f, TurnerSize), 40f, HeadingColor);
         page.Node.AnchoredPosition = new Vector2(0f, pagesY);
@@ -109,6 +115,7 @@ public static class RecordsWindowTemplate
             Headings = headings,
             Empty = emptyText,
             PageText = pageText,
+            DailyText = daily,
             PreviousButton = previous,
             NextButton = next,
             m_closeButton = close,

@@ -70,8 +70,8 @@ public sealed class WindowFactory : Component
         });
 
     /// <summary>The player's own records, the desktop's leaderboard.</summary>
-    public static RecordsWindow? CreateAndShowRecordsWindow(IReadOnlyList<RecordsWindow.Entry> entries) =>
-        CreateAndShow(GetInstance()?.RecordsTemplate, w => w.Initialize(entries));
+    public static RecordsWindow? CreateAndShowRecordsWindow(IReadOnlyList<RecordsWindow.Entry> entries, string dailySummary = "") =>
+        CreateAndShow(GetInstance()?.RecordsTemplate, w => w.Initialize(entries, dailySummary));
 
     /// <summary>The consent question; <paramref name="onClose"/> runs once when it is answered or closed.</summary>
     public static GDPRTermsWindow? CreateAndShowGDPPR(Action? onClose) =>
