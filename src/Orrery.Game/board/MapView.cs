@@ -106,6 +106,39 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
     }
 
     /// <summary>
+    /// Where the level's formations stand once the board rests at its fitted size, as discs (centre, outer
+    /// ring) in units of the board's canvas from its middle. Read from the level rather than from the
+    /// formations' nodes, so a board still growing in, or not fitted yet, gives where they will settle.
+    /// </summary>
+    public IReadOnlyList<Disc> FormationDiscs()
+    {
+        if (_level == null) return [];
+        var scale = _fitted ? m_fNormalSize : FitFactor(GameConfig.s_resolution, GameConfig.s_canvasScale.X) * m_fNormalSize;
+        return FormationDiscs(_level, Node.AnchoredPosition - Node.Pivot * Node.SizeDelta * scale, scale);
+    }
+
+    /// <summary>
+    /// The level's formation discs on a board whose lower left corner is at <paramref name="corner"/> and
+    /// which is scaled by <paramref name="scale"/>. A formation with no ring is just its star.
+    /// </summary>
+    public static IReadOnlyList<Disc> FormationDiscs(LevelObject level, Vector2 corner, float scale)
+    {
+        var discs = new List<Disc>(level.m_tiles.Count);
+        foreach (var tile in level.m_tiles)
+        {
+            var radius = BoardLayout.StarSize / 2f;
+            for (var i = 0; i < tile.m_tileArray.Length && i < BoardLayout.RingOuterRadius.Length; i++)
+            {
+                if (!tile.m_tileArray[i].m_bExists) continue;
+                radius = BoardLayout.RingOuterRadius[i];
+                break;
+            }
+            discs.Add(new Disc(corner + tile.m_centerPosition * scale, radius * scale));
+        }
+        return discs;
+    }
+
+    /// <summary>
     /// The screen has changed shape: the shared screen values, the board's fit and the reach of a press follow
     /// it at once, before the presses of the frame. The sizes are fitted anew from the sizes they were laid
     /// out at, and the board's scale keeps what a running tween made of it.

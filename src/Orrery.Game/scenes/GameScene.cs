@@ -42,6 +42,8 @@ public static class GameScene
             BoardTemplate = boardTemplate,
         });
         levelManager.m_envMgr = SceneryBuilder.Build(world, canvasNode, levelManager.GetLevelIDx, assets.Scenery, assets.SceneryArt);
+        // The planets keep clear of the formations of whichever board the level manager holds now.
+        levelManager.m_envMgr.FormationDiscs = () => levelManager.m_mapView.FormationDiscs();
 
         // The keyboard plays whichever board the level manager holds now (boards are swapped per level).
         levelManagerNode.AddComponent<BoardKeyboardControl>().Initialize(() => levelManager.m_mapView);

@@ -34,6 +34,19 @@ public sealed class EnvironmentManager : Component
     public int m_nPresetIdx;
     public int m_nBkgIdx;
 
+    /// <summary>
+    /// Where the board's formations will rest, in units of the board's canvas from its middle; the game
+    /// scene hands the manager the board's <see cref="MapView.FormationDiscs()"/>. Without it no
+    /// arrangement is passed over.
+    /// </summary>
+    public Func<IReadOnlyList<Disc>>? FormationDiscs;
+
+    /// <summary>
+    /// The share of a formation's disc a planet may lie behind before the arrangement is passed over for
+    /// a clearer one: a planet's rim behind a formation's edge reads as scenery, not as clutter.
+    /// </summary>
+    public const float ClearShare = 0.05f;
+
     private SceneryRoutine _shootingStarRoutine = null!;
     private SceneryRoutine _flyingObjRoutine = null!;
     private Func<int> _levelIndex = static () => 0;
@@ -93,7 +106,7 @@ public sealed class EnvironmentManager : Component
         m_ufoMeteorite.Node.SetActive(false);
         var i = _levelIndex();
         m_nBkgIdx = IsListed(i) ? m_config.m_bkgOrder[i] : Host.Random.Range(0, m_config.m_backgrounds.Count);
-        m_nPresetIdx = Host.Random.Range(0, m_config.m_bkgObjectsPresets.Count);
+        m_nPresetIdx = ClearestPreset(Host.Random.Range(0, m_config.m_bkgObjectsPresets.Count));
         Apply();
         ScreenBackdrop.Keep(m_bkgObj.Node);
     }
@@ -134,7 +147,7 @@ public sealed class EnvironmentManager : Component
     {
         var i = _levelIndex();
         m_nBkgIdx = IsListed(i) ? m_config.m_bkgOrder[i] : (m_nBkgIdx + 1) % m_config.m_backgrounds.Count;
-        m_nPresetIdx = (m_nPresetIdx + 1) % m_config.m_bkgObjectsPresets.Count;
+        m_nPresetIdx = ClearestPreset((m_nPresetIdx + 1) % m_config.m_bkgObjectsPresets.Count);
         Apply();
     }
 
@@ -180,6 +193,61 @@ public sealed class EnvironmentManager : Component
         m_bigPlanet.Sprite = _art.Planet(m_nBkgIdx, ScenePlanet.BigPlanet);
     }
 
+    /// <summary>
+    /// The arrangement to show when <paramref name="natural"/> comes next: itself when its planets keep
+    /// clear of the level's formations on this screen, otherwise, among all arrangements taken in cycling
+    /// order from it, the first of those whose worst-covered formation is covered least (then whose planets
+    /// cover least in all). Busy levels may leave no arrangement clear; the least cluttered one is shown.
+    /// </summary>
+    private int ClearestPreset(int natural)
+    {
+        var presets = m_config.m_bkgObjectsPresets;
+        var discs = FormationDiscs?.Invoke();
+        if (discs == null || discs.Count == 0 || presets.Count < 2) return natural;
+        var formations = new Disc[discs.Count];
+        for (var f = 0; f < formations.Length; f++)
+            formations[f] = new Disc(discs[f].Centre / SceneryLayout.UnitSize, discs[f].Radius / SceneryLayout.UnitSize);
+        var best = natural;
+        var bestCover = (Worst: float.PositiveInfinity, Total: float.PositiveInfinity);
+        for (var k = 0; k < presets.Count; k++)
+        {
+            var idx = (natural + k) % presets.Count;
+            var cover = Cover(presets[idx], formations);
+            if (k == 0 && cover.Worst <= ClearShare) return natural;
+            if (cover.Worst < bestCover.Worst || (cover.Worst == bestCover.Worst && cover.Total < bestCover.Total))
+            {
+                best = idx;
+                bestCover = cover;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>How much of the formations the arrangement's planets lie behind: the largest share of one formation, and the sum of all.</summary>
+    private (float Worst, float Total) Cover(BackgroundObjectsPresets preset, Disc[] formations)
+    {
+        var worst = 0f;
+        var total = 0f;
+        for (var p = 0; p < 4; p++)
+        {
+            var planet = PlanetDisc((ScenePlanet)p, preset);
+            foreach (var formation in formations)
+            {
+                var share = planet.ShareOf(formation);
+                worst = MathF.Max(worst, share);
+                total += share;
+            }
+        }
+        return (worst, total);
+    }
+
+    /// <summary>Where a planet of the arrangement shows on this screen, as the disc of its body (scene units).</summary>
+    public Disc PlanetDisc(ScenePlanet which, BackgroundObjectsPresets preset)
+    {
+        var t = preset.Planet(which);
+        return new Disc(OnScreen(t.m_position), SceneryLayout.BodyRadius(which, PlacedScale(t)));
+    }
+
     private void ArrangePlanets(BackgroundObjectsPresets preset)
     {
         Place(m_saturn, ScenePlanet.Saturn, preset);
@@ -194,10 +262,12 @@ public sealed class EnvironmentManager : Component
         var node = planet.Node;
         node.AnchoredPosition = OnScreen(t.m_position);
         node.Rotation = t.m_eulerRot.Z;
-        // The scene is flat: a turn about x or y shows as the picture seen edge-on by that much.
-        node.LocalScale = new Vector2(t.m_scale.X * MathF.Cos(t.m_eulerRot.Y * (MathF.PI / 180f)),
-            t.m_scale.Y * MathF.Cos(t.m_eulerRot.X * (MathF.PI / 180f)));
+        node.LocalScale = PlacedScale(t);
     }
+
+    /// <summary>The scene is flat: a turn about x or y shows as the picture seen edge-on by that much.</summary>
+    private static Vector2 PlacedScale(TransformationPreset t) =>
+        new(t.m_scale.X * MathF.Cos(t.m_eulerRot.Y * (MathF.PI / 180f)), t.m_scale.Y * MathF.Cos(t.m_eulerRot.X * (MathF.PI / 180f)));
 
     /// <summary>
     /// Where a position of the 9:16 frame lands on this screen. On a screen of another shape the frame is

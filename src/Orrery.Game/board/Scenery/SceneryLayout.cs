@@ -31,6 +31,13 @@ public static class SceneryLayout
         _ => BigPlanetSize,
     };
 
+    /// <summary>Saturn's picture is mostly its flat ring: its body and the ring's thick middle take about this share of the side.</summary>
+    public const float SaturnBodyShare = 0.55f;
+
+    /// <summary>Radius of a planet's body, scene units, when its picture is scaled by <paramref name="scale"/>.</summary>
+    public static float BodyRadius(ScenePlanet planet, Vector2 scale) =>
+        PlanetSize(planet) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) / 2f * (planet == ScenePlanet.Saturn ? SaturnBodyShare : 1f);
+
     /// <summary>Units per second of the shooting star.</summary>
     public const float ShootingStarSpeed = 10f;
 
