@@ -108,13 +108,18 @@ public static class PlaySession
             return ExitFailed;
         }
         SplashScreen? splash = null;
+        var graphicsPrepared = false;
         if (!options.TestPattern)
         {
             host.ClearColor = SplashScreen.SKY;
             splash = SplashScreen.Show(host, SplashScreen.WhenFirstScreenIsUp(host));
             // The splash's sky, then its rings; the time until the content is in is spare for the GL.
             for (var i = 0; i < 2 && !loading.IsCompleted && !host.QuitRequested; i++) host.Frame();
-            host.PrepareGraphics();
+            if (host.FramesRun > 0)
+            {
+                host.PrepareGraphics();
+                graphicsPrepared = true;
+            }
         }
         while (!loading.IsCompleted && !host.QuitRequested) host.Frame();
         var splashFrames = host.FramesRun;
@@ -144,6 +149,13 @@ public static class PlaySession
         {
             GameSetup.RegisterScenes(host, assets!);
             GameSetup.Start(host);
+        }
+        // Content that was in before the window opened leaves no spare time before the first frame: the
+        // pipelines are built after it instead, while the first scene waits to load its successor.
+        if (!options.TestPattern && !graphicsPrepared && options.Frames is not 0 && !host.QuitRequested)
+        {
+            host.Frame();
+            host.PrepareGraphics();
         }
         // The splash's frames are not the game's: --frames counts from the first frame of the game.
         host.Run(options.Frames + splashFrames);
