@@ -19,16 +19,30 @@ public static class FontFile
     public const string Family = "DejaVu Sans";
     public const string FallbackPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
+    /// <summary>Where the common distributions install the family's regular face (Debian and Ubuntu first).</summary>
+    public static readonly string[] KnownPaths =
+    [
+        FallbackPath,
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+    ];
+
     /// <summary>
-    /// The font file fontconfig picks for the family, else the usual DejaVu path; null when neither is a
-    /// TrueType or OpenType file that exists (fontconfig answers with its nearest match, which may be a
-    /// bitmap font that Raylib cannot load).
+    /// The family's file where a distribution installs it, else the one fontconfig picks; null when neither
+    /// is a TrueType or OpenType file that exists (fontconfig answers with its nearest match, which may be
+    /// a bitmap font that Raylib cannot load). Asking fontconfig starts a process, so it is asked only when
+    /// the font is not where it usually is.
     /// </summary>
-    public static string? Locate()
+    public static string? Locate() => Locate(KnownPaths, AskFontconfig);
+
+    /// <summary>The first loadable file of <paramref name="known"/>, else what <paramref name="ask"/> answers when that is loadable.</summary>
+    public static string? Locate(IEnumerable<string> known, Func<string?> ask)
     {
-        var matched = AskFontconfig();
-        if (IsLoadable(matched)) return matched;
-        return IsLoadable(FallbackPath) ? FallbackPath : null;
+        foreach (var path in known)
+            if (IsLoadable(path)) return path;
+        var matched = ask();
+        return IsLoadable(matched) ? matched : null;
     }
 
     public static bool IsLoadable(string? path)

@@ -97,7 +97,7 @@ public sealed class RaylibHost : GameHost
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        // Asking fontconfig starts a process; it runs while the window opens.
+        // The font is looked up while the window opens (where it is not in a usual place, fontconfig is asked, which starts a process).
         var fontPath = Task.Run(FontFile.Locate);
         var kept = Options.RememberIn is { } folder && Options.WindowSize == null ? WindowPlacement.Load(folder) : null;
         var initial = Options.WindowSize ?? (kept is { } k ? new PixelSize(k.Width, k.Height) : Options.VirtualSize);

@@ -20,6 +20,30 @@ public class FontFileTests
         Assert.True(m.LineHeightPerEm >= m.RaylibSizePerEm);
     }
 
+    [Fact]
+    public void A_font_where_it_usually_is_is_taken_without_asking_fontconfig()
+    {
+        using var dir = new TempFolder();
+        var usual = dir.File("DejaVuSans.ttf");
+        File.WriteAllBytes(usual, [1, 2, 3]);
+        var elsewhere = dir.File("Other.ttf");
+        File.WriteAllBytes(elsewhere, [1, 2, 3]);
+        var asked = 0;
+        string? Ask()
+        {
+            asked++;
+            return elsewhere;
+        }
+
+        Assert.Equal(usual, FontFile.Locate([dir.File("missing.ttf"), usual], Ask));
+        Assert.Equal(0, asked);
+        // Not where it usually is: fontconfig's answer, if it can be loaded.
+        Assert.Equal(elsewhere, FontFile.Locate([dir.File("missing.ttf")], Ask));
+        Assert.Equal(1, asked);
+        Assert.Null(FontFile.Locate([dir.File("missing.ttf")], () => dir.File("fixed.pcf.gz")));
+        Assert.Null(FontFile.Locate([], () => null));
+    }
+
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 0, 1, 0, 0, 0, 0 })]                                   // cut short

@@ -90,8 +90,11 @@ public sealed class SceneryArt : ISceneryArt
             if (g.WorkerStarted) return;
             g.WorkerStarted = true;
         }
-        // The looks are painted side by side: whichever the first scene asks for is then ready soonest.
-        Task.Run(() => Parallel.For(0, g.Looks.Length, i =>
+        // The looks are painted one after another, each one's pictures side by side: all looks at once
+        // would hold every look's scratch canvases at the same time and crowd the cores while the window
+        // opens. A look that a scene asks for before its turn is painted there and then by the asker.
+        var oneAtATime = new ParallelOptions { MaxDegreeOfParallelism = 1 };
+        Task.Run(() => Parallel.For(0, g.Looks.Length, oneAtATime, i =>
         {
             lock (_gate)
             {

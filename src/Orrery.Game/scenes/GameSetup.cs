@@ -26,24 +26,69 @@ public static class GameSetup
     /// The screen the game will open on: the pictures its first scenes need start painting on worker
     /// threads at once, while the content is read (and the window opens).
     /// </param>
-    public static GameAssets LoadAssets(string? contentRoot = null, Vector2? paintFor = null)
+    public static GameAssets LoadAssets(string? contentRoot = null, Vector2? paintFor = null) => BeginLoad(contentRoot, paintFor).Finish();
+
+    /// <summary>
+    /// Starts <see cref="LoadAssets"/>: the configuration and the package sets are read and checked on the
+    /// caller's thread, so that whatever depends on them alone (which levels there are) can be decided at
+    /// once, while the rest of the content is read on a worker. <see cref="AssetsLoad.Finish"/> waits for it.
+    /// A fault in the configuration or the package sets is thrown from here, one in the rest from Finish:
+    /// the same fault, in the same order of files, as a load from start to end.
+    /// </summary>
+    public static AssetsLoad BeginLoad(string? contentRoot = null, Vector2? paintFor = null)
     {
         var ahead = paintFor is { } screen ? GameAssets.ArtAhead.Start(screen) : null;
-        var content = ContentLoader.Load(contentRoot);
-        var rings = RingCatalogue.Load(content.Root);
+        var root = ContentLoader.FindContentRoot(contentRoot);
+        var rest = Task.Run(() => ReadRest(root, ahead));
+        var content = ContentLoader.Load(root);
+        return new AssetsLoad(content, rest, ahead, paintFor);
+    }
+
+    private static RestOfContent ReadRest(string root, GameAssets.ArtAhead? ahead)
+    {
+        var rings = RingCatalogue.Load(root);
         ahead?.StartBoard(rings.m_ringColor);
-        var localization = LocalizationContent.Load(Path.Combine(content.Root, LocalizationContent.Folder));
-        var sound = SoundSettings.Load(content.Root);
-        var services = ServicesContent.LoadSettings(content.Root);
-        var notifications = ServicesContent.LoadNotifications(content.Root);
-        var scenery = SceneryContent.Load(content.Root);
-        var levelMenu = LevelConfig.Load(content.Root);
-        var assets = new GameAssets(content.Config, content.PackageSets, rings, localization, sound, services, notifications, scenery, levelMenu)
+        return new RestOfContent(
+            rings, LocalizationContent.Load(Path.Combine(root, LocalizationContent.Folder)), SoundSettings.Load(root),
+            ServicesContent.LoadSettings(root), ServicesContent.LoadNotifications(root), SceneryContent.Load(root), LevelConfig.Load(root));
+    }
+
+    internal sealed record RestOfContent(
+        GameRingConfigContainer Rings, LocalizationParameters Localization, SoundSettings Sound, ServicesSettings Services,
+        NotificationConfig Notifications, EnvironmentConfig Scenery, LevelConfig LevelMenu);
+
+    /// <summary>A load begun by <see cref="BeginLoad"/>: the package sets are in, the rest comes with <see cref="Finish"/>.</summary>
+    public sealed class AssetsLoad
+    {
+        private readonly Task<RestOfContent> _rest;
+        private readonly GameAssets.ArtAhead? _ahead;
+        private readonly Vector2? _paintFor;
+
+        internal AssetsLoad(GameContent content, Task<RestOfContent> rest, GameAssets.ArtAhead? ahead, Vector2? paintFor)
         {
-            Ahead = ahead,
-        };
-        if (paintFor is { } size && assets.SceneryArt is SceneryArt sky) sky.PaintInBackground(size);
-        return assets;
+            Content = content;
+            _rest = rest;
+            _ahead = ahead;
+            _paintFor = paintFor;
+        }
+
+        /// <summary>The configuration and the package sets, read and checked.</summary>
+        public GameContent Content { get; }
+
+        /// <summary>The package set the configuration names.</summary>
+        public PackageObjectContainer CurrentPackageSet => Content.PackageSets[Content.Config.m_nCurrentPackageContainer];
+
+        /// <summary>Waits for the rest of the content and makes the assets; a fault in it ends the load with its <see cref="ContentException"/>.</summary>
+        public GameAssets Finish()
+        {
+            var r = _rest.GetAwaiter().GetResult();
+            var assets = new GameAssets(Content.Config, Content.PackageSets, r.Rings, r.Localization, r.Sound, r.Services, r.Notifications, r.Scenery, r.LevelMenu)
+            {
+                Ahead = _ahead,
+            };
+            if (_paintFor is { } size && assets.SceneryArt is SceneryArt sky) sky.PaintInBackground(size);
+            return assets;
+        }
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Orrery.Art;
+using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Engine.Raylib;
 using Orrery.Content;
@@ -23,10 +24,10 @@ public static class PlaySession
         $"orrery: cannot open the game window ({reason}). Run it under a virtual display with `xvfb-run -a ./play.sh`, or play without a window with `orrery autoplay --headless`.";
 
     /// <summary>Why <c>--package</c>/<c>--level</c> name no level of the game; null when they do, or are not given.</summary>
-    public static string? StartLevelProblem(PlayOptions options, GameAssets assets)
+    public static string? StartLevelProblem(PlayOptions options, PackageObjectContainer packageSet)
     {
         if (options.Package is not int package) return null;
-        var packages = assets.CurrentPackageSet.m_packages;
+        var packages = packageSet.m_packages;
         if (package >= packages.Count) return $"--package {package}: the game has packages 0 to {packages.Count - 1}";
         var level = options.Level ?? 0;
         var levels = packages[package].m_levelObjects.Count;
@@ -36,11 +37,13 @@ public static class PlaySession
 
     private sealed record Loaded(GameAssets? Assets, ContentException? Damaged);
 
-    private static Loaded Load(PlayOptions options, System.Numerics.Vector2 screen)
+    private static Loaded Load(PlayOptions options, System.Numerics.Vector2 screen) => Finish(() => GameSetup.LoadAssets(options.ContentDir, paintFor: screen));
+
+    private static Loaded Finish(Func<GameAssets> load)
     {
         try
         {
-            return new Loaded(GameSetup.LoadAssets(options.ContentDir, paintFor: screen), null);
+            return new Loaded(load(), null);
         }
         catch (ContentException e)
         {
@@ -57,15 +60,25 @@ public static class PlaySession
         Task<Loaded>? loading = null;
         if (options.Package != null && !options.TestPattern)
         {
-            // Whether the level asked for exists is known only from the content: read it first, so that a
-            // level the game does not have is told like any other bad option, before a window opens.
-            var loaded = Load(options, screen);
-            if (loaded.Assets != null && StartLevelProblem(options, loaded.Assets) is { } problem)
+            // Whether the level asked for exists is known only from the package sets: they are read first, so
+            // that a level the game does not have is told like any other bad option, before a window opens.
+            // The rest of the content is read while the window opens.
+            GameSetup.AssetsLoad? begun = null;
+            ContentException? unreadable = null;
+            try
+            {
+                begun = GameSetup.BeginLoad(options.ContentDir, paintFor: screen);
+            }
+            catch (ContentException e)
+            {
+                unreadable = e;
+            }
+            if (begun != null && StartLevelProblem(options, begun.CurrentPackageSet) is { } problem)
             {
                 error.WriteLine($"orrery: {problem}");
                 return ExitBadCommandLine;
             }
-            loading = Task.FromResult(loaded);
+            loading = begun != null ? Task.Run(() => Finish(begun.Finish)) : Task.FromResult(new Loaded(null, unreadable));
         }
         if (!RaylibHost.DisplayAvailable())
         {
@@ -108,13 +121,18 @@ public static class PlaySession
             return ExitFailed;
         }
         SplashScreen? splash = null;
+        var graphicsPrepared = false;
         if (!options.TestPattern)
         {
             host.ClearColor = SplashScreen.SKY;
             splash = SplashScreen.Show(host, SplashScreen.WhenFirstScreenIsUp(host));
             // The splash's sky, then its rings; the time until the content is in is spare for the GL.
             for (var i = 0; i < 2 && !loading.IsCompleted && !host.QuitRequested; i++) host.Frame();
-            host.PrepareGraphics();
+            if (host.FramesRun > 0)
+            {
+                host.PrepareGraphics();
+                graphicsPrepared = true;
+            }
         }
         while (!loading.IsCompleted && !host.QuitRequested) host.Frame();
         var splashFrames = host.FramesRun;
@@ -145,6 +163,13 @@ public static class PlaySession
         {
             GameSetup.RegisterScenes(host, assets!);
             GameSetup.Start(host);
+        }
+        // Content that was in before the window opened leaves no spare time before the first frame: the
+        // pipelines are built after it instead, while the first scene waits to load its successor.
+        if (!options.TestPattern && !graphicsPrepared && options.Frames is not 0 && !host.QuitRequested)
+        {
+            host.Frame();
+            host.PrepareGraphics();
         }
         // The splash's frames are not the game's: --frames counts from the first frame of the game.
         host.Run(options.Frames + splashFrames);

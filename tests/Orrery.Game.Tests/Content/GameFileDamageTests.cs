@@ -29,6 +29,29 @@ public sealed class GameFileDamageTests : IDisposable
         Assert.NotEmpty(assets.CurrentPackageSet.m_packages);
     }
 
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void A_begun_load_tells_the_package_sets_at_once_and_the_damage_elsewhere_when_finished(string file)
+    {
+        var path = Path.Combine(_content.Root, file);
+        File.WriteAllBytes(path, []);
+        var decidesLevels = file is "config/game.json" or "levels/packset-0.json";
+
+        if (decidesLevels)
+        {
+            var e = Assert.Throws<ContentException>(() => GameSetup.BeginLoad(_content.Root));
+            Assert.Equal(Path.GetFullPath(path), Path.GetFullPath(e.File));
+            return;
+        }
+        var begun = GameSetup.BeginLoad(_content.Root);
+        Assert.NotEmpty(begun.CurrentPackageSet.m_packages);
+        var damage = Assert.Throws<ContentException>(begun.Finish);
+        // The same line as a load from start to end.
+        var whole = Assert.Throws<ContentException>(() => GameSetup.LoadAssets(_content.Root));
+        Assert.Equal(Path.GetFullPath(path), Path.GetFullPath(damage.File));
+        Assert.Equal(whole.Message, damage.Message);
+    }
+
     public static TheoryData<string, string> Damage()
     {
         var data = new TheoryData<string, string>();
