@@ -178,8 +178,14 @@ public sealed class GameRingContainer : Component
         Release();
     }
 
+    /// <summary>
+    /// The pointer as seen from the ring's centre where it stands on the screen now: the board grows in when a
+    /// level arrives and shrinks under the game menu, so the centre a ring saw in its first frame may be elsewhere.
+    /// </summary>
     private Vector3 PointerDirection()
     {
+        var c = Node.WorldPosition;
+        m_UIPosition = new Vector3(c.X, c.Y, 0f);
         var p = Host.Input.PointerPosition;
         return new Vector3(p.X - m_UIPosition.X, p.Y - m_UIPosition.Y, 0f);
     }

@@ -68,4 +68,24 @@ public class RotationTests
         Assert.Equal(135f, fx.Board.m_hintModel.m_moves[1].m_fEndRotation, 2);
         Assert.True(fx.Board.m_hintModel.m_moves[1].m_bCounterClockwise);
     }
+
+    [Fact]
+    public void A_ring_follows_the_pointer_round_its_centre_where_the_board_stands_now()
+    {
+        // A formation away from the board's middle, on a board that grows in: its rings see their first frame at
+        // half the size, with their centres elsewhere on the screen. A drag goes round where the centre stands now.
+        var level = Level(new[]
+        {
+            Formation(300, 900, new Ring(eRingRotateFormationSame, 0, 0)),
+            Formation(780, 900, new Ring(eRingRotateFormationSame, 0, 0)),
+        }, (0, 1));
+        using var fx = new BoardFixture(level);
+        fx.Board.AnimateSpawn();
+        fx.Stage.Load(level);
+        fx.Host.Step();
+        fx.Host.RunFor(0.5f);
+
+        fx.Turn(0, 0, -135f);
+        Assert.Equal(225f, fx.Rot(0, 0), 2);
+    }
 }
