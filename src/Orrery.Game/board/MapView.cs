@@ -620,7 +620,9 @@ public sealed class MapView : Component, IPointerDownHandler, IPointerUpHandler,
 
     public void OnConnectionMadeAnimFinished()
     {
-        if (IsDestroyed) return;
+        // Every board hears every highlight finish, the next level's too while a won board is still going: a
+        // board that has ended was won already, and its win told again would count against the next level.
+        if (IsDestroyed || m_state == eState.eGameEnded) return;
         foreach (var f in m_rings)
             if (!f.IsFormationLocked()) return;
         // A ring grabbed on its solution while the last highlight grew is held, not set down: reported now,

@@ -142,4 +142,26 @@ public class ConnectionTests
         Assert.Equal(0f, fx.Rot(0, 0), 3);
         Assert.True(fx.Board.AllFormationsLocked());
     }
+
+    [Fact]
+    public void A_won_board_does_not_report_its_win_again_when_the_next_boards_highlight_finishes()
+    {
+        // The next level's board arrives while the won one is still going; its two formations start solved, so
+        // its connection lights up as it arrives, and every board hears when a highlight finishes.
+        using var fx = TwoFormationsEndingOnAWin();
+        fx.Turn(0, 0, -45f);
+        fx.Host.RunFor(0.4f);
+        Assert.Equal(1, fx.Wins);
+
+        var next = Orrery.Scenes.BoardStage.CreateBoard(fx.Host.World, fx.Stage.Canvas, fx.Stage.Factory);
+        next.LoadLevel(Level(new[]
+        {
+            Formation(300, 900, new Ring(eRingRotateFormationSame, 0, 0)),
+            Formation(780, 900, new Ring(eRingRotateFormationSame, 0, 0)),
+            Formation(540, 1400, new Ring(eRingRotateFormationSame, 45, 0)),
+        }, (0, 1)));
+        fx.Host.RunFor(0.5f);
+        Assert.True(next.m_gameConnections[0].IsInEndState());
+        Assert.Equal(1, fx.Wins);
+    }
 }
