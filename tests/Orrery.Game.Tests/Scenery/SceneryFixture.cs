@@ -8,7 +8,7 @@ namespace Orrery.Game.Tests.Scenery;
 /// Random numbers told in advance: queued integers and fractions (0 is a range's low end, 1 its high
 /// end) come out in order; once a queue is empty, ranges give their low end.
 /// </summary>
-internal sealed class ScriptedRandom : IRandomSource
+internal sealed class QueuedRandom : IRandomSource
 {
     public readonly Queue<int> Ints = new();
     public readonly Queue<float> Fractions = new();
@@ -47,7 +47,7 @@ internal sealed class SceneryFixture : IDisposable
 {
     public readonly HeadlessHost Host;
     public readonly EnvironmentManager Manager;
-    public readonly ScriptedRandom? Scripted;
+    public readonly QueuedRandom? Scripted;
     public readonly Node BoardCanvas;
     public readonly LabelledArt Art = new();
     public int LevelIndex;
@@ -56,7 +56,7 @@ internal sealed class SceneryFixture : IDisposable
         ISceneryArt? art = null, bool started = true)
     {
         LevelIndex = levelIndex;
-        Scripted = random == null ? new ScriptedRandom() : null;
+        Scripted = random == null ? new QueuedRandom() : null;
         Host = new HeadlessHost(screen, random: random ?? Scripted);
         BoardCanvas = Host.World.CreateNode("BoardCanvas");
         BoardCanvas.AddComponent<Canvas>();
