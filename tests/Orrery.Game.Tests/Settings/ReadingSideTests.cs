@@ -69,6 +69,9 @@ public class ReadingSideTests
         fixture.Host.PressKey(rightToLeft ? Key.Left : Key.Right);
         fixture.Host.Step();
         Assert.Equal(1, window.Page);
+        // The page count in the reader's digits, as the levels, moves and times above it are.
+        Assert.Equal(rightToLeft ? "٢ / ٣" : "2 / 3", window.PageText.GetComponent<Label>()!.Text);
+        Assert.Equal(rightToLeft ? "٩" : "9", window.LevelCells[0].Text);
         fixture.Host.PressKey(rightToLeft ? Key.Right : Key.Left);
         fixture.Host.Step();
         Assert.Equal(0, window.Page);

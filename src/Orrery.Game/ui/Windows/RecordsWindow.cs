@@ -110,7 +110,8 @@ public sealed class RecordsWindow : WindowBasic
         PreviousButton.Node.SetActive(paged);
         NextButton.Node.SetActive(paged);
         PageText.Node.SetActive(paged);
-        if (paged) PageText.SetString(PageKey, Page + 1, PageCount);
+        // The page and the count in the reader's digits, as every other number in the window.
+        if (paged) PageText.SetString(PageKey, LocalizationService.ShownNumber(Page + 1), LocalizationService.ShownNumber(PageCount));
     }
 
     protected override void Update()
