@@ -99,8 +99,8 @@ public sealed class RaylibHost : GameHost
         RL.SetConfigFlags(flags);
         // The font is looked up while the window opens (where it is not in a usual place, fontconfig is asked, which starts a process).
         var fontPath = Task.Run(FontFile.Locate);
-        var kept = Options.RememberIn is { } folder && Options.WindowSize == null ? WindowPlacement.Load(folder) : null;
-        var initial = Options.WindowSize ?? (kept is { } k ? new PixelSize(k.Width, k.Height) : Options.VirtualSize);
+        var kept = Kept(Options);
+        var initial = Options.WindowSize ?? (kept is { } k && KeptForScreen(k, Options) ? new PixelSize(k.Width, k.Height) : Options.VirtualSize);
         // Raylib explains a failed start in several warnings; they go to the log file, and the caller
         // prints one line.
         var toConsole = Log.WriteToConsole;
@@ -227,10 +227,22 @@ public sealed class RaylibHost : GameHost
     /// </summary>
     public static PixelSize ScreenOnOpening(WindowOptions options)
     {
-        var kept = options.RememberIn is { } folder && options.WindowSize == null ? WindowPlacement.Load(folder) : null;
-        var window = options.WindowSize ?? (kept is { FullScreen: false } k ? new PixelSize(k.Width, k.Height) : options.VirtualSize);
+        var kept = Kept(options);
+        var window = options.WindowSize ?? (kept is { FullScreen: false } k && KeptForScreen(k, options) ? new PixelSize(k.Width, k.Height) : options.VirtualSize);
         return ScreenFit.Fit(options.VirtualSize, window.Width, window.Height).Screen;
     }
+
+    /// <summary>The placement kept from the last run, when no window size is asked for.</summary>
+    private static WindowPlacement? Kept(WindowOptions options) =>
+        options.RememberIn is { } folder && options.WindowSize == null ? WindowPlacement.Load(folder) : null;
+
+    /// <summary>
+    /// Whether the kept window size is for the screen size asked for now: a window left tall by a tall screen
+    /// would give a wide one the tall shape, and the player who asked for a wide screen a tall game and a tall
+    /// screenshot. Full screen is kept whatever the size.
+    /// </summary>
+    private static bool KeptForScreen(WindowPlacement kept, WindowOptions options) =>
+        kept.KeptFor(options.VirtualSize.Width, options.VirtualSize.Height);
 
     private void PollInput()
     {
@@ -275,7 +287,7 @@ public sealed class RaylibHost : GameHost
         if (Options.RememberIn is not { } folder) return;
         var full = IsFullScreen;
         var size = full ? _windowed : new PixelSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (!new WindowPlacement(size.Width, size.Height, full).Save(folder))
+        if (!new WindowPlacement(size.Width, size.Height, full, Options.VirtualSize.Width, Options.VirtualSize.Height).Save(folder))
             Log.Warning("The window's size could not be kept in " + WindowPlacement.PathIn(folder) + ".");
     }
 

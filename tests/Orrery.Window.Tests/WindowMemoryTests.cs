@@ -27,7 +27,7 @@ public sealed class WindowMemoryTests : IDisposable
             first.WaitForInput("the new size");
             Close(first, id);
         }
-        Assert.Equal(new WindowPlacement(400, 711, false), WindowPlacement.Load(_dir.Path));
+        Assert.Equal(new WindowPlacement(400, 711, false, 540, 960), WindowPlacement.Load(_dir.Path));
 
         using (var second = Start())
         {
@@ -40,7 +40,7 @@ public sealed class WindowMemoryTests : IDisposable
             Close(second, id);
         }
         // Closed in full screen: the size to come back to is still the window's own.
-        Assert.Equal(new WindowPlacement(400, 711, true), WindowPlacement.Load(_dir.Path));
+        Assert.Equal(new WindowPlacement(400, 711, true, 540, 960), WindowPlacement.Load(_dir.Path));
 
         using (var third = Start())
         {
@@ -51,6 +51,22 @@ public sealed class WindowMemoryTests : IDisposable
             third.Until(() => Size(id) == (400, 711), "leaving full screen did not come back to the kept size");
             Close(third, id);
         }
+    }
+
+    [SkippableFact]
+    public void A_window_kept_tall_for_the_tall_screen_does_not_make_a_wide_screen_tall_nor_its_screenshot()
+    {
+        Display.Require();
+        // The window a player left after playing the usual tall screen.
+        Assert.True(new WindowPlacement(486, 864, false, 540, 960).Save(_dir.Path));
+        var shot = _dir.File("wide.png");
+        var (code, output, errors) = GameProcess.Run(["play", "--size", "1280x720", "--frames", "30", "--screenshot", shot, "--data-dir", _dir.Path]);
+
+        Assert.True(code == 0, $"exit {code}: {string.Join('\n', output.Concat(errors))}");
+        var png = Png.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        // The wide window is kept for the wide screen, and the tall one's place is taken.
+        Assert.True(WindowPlacement.Load(_dir.Path)!.KeptFor(1280, 720));
     }
 
     /// <summary>No --window: the game chooses the size, from what it kept.</summary>

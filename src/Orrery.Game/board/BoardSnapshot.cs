@@ -44,6 +44,9 @@ public sealed class BoardSnapshot
         return s;
     }
 
+    /// <summary>The number of ring slots the snapshot holds, four a formation (slot <c>formation * 4 + ring</c>).</summary>
+    public int SlotCount => _rotations.Length;
+
     /// <summary>The rotation the snapshot holds for a slot.</summary>
     public float Rotation(int formation, int slot) => _rotations[formation * 4 + slot];
 

@@ -10,6 +10,14 @@ namespace Orrery.Board;
 /// player has already turned that move's ring; off it, it knows the move that reverses the player's way
 /// one step back towards it. A state met before (a move turned back, or a way round to a known state) is
 /// that earlier state, so the way back never grows by going to and fro.
+/// <para>
+/// The way back is also looked for the short way. A ring's turn carries its followers by fixed shares of it
+/// (all of it, all of it the other way, or a green ring's fraction), so the board stands where the net turn
+/// of each ring since the start puts it, whatever the order the turns came in. Between the current state and
+/// a state on the solution, each ring whose net turns differ needs one turn back (a green ring that carries
+/// others at most two: its net turn counts over two rounds); when that takes fewer hints than reversing the
+/// player's own way, those turns are the way back, the last one landing exactly on the state on the solution.
+/// </para>
 /// </summary>
 public sealed class MoveHistory
 {
@@ -35,7 +43,16 @@ public sealed class MoveHistory
 
         /// <summary>Off the solution: the state one reversal nearer it.</summary>
         public Step? Back { get; internal set; }
+
+        /// <summary>Each slot's net turn as the ring turned, since the level's start, whole rounds included (slot <c>formation * 4 + ring</c>).</summary>
+        public float[] Turns { get; internal set; } = [];
     }
+
+    /// <summary>
+    /// A short way back: the state on the solution it leads to and the turns still to make, one ring each,
+    /// the ring turned last by the player first. <see cref="Hints"/> counts the hints it takes.
+    /// </summary>
+    private sealed record ShortWay(Step Target, IReadOnlyList<(int Slot, float Turn)> Turns, int Hints);
 
     /// <summary>A place on the solution: solution move <see cref="Hint"/> comes next, its ring already turned by <see cref="Travel"/>.</summary>
     public readonly record struct PathPlace(int Hint, float Travel);
@@ -46,6 +63,9 @@ public sealed class MoveHistory
     private readonly List<Step> _done = new();
     private readonly List<Step> _undone = new();
     private readonly List<SolutionMove> _solution = new();
+
+    /// <summary>Per slot, the net turn after which the board stands as it did: a round, or for a green ring that carries others at a share of its turn, the rounds that bring them round too (0: none).</summary>
+    private float[] _periods = [];
 
     /// <summary>Starts a level: its starting state and its solution.</summary>
     /// <param name="wholeRoundsCount">
@@ -61,7 +81,9 @@ public sealed class MoveHistory
             _solution.Add(new SolutionMove(m.m_nFormationIdx, m.m_nRingIdx, m.m_fStartRotation, m.m_fEndRotation,
                 LevelReplay.Travel(m.m_fStartRotation, m.m_fEndRotation, m.m_bCounterClockwise), m.m_bCounterClockwise,
                 wholeRoundsCount(m.m_nFormationIdx, m.m_nRingIdx)));
-        var first = new Step { State = start, Place = new PathPlace(0, 0f) };
+        _periods = new float[start.SlotCount];
+        for (var n = 0; n < _periods.Length; n++) _periods[n] = wholeRoundsCount(n / 4, n % 4) ? CarrierPeriod() : 360f;
+        var first = new Step { State = start, Place = new PathPlace(0, 0f), Turns = new float[start.SlotCount] };
         first.Same = first;
         _done.Add(first);
     }
@@ -93,6 +115,20 @@ public sealed class MoveHistory
     {
         var s = Current;
         if (s.Place != null || s.Move == null) return null;
+        if (ShortWayFrom(s) is { } way)
+        {
+            var (slot, turn) = way.Turns[0];
+            var (f, r) = (slot / 4, slot % 4);
+            var start = s.State.Rotation(f, r);
+            return new HintMove
+            {
+                m_nRingFormationNo = f,
+                m_nRingNo = r,
+                m_fStartRotation = start,
+                m_fEndRotation = way.Hints == 1 ? way.Target.State.Rotation(f, r) : Wrap360(start + turn),
+                m_bCounterClockwise = turn > 0f,
+            };
+        }
         var m = s.Move;
         return new HintMove
         {
@@ -108,6 +144,7 @@ public sealed class MoveHistory
     public PathPlace PlaceAhead()
     {
         var s = Current;
+        if (s.Place == null && ShortWayFrom(s) is { } way) return way.Target.Place!.Value;
         for (var guard = 0; s.Place == null && s.Back != null && guard <= _done.Count; guard++) s = s.Back.Same;
         return s.Place ?? new PathPlace(0, 0f);
     }
@@ -144,19 +181,28 @@ public sealed class MoveHistory
             place = Follow(p, move, travel);
             along = place != null;
         }
+        else if (ShortWayFrom(from) is { } way)
+        {
+            // The hinted short way: its last turn lands on the state on the solution it leads to.
+            if (way.Hints == 1 && IsTurnTo(move, way.Turns[0].Slot, way.Target.State)) putBack = way.Target.State;
+        }
         else if (from.Back != null && IsLeadBack(from, move))
         {
             putBack = from.Back.State;
-            after = putBack;
         }
+        if (putBack != null) after = putBack;
         // A press and release that moved nothing (a click) is no step: there is nothing to undo or lead back over.
         if (putBack == null && from.State.SameAs(after)) return (along, null);
-        var step = new Step { State = after, Move = move, Travel = travel, Place = place, Back = place == null ? from : null };
+        var turns = (float[])from.Turns.Clone();
+        turns[move.m_nRingFormationNo * 4 + move.m_nRingNo] += travel;
+        var step = new Step { State = after, Move = move, Travel = travel, Place = place, Back = place == null ? from : null, Turns = turns };
         // A state met before is that state; but a state reached along the solution keeps its own place on it.
         // Where one state lies at two places on the solution (it can come round to a state again), the further
         // place is the one to go on from: the nearer one would lead round the same loop again.
         var known = Known(after);
         step.Same = known == null || (place is { } here && (known.Place == null || known.Place.Value.Hint < here.Hint)) ? step : known;
+        // One state reached by other net turns: either account of the turns leads back, so it keeps the shorter.
+        if (step.Same != step && step.Same.Place == null && ShortCost(turns) < ShortCost(step.Same.Turns)) step.Same.Turns = turns;
         _done.Add(step);
         return (along, putBack);
     }
@@ -184,11 +230,121 @@ public sealed class MoveHistory
     private static bool IsLeadBack(Step from, HintMove move)
     {
         var m = from.Move!;
-        if (m.m_nRingFormationNo != move.m_nRingFormationNo || m.m_nRingNo != move.m_nRingNo) return false;
-        var goal = from.Back!.State.Rotation(m.m_nRingFormationNo, m.m_nRingNo);
+        return IsTurnTo(move, m.m_nRingFormationNo * 4 + m.m_nRingNo, from.Back!.State);
+    }
+
+    /// <summary>Whether the move turned the slot's ring to where it rests in <paramref name="goal"/>.</summary>
+    private static bool IsTurnTo(HintMove move, int slot, BoardSnapshot goal)
+    {
+        if (move.m_nRingFormationNo * 4 + move.m_nRingNo != slot) return false;
+        var at = goal.Rotation(slot / 4, slot % 4);
         // The ring need only come to rest less than a section from its old place: a release settles on the
         // grid, and the old place may lie between two of its rests (a follower can be left off the grid).
-        return MathF.Abs(LevelReplay.Delta(move.m_fEndRotation, goal)) < GameConfig.s_fSectionAngle - GoalTolerance;
+        return MathF.Abs(LevelReplay.Delta(move.m_fEndRotation, at)) < GameConfig.s_fSectionAngle - GoalTolerance;
+    }
+
+    // ---- the short way back ------------------------------------------------------------------------------
+
+    /// <summary>The largest turn one hint of a ring that carries others by a share is given: a hint turns less than a round.</summary>
+    private const float LongestCarrierHint = 180f;
+
+    /// <summary>A green ring's period: the whole rounds after which the rings it carries at its share are round again too.</summary>
+    private static float CarrierPeriod()
+    {
+        var share = MathF.Abs(GameRingFormation.s_greenRingRotationInfluence);
+        if (share <= 0f) return 360f;
+        var rounds = 1f / share;
+        return MathF.Abs(rounds - MathF.Round(rounds)) < 1e-3f ? 360f * MathF.Round(rounds) : 0f;
+    }
+
+    /// <summary>A net turn brought within half a period either way (a turn with no period stays as it is).</summary>
+    private static float WithinPeriod(float turn, float period)
+    {
+        if (period <= 0f) return turn;
+        var t = turn % period;
+        if (t > period * 0.5f) t -= period;
+        if (t <= -period * 0.5f) t += period;
+        return t;
+    }
+
+    private static float Wrap360(float angle)
+    {
+        var a = angle % 360f;
+        return a < 0f ? a + 360f : a;
+    }
+
+    /// <summary>The hints that take one ring through a net turn back.</summary>
+    private float HintsFor(int slot, float turn)
+    {
+        var t = MathF.Abs(WithinPeriod(turn, _periods[slot]));
+        if (t <= GoalTolerance) return 0;
+        if (_periods[slot] == 360f || t < 360f - GoalTolerance) return 1;
+        return MathF.Ceiling((t - GoalTolerance) / LongestCarrierHint);
+    }
+
+    /// <summary>The hints a short way from <paramref name="turns"/> to <paramref name="target"/> takes.</summary>
+    private float HintsBetween(float[] turns, Step target)
+    {
+        var hints = 0f;
+        for (var n = 0; n < turns.Length; n++) hints += HintsFor(n, turns[n] - target.Turns[n]);
+        return hints;
+    }
+
+    /// <summary>The fewest hints from <paramref name="turns"/> to any state on the solution the player has stood on.</summary>
+    private float ShortCost(float[] turns) => BestTarget(turns).hints;
+
+    private (Step? target, float hints) BestTarget(float[] turns)
+    {
+        Step? best = null;
+        var fewest = float.PositiveInfinity;
+        foreach (var d in _done)
+        {
+            var s = d.Same;
+            if (s.Place is not { } p || s.Turns.Length != turns.Length) continue;
+            var hints = HintsBetween(turns, s);
+            // Of two as near, the one further along the solution leaves fewer hints to the win.
+            if (hints < fewest || (hints == fewest && best != null && p.Hint > best.Place!.Value.Hint)) (best, fewest) = (s, hints);
+        }
+        return (best, fewest);
+    }
+
+    /// <summary>The moves from <paramref name="s"/> along its reversals to the solution.</summary>
+    private int ReversalsFrom(Step s)
+    {
+        var n = 0;
+        for (; s.Place == null && s.Back != null && n <= _done.Count; n++) s = s.Back.Same;
+        return n;
+    }
+
+    /// <summary>
+    /// The short way back from an off-solution state, when it takes fewer hints than reversing the player's
+    /// way (which lands exactly at every step, so it is kept whenever it is as short).
+    /// </summary>
+    private ShortWay? ShortWayFrom(Step s)
+    {
+        if (s.Place != null || s.Turns.Length == 0) return null;
+        var (target, hints) = BestTarget(s.Turns);
+        if (target == null || hints < 1f || hints >= ReversalsFrom(s)) return null;
+        var left = new List<(int Slot, float Turn)>();
+        var order = new List<int>();
+        // The rings the player turned last come first, as going back over their own way would have them.
+        for (var i = _done.Count - 1; i > 0 && order.Count < s.Turns.Length; i--)
+        {
+            var m = _done[i].Move!;
+            var slot = m.m_nRingFormationNo * 4 + m.m_nRingNo;
+            if (!order.Contains(slot)) order.Add(slot);
+        }
+        for (var n = 0; n < s.Turns.Length; n++)
+            if (!order.Contains(n)) order.Add(n);
+        foreach (var n in order)
+        {
+            var back = -WithinPeriod(s.Turns[n] - target.Turns[n], _periods[n]);
+            if (MathF.Abs(back) <= GoalTolerance) continue;
+            // A turn of a round or more is given in halves: the ghost shows less than a whole round.
+            if (MathF.Abs(back) >= 360f - GoalTolerance) back = MathF.Sign(back) * LongestCarrierHint;
+            left.Add((n, back));
+        }
+        return left.Count == 0 ? null : new ShortWay(target, left, (int)hints);
     }
 
     /// <summary>

@@ -90,8 +90,10 @@ public static class LevelMenuScene
         var content = world.CreateNode("Content", root);
         content.Stretch();
         content.AddComponent<EdgeFade>();
+        // The levels follow the reading: from the left, or from the right for a right-to-left reader.
+        var side = LocalizationService.IsRightToLeft ? -1f : 1f;
         var places = new Vector2[rows.Length];
-        for (var k = 0; k < rows.Length; k++) places[k] = new Vector2((k - (rows.Length - 1) * 0.5f) * ButtonXStep, rows[k] * ButtonY);
+        for (var k = 0; k < rows.Length; k++) places[k] = new Vector2(side * (k - (rows.Length - 1) * 0.5f) * ButtonXStep, rows[k] * ButtonY);
         var bunch = root.AddComponent<LevelBunch>();
         for (var k = 1; k < places.Length; k++)
         {

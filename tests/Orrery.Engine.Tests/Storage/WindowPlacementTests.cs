@@ -59,6 +59,23 @@ public class WindowPlacementTests
     }
 
     [Fact]
+    public void A_window_is_kept_for_the_screen_size_it_showed_and_an_older_file_for_any()
+    {
+        using var dir = new TempFolder();
+        Assert.True(new WindowPlacement(486, 864, false, 540, 960).Save(dir.Path));
+        var kept = WindowPlacement.Load(dir.Path)!;
+        Assert.Equal(new WindowPlacement(486, 864, false, 540, 960), kept);
+        Assert.True(kept.KeptFor(540, 960));
+        Assert.False(kept.KeptFor(1280, 720));
+        Assert.False(kept.KeptFor(540, 961));
+
+        File.WriteAllText(WindowPlacement.PathIn(dir.Path), "{ \"width\": 486, \"height\": 864 }");
+        Assert.True(WindowPlacement.Load(dir.Path)!.KeptFor(1280, 720));
+        File.WriteAllText(WindowPlacement.PathIn(dir.Path), "{ \"width\": 486, \"height\": 864, \"screenWidth\": -3, \"screenHeight\": 960 }");
+        Assert.True(WindowPlacement.Load(dir.Path)!.KeptFor(1280, 720));
+    }
+
+    [Fact]
     public void A_folder_that_is_gone_keeps_nothing_and_says_so()
     {
         using var dir = new TempFolder();

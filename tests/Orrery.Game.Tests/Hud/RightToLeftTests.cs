@@ -53,6 +53,13 @@ public class RightToLeftTests
 
         var back = fixture.GM.m_levelMenuController!.m_backButton.Node;
         Assert.Equal(rightToLeft ? 1f : 0f, back.AnchorMin.X);
+        // The bunch's levels run the reading's way: its first level on the reader's first side.
+        var bunches = new List<Orrery.UI.LevelBunch>();
+        fixture.Host.World.FindObjectsOfType(bunches);
+        Assert.NotEmpty(bunches);
+        foreach (var bunch in bunches)
+            Assert.True((rightToLeft ? -1f : 1f) * (bunch.m_levels[^1].Node.WorldPosition.X - bunch.m_levels[0].Node.WorldPosition.X) > 0f,
+                "the bunch's last level lies before its first");
         Assert.Equal(rightToLeft ? "icon Next" : "icon Back", back.GetChild(0).GetComponent<Image>()!.Sprite!.Name);
     }
 

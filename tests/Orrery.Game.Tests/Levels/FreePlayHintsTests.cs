@@ -20,27 +20,7 @@ public class FreePlayHintsTests
     [Fact]
     public void From_wherever_random_play_leaves_a_shipped_level_its_hints_win_it()
     {
-        var content = ContentLoader.Load();
-        var catalogue = RingCatalogue.Load(content.Root);
-        var (host, stage) = LevelReplay.CreateStage(content.Config, catalogue);
-        using var _ = host;
-        var keys = host.World.CreateNode("Keys").AddComponent<BoardKeyboardControl>();
-        keys.Initialize(() => stage.Board);
-        var failures = new List<string>();
-        var levelNo = 0;
-        foreach (var set in content.PackageSets)
-            foreach (var package in set.m_packages)
-                foreach (var level in package.m_levelObjects)
-                {
-                    if (level == null) continue;
-                    levelNo++;
-                    for (var walk = 0; walk < WalksPerLevel; walk++)
-                    {
-                        var seed = levelNo * 7919 + walk;
-                        var why = new FreePlay(host, stage, level, seed).Run(RandomMovesPerWalk);
-                        if (why != null) failures.Add($"level #{package.m_nStartLevelNo + package.m_levelObjects.IndexOf(level)} seed {seed}: {why}");
-                    }
-                }
+        var failures = FreePlay.OnEveryShippedLevel(WalksPerLevel, RandomMovesPerWalk, 7919, _ => null);
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(20)) + $"\n({failures.Count} walks failed)");
     }
 }
@@ -56,6 +36,43 @@ internal sealed class FreePlay
     private readonly BoardDriver _driver;
     private readonly List<string> _log = new();
     private int _wins;
+
+    /// <summary>The hints that led back to the solution rather than along it.</summary>
+    public int LeadBackHints { get; private set; }
+
+    /// <summary>The board the walk plays on.</summary>
+    public MapView Board => _board;
+
+    /// <summary>
+    /// Walks every shipped level <paramref name="walks"/> times with <paramref name="randomMoves"/> random moves,
+    /// then the hints; answers what went wrong, the walk's own failure or what <paramref name="check"/> says of it.
+    /// </summary>
+    public static List<string> OnEveryShippedLevel(int walks, int randomMoves, int seedStep, Func<FreePlay, string?> check)
+    {
+        var content = ContentLoader.Load();
+        var catalogue = RingCatalogue.Load(content.Root);
+        var (host, stage) = LevelReplay.CreateStage(content.Config, catalogue);
+        using var _ = host;
+        var keys = host.World.CreateNode("Keys").AddComponent<BoardKeyboardControl>();
+        keys.Initialize(() => stage.Board);
+        var failures = new List<string>();
+        var levelNo = 0;
+        foreach (var set in content.PackageSets)
+            foreach (var package in set.m_packages)
+                foreach (var level in package.m_levelObjects)
+                {
+                    if (level == null) continue;
+                    levelNo++;
+                    for (var walk = 0; walk < walks; walk++)
+                    {
+                        var seed = levelNo * seedStep + walk;
+                        var play = new FreePlay(host, stage, level, seed);
+                        var why = play.Run(randomMoves) ?? check(play);
+                        if (why != null) failures.Add($"level #{package.m_nStartLevelNo + package.m_levelObjects.IndexOf(level)} seed {seed}: {why}");
+                    }
+                }
+        return failures;
+    }
 
     public FreePlay(HeadlessHost host, BoardStage stage, LevelObject level, int seed)
     {
@@ -89,6 +106,7 @@ internal sealed class FreePlay
             var h = _board.m_hintModel.GetCurrentHint();
             if (h == null) return Fail("hints on and no hint shown");
             var angle = LevelReplay.Travel(h.m_fStartRotation, h.m_fEndRotation, h.m_bCounterClockwise);
+            if (_board.m_hintModel.LeadBackHint != null) LeadBackHints++;
             _log.Add($"hint {h.m_nRingFormationNo}/{h.m_nRingNo} {h.m_fStartRotation:0.#}->{h.m_fEndRotation:0.#} by {angle:0.#}{(_board.m_hintModel.LeadBackHint != null ? " (back)" : "")}");
             // The ghost is followed to its end exactly: a ring half a section off the grid as much as any other.
             if (!Drag(h.m_nRingFormationNo, h.m_nRingNo, angle))

@@ -93,6 +93,35 @@ public class HelpWindowTests
         Assert.True(above!.Value > close.LocalPosition.Y + close.Size.Y * 0.5f, "the last row runs into the close button");
     }
 
+    /// <summary>The keys a player can press that open or switch something on every screen.</summary>
+    private static readonly string[] FunctionKeys = [HelpWindow.KEY.ToString(), SettingsKey.KEY.ToString(), Key.F11.ToString()];
+
+    [Theory]
+    [InlineData("en_US")]
+    [InlineData("de_DE")]
+    [InlineData("fr_FR")]
+    [InlineData("es_ES")]
+    [InlineData("pt_BR")]
+    [InlineData("ru_RU")]
+    [InlineData("ar_SA")]
+    public void The_keys_list_every_function_key_as_the_readme_does(string locale)
+    {
+        using var fixture = new FlowFixture(locale: locale);
+        fixture.RunUntil(Orrery.Shell.GameManager.eGameState.ePlaying);
+        fixture.Host.PressKey(HelpWindow.KEY);
+        fixture.Host.RunFor(0.5f);
+        var help = Assert.IsType<HelpWindow>(Assert.Single(fixture.Windows));
+        var keys = help.Node.Children.Where(n => n.Name.StartsWith("Keys", StringComparison.Ordinal))
+            .Select(n => n.GetComponent<Label>()!.Text.Trim()).ToList();
+        var readme = File.ReadAllLines(Path.Combine(Orrery.Game.Tests.Localization.ShippedContent.LocalizationFolder, "..", "..", "README.md"))
+            .Where(l => l.StartsWith("| F", StringComparison.Ordinal)).Select(l => l.Split('|')[1].Trim()).ToList();
+        foreach (var key in FunctionKeys)
+        {
+            Assert.Contains(key, keys);
+            Assert.Contains(key, readme);
+        }
+    }
+
     /// <summary>The top of a label's first line and the bottom of its last, in the window's units.</summary>
     private static float Top(Label label) => label.Node.LocalPosition.Y + label.Lines[0].Top;
 

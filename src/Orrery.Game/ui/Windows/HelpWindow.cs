@@ -26,6 +26,7 @@ public sealed class HelpWindow : WindowBasic
         ("HELP_KEY_MENU", "HELP_MENU"),
         ("HELP_KEY_NEXT", "HELP_NEXT"),
         ("HELP_KEY_FULLSCREEN", "HELP_FULLSCREEN"),
+        ("HELP_KEY_SETTINGS", "HELP_SETTINGS"),
         ("HELP_KEY_HELP", "HELP_HELP"),
     ];
 

@@ -38,6 +38,9 @@ public sealed class RecordsWindow : WindowBasic
     public ButtonBase NextButton = null!;
     public ButtonBase m_closeButton = null!;
 
+    /// <summary>Laid out for a right-to-left reader: the next page lies to the left.</summary>
+    public bool RightToLeft;
+
     private IReadOnlyList<Entry> _entries = [];
     private readonly WheelNotches _wheel = new();
 
@@ -107,7 +110,8 @@ public sealed class RecordsWindow : WindowBasic
         PreviousButton.Node.SetActive(paged);
         NextButton.Node.SetActive(paged);
         PageText.Node.SetActive(paged);
-        if (paged) PageText.SetString(PageKey, Page + 1, PageCount);
+        // The page and the count in the reader's digits, as every other number in the window.
+        if (paged) PageText.SetString(PageKey, LocalizationService.ShownNumber(Page + 1), LocalizationService.ShownNumber(PageCount));
     }
 
     protected override void Update()
@@ -116,7 +120,10 @@ public sealed class RecordsWindow : WindowBasic
         if (!m_canvasGroup.Interactable || !WindowManager.IsTopMost(this)) return;
         var input = Host.Input;
         var wheel = _wheel.Take(input.ScrollDelta);
-        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Down) || wheel < 0) Turn(1);
-        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Up) || wheel > 0) Turn(-1);
+        // The next page's arrow points the reading's way: to the left for a right-to-left reader.
+        var next = RightToLeft ? Key.Left : Key.Right;
+        var previous = RightToLeft ? Key.Right : Key.Left;
+        if (input.GetKeyDown(next) || input.GetKeyDown(Key.Down) || wheel < 0) Turn(1);
+        else if (input.GetKeyDown(previous) || input.GetKeyDown(Key.Up) || wheel > 0) Turn(-1);
     }
 }

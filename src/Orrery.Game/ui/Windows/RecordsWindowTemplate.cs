@@ -109,6 +109,7 @@ public static class RecordsWindowTemplate
 
         return root.AddComponent(new RecordsWindow
         {
+            RightToLeft = side < 0f,
             LevelCells = levels,
             MovesCells = moves,
             TimeCells = times,

@@ -37,6 +37,9 @@ public sealed class SettingsWindow : WindowBasic
     /// <summary>The rows top to bottom, as the keyboard walks them; the close button is the last.</summary>
     public Node[] Rows = [];
 
+    /// <summary>Laid out for a right-to-left reader: the controls grow leftwards, so the left arrow is the one that raises them.</summary>
+    public bool RightToLeft;
+
     /// <summary>Run once the window starts closing (the game menu's sound button then shows the mode again).</summary>
     public Action? OnClosed;
 
@@ -215,10 +218,13 @@ public sealed class SettingsWindow : WindowBasic
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (input.GetKeyDown(Key.Down) || (input.GetKeyDown(Key.Tab) && !shift)) SetFocus(Focus + 1);
         else if (input.GetKeyDown(Key.Up) || (input.GetKeyDown(Key.Tab) && shift)) SetFocus(Focus - 1);
-        else if (input.GetKeyDown(Key.Right)) Change(1);
-        else if (input.GetKeyDown(Key.Left)) Change(-1);
+        else if (input.GetKeyDown(Forward)) Change(1);
+        else if (input.GetKeyDown(Backward)) Change(-1);
         else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Press();
     }
+
+    private Key Forward => RightToLeft ? Key.Left : Key.Right;
+    private Key Backward => RightToLeft ? Key.Right : Key.Left;
 
     private void Change(int direction)
     {

@@ -85,7 +85,7 @@ public static class SettingsWindowTemplate
             var knob = world.CreateNode("Knob", node);
             knob.SizeDelta = new Vector2(KnobSize, KnobSize);
             knob.AddComponent(new Image { Sprite = menu.Icons.ButtonFace, RaycastTarget = false });
-            return node.AddComponent(new SettingsSlider { Fill = fill, Knob = knob });
+            return node.AddComponent(new SettingsSlider { Fill = fill, Knob = knob, RightToLeft = side < 0f });
         }
 
         ButtonText Value(int i, string name, string? key)
@@ -133,6 +133,7 @@ public static class SettingsWindowTemplate
             m_closeButton = close,
             FocusBand = band,
             Rows = [music.Node, sounds.Node, mode.Node, language.Node, full.Node, close.Node],
+            RightToLeft = side < 0f,
         });
     });
 }
