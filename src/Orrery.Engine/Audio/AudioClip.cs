@@ -4,7 +4,8 @@ namespace Orrery.Engine.Audio;
 public delegate void ClipGenerator(Span<float> interleaved);
 
 /// <summary>
-/// A sound as float samples in [-1, 1], interleaved when stereo. A clip either holds its samples from the
+/// A sound, interleaved when stereo, made as float samples in [-1, 1] and held as 16-bit ones (half the
+/// memory of floats; a long music loop is megabytes). A clip either holds its samples from the
 /// start or makes them on first use (see <see cref="CreateDeferred"/>), so that a long synthesised loop
 /// does not hold up start-up: the mixer keeps a source on a clip that is not ready silent, at its start,
 /// and asks for the clip to be made in the background.
@@ -12,7 +13,10 @@ public delegate void ClipGenerator(Span<float> interleaved);
 public sealed class AudioClip
 {
     private readonly object _gate = new();
-    private float[]? _samples;
+    /// <summary>A held sample is the made one times this, rounded; the mixer scales back by its inverse, a power of two, exactly.</summary>
+    internal const float SampleScale = 32768f;
+
+    private short[]? _samples;
     private ClipGenerator? _generator;
     private Exception? _error;
     private int _backgroundRequested;
@@ -46,13 +50,20 @@ public sealed class AudioClip
     /// <summary>Making the samples failed; such a clip plays as silence and ends at once.</summary>
     public bool Failed => Volatile.Read(ref _error) != null;
 
-    /// <summary>A clip over samples already made; the clip keeps the array, so the caller must not change it afterwards.</summary>
-    public static AudioClip Create(string name, float[] interleaved, int channels, int sampleRate)
+    /// <summary>A clip over samples already made (held as 16-bit ones from now on: the array is not kept).</summary>
+    public static AudioClip Create(string name, ReadOnlySpan<float> interleaved, int channels, int sampleRate)
     {
-        ArgumentNullException.ThrowIfNull(interleaved);
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip has 1 or 2 channels.");
         if (interleaved.Length % channels != 0) throw new ArgumentException("Interleaved samples must hold whole frames.", nameof(interleaved));
-        return new AudioClip(name, interleaved.Length / channels, channels, sampleRate) { _samples = interleaved };
+        return new AudioClip(name, interleaved.Length / channels, channels, sampleRate) { _samples = ToHeld(interleaved) };
+    }
+
+    /// <summary>Rounds made samples to held ones; beyond full scale they are clipped.</summary>
+    private static short[] ToHeld(ReadOnlySpan<float> made)
+    {
+        var held = new short[made.Length];
+        for (var i = 0; i < made.Length; i++) held[i] = (short)Math.Clamp(MathF.Round(made[i] * SampleScale), short.MinValue, short.MaxValue);
+        return held;
     }
 
     /// <summary>A clip of known length whose samples <paramref name="generator"/> makes on first use.</summary>
@@ -62,14 +73,17 @@ public sealed class AudioClip
         return new AudioClip(name, frames, channels, sampleRate) { _generator = generator };
     }
 
-    /// <summary>The samples, made now on this thread if they are not there yet (waiting for a background make in progress).</summary>
-    public ReadOnlySpan<float> Samples
+    /// <summary>
+    /// The samples as the mixer plays them, in [-1, 1), as a new array (for looking at a clip, not for the
+    /// audio thread); made now on this thread if they are not there yet.
+    /// </summary>
+    public float[] CopySamples()
     {
-        get
-        {
-            Load();
-            return _samples;
-        }
+        Load();
+        var held = _samples!;
+        var copy = new float[held.Length];
+        for (var i = 0; i < held.Length; i++) copy[i] = held[i] / SampleScale;
+        return copy;
     }
 
     /// <summary>Makes the samples now unless they are there; throws if making them failed.</summary>
@@ -80,10 +94,13 @@ public sealed class AudioClip
         {
             if (_error != null) throw new InvalidOperationException($"The samples of {Name} could not be made.", _error);
             if (_samples != null) return;
-            var buffer = new float[(long)Frames * Channels];
+            short[] held;
             try
             {
-                _generator!(buffer);
+                // The made samples are scratch: only the rounded ones stay.
+                var made = new float[(long)Frames * Channels];
+                _generator!(made);
+                held = ToHeld(made);
             }
             catch (Exception e)
             {
@@ -91,7 +108,7 @@ public sealed class AudioClip
                 throw new InvalidOperationException($"The samples of {Name} could not be made.", e);
             }
             _generator = null;
-            Volatile.Write(ref _samples, buffer);
+            Volatile.Write(ref _samples, held);
         }
     }
 
@@ -113,7 +130,7 @@ public sealed class AudioClip
     }
 
     /// <summary>The samples if they are there, without waiting or making them: what the mixer reads.</summary>
-    internal float[]? SamplesIfReady => Volatile.Read(ref _samples);
+    internal short[]? SamplesIfReady => Volatile.Read(ref _samples);
 
     public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {SampleRate} Hz)";
 }
