@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Orrery.Engine.Audio;
 
 /// <summary>Fills a clip's interleaved samples (zeroed, frames × channels long) the first time they are needed.</summary>
@@ -20,6 +22,9 @@ public sealed class AudioClip
     private ClipGenerator? _generator;
     private Exception? _error;
     private int _backgroundRequested;
+
+    /// <summary>Ends when the samples are made or making them failed; null for a clip made with its samples.</summary>
+    private TaskCompletionSource? _made;
 
     private AudioClip(string name, int frames, int channels, int sampleRate)
     {
@@ -70,7 +75,7 @@ public sealed class AudioClip
     public static AudioClip CreateDeferred(string name, int frames, int channels, int sampleRate, ClipGenerator generator)
     {
         ArgumentNullException.ThrowIfNull(generator);
-        return new AudioClip(name, frames, channels, sampleRate) { _generator = generator };
+        return new AudioClip(name, frames, channels, sampleRate) { _generator = generator, _made = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously) };
     }
 
     /// <summary>
@@ -97,25 +102,48 @@ public sealed class AudioClip
             short[] held;
             try
             {
-                // The made samples are scratch: only the rounded ones stay.
-                var made = new float[(long)Frames * Channels];
-                _generator!(made);
-                held = ToHeld(made);
+                held = Make(_generator!, Frames * Channels);
             }
             catch (Exception e)
             {
                 Volatile.Write(ref _error, e);
+                _made?.TrySetResult();
                 throw new InvalidOperationException($"The samples of {Name} could not be made.", e);
             }
             _generator = null;
             Volatile.Write(ref _samples, held);
+            _made?.TrySetResult();
         }
     }
 
-    /// <summary>Starts making the samples on a worker thread, once; returns at once.</summary>
-    public void LoadInBackground()
+    /// <summary>
+    /// Runs the generator on scratch memory outside the collected heap, given back the moment the rounded
+    /// samples are taken: a long loop's floats (14 MB for the music) would otherwise stay in the process as
+    /// garbage until the next full collection, which may be long in coming.
+    /// </summary>
+    private static unsafe short[] Make(ClipGenerator generator, int count)
     {
-        if (IsReady || Interlocked.Exchange(ref _backgroundRequested, 1) == 1) return;
+        var scratch = (float*)NativeMemory.AllocZeroed((nuint)count, sizeof(float));
+        try
+        {
+            var made = new Span<float>(scratch, count);
+            generator(made);
+            return ToHeld(made);
+        }
+        finally
+        {
+            NativeMemory.Free(scratch);
+        }
+    }
+
+    /// <summary>
+    /// Starts making the samples on a worker thread, once; returns at once, with a task that ends when they
+    /// are made or making them failed (asking again allocates nothing: the mixer asks from the audio thread).
+    /// </summary>
+    public Task LoadInBackground()
+    {
+        var made = _made?.Task ?? Task.CompletedTask;
+        if (IsReady || Interlocked.Exchange(ref _backgroundRequested, 1) == 1) return made;
         ThreadPool.UnsafeQueueUserWorkItem(static clip =>
         {
             try
@@ -127,6 +155,7 @@ public sealed class AudioClip
                 // Recorded in Failed; the mixer ends voices on a failed clip.
             }
         }, this, preferLocal: false);
+        return made;
     }
 
     /// <summary>The samples if they are there, without waiting or making them: what the mixer reads.</summary>

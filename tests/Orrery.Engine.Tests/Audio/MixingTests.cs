@@ -297,7 +297,7 @@ public class MixingTests
     }
 
     [Fact]
-    public void A_clip_made_on_first_use_is_silent_until_ready_and_then_plays_from_its_start()
+    public async Task A_clip_made_on_first_use_is_silent_until_ready_and_then_plays_from_its_start()
     {
         using var host = new HeadlessHost();
         using var gate = new ManualResetEventSlim();
@@ -312,8 +312,11 @@ public class MixingTests
         Assert.All(Mix(host.Audio, 735), s => Assert.Equal(0f, s));
         Assert.True(source.IsPlaying);
         Assert.Equal(0f, source.Time);
+        var made = clip.LoadInBackground(); // what the start waits for before giving its scratch back
+        Assert.False(made.IsCompleted);
         gate.Set();
-        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(30)));
+        await made.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(clip.IsReady);
 
         var left = Channel(Mix(host.Audio, 1100), 0);
         Assert.Equal(0f, left[0]);
@@ -322,14 +325,15 @@ public class MixingTests
     }
 
     [Fact]
-    public void A_clip_whose_samples_cannot_be_made_plays_as_silence_and_ends()
+    public async Task A_clip_whose_samples_cannot_be_made_plays_as_silence_and_ends()
     {
         using var host = new HeadlessHost();
         var clip = AudioClip.CreateDeferred("broken", 1000, 1, AudioMixer.SampleRate, _ => throw new InvalidDataException("no"));
         var source = Source(host, clip, loop: true);
         source.Play();
         Mix(host.Audio, 10);
-        Assert.True(SpinWait.SpinUntil(() => clip.Failed, TimeSpan.FromSeconds(30)));
+        await clip.LoadInBackground().WaitAsync(TimeSpan.FromSeconds(30)); // not waited for in vain
+        Assert.True(clip.Failed);
 
         Assert.All(Mix(host.Audio, 10), s => Assert.Equal(0f, s));
         Assert.False(source.IsPlaying);
