@@ -82,10 +82,11 @@ public class GameSoundsTests
     }
 
     [Fact]
-    public void The_same_seeds_make_the_same_samples()
+    public async Task The_same_seeds_make_the_same_samples_and_the_bank_says_when_all_are_made()
     {
         var again = new GameSounds();
-        again.LoadInBackground();
+        await again.LoadInBackground().WaitAsync(TimeSpan.FromMinutes(2));
+        Assert.All(again.All, c => Assert.True(c.IsReady, $"{c.Name} was not made when the bank said all were"));
         foreach (var (first, second) in LoadedBank.Bank.All.Zip(again.All))
             Assert.True(first.CopySamples().SequenceEqual(second.CopySamples()), $"{first.Name} came out differently");
     }
