@@ -9,8 +9,10 @@ namespace Orrery.Engine.Raylib;
 /// of drawn. A software GL shades every pixel of a drawn quad, at about the cost of a whole empty frame;
 /// a same-size, unflipped copy between framebuffers is a plain memory copy. The copy is only taken when it
 /// gives the very pixels a draw would: an opaque picture, untinted, axis-aligned, one texel to one window
-/// pixel. Anything else is drawn as usual. The backdrop's own texture is filled from the picture's GL copy
-/// (the managed pixels are let go once uploaded), once each time the picture or its place changes.
+/// pixel. Anything else is drawn as usual. The backdrop's own texture is filled once each time the picture
+/// or its place changes: from the picture's managed pixels while it still has them (a plain memory copy,
+/// as the sky is usually the first of its texture to be drawn), else from its GL copy, the managed pixels
+/// being let go once uploaded (a GL copy that a software GL runs as a shaded draw, a pipeline of its own).
 /// </summary>
 internal sealed unsafe class RaylibBackdrop(RaylibTextures textures) : IDisposable
 {
@@ -90,7 +92,7 @@ internal sealed unsafe class RaylibBackdrop(RaylibTextures textures) : IDisposab
     private bool Prepare(Texture texture, int px, int py)
     {
         if (_source == texture && _sourceVersion == texture.Version && _sourceX == px && _sourceY == py) return _framebuffer != 0;
-        var copied = EnsureFramebuffer() && CopyFromUpload(texture, px, py);
+        var copied = EnsureFramebuffer() && (texture.HasPixels ? CopyFromPixels(texture, px, py) : CopyFromUpload(texture, px, py));
         // Where it cannot be copied, it is drawn, and not tried again for this picture.
         _source = texture;
         _sourceVersion = texture.Version;
@@ -98,6 +100,30 @@ internal sealed unsafe class RaylibBackdrop(RaylibTextures textures) : IDisposab
         _sourceY = py;
         if (!copied) Dispose();
         return copied;
+    }
+
+    /// <summary>
+    /// Copies the screen-sized part of the picture at (<paramref name="px"/>, <paramref name="py"/>) from its
+    /// managed pixels, upside down as <see cref="CopyFromUpload"/> does, through scratch given back at once.
+    /// </summary>
+    private bool CopyFromPixels(Texture texture, int px, int py)
+    {
+        int w = _screen.Width, h = _screen.Height;
+        var stride = w * 4;
+        var rows = (byte*)NativeMemory.Alloc((nuint)(stride * h));
+        try
+        {
+            var pixels = texture.Pixels.AsSpan();
+            var flipped = new Span<byte>(rows, stride * h);
+            for (var row = 0; row < h; row++)
+                pixels.Slice(((py + row) * texture.Width + px) * 4, stride).CopyTo(flipped.Slice((h - 1 - row) * stride, stride));
+            Rlgl.UpdateTexture(_texture, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, rows);
+        }
+        finally
+        {
+            NativeMemory.Free(rows);
+        }
+        return true;
     }
 
     /// <summary>
@@ -117,6 +143,8 @@ internal sealed unsafe class RaylibBackdrop(RaylibTextures textures) : IDisposab
         Rlgl.BindFramebuffer(GlDrawFramebuffer, _framebuffer);
         BlitFramebuffer(px, py, px + w, py + h, 0, h, w, 0, GlColorBufferBit);
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
+        // Let go of the picture: a texture the game drops later is freed only once nothing holds it.
+        Rlgl.FramebufferAttach(_sourceFramebuffer, 0, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         return true;
     }
 

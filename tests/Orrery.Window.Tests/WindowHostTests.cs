@@ -170,28 +170,39 @@ public sealed class WindowHostTests : IDisposable
             return Capture(host);
         }
 
-        void AssertCopiedAsDrawn(string when)
+        // The copy is filled from the managed pixels while the picture has them, else from its GL copy.
+        void AssertCopiedAsDrawn(string when, bool uploadedFirst)
         {
+            Png? drawn = null;
+            if (uploadedFirst)
+            {
+                copy = false;
+                drawn = Shot();
+            }
+            Assert.Equal(uploadedFirst, !atlas.HasPixels);
             copy = true;
             var before = host.BackdropCopies;
             var copied = Shot();
             Assert.True(host.BackdropCopies > before, $"{when}: the sky was drawn, not copied");
-            copy = false;
-            var drawn = Shot();
+            if (drawn == null)
+            {
+                copy = false;
+                drawn = Shot();
+            }
             var differing = 0;
             for (var i = 0; i < copied.Rgba.Length; i++)
                 if (Math.Abs(copied.Rgba[i] - drawn.Rgba[i]) > 1) differing++;
             Assert.True(differing == 0, $"{when}: {differing} channel values of the copy differ from the drawn sky");
         }
 
-        AssertCopiedAsDrawn("first");
+        AssertCopiedAsDrawn("from its pixels", uploadedFirst: false);
         Assert.False(atlas.HasPixels);
 
         var canvas = new Orrery.Engine.Raster.PixelCanvas(W + Left, H + Top);
         canvas.Clear(new Color(0, 0.25f, 1));
         canvas.FillRoundedRect(Vector2.Zero, new Vector2(W + Left, (H + Top) / 3f), 0, new Color(1, 0.5f, 0));
         canvas.WriteTo(atlas);
-        AssertCopiedAsDrawn("painted anew");
+        AssertCopiedAsDrawn("painted anew, from its GL copy", uploadedFirst: true);
         copy = true;
         var shot = Shot();
         AssertColour(shot.At(W / 2, 100), 255, 128, 0);

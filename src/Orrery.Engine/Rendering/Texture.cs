@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Orrery.Engine;
 
 /// <summary>
@@ -99,7 +101,18 @@ internal sealed class OpacityMap
         {
             var line = colours.Slice(row * width, width);
             var words = _bits.AsSpan(row * _wordsPerRow, _wordsPerRow);
-            for (var x = 0; x < width; x++)
+            var x = 0;
+            // Eight pixels at a time where the machine can: this runs as a large picture is uploaded, in a frame.
+            if (Vector256.IsHardwareAccelerated && BitConverter.IsLittleEndian)
+            {
+                var opaque = Vector256.Create(0xFF000000u);
+                for (; x + 8 <= width; x += 8)
+                {
+                    var alpha = Vector256.LoadUnsafe(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(line), (nuint)x) & opaque;
+                    words[x >> 6] |= (ulong)Vector256.Equals(alpha, opaque).ExtractMostSignificantBits() << (x & 63);
+                }
+            }
+            for (; x < width; x++)
                 if (IsOpaque(line[x])) words[x >> 6] |= 1UL << (x & 63);
         }
     }
