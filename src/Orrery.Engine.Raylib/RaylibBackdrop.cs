@@ -9,9 +9,12 @@ namespace Orrery.Engine.Raylib;
 /// of drawn. A software GL shades every pixel of a drawn quad, at about the cost of a whole empty frame;
 /// a same-size, unflipped copy between framebuffers is a plain memory copy. The copy is only taken when it
 /// gives the very pixels a draw would: an opaque picture, untinted, axis-aligned, one texel to one window
-/// pixel. Anything else is drawn as usual.
+/// pixel. Anything else is drawn as usual. The backdrop's own texture is filled once each time the picture
+/// or its place changes: from the picture's managed pixels while it still has them (a plain memory copy,
+/// as the sky is usually the first of its texture to be drawn), else from its GL copy, the managed pixels
+/// being let go once uploaded (a GL copy that a software GL runs as a shaded draw, a pipeline of its own).
 /// </summary>
-internal sealed unsafe class RaylibBackdrop : IDisposable
+internal sealed unsafe class RaylibBackdrop(RaylibTextures textures) : IDisposable
 {
     private const int GlColorBufferBit = 0x4000;
     private const int GlReadFramebuffer = 0x8CA8;
@@ -31,7 +34,9 @@ internal sealed unsafe class RaylibBackdrop : IDisposable
     private int _sourceX = -1, _sourceY = -1;
     private uint _framebuffer;
     private uint _texture;
-    private byte[] _rows = Array.Empty<byte>();
+
+    /// <summary>A framebuffer over the picture's GL copy, to copy the backdrop out of it.</summary>
+    private uint _sourceFramebuffer;
 
     /// <summary>Backdrops copied so far, for the tests that check the copy is taken.</summary>
     public int Copies { get; private set; }
@@ -87,26 +92,59 @@ internal sealed unsafe class RaylibBackdrop : IDisposable
     private bool Prepare(Texture texture, int px, int py)
     {
         if (_source == texture && _sourceVersion == texture.Version && _sourceX == px && _sourceY == py) return _framebuffer != 0;
-        int w = _screen.Width, h = _screen.Height;
-        if (!EnsureFramebuffer())
-        {
-            _source = texture; // do not try again for this picture
-            _sourceVersion = texture.Version;
-            _sourceX = px;
-            _sourceY = py;
-            return false;
-        }
-        // GL counts a texture's rows from the bottom; stored upside down, the copy needs no flip.
-        if (_rows.Length != w * h * 4) _rows = new byte[w * h * 4];
-        var stride = w * 4;
-        for (var row = 0; row < h; row++)
-            Buffer.BlockCopy(texture.Pixels, ((py + row) * texture.Width + px) * 4, _rows, (h - 1 - row) * stride, stride);
-        fixed (byte* p = _rows)
-            Rlgl.UpdateTexture(_texture, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
+        var copied = EnsureFramebuffer() && (texture.HasPixels ? CopyFromPixels(texture, px, py) : CopyFromUpload(texture, px, py));
+        // Where it cannot be copied, it is drawn, and not tried again for this picture.
         _source = texture;
         _sourceVersion = texture.Version;
         _sourceX = px;
         _sourceY = py;
+        if (!copied) Dispose();
+        return copied;
+    }
+
+    /// <summary>
+    /// Copies the screen-sized part of the picture at (<paramref name="px"/>, <paramref name="py"/>) from its
+    /// managed pixels, upside down as <see cref="CopyFromUpload"/> does, through scratch given back at once.
+    /// </summary>
+    private bool CopyFromPixels(Texture texture, int px, int py)
+    {
+        int w = _screen.Width, h = _screen.Height;
+        var stride = w * 4;
+        var rows = (byte*)NativeMemory.Alloc((nuint)(stride * h));
+        try
+        {
+            var pixels = texture.Pixels.AsSpan();
+            var flipped = new Span<byte>(rows, stride * h);
+            for (var row = 0; row < h; row++)
+                pixels.Slice(((py + row) * texture.Width + px) * 4, stride).CopyTo(flipped.Slice((h - 1 - row) * stride, stride));
+            Rlgl.UpdateTexture(_texture, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, rows);
+        }
+        finally
+        {
+            NativeMemory.Free(rows);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Copies the screen-sized part of the picture at (<paramref name="px"/>, <paramref name="py"/>) from its GL
+    /// copy into the backdrop's texture, upside down: GL counts a texture's rows from the bottom, and the GL
+    /// copy holds the picture's top row first, so stored this way the copy to the window needs no flip.
+    /// </summary>
+    private bool CopyFromUpload(Texture texture, int px, int py)
+    {
+        var id = textures.Id(texture);
+        Rlgl.DrawRenderBatchActive(); // a refreshed upload is read only after what was batched with the old one
+        if (_sourceFramebuffer == 0) _sourceFramebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(_sourceFramebuffer, id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(_sourceFramebuffer)) return false;
+        int w = _screen.Width, h = _screen.Height;
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _sourceFramebuffer);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, _framebuffer);
+        BlitFramebuffer(px, py, px + w, py + h, 0, h, w, 0, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+        // Let go of the picture: a texture the game drops later is freed only once nothing holds it.
+        Rlgl.FramebufferAttach(_sourceFramebuffer, 0, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         return true;
     }
 
@@ -155,6 +193,7 @@ internal sealed unsafe class RaylibBackdrop : IDisposable
     {
         if (_framebuffer != 0) Rlgl.UnloadFramebuffer(_framebuffer);
         if (_texture != 0) Rlgl.UnloadTexture(_texture);
-        _framebuffer = _texture = 0;
+        if (_sourceFramebuffer != 0) Rlgl.UnloadFramebuffer(_sourceFramebuffer);
+        _framebuffer = _texture = _sourceFramebuffer = 0;
     }
 }

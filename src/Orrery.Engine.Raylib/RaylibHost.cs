@@ -188,9 +188,19 @@ public sealed class RaylibHost : GameHost
         FramesRun++;
         SecondsToFirstFrame ??= _clock.Elapsed.TotalSeconds;
         if (FramesRun <= Options.TraceFrames) FrameTrace.Write(FramesRun);
+        if (FramesRun == Options.TraceFrames) LogMemory();
         if (FramesRun == 1) _audio?.Open();
         _audio?.Pump();
         _textures!.EndFrame();
+    }
+
+    /// <summary>Where the memory stands at the last traced frame, for reading a benchmark's resident figure.</summary>
+    private void LogMemory()
+    {
+        var gc = GC.GetGCMemoryInfo();
+        const double Mb = 1024 * 1024;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Memory at frame {FramesRun}: managed heap {gc.HeapSizeBytes / Mb:0.0} MB ({GC.GetTotalMemory(false) / Mb:0.0} MB live or not yet collected, {gc.TotalCommittedBytes / Mb:0.0} MB committed), {_textures!.Count} GL textures of {_textures.UploadedBytes / Mb:0.0} MB, {_textures.HeldBytes / Mb:0.0} MB of them also held as managed pixels"));
     }
 
     /// <summary>A pointing hand over a button that would take a click, the arrow elsewhere.</summary>

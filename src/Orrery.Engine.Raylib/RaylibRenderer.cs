@@ -17,13 +17,17 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private const int MaxQuadVerticesPerBatch = 4 * 1024;
 
     private readonly RaylibTextures _textures;
-    private readonly RaylibBackdrop _backdrop = new();
+    private readonly RaylibBackdrop _backdrop;
     private float _height;
 
     /// <summary>Solid shapes sample this white pixel, so they share the textured shapes' pipeline and batch.</summary>
     private readonly Texture _white = new(1, 1, [255, 255, 255, 255], "white");
 
-    public RaylibRenderer(RaylibTextures textures) => _textures = textures;
+    public RaylibRenderer(RaylibTextures textures)
+    {
+        _textures = textures;
+        _backdrop = new RaylibBackdrop(textures);
+    }
 
     /// <summary>The screen the window shows this frame and how it is drawn there, and the window's height in pixels.</summary>
     public void BeginFrame(in ScreenFit fit, int windowHeight)

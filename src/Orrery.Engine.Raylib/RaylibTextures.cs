@@ -8,7 +8,8 @@ namespace Orrery.Engine.Raylib;
 /// a periodic sweep. Every texture, the font atlas included, is RGBA8 with bilinear filtering, clamped and
 /// without mipmaps: a software GL compiles a new pixel pipeline for each new format and filter it meets,
 /// at about 0.2 s apiece, so one shared state keeps the start quick, and the art is pre-anti-aliased for
-/// its size on the reference canvas anyway.
+/// its size on the reference canvas anyway. Once uploaded, a texture's managed pixels are let go
+/// (<see cref="Texture.ReleasePixels"/>): the GL copy is the one the game draws, and copies from.
 /// </summary>
 internal sealed unsafe class RaylibTextures : IDisposable
 {
@@ -26,6 +27,20 @@ internal sealed unsafe class RaylibTextures : IDisposable
     private int _framesSinceSweep;
 
     public int Count => _uploads.Count;
+
+    /// <summary>Bytes of the GL copies of the textures still alive.</summary>
+    public long UploadedBytes => Sum(heldToo: false);
+
+    /// <summary>Bytes of those whose managed pixels are kept as well.</summary>
+    public long HeldBytes => Sum(heldToo: true);
+
+    private long Sum(bool heldToo)
+    {
+        long bytes = 0;
+        foreach (var u in _uploads)
+            if (!u.Freed && u.Owner.TryGetTarget(out var t) && (!heldToo || t.HasPixels)) bytes += 4L * t.Width * t.Height;
+        return bytes;
+    }
 
     /// <summary>The GL id to draw the texture with, uploading or refreshing it first when needed.</summary>
     public uint Id(Texture texture)
@@ -49,6 +64,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         _uploads.Add(u);
         texture.BackendHandle = u;
         texture.BackendVersion = texture.Version;
+        texture.ReleasePixels();
         return u;
     }
 
@@ -59,6 +75,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         fixed (byte* p = texture.Pixels)
             Rlgl.UpdateTexture(u.Gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
         texture.BackendVersion = texture.Version;
+        texture.ReleasePixels();
     }
 
     /// <summary>The one sampling state every texture of the game is drawn with.</summary>

@@ -141,6 +141,75 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_copied_sky_holds_the_very_pixels_a_draw_gives_and_follows_its_picture_when_it_is_painted_anew()
+    {
+        var host = Open(window: new PixelSize(W, H));
+        // A noisy sky, off the atlas's corner, so that a row or column out of place shows.
+        const int Left = 24, Top = 40;
+        var random = new Random(7);
+        var pixels = new byte[(W + Left) * (H + Top) * 4];
+        random.NextBytes(pixels);
+        for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+        var atlas = new Texture(W + Left, H + Top, pixels, "atlas");
+        float u0 = (float)Left / (W + Left), v0 = (float)Top / (H + Top);
+        Vertex[] sky =
+        [
+            new(new Vector2(0, 0), new Vector2(u0, 1)), new(new Vector2(W, 0), new Vector2(1, 1)),
+            new(new Vector2(W, H), new Vector2(1, v0)), new(new Vector2(0, H), new Vector2(u0, v0)),
+        ];
+        var copy = true;
+        AddPainter(host).Paint = r =>
+        {
+            if (copy) r.DrawQuad(atlas, sky, Color.White);
+            else r.DrawTriangles(atlas, [sky[0], sky[1], sky[2], sky[0], sky[2], sky[3]], Color.White);
+        };
+
+        Png Shot()
+        {
+            host.Frame();
+            return Capture(host);
+        }
+
+        // The copy is filled from the managed pixels while the picture has them, else from its GL copy.
+        void AssertCopiedAsDrawn(string when, bool uploadedFirst)
+        {
+            Png? drawn = null;
+            if (uploadedFirst)
+            {
+                copy = false;
+                drawn = Shot();
+            }
+            Assert.Equal(uploadedFirst, !atlas.HasPixels);
+            copy = true;
+            var before = host.BackdropCopies;
+            var copied = Shot();
+            Assert.True(host.BackdropCopies > before, $"{when}: the sky was drawn, not copied");
+            if (drawn == null)
+            {
+                copy = false;
+                drawn = Shot();
+            }
+            var differing = 0;
+            for (var i = 0; i < copied.Rgba.Length; i++)
+                if (Math.Abs(copied.Rgba[i] - drawn.Rgba[i]) > 1) differing++;
+            Assert.True(differing == 0, $"{when}: {differing} channel values of the copy differ from the drawn sky");
+        }
+
+        AssertCopiedAsDrawn("from its pixels", uploadedFirst: false);
+        Assert.False(atlas.HasPixels);
+
+        var canvas = new Orrery.Engine.Raster.PixelCanvas(W + Left, H + Top);
+        canvas.Clear(new Color(0, 0.25f, 1));
+        canvas.FillRoundedRect(Vector2.Zero, new Vector2(W + Left, (H + Top) / 3f), 0, new Color(1, 0.5f, 0));
+        canvas.WriteTo(atlas);
+        AssertCopiedAsDrawn("painted anew, from its GL copy", uploadedFirst: true);
+        copy = true;
+        var shot = Shot();
+        AssertColour(shot.At(W / 2, 100), 255, 128, 0);
+        AssertColour(shot.At(W / 2, H - 100), 0, 64, 255);
+    }
+
+    [SkippableFact]
     public void Textured_triangles_after_a_quad_of_the_same_texture_keep_it()
     {
         var host = Open();
@@ -189,19 +258,51 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_texture_whose_pixels_change_is_uploaded_again()
+    public void A_texture_whose_pixels_were_let_go_draws_on_in_later_frames_and_in_a_capture()
     {
         var host = Open();
         var texture = Quadrants();
         AddPainter(host).Paint = r => r.DrawQuad(texture, Rect(0, 0, W, H), Color.White);
         host.Frame();
-        AssertColour(Capture(host).At(W / 4, H / 4), 0, 255, 0);
+        Assert.False(texture.HasPixels); // the GL copy is the only one now
+        host.Frame();
+        host.Frame();
 
-        texture.Pixels[0] = 255; // the green texel turns yellow
-        texture.MarkChanged();
+        var png = Capture(host);
+        AssertColour(png.At(W / 4, H / 4), 0, 255, 0);
+        AssertColour(png.At(3 * W / 4, H / 4), 255, 255, 255);
+        AssertColour(png.At(W / 4, 3 * H / 4), 0, 0, 255);
+        Assert.True(texture.IsOpaqueIn(0, 0, 2, 2));
+    }
+
+    /// <summary>How a drawn picture is changed: painted anew over pixels that were let go, or edited in place where it keeps them.</summary>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_texture_changed_after_it_was_drawn_is_uploaded_again(bool keepsPixels)
+    {
+        var host = Open();
+        var texture = keepsPixels ? new Texture(2, 2, Quadrants().Pixels, "kept") { KeepsPixels = true } : Quadrants();
+        AddPainter(host).Paint = r => r.DrawQuad(texture, Rect(0, 0, W, H), Color.White);
+        host.Frame();
+        AssertColour(Capture(host).At(W / 4, H / 4), 0, 255, 0);
+        Assert.Equal(keepsPixels, texture.HasPixels);
+
+        if (keepsPixels)
+        {
+            texture.Pixels[0] = 255; // the green texel turns yellow
+            texture.MarkChanged();
+        }
+        else
+        {
+            var canvas = new Orrery.Engine.Raster.PixelCanvas(2, 2);
+            canvas.Clear(new Color(1, 1, 0));
+            canvas.WriteTo(texture);
+        }
         host.Frame();
 
         AssertColour(Capture(host).At(W / 4, H / 4), 255, 255, 0);
+        Assert.Equal(keepsPixels, texture.HasPixels);
     }
 
     [SkippableFact]

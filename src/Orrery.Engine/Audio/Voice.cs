@@ -38,7 +38,9 @@ internal struct Voice
 
 /// <summary>
 /// Adds voices into an interleaved stereo block: linear interpolation for clips at other rates or
-/// pitches, mono spread to both sides, the gain ramped linearly across the block.
+/// pitches, mono spread to both sides, the gain ramped linearly across the block. The clips' 16-bit samples
+/// are scaled back to [-1, 1) through the gain: the scale is a power of two, so the sums come out exactly as
+/// if each sample were turned back into a float first.
 /// </summary>
 internal static class VoiceRenderer
 {
@@ -82,11 +84,12 @@ internal static class VoiceRenderer
         }
 
         var step = (double)clip.SampleRate / AudioMixer.SampleRate * pitch;
+        const float ToFull = 1f / AudioClip.SampleScale;
         var ended = g0 == 0f && g1 == 0f
             ? Skip(ref voice.Position, clip.Frames, count, step, loop)
             : clip.Channels == 1
-                ? MixMono(data, clip.Frames, output, count, ref voice.Position, step, loop, g0, g1)
-                : MixStereo(data, clip.Frames, output, count, ref voice.Position, step, loop, g0, g1);
+                ? MixMono(data, clip.Frames, output, count, ref voice.Position, step, loop, g0 * ToFull, g1 * ToFull)
+                : MixStereo(data, clip.Frames, output, count, ref voice.Position, step, loop, g0 * ToFull, g1 * ToFull);
         voice.Gain = g1;
         if (voice.ReleaseLeft > 0)
         {
@@ -106,7 +109,7 @@ internal static class VoiceRenderer
         return false;
     }
 
-    private static bool MixMono(float[] data, int frames, Span<float> output, int count, ref double position, double step, bool loop, float g0, float g1)
+    private static bool MixMono(short[] data, int frames, Span<float> output, int count, ref double position, double step, bool loop, float g0, float g1)
     {
         var pos = position;
         var dg = (g1 - g0) / count;
@@ -120,8 +123,8 @@ internal static class VoiceRenderer
             var idx = (int)pos;
             var frac = (float)(pos - idx);
             var next = idx + 1;
-            var s0 = data[idx];
-            var s1 = next < frames ? data[next] : loop ? data[0] : 0f;
+            float s0 = data[idx];
+            float s1 = next < frames ? data[next] : loop ? data[0] : 0;
             var g = i == count - 1 ? g1 : g0 + dg * (i + 1);
             var s = (s0 + (s1 - s0) * frac) * g;
             output[2 * i] += s;
@@ -132,7 +135,7 @@ internal static class VoiceRenderer
         return false;
     }
 
-    private static bool MixStereo(float[] data, int frames, Span<float> output, int count, ref double position, double step, bool loop, float g0, float g1)
+    private static bool MixStereo(short[] data, int frames, Span<float> output, int count, ref double position, double step, bool loop, float g0, float g1)
     {
         var pos = position;
         var dg = (g1 - g0) / count;
@@ -146,10 +149,10 @@ internal static class VoiceRenderer
             var idx = (int)pos;
             var frac = (float)(pos - idx);
             var next = idx + 1 < frames ? idx + 1 : loop ? 0 : -1;
-            var l0 = data[2 * idx];
-            var r0 = data[2 * idx + 1];
-            var l1 = next >= 0 ? data[2 * next] : 0f;
-            var r1 = next >= 0 ? data[2 * next + 1] : 0f;
+            float l0 = data[2 * idx];
+            float r0 = data[2 * idx + 1];
+            float l1 = next >= 0 ? data[2 * next] : 0;
+            float r1 = next >= 0 ? data[2 * next + 1] : 0;
             var g = i == count - 1 ? g1 : g0 + dg * (i + 1);
             output[2 * i] += (l0 + (l1 - l0) * frac) * g;
             output[2 * i + 1] += (r0 + (r1 - r0) * frac) * g;

@@ -163,7 +163,7 @@ public sealed class PixelCanvas
     {
         if (texture.Width != Width || texture.Height != Height)
             throw new ArgumentException($"The texture is {texture.Width}x{texture.Height}, the canvas {Width}x{Height}.", nameof(texture));
-        var bytes = texture.Pixels.AsSpan();
+        var bytes = texture.PixelsToOverwrite().AsSpan();
         for (var i = 0; i < _pixels.Length; i++)
         {
             var p = _pixels[i];

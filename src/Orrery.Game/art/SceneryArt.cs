@@ -42,7 +42,8 @@ public sealed class SceneryArt : ISceneryArt
     /// Gets ready for a screen and starts painting every look on a worker at once, so the first game scene
     /// finds its pictures ready. The scale is the one the scenery's canvas takes on that screen.
     /// </summary>
-    public void PaintInBackground(Vector2 screenPixels) => StartWorker(Use(screenPixels, SceneryLayout.PixelsPerUnit(screenPixels)));
+    /// <returns>A task that ends when the worker has painted every look.</returns>
+    public Task PaintInBackground(Vector2 screenPixels) => StartWorker(Use(screenPixels, SceneryLayout.PixelsPerUnit(screenPixels)));
 
     /// <summary>Paints every look now, side by side on the machine's cores.</summary>
     public void PaintAll()
@@ -83,12 +84,13 @@ public sealed class SceneryArt : ISceneryArt
         return look;
     }
 
-    private void StartWorker(Generation g)
+    private Task StartWorker(Generation g)
     {
+        var worker = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         lock (_gate)
         {
-            if (g.WorkerStarted) return;
-            g.WorkerStarted = true;
+            if (g.Worker is { } started) return started;
+            g.Worker = worker.Task;
         }
         // The looks are painted one after another, each one's pictures side by side: all looks at once
         // would hold every look's scratch canvases at the same time and crowd the cores while the window
@@ -104,7 +106,8 @@ public sealed class SceneryArt : ISceneryArt
             // asks for the look and reports it there.
             try { _ = g.Looks[i].Value; }
             catch (Exception) { }
-        }));
+        })).ContinueWith(_ => worker.SetResult(), TaskScheduler.Default);
+        return worker.Task;
     }
 
     /// <summary>Everything painted for one screen: the pictures all looks share now, each look when first wanted.</summary>
@@ -129,7 +132,8 @@ public sealed class SceneryArt : ISceneryArt
         public Texture ShootingStar { get; }
         public Texture Twinkle { get; }
         public Lazy<LookArt>[] Looks { get; }
-        public bool WorkerStarted { get; set; }
+        /// <summary>The worker painting every look, once started; it ends when all are painted.</summary>
+        public Task? Worker { get; set; }
     }
 
     private LookArt PaintLook(int index, Generation g)

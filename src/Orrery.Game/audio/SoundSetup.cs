@@ -22,18 +22,22 @@ public sealed class SoundSetup
 {
     public const string NodeName = "Sound";
 
-    private SoundSetup(SoundService service, SoundController controller, SoundMixerPresets presets, GameSounds sounds)
+    private SoundSetup(SoundService service, SoundController controller, SoundMixerPresets presets, GameSounds sounds, Task made)
     {
         Service = service;
         Controller = controller;
         Presets = presets;
         Sounds = sounds;
+        Made = made;
     }
 
     public SoundService Service { get; }
     public SoundController Controller { get; }
     public SoundMixerPresets Presets { get; }
     public GameSounds Sounds { get; }
+
+    /// <summary>Ends when every clip is made (they are made on worker threads from <see cref="Create"/> on).</summary>
+    public Task Made { get; }
 
     /// <summary>
     /// Makes the sound objects on a node named <see cref="NodeName"/> under <paramref name="parent"/>, or on a
@@ -72,8 +76,8 @@ public sealed class SoundSetup
         controller.m_none = presets.None;
         controller.Presets = presets;
 
-        sounds.LoadInBackground();
-        return new SoundSetup(service, controller, presets, sounds);
+        var made = sounds.LoadInBackground();
+        return new SoundSetup(service, controller, presets, sounds, made);
     }
 
     private static AudioSource Channel(Node parent, string name, AudioMixerGroup group, float volume, AudioClip? clip, bool loop)

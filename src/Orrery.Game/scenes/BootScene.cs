@@ -33,7 +33,10 @@ public static class BootScene
         var sound = SoundSetup.Create(world, save, assets.Sound, assets.Sounds, root);
         WindowManager.Create(world, assets.MenuArtFor(world.Host), assets.Services);
         // The scenery's looks take a while to paint; they are under way before the first game scene asks.
-        if (assets.SceneryArt is SceneryArt scenery) scenery.PaintInBackground(world.Host.ScreenSize);
+        var looks = (assets.SceneryArt as SceneryArt)?.PaintInBackground(world.Host.ScreenSize);
+        // The start's pictures and sounds are made on workers, leaving their scratch in the heap: once all
+        // are made, that is given back to the system rather than kept for the whole run.
+        if (assets.PaintArt) HeapTrim.After([looks, sound.Made, assets.Ahead?.Hud, assets.Ahead?.Menu, assets.Ahead?.Board]);
         var services = BuildServices(world, root, assets);
 
         return root.AddComponent(new GameManager

@@ -5,7 +5,10 @@ namespace Orrery.Engine.Tests.Audio;
 /// <summary>Small clips and helpers for listening to the mixer.</summary>
 internal static class AudioKit
 {
-    /// <summary>A flat clip: every sample is <paramref name="value"/>, so gains read straight off the output.</summary>
+    /// <summary>
+    /// A flat clip: every sample is <paramref name="value"/>, so gains read straight off the output (exactly,
+    /// for a value that 16 bits hold exactly, such as a sum of powers of two down to 1/32768).
+    /// </summary>
     public static AudioClip Constant(float value, int frames, int channels = 1, int rate = AudioMixer.SampleRate)
     {
         var data = new float[frames * channels];

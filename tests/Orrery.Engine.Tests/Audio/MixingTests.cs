@@ -83,7 +83,7 @@ public class MixingTests
         var source = Source(host, clip, loop: true);
         source.Pitch = pitch;
         source.Play();
-        var data = clip.Samples.ToArray();
+        var data = clip.CopySamples();
 
         // Mixed in uneven blocks so that wraps fall inside blocks and on their edges.
         var output = new List<float>();
@@ -104,6 +104,56 @@ public class MixingTests
                 Assert.Equal(s0 + (s1 - s0) * frac, output[2 * i + c], 4);
             }
         }
+    }
+
+    /// <summary>
+    /// A clip is held as 16-bit samples: what the mixer makes of it is what it would make of the float
+    /// samples the clip was made from, to within half a step of 16 bits (times the gain), whether the clip
+    /// was made at once or on first use, at any rate, pitch and gain.
+    /// </summary>
+    [Theory]
+    [InlineData(44100, 1, 1f, 1f, false)]
+    [InlineData(44100, 2, 1f, 0.8f, true)]
+    [InlineData(22050, 2, 1f, 1f, false)]
+    [InlineData(32000, 1, 1.37f, 0.5f, true)]
+    [InlineData(48000, 2, 0.71f, 1f, true)]
+    public void A_held_clip_mixes_as_its_float_samples_would_to_within_16_bit_rounding(int rate, int channels, float pitch, float volume, bool deferred)
+    {
+        const int Frames = 3001;
+        var made = new float[Frames * channels];
+        var random = new Random(rate + channels);
+        for (var i = 0; i < made.Length; i++) made[i] = 0.6f * MathF.Sin(i * 0.013f * (1 + i % channels)) + 0.35f * (random.NextSingle() * 2 - 1);
+        var clip = deferred
+            ? AudioClip.CreateDeferred("made on first use", Frames, channels, rate, s => made.CopyTo(s))
+            : AudioClip.Create("made at once", made, channels, rate);
+        clip.Load();
+        using var host = new HeadlessHost();
+        var source = Source(host, clip, loop: true);
+        source.Pitch = pitch;
+        source.Volume = volume;
+        source.Play();
+
+        var output = new List<float>();
+        foreach (var n in new[] { 512, 1024, 3000, 77 }) output.AddRange(Mix(host.Audio, n));
+
+        var step = (double)rate / AudioMixer.SampleRate * pitch;
+        var worst = 0f;
+        for (var i = 0; i < output.Count / 2; i++)
+        {
+            var pos = i * step % Frames;
+            var idx = (int)pos;
+            var frac = (float)(pos - idx);
+            var next = (idx + 1) % Frames;
+            for (var c = 0; c < 2; c++)
+            {
+                var ch = Math.Min(c, channels - 1);
+                var s0 = made[idx * channels + ch];
+                var s1 = made[next * channels + ch];
+                worst = MathF.Max(worst, MathF.Abs(AudioMixer.SoftClip((s0 + (s1 - s0) * frac) * volume) - output[2 * i + c]));
+            }
+        }
+        Assert.InRange(worst, 0f, volume * (0.5f / 32768f + 1e-6f));
+        Assert.True(worst > 0f, "no rounding at all: the clip is not held as 16-bit samples");
     }
 
     [Theory]
@@ -134,7 +184,7 @@ public class MixingTests
         using var host = new HeadlessHost();
         var source = Source(host);
         source.Volume = 0.5f;
-        var click = Constant(0.4f, 1000);
+        var click = Constant(0.375f, 1000);
 
         source.PlayOneShot(click);
         Assert.True(source.IsPlaying);
@@ -142,9 +192,9 @@ public class MixingTests
         source.PlayOneShot(click, 0.5f);
         var rest = Channel(Mix(host.Audio, 3000), 0);
 
-        Assert.All(first, s => Assert.Equal(0.2f, s, 6));
-        Assert.All(rest[..400], s => Assert.Equal(0.3f, s, 6)); // both sound
-        Assert.All(rest[400..1000], s => Assert.Equal(0.1f, s, 6)); // the second alone
+        Assert.All(first, s => Assert.Equal(0.1875f, s, 6));
+        Assert.All(rest[..400], s => Assert.Equal(0.28125f, s, 6)); // both sound
+        Assert.All(rest[400..1000], s => Assert.Equal(0.09375f, s, 6)); // the second alone
         Assert.All(rest[1000..], s => Assert.Equal(0f, s));
         Assert.False(source.IsPlaying);
     }
@@ -154,14 +204,14 @@ public class MixingTests
     {
         using var host = new HeadlessHost();
         var source = Source(host);
-        var clip = Constant(0.01f, 10_000);
+        var clip = Constant(1 / 128f, 10_000);
         for (var i = 0; i < AudioSource.MaxOneShots + 3; i++)
         {
             source.PlayOneShot(clip);
             Mix(host.Audio, 10);
         }
         var left = Channel(Mix(host.Audio, 10), 0);
-        Assert.Equal(0.01f * AudioSource.MaxOneShots, left[0], 5);
+        Assert.Equal(AudioSource.MaxOneShots / 128f, left[0], 5);
     }
 
     [Fact]
@@ -210,11 +260,11 @@ public class MixingTests
     {
         using var host = new HeadlessHost();
         var parent = host.World.CreateNode("parent");
-        var source = Source(host, Constant(0.3f, 100), loop: true, parent: parent);
-        var other = Source(host, Constant(0.1f, 100), loop: true);
+        var source = Source(host, Constant(0.3125f, 100), loop: true, parent: parent);
+        var other = Source(host, Constant(0.125f, 100), loop: true);
         source.Play();
         other.Play();
-        Assert.Equal(0.4f, Mix(host.Audio, 10)[0], 6);
+        Assert.Equal(0.4375f, Mix(host.Audio, 10)[0], 6);
 
         switch (way)
         {
@@ -226,7 +276,7 @@ public class MixingTests
         }
         host.Step();
 
-        Assert.All(Mix(host.Audio, 100), s => Assert.Equal(0.1f, s, 6));
+        Assert.All(Mix(host.Audio, 100), s => Assert.Equal(0.125f, s, 6));
         Assert.Equal(1, host.Audio.SourceCount);
         Assert.False(source.IsPlaying);
     }
@@ -247,7 +297,7 @@ public class MixingTests
     }
 
     [Fact]
-    public void A_clip_made_on_first_use_is_silent_until_ready_and_then_plays_from_its_start()
+    public async Task A_clip_made_on_first_use_is_silent_until_ready_and_then_plays_from_its_start()
     {
         using var host = new HeadlessHost();
         using var gate = new ManualResetEventSlim();
@@ -262,8 +312,11 @@ public class MixingTests
         Assert.All(Mix(host.Audio, 735), s => Assert.Equal(0f, s));
         Assert.True(source.IsPlaying);
         Assert.Equal(0f, source.Time);
+        var made = clip.LoadInBackground(); // what the start waits for before giving its scratch back
+        Assert.False(made.IsCompleted);
         gate.Set();
-        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(30)));
+        await made.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(clip.IsReady);
 
         var left = Channel(Mix(host.Audio, 1100), 0);
         Assert.Equal(0f, left[0]);
@@ -272,14 +325,15 @@ public class MixingTests
     }
 
     [Fact]
-    public void A_clip_whose_samples_cannot_be_made_plays_as_silence_and_ends()
+    public async Task A_clip_whose_samples_cannot_be_made_plays_as_silence_and_ends()
     {
         using var host = new HeadlessHost();
         var clip = AudioClip.CreateDeferred("broken", 1000, 1, AudioMixer.SampleRate, _ => throw new InvalidDataException("no"));
         var source = Source(host, clip, loop: true);
         source.Play();
         Mix(host.Audio, 10);
-        Assert.True(SpinWait.SpinUntil(() => clip.Failed, TimeSpan.FromSeconds(30)));
+        await clip.LoadInBackground().WaitAsync(TimeSpan.FromSeconds(30)); // not waited for in vain
+        Assert.True(clip.Failed);
 
         Assert.All(Mix(host.Audio, 10), s => Assert.Equal(0f, s));
         Assert.False(source.IsPlaying);

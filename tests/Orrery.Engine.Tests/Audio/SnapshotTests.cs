@@ -109,9 +109,9 @@ public class SnapshotTests
         using var host = new HeadlessHost();
         var desk = new Desk(host.Audio);
         var musicOnly = host.Audio.CreateSnapshot("Music only").SetVolume(desk.Sfx, AudioMixerGroup.MinDecibels);
-        var music = AudioKit.Source(host, AudioKit.Constant(0.2f, 100), loop: true);
+        var music = AudioKit.Source(host, AudioKit.Constant(0.1875f, 100), loop: true);
         music.OutputAudioMixerGroup = desk.Music;
-        var click = AudioKit.Source(host, AudioKit.Constant(0.1f, 100), loop: true);
+        var click = AudioKit.Source(host, AudioKit.Constant(0.125f, 100), loop: true);
         click.OutputAudioMixerGroup = desk.Sfx;
         music.Play();
         click.Play();
@@ -119,7 +119,7 @@ public class SnapshotTests
         host.RunFor(0.2f);
 
         AudioKit.Mix(host.Audio, 100);
-        Assert.All(AudioKit.Mix(host.Audio, 100), s => Assert.Equal(0.2f, s, 6));
+        Assert.All(AudioKit.Mix(host.Audio, 100), s => Assert.Equal(0.1875f, s, 6));
     }
 
     [Fact]

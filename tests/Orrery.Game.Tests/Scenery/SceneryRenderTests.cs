@@ -67,11 +67,13 @@ public class SceneryRenderTests
     }
 
     [Fact]
-    public void Pictures_are_painted_once_per_screen_and_afresh_for_another_screen()
+    public async Task Pictures_are_painted_once_per_screen_and_afresh_for_another_screen()
     {
         var art = new SceneryArt(_shipped);
         var small = new Vector2(108, 192);
-        art.PaintInBackground(small);
+        var painted = art.PaintInBackground(small);
+        Assert.Same(painted, art.PaintInBackground(small)); // one worker for the screen, not one a call
+        await painted.WaitAsync(TimeSpan.FromSeconds(60)); // the worker says when it is done
         var warm = art.Background(_shipped.m_bkgOrder[0]);
         using (var s = new SceneryFixture(_shipped, 0, small, new RandomSource(1), art))
         {

@@ -34,7 +34,7 @@ public class GameSoundsTests
     [MemberData(nameof(AllClips))]
     public void Every_clip_sounds_and_stays_below_full_scale(string name)
     {
-        var samples = Clip(name).Samples;
+        var samples = Clip(name).CopySamples();
         double sum = 0;
         var peak = 0f;
         foreach (var s in samples)
@@ -72,7 +72,7 @@ public class GameSoundsTests
     [MemberData(nameof(OneShots))]
     public void A_one_shot_starts_and_ends_in_silence(string name)
     {
-        var samples = Clip(name).Samples;
+        var samples = Clip(name).CopySamples();
         var channels = Clip(name).Channels;
         for (var c = 0; c < channels; c++)
         {
@@ -82,12 +82,13 @@ public class GameSoundsTests
     }
 
     [Fact]
-    public void The_same_seeds_make_the_same_samples()
+    public async Task The_same_seeds_make_the_same_samples_and_the_bank_says_when_all_are_made()
     {
         var again = new GameSounds();
-        again.LoadInBackground();
+        await again.LoadInBackground().WaitAsync(TimeSpan.FromMinutes(2));
+        Assert.All(again.All, c => Assert.True(c.IsReady, $"{c.Name} was not made when the bank said all were"));
         foreach (var (first, second) in LoadedBank.Bank.All.Zip(again.All))
-            Assert.True(first.Samples.SequenceEqual(second.Samples), $"{first.Name} came out differently");
+            Assert.True(first.CopySamples().SequenceEqual(second.CopySamples()), $"{first.Name} came out differently");
     }
 
     [Fact]
@@ -101,7 +102,7 @@ public class GameSoundsTests
 
     private static double ZeroCrossingsPerSecond(AudioClip clip)
     {
-        var x = clip.Samples;
+        var x = clip.CopySamples();
         var crossings = 0;
         for (var i = 1; i < x.Length; i++)
             if ((x[i - 1] < 0) != (x[i] < 0)) crossings++;
@@ -110,7 +111,7 @@ public class GameSoundsTests
 
     private static float[] Channel(AudioClip clip, int channel)
     {
-        var s = clip.Samples;
+        var s = clip.CopySamples();
         var x = new float[clip.Frames];
         for (var i = 0; i < x.Length; i++) x[i] = s[i * clip.Channels + channel];
         return x;

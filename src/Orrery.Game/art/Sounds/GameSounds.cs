@@ -57,9 +57,6 @@ public sealed class GameSounds
         }
     }
 
-    /// <summary>Queues every clip to be made on worker threads; returns at once.</summary>
-    public void LoadInBackground()
-    {
-        foreach (var clip in All) clip.LoadInBackground();
-    }
+    /// <summary>Queues every clip to be made on worker threads; returns at once, with a task that ends when every clip is made (or failed).</summary>
+    public Task LoadInBackground() => Task.WhenAll(All.Select(clip => clip.LoadInBackground()).ToArray());
 }
