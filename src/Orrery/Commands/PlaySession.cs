@@ -54,41 +54,67 @@ public static class PlaySession
     /// <summary>The one line that says the content is damaged, on stderr and in the log.</summary>
     public static string ContentLine(ContentException e) => $"orrery: {e.Message}";
 
+    /// <summary>
+    /// The package sets read and checked for a level named on the command line: the load begun (or the content
+    /// fault that stopped it), and why the level named is not one of the game's.
+    /// </summary>
+    private sealed record StartCheck(GameSetup.AssetsLoad? Begun, ContentException? Unreadable, string? Problem);
+
+    private static StartCheck CheckStartLevel(PlayOptions options, System.Numerics.Vector2 screen)
+    {
+        try
+        {
+            var begun = GameSetup.BeginLoad(options.ContentDir, paintFor: screen);
+            return new StartCheck(begun, null, StartLevelProblem(options, begun.CurrentPackageSet));
+        }
+        catch (ContentException e)
+        {
+            return new StartCheck(null, e, null);
+        }
+    }
+
+    /// <summary>Waits for the check of the level named on the command line; true, with the line told, when it names none.</summary>
+    private static bool RefusedLevel(Task<StartCheck>? check, TextWriter error)
+    {
+        if (check?.Result.Problem is not { } problem) return false;
+        error.WriteLine($"orrery: {problem}");
+        return true;
+    }
+
     public static int Run(PlayOptions options, TextWriter error)
     {
         var screen = new System.Numerics.Vector2(options.Size.Width, options.Size.Height);
-        Task<Loaded>? loading = null;
+        // Whether the level asked for exists is known only from the package sets (the largest file of the
+        // content): they are read and checked on a worker while the window opens, unseen, and the window is
+        // shown only once the level is known to exist. A level the game does not have is told like any other
+        // bad option, and no window ever appears; it is told before any other reason the game cannot start.
+        // The rest of the content is read while the window opens.
+        Task<StartCheck>? check = null;
+        Task<Loaded> loading;
         if (options.Package != null && !options.TestPattern)
         {
-            // Whether the level asked for exists is known only from the package sets: they are read first, so
-            // that a level the game does not have is told like any other bad option, before a window opens.
-            // The rest of the content is read while the window opens.
-            GameSetup.AssetsLoad? begun = null;
-            ContentException? unreadable = null;
-            try
-            {
-                begun = GameSetup.BeginLoad(options.ContentDir, paintFor: screen);
-            }
-            catch (ContentException e)
-            {
-                unreadable = e;
-            }
-            if (begun != null && StartLevelProblem(options, begun.CurrentPackageSet) is { } problem)
-            {
-                error.WriteLine($"orrery: {problem}");
-                return ExitBadCommandLine;
-            }
-            loading = begun != null ? Task.Run(() => Finish(begun.Finish)) : Task.FromResult(new Loaded(null, unreadable));
+            check = Task.Run(() => CheckStartLevel(options, screen));
+            loading = check.ContinueWith(
+                t => t.Result switch
+                {
+                    { Problem: not null } => new Loaded(null, null),
+                    { Begun: { } begun } => Finish(begun.Finish),
+                    var unread => new Loaded(null, unread.Unreadable),
+                },
+                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+        else
+        {
+            loading = options.TestPattern ? Task.FromResult(new Loaded(null, null)) : Task.Run(() => Load(options, screen));
         }
         if (!RaylibHost.DisplayAvailable())
         {
+            if (RefusedLevel(check, error)) return ExitBadCommandLine;
             error.WriteLine(NoWindowLine("no display: DISPLAY and WAYLAND_DISPLAY are unset"));
             return ExitFailed;
         }
-        // The content is read, and the first scenes' pictures painted, on other threads while the window
-        // opens; the window shows the splash from its first frame until they are ready.
-        loading ??= options.TestPattern ? Task.FromResult(new Loaded(null, null)) : Task.Run(() => Load(options, screen));
 
+        // The icon is painted while the window opens and given to it before it is shown.
         var icon = Task.Run(() => AppIcon.Draw(WindowIconSize));
         var log = PlayCommandLine.RunLog(options.Verbose);
         GameRun run;
@@ -99,27 +125,35 @@ public static class PlaySession
         }
         catch (GameStartException e)
         {
-            error.WriteLine($"orrery: {e.Message}");
             log.Dispose();
+            if (RefusedLevel(check, error)) return ExitBadCommandLine;
+            error.WriteLine($"orrery: {e.Message}");
             return ExitFailed;
         }
         using var held = run;
         var window = new WindowOptions
         {
-            VirtualSize = options.Size, WindowSize = options.Window, Icon = icon.Result, TraceFrames = options.TraceFrames,
-            RememberIn = run.Folder,
+            VirtualSize = options.Size, WindowSize = options.Window, TraceFrames = options.TraceFrames, RememberIn = run.Folder,
         };
         using var host = new RaylibHost(window, log);
         run.ApplyTo(host);
         try
         {
-            host.Open();
+            host.OpenHidden();
         }
         catch (WindowUnavailableException e)
         {
+            if (RefusedLevel(check, error)) return ExitBadCommandLine;
             error.WriteLine(NoWindowLine(e.Message));
             return ExitFailed;
         }
+        host.SetWindowIcon(icon.Result);
+        if (RefusedLevel(check, error))
+        {
+            host.Close();
+            return ExitBadCommandLine;
+        }
+        host.Show();
         SplashScreen? splash = null;
         var graphicsPrepared = false;
         if (!options.TestPattern)
