@@ -37,7 +37,8 @@ public static class PlaySession
 
     private sealed record Loaded(GameAssets? Assets, ContentException? Damaged);
 
-    private static Loaded Load(PlayOptions options, System.Numerics.Vector2 screen) => Finish(() => GameSetup.LoadAssets(options.ContentDir, paintFor: screen));
+    private static Loaded Load(PlayOptions options, System.Numerics.Vector2 screen, Task paintFrom) =>
+        Finish(() => GameSetup.BeginLoad(options.ContentDir, paintFor: screen, paintFrom: paintFrom).Finish());
 
     private static Loaded Finish(Func<GameAssets> load)
     {
@@ -60,11 +61,11 @@ public static class PlaySession
     /// </summary>
     private sealed record StartCheck(GameSetup.AssetsLoad? Begun, ContentException? Unreadable, string? Problem);
 
-    private static StartCheck CheckStartLevel(PlayOptions options, System.Numerics.Vector2 screen)
+    private static StartCheck CheckStartLevel(PlayOptions options, System.Numerics.Vector2 screen, Task paintFrom)
     {
         try
         {
-            var begun = GameSetup.BeginLoad(options.ContentDir, paintFor: screen);
+            var begun = GameSetup.BeginLoad(options.ContentDir, paintFor: screen, paintFrom: paintFrom);
             return new StartCheck(begun, null, StartLevelProblem(options, begun.CurrentPackageSet));
         }
         catch (ContentException e)
@@ -88,12 +89,15 @@ public static class PlaySession
         // content): they are read and checked on a worker while the window opens, unseen, and the window is
         // shown only once the level is known to exist. A level the game does not have is told like any other
         // bad option, and no window ever appears; it is told before any other reason the game cannot start.
-        // The rest of the content is read while the window opens.
+        // The rest of the content is read while the window opens. The pictures the first scenes need are painted
+        // from the splash's first frame on, in the time the first scene waits anyway: until then the window's
+        // opening (under a software GL, mostly the processor's work) has the cores to itself.
         Task<StartCheck>? check = null;
         Task<Loaded> loading;
+        var paintFrom = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         if (options.Package != null && !options.TestPattern)
         {
-            check = Task.Run(() => CheckStartLevel(options, screen));
+            check = Task.Run(() => CheckStartLevel(options, screen, paintFrom.Task));
             loading = check.ContinueWith(
                 t => t.Result switch
                 {
@@ -105,7 +109,7 @@ public static class PlaySession
         }
         else
         {
-            loading = options.TestPattern ? Task.FromResult(new Loaded(null, null)) : Task.Run(() => Load(options, screen));
+            loading = options.TestPattern ? Task.FromResult(new Loaded(null, null)) : Task.Run(() => Load(options, screen, paintFrom.Task));
         }
         if (!RaylibHost.DisplayAvailable())
         {
@@ -161,13 +165,19 @@ public static class PlaySession
             host.ClearColor = SplashScreen.SKY;
             splash = SplashScreen.Show(host, SplashScreen.WhenFirstScreenIsUp(host));
             // The splash's sky, then its rings; the time until the content is in is spare for the GL.
-            for (var i = 0; i < 2 && !loading.IsCompleted && !host.QuitRequested; i++) host.Frame();
+            for (var i = 0; i < 2 && !loading.IsCompleted && !host.QuitRequested; i++)
+            {
+                host.Frame();
+                // The first frame is on the screen: the pictures may have the cores now.
+                paintFrom.TrySetResult();
+            }
             if (host.FramesRun > 0)
             {
                 host.PrepareGraphics();
                 graphicsPrepared = true;
             }
         }
+        paintFrom.TrySetResult(); // no splash frame was run (test pattern, a quit): nothing to make way for
         while (!loading.IsCompleted && !host.QuitRequested) host.Frame();
         var splashFrames = host.FramesRun;
         var (assets, damaged) = loading.Result;
