@@ -164,14 +164,15 @@ public static class PlaySession
         {
             host.ClearColor = SplashScreen.SKY;
             splash = SplashScreen.Show(host, SplashScreen.WhenFirstScreenIsUp(host));
-            // The splash's sky, then its rings; the time until the content is in is spare for the GL.
+            // The splash's sky, then its rings; the time until the content is in is spare for the GL. Content that
+            // is in by then leaves none: the pipelines are built while the first scene waits for its successor.
             for (var i = 0; i < 2 && !loading.IsCompleted && !host.QuitRequested; i++)
             {
                 host.Frame();
                 // The first frame is on the screen: the pictures may have the cores now.
                 paintFrom.TrySetResult();
             }
-            if (host.FramesRun > 0)
+            if (host.FramesRun > 0 && !loading.IsCompleted)
             {
                 host.PrepareGraphics();
                 graphicsPrepared = true;
@@ -208,8 +209,8 @@ public static class PlaySession
             GameSetup.RegisterScenes(host, assets!);
             GameSetup.Start(host);
         }
-        // Content that was in before the window opened leaves no spare time before the first frame: the
-        // pipelines are built after it instead, while the first scene waits to load its successor.
+        // Content that was in by the splash's frames left no spare time there: the pipelines are built after
+        // the first scene's first frame instead, while it waits to load its successor.
         if (!options.TestPattern && !graphicsPrepared && options.Frames is not 0 && !host.QuitRequested)
         {
             host.Frame();
