@@ -44,7 +44,9 @@ public sealed class RaylibHost : GameHost
     private ScreenFit _fit;
     private double _lastFrameStart;
     private bool _open;
+    private bool _shown;
     private bool _closed;
+    private WindowPlacement? _kept;
     private PixelSize _windowed;
 
     public RaylibHost(WindowOptions options, Log? log = null, IRandomSource? random = null)
@@ -84,9 +86,24 @@ public sealed class RaylibHost : GameHost
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>Whether the window is on the screen: opened by <see cref="Open"/>, or shown after <see cref="OpenHidden"/>.</summary>
+    public bool IsShown => _shown;
+
     /// <summary>Opens the window, the GL resources, the font and the sound output.</summary>
     /// <exception cref="WindowUnavailableException">There is no display, or no window could be made on it.</exception>
     public void Open()
+    {
+        OpenHidden();
+        Show();
+    }
+
+    /// <summary>
+    /// Opens all that <see cref="Open"/> does but keeps the window off the screen until <see cref="Show"/> (or the
+    /// first frame): what can be decided only after the window has begun opening (whether the run goes on at
+    /// all) can still end it unseen, with <see cref="Close"/>.
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">There is no display, or no window could be made on it.</exception>
+    public void OpenHidden()
     {
         if (_open) return;
         if (_closed) throw new InvalidOperationException("A closed window host cannot be opened again.");
@@ -94,13 +111,13 @@ public sealed class RaylibHost : GameHost
         using var display = X11Display.HoldWhereUsed();
         MakeCurrent();
         RaylibTraceLog.Install();
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         // The font is looked up while the window opens (where it is not in a usual place, fontconfig is asked, which starts a process).
         var fontPath = Task.Run(FontFile.Locate);
-        var kept = Kept(Options);
-        var initial = Options.WindowSize ?? (kept is { } k && KeptForScreen(k, Options) ? new PixelSize(k.Width, k.Height) : Options.VirtualSize);
+        _kept = Kept(Options);
+        var initial = Options.WindowSize ?? (_kept is { } k && KeptForScreen(k, Options) ? new PixelSize(k.Width, k.Height) : Options.VirtualSize);
         // Raylib explains a failed start in several warnings; they go to the log file, and the caller
         // prints one line.
         var toConsole = Log.WriteToConsole;
@@ -124,7 +141,6 @@ public sealed class RaylibHost : GameHost
         RL.SetWindowMinSize(Math.Max(1, Options.VirtualSize.Width / 8), Math.Max(1, Options.VirtualSize.Height / 8));
         if (Options.WindowSize == null) FitWindowToMonitor(initial);
         _windowed = new PixelSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (kept is { FullScreen: true }) ToggleFullscreen();
         RL.SetTargetFPS(Options.TargetFps);
         // Mirrored sprites and other engineers' triangle lists come in either winding; draw both faces.
         Rlgl.DisableBackfaceCulling();
@@ -142,6 +158,22 @@ public sealed class RaylibHost : GameHost
         // The game is laid out for the window it opens in, before any scene is built.
         FollowWindow(atOnce: true);
         _lastFrameStart = _clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Puts the window opened by <see cref="OpenHidden"/> on the screen, in full screen if it was closed so.</summary>
+    public void Show()
+    {
+        if (!_open || _shown) return;
+        _shown = true;
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (_kept is { FullScreen: true }) ToggleFullscreen();
+        FollowWindow(atOnce: true);
+    }
+
+    /// <summary>Gives the window its icon (RGBA, square), in place of <see cref="WindowOptions.Icon"/> when that was not ready before it opened.</summary>
+    public void SetWindowIcon(Texture icon)
+    {
+        if (_open) SetIcon(icon);
     }
 
     private static unsafe void SetIcon(Texture icon)
@@ -176,6 +208,7 @@ public sealed class RaylibHost : GameHost
     public void Frame()
     {
         if (!_open) throw new InvalidOperationException("Open the window first.");
+        Show();
         if (RL.WindowShouldClose()) PostPlatformEvent(new PlatformEvent(PlatformEventKind.QuitRequested));
         _windowState.Observe(RL.IsWindowFocused(), RL.IsWindowMinimized());
         FollowWindow(atOnce: false);
@@ -409,7 +442,8 @@ public sealed class RaylibHost : GameHost
         _fonts?.Dispose();
         _renderer?.Dispose();
         _textures?.Dispose();
-        RememberPlacement();
+        // A window closed before it was ever shown was not placed by the player: what was kept stays.
+        if (_shown) RememberPlacement();
         RL.CloseWindow();
         _open = false;
     }

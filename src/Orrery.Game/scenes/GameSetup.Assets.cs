@@ -119,13 +119,16 @@ public sealed class GameAssets(
     /// </summary>
     internal sealed class ArtAhead
     {
-        private ArtAhead(Vector2 screen)
+        private readonly Task _from;
+
+        private ArtAhead(Vector2 screen, Task from)
         {
             Screen = screen;
+            _from = from;
             PixelsPerUnit = Canvas.ScaleFor(screen, Canvas.DefaultReferenceResolution);
             var ppu = PixelsPerUnit;
-            Hud = Task.Run(() => new HudArt(ppu).PaintAllButtons());
-            Menu = Task.Run(() => new MenuArt(ppu));
+            Hud = After(() => new HudArt(ppu).PaintAllButtons());
+            Menu = After(() => new MenuArt(ppu));
         }
 
         public Vector2 Screen { get; }
@@ -137,15 +140,21 @@ public sealed class GameAssets(
         public Task<MenuArt> Menu { get; }
         public Task<BoardArtCache> Board { get; private set; } = null!;
 
-        /// <summary>Starts the pictures that need no content: the HUD's and the menus'.</summary>
-        public static ArtAhead Start(Vector2 screen) => new(screen);
+        /// <summary>Starts the pictures that need no content, the HUD's and the menus', once <paramref name="from"/> has completed.</summary>
+        public static ArtAhead Start(Vector2 screen, Task? from = null) => new(screen, from ?? Task.CompletedTask);
 
-        /// <summary>Starts the ring skins, once the ring types' colours are known.</summary>
+        /// <summary>Starts the ring skins, once the ring types' colours are known (and the start allows).</summary>
         public void StartBoard(Color[] typeColors)
         {
             var ppu = PixelsPerUnit;
-            Board = Task.Run(() => new BoardArtCache(ppu, typeColors));
+            Board = After(() => new BoardArtCache(ppu, typeColors));
         }
+
+        /// <summary>Waits, on a worker, for the moment the painting may start.</summary>
+        public void WaitForStart() => _from.Wait();
+
+        private Task<T> After<T>(Func<T> paint) =>
+            _from.IsCompleted ? Task.Run(paint) : _from.ContinueWith(_ => paint(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     /// <summary>

@@ -35,9 +35,13 @@ public static class GameSetup
     /// A fault in the configuration or the package sets is thrown from here, one in the rest from Finish:
     /// the same fault, in the same order of files, as a load from start to end.
     /// </summary>
-    public static AssetsLoad BeginLoad(string? contentRoot = null, Vector2? paintFor = null)
+    /// <param name="paintFrom">
+    /// The painting for <paramref name="paintFor"/> starts once this has completed (null: at once): a window
+    /// opening gets the machine's cores to itself, and the pictures are painted in the time its first scene waits.
+    /// </param>
+    public static AssetsLoad BeginLoad(string? contentRoot = null, Vector2? paintFor = null, Task? paintFrom = null)
     {
-        var ahead = paintFor is { } screen ? GameAssets.ArtAhead.Start(screen) : null;
+        var ahead = paintFor is { } screen ? GameAssets.ArtAhead.Start(screen, paintFrom) : null;
         var root = ContentLoader.FindContentRoot(contentRoot);
         var rest = Task.Run(() => ReadRest(root, ahead));
         var content = ContentLoader.Load(root);
@@ -86,7 +90,11 @@ public static class GameSetup
             {
                 Ahead = _ahead,
             };
-            if (_paintFor is { } size && assets.SceneryArt is SceneryArt sky) sky.PaintInBackground(size);
+            if (_paintFor is { } size && assets.SceneryArt is SceneryArt sky)
+            {
+                _ahead?.WaitForStart();
+                sky.PaintInBackground(size);
+            }
             return assets;
         }
     }

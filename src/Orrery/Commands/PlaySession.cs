@@ -37,7 +37,8 @@ public static class PlaySession
 
     private sealed record Loaded(GameAssets? Assets, ContentException? Damaged);
 
-    private static Loaded Load(PlayOptions options, System.Numerics.Vector2 screen) => Finish(() => GameSetup.LoadAssets(options.ContentDir, paintFor: screen));
+    private static Loaded Load(PlayOptions options, System.Numerics.Vector2 screen, Task paintFrom) =>
+        Finish(() => GameSetup.BeginLoad(options.ContentDir, paintFor: screen, paintFrom: paintFrom).Finish());
 
     private static Loaded Finish(Func<GameAssets> load)
     {
@@ -54,41 +55,70 @@ public static class PlaySession
     /// <summary>The one line that says the content is damaged, on stderr and in the log.</summary>
     public static string ContentLine(ContentException e) => $"orrery: {e.Message}";
 
+    /// <summary>
+    /// The package sets read and checked for a level named on the command line: the load begun (or the content
+    /// fault that stopped it), and why the level named is not one of the game's.
+    /// </summary>
+    private sealed record StartCheck(GameSetup.AssetsLoad? Begun, ContentException? Unreadable, string? Problem);
+
+    private static StartCheck CheckStartLevel(PlayOptions options, System.Numerics.Vector2 screen, Task paintFrom)
+    {
+        try
+        {
+            var begun = GameSetup.BeginLoad(options.ContentDir, paintFor: screen, paintFrom: paintFrom);
+            return new StartCheck(begun, null, StartLevelProblem(options, begun.CurrentPackageSet));
+        }
+        catch (ContentException e)
+        {
+            return new StartCheck(null, e, null);
+        }
+    }
+
+    /// <summary>Waits for the check of the level named on the command line; true, with the line told, when it names none.</summary>
+    private static bool RefusedLevel(Task<StartCheck>? check, TextWriter error)
+    {
+        if (check?.Result.Problem is not { } problem) return false;
+        error.WriteLine($"orrery: {problem}");
+        return true;
+    }
+
     public static int Run(PlayOptions options, TextWriter error)
     {
         var screen = new System.Numerics.Vector2(options.Size.Width, options.Size.Height);
-        Task<Loaded>? loading = null;
+        // Whether the level asked for exists is known only from the package sets (the largest file of the
+        // content): they are read and checked on a worker while the window opens, unseen, and the window is
+        // shown only once the level is known to exist. A level the game does not have is told like any other
+        // bad option, and no window ever appears; it is told before any other reason the game cannot start.
+        // The rest of the content is read while the window opens. The pictures the first scenes need are painted
+        // from the splash's first frame on, in the time the first scene waits anyway: until then the window's
+        // opening (under a software GL, mostly the processor's work) has the cores to itself.
+        Task<StartCheck>? check = null;
+        Task<Loaded> loading;
+        var paintFrom = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         if (options.Package != null && !options.TestPattern)
         {
-            // Whether the level asked for exists is known only from the package sets: they are read first, so
-            // that a level the game does not have is told like any other bad option, before a window opens.
-            // The rest of the content is read while the window opens.
-            GameSetup.AssetsLoad? begun = null;
-            ContentException? unreadable = null;
-            try
-            {
-                begun = GameSetup.BeginLoad(options.ContentDir, paintFor: screen);
-            }
-            catch (ContentException e)
-            {
-                unreadable = e;
-            }
-            if (begun != null && StartLevelProblem(options, begun.CurrentPackageSet) is { } problem)
-            {
-                error.WriteLine($"orrery: {problem}");
-                return ExitBadCommandLine;
-            }
-            loading = begun != null ? Task.Run(() => Finish(begun.Finish)) : Task.FromResult(new Loaded(null, unreadable));
+            check = Task.Run(() => CheckStartLevel(options, screen, paintFrom.Task));
+            loading = check.ContinueWith(
+                t => t.Result switch
+                {
+                    { Problem: not null } => new Loaded(null, null),
+                    { Begun: { } begun } => Finish(begun.Finish),
+                    var unread => new Loaded(null, unread.Unreadable),
+                },
+                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+        else
+        {
+            loading = options.TestPattern ? Task.FromResult(new Loaded(null, null)) : Task.Run(() => Load(options, screen, paintFrom.Task));
         }
         if (!RaylibHost.DisplayAvailable())
         {
+            if (RefusedLevel(check, error)) return ExitBadCommandLine;
             error.WriteLine(NoWindowLine("no display: DISPLAY and WAYLAND_DISPLAY are unset"));
             return ExitFailed;
         }
-        // The content is read, and the first scenes' pictures painted, on other threads while the window
-        // opens; the window shows the splash from its first frame until they are ready.
-        loading ??= options.TestPattern ? Task.FromResult(new Loaded(null, null)) : Task.Run(() => Load(options, screen));
 
+        // The icon is painted while the window opens and given to it before it is shown.
         var icon = Task.Run(() => AppIcon.Draw(WindowIconSize));
         var log = PlayCommandLine.RunLog(options.Verbose);
         GameRun run;
@@ -99,41 +129,56 @@ public static class PlaySession
         }
         catch (GameStartException e)
         {
-            error.WriteLine($"orrery: {e.Message}");
             log.Dispose();
+            if (RefusedLevel(check, error)) return ExitBadCommandLine;
+            error.WriteLine($"orrery: {e.Message}");
             return ExitFailed;
         }
         using var held = run;
         var window = new WindowOptions
         {
-            VirtualSize = options.Size, WindowSize = options.Window, Icon = icon.Result, TraceFrames = options.TraceFrames,
-            RememberIn = run.Folder,
+            VirtualSize = options.Size, WindowSize = options.Window, TraceFrames = options.TraceFrames, RememberIn = run.Folder,
         };
         using var host = new RaylibHost(window, log);
         run.ApplyTo(host);
         try
         {
-            host.Open();
+            host.OpenHidden();
         }
         catch (WindowUnavailableException e)
         {
+            if (RefusedLevel(check, error)) return ExitBadCommandLine;
             error.WriteLine(NoWindowLine(e.Message));
             return ExitFailed;
         }
+        host.SetWindowIcon(icon.Result);
+        if (RefusedLevel(check, error))
+        {
+            host.Close();
+            return ExitBadCommandLine;
+        }
+        host.Show();
         SplashScreen? splash = null;
         var graphicsPrepared = false;
         if (!options.TestPattern)
         {
             host.ClearColor = SplashScreen.SKY;
             splash = SplashScreen.Show(host, SplashScreen.WhenFirstScreenIsUp(host));
-            // The splash's sky, then its rings; the time until the content is in is spare for the GL.
-            for (var i = 0; i < 2 && !loading.IsCompleted && !host.QuitRequested; i++) host.Frame();
-            if (host.FramesRun > 0)
+            // The splash's sky, then its rings; the time until the content is in is spare for the GL. Content that
+            // is in by then leaves none: the pipelines are built while the first scene waits for its successor.
+            for (var i = 0; i < 2 && !loading.IsCompleted && !host.QuitRequested; i++)
+            {
+                host.Frame();
+                // The first frame is on the screen: the pictures may have the cores now.
+                paintFrom.TrySetResult();
+            }
+            if (host.FramesRun > 0 && !loading.IsCompleted)
             {
                 host.PrepareGraphics();
                 graphicsPrepared = true;
             }
         }
+        paintFrom.TrySetResult(); // no splash frame was run (test pattern, a quit): nothing to make way for
         while (!loading.IsCompleted && !host.QuitRequested) host.Frame();
         var splashFrames = host.FramesRun;
         var (assets, damaged) = loading.Result;
@@ -164,8 +209,8 @@ public static class PlaySession
             GameSetup.RegisterScenes(host, assets!);
             GameSetup.Start(host);
         }
-        // Content that was in before the window opened leaves no spare time before the first frame: the
-        // pipelines are built after it instead, while the first scene waits to load its successor.
+        // Content that was in by the splash's frames left no spare time there: the pipelines are built after
+        // the first scene's first frame instead, while it waits to load its successor.
         if (!options.TestPattern && !graphicsPrepared && options.Frames is not 0 && !host.QuitRequested)
         {
             host.Frame();
