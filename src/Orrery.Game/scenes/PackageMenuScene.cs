@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orrery.Art;
 using Orrery.Engine;
+using Orrery.Localization;
 using Orrery.Shell;
 using Orrery.UI;
 
@@ -61,9 +62,11 @@ public static class PackageMenuScene
         title.Node.AnchoredPosition = new Vector2(0f, TitleY);
         title.Text = TITLE;
 
-        var package = BuildCarousel(world, canvas, art);
-        var range = BuildLevelRange(world, canvas);
-        var difficulty = BuildDifficulty(world, canvas, art);
+        // A right-to-left reader finds the packages, their page points, level ranges and difficulties running from the right.
+        var side = LocalizationService.IsRightToLeft ? -1f : 1f;
+        var package = BuildCarousel(world, canvas, art, side);
+        var range = BuildLevelRange(world, canvas, side);
+        var difficulty = BuildDifficulty(world, canvas, art, side);
 
         BuildSettingsButton(world, canvas, art);
 
@@ -91,7 +94,7 @@ public static class PackageMenuScene
         return button;
     }
 
-    private static Package BuildCarousel(World world, Node canvas, MenuArt art)
+    private static Package BuildCarousel(World world, Node canvas, MenuArt art, float side)
     {
         var node = world.CreateNode("Package", canvas);
         node.SetAnchors(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f));
@@ -113,12 +116,17 @@ public static class PackageMenuScene
             m_packageIndicator = indicator,
             m_packagesPanel = panel,
             Emblems = art.Emblem,
-            Daily = BuildDailyCard(world, panel, art),
+            Daily = BuildDailyCard(world, panel, art, side),
+            RightToLeft = side < 0f,
         });
     }
 
-    /// <summary>The daily level's card: title, calendar emblem with the day's number, play button, date, state and streak, and the archive's arrows.</summary>
-    public static DailyCard BuildDailyCard(World world, Node panel, MenuArt art)
+    /// <summary>
+    /// The daily level's card: title, calendar emblem with the day's number, play button, date, state and streak,
+    /// and the archive's arrows, the earlier days' on the side the reading comes from (<paramref name="side"/> −1:
+    /// right to left) and pointing there.
+    /// </summary>
+    public static DailyCard BuildDailyCard(World world, Node panel, MenuArt art, float side)
     {
         var root = world.CreateNode("DailyCard", panel);
         root.SizeDelta = new Vector2(MenuArt.EmblemUnits, MenuArt.EmblemUnits);
@@ -136,10 +144,10 @@ public static class PackageMenuScene
 
         var play = ButtonBuilder.IconButton<ButtonOnPressCallParent>(world, root, "PlayButton", art.Icons, IconKind.Play, 150f);
         play.Node.AnchoredPosition = new Vector2(0f, -160f);
-        var earlier = ButtonBuilder.IconButton<ButtonOnPressCallParent>(world, root, "EarlierDay", art.Icons, IconKind.Back, 110f);
-        earlier.Node.AnchoredPosition = new Vector2(-290f, 80f);
-        var later = ButtonBuilder.IconButton<ButtonOnPressCallParent>(world, root, "LaterDay", art.Icons, IconKind.Next, 110f);
-        later.Node.AnchoredPosition = new Vector2(290f, 80f);
+        var earlier = ButtonBuilder.IconButton<ButtonOnPressCallParent>(world, root, "EarlierDay", art.Icons, side > 0f ? IconKind.Back : IconKind.Next, 110f);
+        earlier.Node.AnchoredPosition = new Vector2(-side * 290f, 80f);
+        var later = ButtonBuilder.IconButton<ButtonOnPressCallParent>(world, root, "LaterDay", art.Icons, side > 0f ? IconKind.Next : IconKind.Back, 110f);
+        later.Node.AnchoredPosition = new Vector2(side * 290f, 80f);
 
         var date = ButtonBuilder.Text(world, root, "Date", new Vector2(700f, 90f), 60f, CaptionColor);
         date.Node.AnchoredPosition = new Vector2(0f, -290f);
@@ -241,23 +249,24 @@ public static class PackageMenuScene
         return node.AddComponent(new Image { Sprite = art.Line, Color = new Color(0.85f, 0.9f, 1f, 0.5f), RaycastTarget = false });
     }
 
-    private static LevelsInPackageIndicator BuildLevelRange(World world, Node canvas)
+    private static LevelsInPackageIndicator BuildLevelRange(World world, Node canvas, float side)
     {
         var node = world.CreateNode("LevelRange", canvas);
         node.SizeDelta = new Vector2(600f, 90f);
         node.AnchoredPosition = new Vector2(0f, LevelRangeY);
         node.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
-        var start = ButtonBuilder.Text(world, node, "StartLevel", new Vector2(240f, 90f), 54f, QuietColor, TextAnchor.MiddleRight);
-        start.Node.AnchoredPosition = new Vector2(-160f, 0f);
+        // Each number leans on the dash between them.
+        var start = ButtonBuilder.Text(world, node, "StartLevel", new Vector2(240f, 90f), 54f, QuietColor, side > 0f ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        start.Node.AnchoredPosition = new Vector2(-side * 160f, 0f);
         var dash = world.CreateNode("Dash", node);
         dash.SizeDelta = new Vector2(46f, 5f);
         dash.AddComponent(new Image { Color = QuietColor.WithAlpha(0.8f), RaycastTarget = false });
-        var end = ButtonBuilder.Text(world, node, "EndLevel", new Vector2(240f, 90f), 54f, QuietColor, TextAnchor.MiddleLeft);
-        end.Node.AnchoredPosition = new Vector2(160f, 0f);
+        var end = ButtonBuilder.Text(world, node, "EndLevel", new Vector2(240f, 90f), 54f, QuietColor, side > 0f ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight);
+        end.Node.AnchoredPosition = new Vector2(side * 160f, 0f);
         return node.AddComponent(new LevelsInPackageIndicator { m_startLevel = start, m_endLevel = end });
     }
 
-    private static DifilicultyIndicator BuildDifficulty(World world, Node canvas, MenuArt art)
+    private static DifilicultyIndicator BuildDifficulty(World world, Node canvas, MenuArt art, float side)
     {
         var node = world.CreateNode("Difficulty", canvas);
         node.SizeDelta = new Vector2(DifficultySpacing * DifficultyPoints, MenuArt.DifficultyUnits);
@@ -267,7 +276,8 @@ public static class PackageMenuScene
         {
             var point = world.CreateNode("Point" + i, node);
             point.SizeDelta = new Vector2(MenuArt.DifficultyUnits, MenuArt.DifficultyUnits);
-            point.AnchoredPosition = new Vector2((i - (DifficultyPoints - 1) * 0.5f) * DifficultySpacing, 0f);
+            // Lit from the reading side's start, as a gauge.
+            point.AnchoredPosition = new Vector2(side * (i - (DifficultyPoints - 1) * 0.5f) * DifficultySpacing, 0f);
             var socket = point.AddComponent(new Image { Sprite = art.DifficultySocket, Color = QuietColor, RaycastTarget = false });
             var light = world.CreateNode("Circle", point);
             light.Stretch();

@@ -10,7 +10,9 @@ namespace Orrery.UI;
 /// <summary>
 /// The package carousel: one ring per package on a panel that a horizontal swipe moves by exactly one package,
 /// wrapping round at both ends by carrying the far ring across. It does not follow the finger; a press that
-/// travels far enough starts a move, and the ring buttons do not click while one runs.
+/// travels far enough starts a move, and the ring buttons do not click while one runs. The packages follow the
+/// reading: the next one lies to the right, or to the left for a right-to-left reader, so the swipe, the arrow
+/// key and the page point that lead to it point that way.
 /// </summary>
 public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDownHandler, IPointerUpHandler
 {
@@ -45,6 +47,9 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
 
     /// <summary>The element index of the daily card: the packages are 0 to N − 1.</summary>
     public const int DailyElement = -1;
+
+    /// <summary>Laid out for a right-to-left reader: the first package on the right, the next ones to its left.</summary>
+    public bool RightToLeft;
 
     /// <summary>The emblem pictures by their id (the packages' <c>m_hpRing</c>).</summary>
     public Func<string, Sprite?> Emblems = static _ => null;
@@ -105,7 +110,7 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
             ring.Initialize(this, reached, total, package.m_nEndLevelNo, package.m_nEndLevelNo - package.m_nStartLevelNo + 1,
                 Emblems(package.m_hpRing), package.m_color, OnPlayButtonPresed);
             ring.Node.LocalScale = Vector2.One;
-            ring.Node.AnchoredPosition = new Vector2(m_fMoveWidth * Slot(n, cards, half), 0f);
+            ring.Node.AnchoredPosition = new Vector2(Side * m_fMoveWidth * Slot(n, cards, half), 0f);
             m_packages.Add(ring);
             _cardNodes.Add(ring.Node);
         }
@@ -115,27 +120,34 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
             Daily.Initialize(this, save, !save.IsHintTutorialCompleted(), () => gm.DailyToday, day => gm.LoadDailyGame(day));
             Daily.Node.LocalScale = Vector2.One;
             // The card stands just before package 0: where wrapping round from the first package leads.
-            Daily.Node.AnchoredPosition = new Vector2(m_fMoveWidth * Slot(-1, cards, half), 0f);
+            Daily.Node.AnchoredPosition = new Vector2(Side * m_fMoveWidth * Slot(-1, cards, half), 0f);
             _cardNodes.Add(Daily.Node);
         }
 
         for (var i = 0; i < m_nCurrentElement; i++)
         {
-            MovePanelBy(-m_fMoveWidth);
-            CircleTheList(-1f);
+            MovePanelBy(-Side * m_fMoveWidth);
+            CircleTheList(-Side);
         }
         m_onNewPackageSel?.Invoke(_packageData[m_nCurrentElement]);
+        m_packageIndicator.RightToLeft = RightToLeft;
         m_packageIndicator.Initialize(count);
         m_packageIndicator.OnSelect(m_nCurrentElement);
         StartCoroutine(SlideIntoView());
     }
 
-    /// <summary>The slot of the card at place <paramref name="place"/> (−1 the daily card, 0 the first package) among <paramref name="cards"/>: the later half sits to the left.</summary>
+    /// <summary>
+    /// The slot of the card at place <paramref name="place"/> (−1 the daily card, 0 the first package) among
+    /// <paramref name="cards"/>, counted the reading's way: the later half sits before the first, round the wrap.
+    /// </summary>
     private static int Slot(int place, int cards, int half)
     {
         var q = ((place % cards) + cards) % cards;
         return q <= half ? q : q - cards;
     }
+
+    /// <summary>+1 when the packages run to the right, −1 when they run to the left.</summary>
+    private float Side => RightToLeft ? -1f : 1f;
 
     protected override void Update()
     {
@@ -143,13 +155,20 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
         else if (m_state == eState.eIdle && m_packages.Count > 0 && !WindowManager.IsAnyWindowOpen()) CheckKeys();
     }
 
-    /// <summary>The keyboard does what a swipe and the play button do: the arrows move one package, Enter opens the centred one.</summary>
+    /// <summary>
+    /// The keyboard does what a swipe and the play button do: the arrow pointing to the next package (right, or
+    /// left for a right-to-left reader) and the wheel turned down bring it in, the other arrow and the wheel
+    /// turned up the previous one; Enter opens the centred one.
+    /// </summary>
     private void CheckKeys()
     {
         var input = Host.Input;
         var wheel = _wheel.Take(input.ScrollDelta);
-        if (input.GetKeyDown(Key.Right) || wheel < 0) StartMove(-1f);
-        else if (input.GetKeyDown(Key.Left) || wheel > 0) StartMove(1f);
+        var next = RightToLeft ? Key.Left : Key.Right;
+        var previous = RightToLeft ? Key.Right : Key.Left;
+        // The panel moves against the side the next package lies on.
+        if (input.GetKeyDown(next) || wheel < 0) StartMove(-Side);
+        else if (input.GetKeyDown(previous) || wheel > 0) StartMove(Side);
         else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
         {
             m_gameManager?.m_soundService?.PlayButtonClick();
@@ -185,12 +204,15 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
         return true;
     }
 
-    /// <summary>A move of one package: a positive sign brings in the previous package, a negative one the next.</summary>
+    /// <summary>
+    /// A move of one package, the panel going right for a positive sign and left for a negative one: it brings in
+    /// the package on the other side, the previous one left to right and the next one right to left.
+    /// </summary>
     private void StartMove(float sign) => StartCoroutine(MovePackages(m_packagesPanel.AnchoredPosition.X + m_fMoveWidth * sign, sign));
 
     /// <summary>
-    /// Carries the far ring across: moving on (negative sign) the leftmost ring goes to the right end, moving back
-    /// the rightmost goes to the left end. The list keeps its package order.
+    /// Carries the far ring across: with the panel going left (negative sign) the leftmost ring goes to the right
+    /// end, going right the rightmost goes to the left end. The list keeps its package order.
     /// </summary>
     private void CircleTheList(float fSign)
     {
@@ -221,13 +243,16 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
     private void MovePanelBy(float dx) =>
         m_packagesPanel.AnchoredPosition = new Vector2(m_packagesPanel.AnchoredPosition.X + dx, m_packagesPanel.AnchoredPosition.Y);
 
-    /// <summary>The opening: the panel starts one package to the right and slides the last played one into the middle.</summary>
+    /// <summary>
+    /// The opening: the panel starts one package back (to the right, or to the left for a right-to-left reader),
+    /// so the one before shows, and slides the last played one into the middle.
+    /// </summary>
     private IEnumerator SlideIntoView()
     {
         m_state = eState.eGoIntoView;
-        MovePanelBy(m_fMoveWidth);
+        MovePanelBy(Side * m_fMoveWidth);
         yield return new WaitForSeconds(SlideWait);
-        m_packagesPanel.DOAnchorPosX(m_packagesPanel.AnchoredPosition.X - m_fMoveWidth, TarvelUtils.HOME_MENU_SLIDE_IN_VIEW_DURATION);
+        m_packagesPanel.DOAnchorPosX(m_packagesPanel.AnchoredPosition.X - Side * m_fMoveWidth, TarvelUtils.HOME_MENU_SLIDE_IN_VIEW_DURATION);
         yield return new WaitForSeconds(SlideHalf);
         yield return new WaitForSeconds(SlideSettle);
         m_packages[m_nCurrentElement].AnimateIntoView();
@@ -247,7 +272,8 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
         var count = m_packages.Count;
         // With the daily card the elements run −1 (the card) to N − 1 and wrap round through it.
         var first = Daily != null ? DailyElement : 0;
-        m_nCurrentElement -= MathF.Sign(fSign);
+        // The panel going the reading's way brings in the previous package.
+        m_nCurrentElement -= MathF.Sign(fSign * Side);
         if (m_nCurrentElement < first) m_nCurrentElement = count - 1;
         else if (m_nCurrentElement >= count) m_nCurrentElement = first;
         m_packageIndicator.OnSelect(m_nCurrentElement);

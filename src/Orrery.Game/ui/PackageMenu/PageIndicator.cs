@@ -19,6 +19,9 @@ public sealed class PageIndicator : Component
     /// <summary>Distance between the centres of two points, canvas units.</summary>
     public float Spacing = 44f;
 
+    /// <summary>The points run from the right, as the packages do for a right-to-left reader.</summary>
+    public bool RightToLeft;
+
     private readonly List<PagePoint> m_pages = new();
 
     public IReadOnlyList<PagePoint> Pages => m_pages;
@@ -34,9 +37,10 @@ public sealed class PageIndicator : Component
             point.Fade(DIM);
             m_pages.Add(point);
         }
-        // The row is centred under the carousel whatever the number of packages.
-        var start = -(m_pages.Count - 1) * Spacing * 0.5f;
-        for (var i = 0; i < m_pages.Count; i++) m_pages[i].Node.AnchoredPosition = new Vector2(start + i * Spacing, 0f);
+        // The row is centred under the carousel whatever the number of packages, the first point on the reading side's start.
+        var step = RightToLeft ? -Spacing : Spacing;
+        var start = -(m_pages.Count - 1) * step * 0.5f;
+        for (var i = 0; i < m_pages.Count; i++) m_pages[i].Node.AnchoredPosition = new Vector2(start + i * step, 0f);
         m_pointTemplate.Initialize();
         m_pointTemplate.Fade(1f);
     }
