@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Engine.Storage;
@@ -96,7 +97,50 @@ public sealed class ChaosInvariants : IDisposable
         // the next package's first level arrives on a new board, which is in play and not won.
         var won = gm!.m_gameState is GameManager.eGameState.eWon or GameManager.eGameState.eReturnToHomePage
             && board.m_state == MapView.eState.eGameEnded;
-        return CheckBoard(board, won);
+        return CheckBoard(board, won) ?? (gm.m_gameState == GameManager.eGameState.ePlaying ? CheckFit(board) : null);
+    }
+
+    /// <summary>How far a formation may reach past the screen's edge, or its scale be from the one expected, and still count as fitted (float drift).</summary>
+    private const float FitPixels = 0.5f;
+
+    /// <summary>
+    /// On whatever screen it stands, a board at its own size (no tween growing it in or shrinking it under
+    /// the game menu) is upright, whole on the screen, and as large as the screen lets the 1080 × 1920
+    /// board be: a screen that changed under it, however small or oddly shaped, leaves it so.
+    /// </summary>
+    public static string? CheckFit(MapView board)
+    {
+        if (board.m_state is not (MapView.eState.eIdle or MapView.eState.eHints or MapView.eState.eSelected or MapView.eState.eHintsSelected)) return null;
+        var scale = board.Node.LocalScale;
+        if (MathF.Abs(scale.X - board.m_fNormalSize) > 1e-4f * board.m_fNormalSize || MathF.Abs(scale.Y - board.m_fNormalSize) > 1e-4f * board.m_fNormalSize)
+            return null;
+        var screen = board.Host.ScreenSize;
+        var expected = MathF.Min(screen.X / BoardLayout.Width, screen.Y / BoardLayout.Height);
+        var rings = board.m_rings;
+        var far = -1;
+        for (var i = 0; i < rings.Count; i++)
+        {
+            if (rings[i].IsDestroyed) return null;
+            if (far < 0 && i > 0 && Vector2.Distance(rings[i].GetPosition(), rings[0].GetPosition()) > BoardLayout.FormationRadius) far = i;
+        }
+        if (far > 0)
+        {
+            var across = rings[far].GetActualPos() - rings[0].GetActualPos();
+            var apart = rings[far].GetPosition() - rings[0].GetPosition();
+            var pixels = across.Length() / apart.Length();
+            if (MathF.Abs(pixels - expected) * apart.Length() > FitPixels + 1e-3f * expected * apart.Length())
+                return $"the board stands at {pixels:0.####} pixels a unit on a screen that allows {expected:0.####}";
+            if (Vector2.Dot(across, apart) < 0.99f * across.Length() * apart.Length())
+                return $"the board is turned: formations {apart} apart on the board stand {across} apart on the screen";
+        }
+        var reach = BoardLayout.FormationRadius * expected;
+        for (var i = 0; i < rings.Count; i++)
+        {
+            var p = rings[i].GetActualPos();
+            if (p.X - reach < -FitPixels || p.Y - reach < -FitPixels || p.X + reach > screen.X + FitPixels || p.Y + reach > screen.Y + FitPixels)
+                return $"formation {i} at ({p.X:0.#},{p.Y:0.#}) reaches out of the screen";
+        }
+        return null;
     }
 
     /// <summary>

@@ -242,6 +242,9 @@ public sealed class ChaosRun
         if (!outcome.Won) return;
         _report.HintWins++;
         if (outcome.Restarted) _report.HintWinsAfterRestart++;
+        if (_monkey.AfterWin() is not { } after) return;
+        Remember($"{_report.Events}+: {after.What}");
+        Play(after.Frames);
     }
 
     /// <summary>Plays frames until the sequence ends or a rule breaks; every frame is checked.</summary>
@@ -333,7 +336,7 @@ public sealed class ChaosRun
         GameSetup.RegisterScenes(_host.Host, _assets);
         GameSetup.Start(_host.Host);
         _monkey.Attach(_host.Host, _host.Input, _host.CanChangeScreen);
-        _winner.Attach(_host.Host);
+        _winner.Attach(_host.Host, _host.Input);
         _won = false;
     }
 
