@@ -97,8 +97,51 @@ public sealed class ChaosInvariants : IDisposable
         // the next package's first level arrives on a new board, which is in play and not won.
         var won = gm!.m_gameState is GameManager.eGameState.eWon or GameManager.eGameState.eReturnToHomePage
             && board.m_state == MapView.eState.eGameEnded;
-        return CheckBoard(board, won) ?? (gm.m_gameState == GameManager.eGameState.ePlaying ? CheckFit(board) : null);
+        return CheckBoard(board, won) ?? CheckHeldRing(board) ?? (gm.m_gameState == GameManager.eGameState.ePlaying ? CheckFit(board) : null);
     }
+
+    /// <summary>How far a held ring may be from the pointer's turn round its centre in a frame (float drift).</summary>
+    public const float FollowTolerance = 0.5f;
+
+    /// <summary>Pointers nearer a ring's centre than this give it no direction to follow.</summary>
+    private const float CentrePixels = 3f;
+
+    private GameRingContainer? _held;
+    private float _heldRotation;
+    private Vector2 _heldCentre;
+    private Vector2 _heldPointer;
+
+    /// <summary>
+    /// A held ring turns in each frame by exactly as much as the pointer went round the ring's centre where it
+    /// stands: a press and its drag on whatever screen, after any change of it. Frames in which the board
+    /// moves under the pointer (growing in, shrinking under the game menu) are not judged.
+    /// </summary>
+    public string? CheckHeldRing(MapView board)
+    {
+        GameRingContainer? held = null;
+        for (var i = 0; i < board.m_rings.Count && held == null; i++)
+        {
+            if (board.m_rings[i].IsDestroyed) return null;
+            for (var s = 0; s < 4; s++)
+                if (board.m_rings[i].m_gameRings[s] is { IsHeld: true } slot && slot.Node.ActiveSelf) held = slot;
+        }
+        var (before, rotation, centre, pointer) = (_held, _heldRotation, _heldCentre, _heldPointer);
+        _held = held;
+        if (held == null) return null;
+        _heldRotation = held.GetRotation();
+        _heldCentre = held.Node.WorldPosition;
+        _heldPointer = board.Host.Input.PointerPosition;
+        if (before != held || centre != _heldCentre || Vector2.Distance(pointer, centre) < CentrePixels || Vector2.Distance(_heldPointer, centre) < CentrePixels)
+            return null;
+        var went = Degrees(_heldPointer - centre) - Degrees(pointer - centre);
+        var turned = _heldRotation - rotation;
+        var off = BoardAngles.Normalize(turned - went + 180f) - 180f;
+        return MathF.Abs(off) <= FollowTolerance ? null
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"a held ring turned {turned:0.##}° in a frame while the pointer went {went:0.##}° round its centre");
+    }
+
+    private static float Degrees(Vector2 v) => MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
 
     /// <summary>How far a formation may reach past the screen's edge, or its scale be from the one expected, and still count as fitted (float drift).</summary>
     private const float FitPixels = 0.5f;

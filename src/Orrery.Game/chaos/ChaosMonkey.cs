@@ -60,6 +60,9 @@ public sealed class ChaosMonkey
 
     public ChaosMonkey(int seed) => _random = new Random(seed);
 
+    /// <summary>Sizes the screen was given under the running game so far.</summary>
+    public long ScreenChanges { get; private set; }
+
     /// <summary>Plays on this host from now on (the first one, or the one the game was started again on).</summary>
     /// <param name="canChangeScreen">Whether the game may be started again on another screen size.</param>
     public void Attach(GameHost host, IChaosInput input, bool canChangeScreen)
@@ -526,6 +529,7 @@ public sealed class ChaosMonkey
         {
             var s = i == steps ? to : Vector2.Lerp(from, to, i / (float)steps);
             _input.Resize(new Vector2(MathF.Max(1f, MathF.Round(s.X)), MathF.Max(1f, MathF.Round(s.Y))));
+            ScreenChanges++;
             yield return 0;
         }
     }
@@ -585,9 +589,11 @@ public sealed class ChaosMonkey
     private IEnumerable<int> TinyAndBackFrames(Vector2 tiny, int away, Vector2 back)
     {
         _input.Resize(tiny);
+        ScreenChanges++;
         yield return 0;
         for (var i = 0; i < away; i++) yield return 0;
         _input.Resize(back);
+        ScreenChanges++;
         yield return 0;
     }
 

@@ -73,6 +73,9 @@ public sealed class ChaosReport
     /// <summary>Hint wins that needed the level restarted first, because the hints could not win from where the board stood.</summary>
     public int HintWinsAfterRestart { get; internal set; }
 
+    /// <summary>Sizes the screen was given while the game ran (each frame of an edge being dragged counts).</summary>
+    public long ScreenChanges { get; internal set; }
+
     /// <summary>Times the game was quit by the player and started again on the same data folder.</summary>
     public int Restarts { get; internal set; }
 
@@ -84,7 +87,7 @@ public sealed class ChaosReport
     public IEnumerable<string> Lines(int seed)
     {
         yield return string.Create(CultureInfo.InvariantCulture,
-            $"chaos seed {seed}: {Events} events, {Frames} frames, {Screens.Count} screens reached, {LevelsWon} levels won ({HintWins} by the hints, {HintWinsAfterRestart} of them after a restart), {Restarts} restarts of the game");
+            $"chaos seed {seed}: {Events} events, {Frames} frames, {Screens.Count} screens reached, {LevelsWon} levels won ({HintWins} by the hints, {HintWinsAfterRestart} of them after a restart), {Restarts} restarts of the game, {ScreenChanges} screen sizes taken while it ran");
         yield return "screens: " + string.Join(", ", Screens);
         var told = new HashSet<string>(StringComparer.Ordinal);
         foreach (var f in Failures)
@@ -203,6 +206,7 @@ public sealed class ChaosRun
         }
         finally
         {
+            _report.ScreenChanges = _monkey.ScreenChanges;
             StopGame();
         }
         return _report;
