@@ -110,11 +110,12 @@ public sealed class ChaosInvariants : IDisposable
     private float _heldRotation;
     private Vector2 _heldCentre;
     private Vector2 _heldPointer;
+    private Vector2 _heldCentreBefore;
 
     /// <summary>
     /// A held ring turns in each frame by exactly as much as the pointer went round the ring's centre where it
     /// stands: a press and its drag on whatever screen, after any change of it. Frames in which the board
-    /// moves under the pointer (growing in, shrinking under the game menu) are not judged.
+    /// moves under the pointer (growing in, shrinking under the game menu), or has just moved, are not judged.
     /// </summary>
     public string? CheckHeldRing(MapView board)
     {
@@ -125,20 +126,25 @@ public sealed class ChaosInvariants : IDisposable
             for (var s = 0; s < 4; s++)
                 if (board.m_rings[i].m_gameRings[s] is { IsHeld: true } slot && slot.Node.ActiveSelf) held = slot;
         }
-        var (before, rotation, centre, pointer) = (_held, _heldRotation, _heldCentre, _heldPointer);
+        var (before, rotation, centre, pointer, earlier) = (_held, _heldRotation, _heldCentre, _heldPointer, _heldCentreBefore);
         _held = held;
         if (held == null) return null;
         _heldRotation = held.GetRotation();
+        _heldCentreBefore = before == held ? centre : new Vector2(float.NaN);
         _heldCentre = held.Node.WorldPosition;
         _heldPointer = board.Host.Input.PointerPosition;
-        if (before != held || centre != _heldCentre || Vector2.Distance(pointer, centre) < CentrePixels || Vector2.Distance(_heldPointer, centre) < CentrePixels)
+        // A ring follows the pointer in its frame's update, before the frame's tweens: the centre it turned round
+        // in the last frame is the one that frame began with, so the centre must have stood still for two frames.
+        // A press in this frame may have let the ring go and taken it again: a new drag from where the pointer is.
+        if (before != held || board.Host.Input.PointerPressedThisFrame || centre != _heldCentre || earlier != centre
+            || Vector2.Distance(pointer, centre) < CentrePixels || Vector2.Distance(_heldPointer, centre) < CentrePixels)
             return null;
         var went = Degrees(_heldPointer - centre) - Degrees(pointer - centre);
         var turned = _heldRotation - rotation;
         var off = BoardAngles.Normalize(turned - went + 180f) - 180f;
         return MathF.Abs(off) <= FollowTolerance ? null
             : string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"a held ring turned {turned:0.##}° in a frame while the pointer went {went:0.##}° round its centre");
+                $"a held ring turned {turned:0.##}° in a frame while the pointer went {went:0.##}° round its centre [from {rotation:0.##}° to {_heldRotation:0.##}°, pointer ({pointer.X:0.#},{pointer.Y:0.#}) to ({_heldPointer.X:0.#},{_heldPointer.Y:0.#}), centre ({centre.X:0.#},{centre.Y:0.#})]");
     }
 
     private static float Degrees(Vector2 v) => MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;

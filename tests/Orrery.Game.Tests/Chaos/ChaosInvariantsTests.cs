@@ -137,9 +137,11 @@ public class ChaosInvariantsTests
         var at = f.GetActualPos() + new System.Numerics.Vector2(fx.Slot(1, 0).GetRingRadius(), 0f);
         fx.PressAt(at);
         Assert.Null(rules.CheckHeldRing(fx.Board));
+        fx.Host.Step();
+        Assert.Null(rules.CheckHeldRing(fx.Board));
         fx.Slot(1, 0).Node.Rotation += 30f;
         fx.Host.Step();
-        Assert.Equal("a held ring turned 30° in a frame while the pointer went 0° round its centre", rules.CheckHeldRing(fx.Board));
+        Assert.StartsWith("a held ring turned 30° in a frame while the pointer went 0° round its centre [", rules.CheckHeldRing(fx.Board));
     }
 
     [Fact]
