@@ -197,6 +197,16 @@ public sealed class RaylibHost : GameHost
         RL.SetWindowSize(Math.Max(1, (int)(v.Width * s)), Math.Max(1, (int)(v.Height * s)));
     }
 
+    /// <summary>
+    /// Gives the window another size, as a player dragging its edge does: the screen follows at the start of a
+    /// coming frame, through the same road as any other change of the window's size.
+    /// </summary>
+    public void ResizeWindow(PixelSize size)
+    {
+        if (!_open) throw new InvalidOperationException("Open the window first.");
+        RL.SetWindowSize(Math.Max(1, size.Width), Math.Max(1, size.Height));
+    }
+
     /// <summary>Runs frames until the game quits, the window is closed, or <paramref name="maxFrames"/> have run.</summary>
     public void Run(long? maxFrames = null)
     {

@@ -14,7 +14,20 @@ public sealed class PixelCanvas
     /// <summary>Glow strength left at the end of its spread before the tail is cut to nothing.</summary>
     private static readonly float GlowTail = MathF.Exp(-GlowFalloff);
     private const float GlowFalloff = 4.6f;
-    private const int MaxSide = 8192;
+    /// <summary>The longest side a canvas may have.</summary>
+    public const int MaxSide = 8192;
+
+    /// <summary>
+    /// A picture of <paramref name="width"/> × <paramref name="height"/> pixels shrunk alike on both sides until
+    /// neither is longer than a canvas may be: a picture for a very long screen, drawn stretched over it.
+    /// </summary>
+    public static (int Width, int Height) Within(int width, int height)
+    {
+        var longest = Math.Max(width, height);
+        if (longest <= MaxSide) return (Math.Max(1, width), Math.Max(1, height));
+        var s = MaxSide / (double)longest;
+        return (Math.Clamp((int)Math.Round(width * s), 1, MaxSide), Math.Clamp((int)Math.Round(height * s), 1, MaxSide));
+    }
 
     private readonly Vector4[] _pixels;
 

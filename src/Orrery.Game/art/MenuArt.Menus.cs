@@ -28,6 +28,9 @@ public sealed partial class MenuArt
     private const int SkySeed = 7031;
     private const int SkyStars = 260;
 
+    /// <summary>The fewest pixels of sky a star is painted for.</summary>
+    private const float PixelsPerStar = 64f;
+
     private readonly Dictionary<string, Sprite> _emblems = new();
     private Sprite? _sky, _cut, _completion, _star, _line, _dot, _socket, _lit, _levelDisc, _levelGlow, _levelRing, _currentRing;
 
@@ -96,7 +99,7 @@ public sealed partial class MenuArt
 
     private Texture PaintSky(Vector2 units)
     {
-        int w = Px(units.X), h = Px(units.Y);
+        var (w, h) = PixelCanvas.Within(Px(units.X), Px(units.Y));
         var c = new PixelCanvas(w, h);
         c.Fill(Paint.Linear(new Vector2(0, 0), new Vector2(0, h), SkyTop, SkyBottom));
         var k = w / units.X;
@@ -106,7 +109,8 @@ public sealed partial class MenuArt
         c.Glow(new CircleShape(new Vector2(w * 0.45f, h * 1.02f), 120 * k), 820 * k, new Color(0.18f, 0.3f, 0.55f, 0.16f), BlendMode.Additive);
         var random = new Random(SkySeed);
         // As many stars to the unit of sky as on the reference, whatever the shape.
-        var stars = (int)MathF.Round(SkyStars * units.X * units.Y / (SkyUnits.X * SkyUnits.Y));
+        // On a canvas so long that its picture is shrunk, the stars are as dense as the picture's pixels allow.
+        var stars = (int)MathF.Min(MathF.Round(SkyStars * units.X * units.Y / (SkyUnits.X * SkyUnits.Y)), w * (float)h / PixelsPerStar);
         for (var i = 0; i < stars; i++)
         {
             var p = new Vector2((float)random.NextDouble() * w, (float)random.NextDouble() * h);

@@ -21,6 +21,9 @@ internal static class SkyPainter
     /// </summary>
     private const int SmoothDivisor = 4;
 
+    /// <summary>The fewest pixels of sky a star is painted for: the stars of a very long screen's shrunk picture do not fill it.</summary>
+    private const float PixelsPerStar = 64f;
+
     public static Texture Paint(SkyPicture sky, int width, int height, float pixelsPerUnit, string name)
     {
         var sw = (width + SmoothDivisor - 1) / SmoothDivisor + 1;
@@ -114,7 +117,8 @@ internal static class SkyPainter
         // More screen, more stars: the count is for the 9:16 frame.
         var area = (c.Width / frame.PixelsPerUnit) * (c.Height / frame.PixelsPerUnit);
         var frameArea = SceneryLayout.Frame.X * SceneryLayout.Frame.Y;
-        var count = (int)MathF.Round(sky.m_stars * area / frameArea);
+        // On a screen so long that its picture is shrunk, the stars are as dense as the picture's pixels allow.
+        var count = (int)MathF.Min(MathF.Round(sky.m_stars * area / frameArea), c.Width * (float)c.Height / PixelsPerStar);
         // A star's size follows the screen, but never drops below a pixel so none vanish on small windows.
         var px = MathF.Max(frame.PixelsPerUnit / SceneryLayout.UnitSize, 0.5f);
         var warm = new Color(1f, 0.86f, 0.7f);

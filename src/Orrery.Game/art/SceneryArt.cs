@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orrery.Board;
 using Orrery.Engine;
+using Orrery.Engine.Raster;
 
 namespace Orrery.Art;
 
@@ -141,8 +142,9 @@ public sealed class SceneryArt : ISceneryArt
         var screen = g.Screen;
         var ppu = g.PixelsPerUnit;
         var look = _config.m_backgrounds[index];
-        var width = Math.Max(1, (int)MathF.Round(screen.X));
-        var height = Math.Max(1, (int)MathF.Round(screen.Y));
+        // A screen longer than a picture may be gets its sky a little less sharp, stretched over it.
+        var (width, height) = PixelCanvas.Within(Math.Max(1, (int)MathF.Round(screen.X)), Math.Max(1, (int)MathF.Round(screen.Y)));
+        var skyPixelsPerUnit = ppu * width / MathF.Max(1f, MathF.Round(screen.X));
         // Seven pictures, each on its own canvas: painted side by side on the machine's cores.
         var pictures = new Texture[7];
         Parallel.For(0, pictures.Length, i =>
@@ -154,7 +156,7 @@ public sealed class SceneryArt : ISceneryArt
                 var side = Side(SceneryLayout.PlanetSize(which) * LargestScale(which), ppu);
                 pictures[i] = PlanetPainter.Paint(look.Planet(which), side, $"{which} {index}");
             }
-            else if (i == 4) pictures[i] = SkyPainter.Paint(look.m_background, width, height, ppu, $"sky {index}");
+            else if (i == 4) pictures[i] = SkyPainter.Paint(look.m_background, width, height, skyPixelsPerUnit, $"sky {index}");
             else if (i == 5) pictures[i] = FlyerPainter.Meteorite(look.m_meteorite, Side(SceneryLayout.FlyerSize, ppu), $"meteorite {index}");
             else pictures[i] = FlyerPainter.Saucer(look.m_ufo, Side(SceneryLayout.FlyerSize, ppu), $"saucer {index}");
         });

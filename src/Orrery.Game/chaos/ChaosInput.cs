@@ -17,10 +17,16 @@ public interface IChaosInput
     void Scroll(Vector2 p, float notches);
     void Focus(bool focused);
     void Pause(bool paused);
+
+    /// <summary>Whether the screen can change size under the running game, as a window whose edge is dragged does.</summary>
+    bool CanResize { get; }
+
+    /// <summary>The host's screen takes another size from the next frame; the game runs on.</summary>
+    void Resize(Vector2 screen);
 }
 
 /// <summary>Input for a host without a window: raw events queued for the next frame, platform events posted.</summary>
-public sealed class HostChaosInput(GameHost host) : IChaosInput
+public class HostChaosInput(GameHost host) : IChaosInput
 {
     public void PointerDown(Vector2 p) => host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerDown, p));
     public void PointerMove(Vector2 p) => host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerMove, p));
@@ -34,4 +40,9 @@ public sealed class HostChaosInput(GameHost host) : IChaosInput
 
     public void Pause(bool paused) =>
         host.PostPlatformEvent(new PlatformEvent(paused ? PlatformEventKind.Paused : PlatformEventKind.Resumed));
+
+    public bool CanResize => true;
+
+    /// <summary>The platform tells of the new size, as a window that follows its edge does.</summary>
+    public virtual void Resize(Vector2 screen) => host.PostPlatformEvent(new PlatformEvent(PlatformEventKind.Resized, screen));
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orrery.Board;
 using Orrery.Engine;
 using Orrery.Engine.Storage;
@@ -96,7 +97,99 @@ public sealed class ChaosInvariants : IDisposable
         // the next package's first level arrives on a new board, which is in play and not won.
         var won = gm!.m_gameState is GameManager.eGameState.eWon or GameManager.eGameState.eReturnToHomePage
             && board.m_state == MapView.eState.eGameEnded;
-        return CheckBoard(board, won);
+        return CheckBoard(board, won) ?? CheckHeldRing(board) ?? (gm.m_gameState == GameManager.eGameState.ePlaying ? CheckFit(board) : null);
+    }
+
+    /// <summary>How far a held ring may be from the pointer's turn round its centre in a frame (float drift).</summary>
+    public const float FollowTolerance = 0.5f;
+
+    /// <summary>Pointers nearer a ring's centre than this give it no direction to follow.</summary>
+    private const float CentrePixels = 3f;
+
+    private GameRingContainer? _held;
+    private float _heldRotation;
+    private Vector2 _heldCentre;
+    private Vector2 _heldPointer;
+    private Vector2 _heldCentreBefore;
+
+    /// <summary>
+    /// A held ring turns in each frame by exactly as much as the pointer went round the ring's centre where it
+    /// stands: a press and its drag on whatever screen, after any change of it. Frames in which the board
+    /// moves under the pointer (growing in, shrinking under the game menu), or has just moved, are not judged.
+    /// </summary>
+    public string? CheckHeldRing(MapView board)
+    {
+        GameRingContainer? held = null;
+        for (var i = 0; i < board.m_rings.Count && held == null; i++)
+        {
+            if (board.m_rings[i].IsDestroyed) return null;
+            for (var s = 0; s < 4; s++)
+                if (board.m_rings[i].m_gameRings[s] is { IsHeld: true } slot && slot.Node.ActiveSelf) held = slot;
+        }
+        var (before, rotation, centre, pointer, earlier) = (_held, _heldRotation, _heldCentre, _heldPointer, _heldCentreBefore);
+        _held = held;
+        if (held == null) return null;
+        _heldRotation = held.GetRotation();
+        _heldCentreBefore = before == held ? centre : new Vector2(float.NaN);
+        _heldCentre = held.Node.WorldPosition;
+        _heldPointer = board.Host.Input.PointerPosition;
+        // A ring follows the pointer in its frame's update, before the frame's tweens: the centre it turned round
+        // in the last frame is the one that frame began with, so the centre must have stood still for two frames.
+        // A press in this frame may have let the ring go and taken it again: a new drag from where the pointer is.
+        if (before != held || board.Host.Input.PointerPressedThisFrame || centre != _heldCentre || earlier != centre
+            || Vector2.Distance(pointer, centre) < CentrePixels || Vector2.Distance(_heldPointer, centre) < CentrePixels)
+            return null;
+        var went = Degrees(_heldPointer - centre) - Degrees(pointer - centre);
+        var turned = _heldRotation - rotation;
+        var off = BoardAngles.Normalize(turned - went + 180f) - 180f;
+        return MathF.Abs(off) <= FollowTolerance ? null
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"a held ring turned {turned:0.##}° in a frame while the pointer went {went:0.##}° round its centre [from {rotation:0.##}° to {_heldRotation:0.##}°, pointer ({pointer.X:0.#},{pointer.Y:0.#}) to ({_heldPointer.X:0.#},{_heldPointer.Y:0.#}), centre ({centre.X:0.#},{centre.Y:0.#})]");
+    }
+
+    private static float Degrees(Vector2 v) => MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
+
+    /// <summary>How far a formation may reach past the screen's edge, or its scale be from the one expected, and still count as fitted (float drift).</summary>
+    private const float FitPixels = 0.5f;
+
+    /// <summary>
+    /// On whatever screen it stands, a board at its own size (no tween growing it in or shrinking it under
+    /// the game menu) is upright, whole on the screen, and as large as the screen lets the 1080 × 1920
+    /// board be: a screen that changed under it, however small or oddly shaped, leaves it so.
+    /// </summary>
+    public static string? CheckFit(MapView board)
+    {
+        if (board.m_state is not (MapView.eState.eIdle or MapView.eState.eHints or MapView.eState.eSelected or MapView.eState.eHintsSelected)) return null;
+        var scale = board.Node.LocalScale;
+        if (MathF.Abs(scale.X - board.m_fNormalSize) > 1e-4f * board.m_fNormalSize || MathF.Abs(scale.Y - board.m_fNormalSize) > 1e-4f * board.m_fNormalSize)
+            return null;
+        var screen = board.Host.ScreenSize;
+        var expected = MathF.Min(screen.X / BoardLayout.Width, screen.Y / BoardLayout.Height);
+        var rings = board.m_rings;
+        var far = -1;
+        for (var i = 0; i < rings.Count; i++)
+        {
+            if (rings[i].IsDestroyed) return null;
+            if (far < 0 && i > 0 && Vector2.Distance(rings[i].GetPosition(), rings[0].GetPosition()) > BoardLayout.FormationRadius) far = i;
+        }
+        if (far > 0)
+        {
+            var across = rings[far].GetActualPos() - rings[0].GetActualPos();
+            var apart = rings[far].GetPosition() - rings[0].GetPosition();
+            var pixels = across.Length() / apart.Length();
+            if (MathF.Abs(pixels - expected) * apart.Length() > FitPixels + 1e-3f * expected * apart.Length())
+                return $"the board stands at {pixels:0.####} pixels a unit on a screen that allows {expected:0.####}";
+            if (Vector2.Dot(across, apart) < 0.99f * across.Length() * apart.Length())
+                return $"the board is turned: formations {apart} apart on the board stand {across} apart on the screen";
+        }
+        var reach = BoardLayout.FormationRadius * expected;
+        for (var i = 0; i < rings.Count; i++)
+        {
+            var p = rings[i].GetActualPos();
+            if (p.X - reach < -FitPixels || p.Y - reach < -FitPixels || p.X + reach > screen.X + FitPixels || p.Y + reach > screen.Y + FitPixels)
+                return $"formation {i} at ({p.X:0.#},{p.Y:0.#}) reaches out of the screen";
+        }
+        return null;
     }
 
     /// <summary>

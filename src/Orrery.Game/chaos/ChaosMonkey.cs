@@ -16,8 +16,10 @@ public sealed record ChaosEvent(string What, IEnumerable<int> Frames, Vector2? N
 /// Makes random input of every kind a player can give on whatever screen is up: clicks of every length (a
 /// press and its release in one frame too), drags across the screen and round the rings, key taps and held
 /// keys (every key the game maps, and the undo and redo chords), the wheel and the touchpad, focus loss and
-/// pauses (mid-drag as well), waits, and the game started again on another screen size. Presses aim at the buttons and rings on screen
-/// as often as at random points. Everything is drawn from one seeded source, so a seed gives one run.
+/// pauses (mid-drag as well), waits, the game started again on another screen size, and the screen changing
+/// size under the running game (a window's edge dragged, a phone turned, a window made tiny), in the middle of
+/// drags, key turns and presses as well. Presses aim at the buttons and rings on screen as often as at random
+/// points. Everything is drawn from one seeded source, so a seed gives one run.
 /// </summary>
 public sealed class ChaosMonkey
 {
@@ -41,6 +43,14 @@ public sealed class ChaosMonkey
         new(768, 1024), new(1200, 1920), new(360, 640), new(2560, 1080), new(300, 300),
     ];
 
+    /// <summary>Screens a window or a phone takes while the game runs: tall phones, wide desktops, squares, and tiny ones.</summary>
+    private static readonly Vector2[] Shapes =
+    [
+        new(360, 800), new(1080, 2400), new(720, 1600), new(540, 960), new(1920, 1080), new(2560, 1080), new(3440, 1440),
+        new(1280, 720), new(800, 800), new(768, 1024), new(1024, 768), new(1366, 768),
+        new(1, 1), new(8, 8), new(32, 48), new(90, 60), new(160, 40), new(40, 300), new(300, 40), new(120, 120),
+    ];
+
     private readonly Random _random;
     private GameHost _host = null!;
     private IChaosInput _input = null!;
@@ -49,6 +59,9 @@ public sealed class ChaosMonkey
     private readonly List<IPointerClickHandler> _clickables = new();
 
     public ChaosMonkey(int seed) => _random = new Random(seed);
+
+    /// <summary>Sizes the screen was given under the running game so far.</summary>
+    public long ScreenChanges { get; private set; }
 
     /// <summary>Plays on this host from now on (the first one, or the one the game was started again on).</summary>
     /// <param name="canChangeScreen">Whether the game may be started again on another screen size.</param>
@@ -76,6 +89,7 @@ public sealed class ChaosMonkey
             < 890 => FocusChange(),
             < 905 => PauseAndResume(),
             < 908 => NewScreenOrWait(),
+            < 935 => LiveResize(),
             _ => Wait(),
         };
     }
@@ -427,10 +441,7 @@ public sealed class ChaosMonkey
         yield return 0;
     }
 
-    /// <summary>
-    /// A player gets another screen by starting the game again in another window size, and so does the chaos
-    /// player (a resize while the game runs is tried by the tests of the window's shape).
-    /// </summary>
+    /// <summary>A player gets another screen by starting the game again in another window size, and so does the chaos player.</summary>
     private ChaosEvent NewScreenOrWait()
     {
         if (!_canChangeScreen) return Wait();
@@ -438,6 +449,152 @@ public sealed class ChaosMonkey
             ? new Vector2(_random.Next(200, 2600), _random.Next(200, 2600))
             : Sizes[_random.Next(Sizes.Length)];
         return new ChaosEvent($"the game started again on a screen of {size.X:0}x{size.Y:0}", [], size);
+    }
+
+    // ---- the screen changing under the running game ---------------------------------------------------
+
+    /// <summary>Now and then, once a level is won, the screen changes while its end screen shows and the next board comes in.</summary>
+    public ChaosEvent? AfterWin()
+    {
+        if (!_input.CanResize || _random.Next(3) != 0) return null;
+        var wait = _random.Next(0, 90);
+        var next = LiveResize();
+        return next with { What = $"{wait} frames after the win: {next.What}", Frames = WaitFrames(wait).Concat(next.Frames) };
+    }
+
+    private static string Size(Vector2 s) => string.Create(CultureInfo.InvariantCulture, $"{s.X:0}x{s.Y:0}");
+
+    /// <summary>A screen of any shape: one of the usual ones, the one in use turned a quarter, or any size at all.</summary>
+    private Vector2 AnyShape() => _random.Next(8) switch
+    {
+        0 or 1 => new Vector2(_random.Next(1, 2600), _random.Next(1, 2600)),
+        2 => new Vector2(Screen.Y, Screen.X),
+        _ => Shapes[_random.Next(Shapes.Length)],
+    };
+
+    /// <summary>
+    /// The screen changes size under whatever is going on, or in the middle of a ring drag, a key turn, a
+    /// button's press, or goes tiny and comes back: at once, as a phone turns or a window is maximised, or a
+    /// size a frame as a window's edge is dragged.
+    /// </summary>
+    public ChaosEvent LiveResize()
+    {
+        if (!_input.CanResize) return Wait();
+        var to = AnyShape();
+        var steps = _random.Next(3) == 0 ? 1 : _random.Next(2, 40);
+        var how = steps == 1 ? "at once" : $"over {steps} frames";
+        switch (_random.Next(6))
+        {
+            case 0 when RingPoint(out var centre, out var radius) is { } p:
+            {
+                var start = MathF.Atan2(p.Y - centre.Y, p.X - centre.X) * 180f / MathF.PI;
+                var angle = _random.Next(-300, 301);
+                return new ChaosEvent(string.Create(CultureInfo.InvariantCulture,
+                    $"ring drag at {At(p)} by {angle}° with the screen going to {Size(to)} {how} in the middle"),
+                    ResizeDuringDragFrames(centre, radius, start, angle, to, steps));
+            }
+            case 1:
+            {
+                var key = _random.Next(4) switch { 0 => Key.Q, 1 => Key.E, 2 => Key.Left, _ => Key.Right };
+                var hold = _random.Next(0, 40);
+                var after = _random.Next(0, 12);
+                return new ChaosEvent($"key {key} held {hold} frames with the screen going to {Size(to)} {how} {after} frames in",
+                    ResizeDuringKeyFrames(key, hold, after, to, steps));
+            }
+            case 2:
+            {
+                var p = AnyPoint();
+                var hold = _random.Next(1, 30);
+                return new ChaosEvent($"press at {At(p)} held {hold} frames with the screen going to {Size(to)} {how} meanwhile",
+                    ResizeDuringPressFrames(p, hold, to, steps));
+            }
+            case 3:
+            {
+                var tiny = new Vector2(_random.Next(1, 100), _random.Next(1, 100));
+                var away = _random.Next(1, 60);
+                var back = Screen;
+                return new ChaosEvent($"the screen goes to {Size(tiny)} for {away} frames and back to {Size(back)}",
+                    TinyAndBackFrames(tiny, away, back));
+            }
+            default:
+                return new ChaosEvent($"the screen goes from {Size(Screen)} to {Size(to)} {how}", ResizeFrames(to, steps));
+        }
+    }
+
+    /// <summary>From the screen in use to <paramref name="to"/> in <paramref name="steps"/> frames, a size a frame, as an edge is dragged (one side or both).</summary>
+    private IEnumerable<int> ResizeFrames(Vector2 to, int steps)
+    {
+        var from = Screen;
+        for (var i = 1; i <= steps; i++)
+        {
+            var s = i == steps ? to : Vector2.Lerp(from, to, i / (float)steps);
+            _input.Resize(new Vector2(MathF.Max(1f, MathF.Round(s.X)), MathF.Max(1f, MathF.Round(s.Y))));
+            ScreenChanges++;
+            yield return 0;
+        }
+    }
+
+    private IEnumerable<int> ResizeDuringDragFrames(Vector2 centre, float radius, float start, float angle, Vector2 to, int steps)
+    {
+        var p = centre + BoardDriver.Dir(start) * radius;
+        _input.PointerMove(p);
+        _input.PointerDown(p);
+        yield return 0;
+        const int Moves = 10;
+        for (var i = 1; i <= Moves; i++)
+        {
+            p = centre + BoardDriver.Dir(start + angle * i / Moves) * radius;
+            _input.PointerMove(p);
+            yield return 0;
+            if (i == Moves / 2)
+                foreach (var f in ResizeFrames(to, steps)) yield return f;
+        }
+        _input.PointerUp(p);
+        yield return 0;
+    }
+
+    /// <summary>The key goes down, is let go <paramref name="hold"/> frames later, and the screen changes <paramref name="after"/> frames in.</summary>
+    private IEnumerable<int> ResizeDuringKeyFrames(Key key, int hold, int after, Vector2 to, int steps)
+    {
+        _input.KeyDown(key);
+        var frame = 0;
+        for (; frame < after; frame++)
+        {
+            if (frame == hold) _input.KeyUp(key);
+            yield return 0;
+        }
+        foreach (var f in ResizeFrames(to, steps))
+        {
+            if (frame++ == hold) _input.KeyUp(key);
+            yield return f;
+        }
+        for (; frame <= hold; frame++)
+        {
+            if (frame == hold) _input.KeyUp(key);
+            yield return 0;
+        }
+    }
+
+    private IEnumerable<int> ResizeDuringPressFrames(Vector2 p, int hold, Vector2 to, int steps)
+    {
+        _input.PointerMove(p);
+        _input.PointerDown(p);
+        yield return 0;
+        foreach (var f in ResizeFrames(to, steps)) yield return f;
+        for (var i = 0; i < hold; i++) yield return 0;
+        _input.PointerUp(p);
+        yield return 0;
+    }
+
+    private IEnumerable<int> TinyAndBackFrames(Vector2 tiny, int away, Vector2 back)
+    {
+        _input.Resize(tiny);
+        ScreenChanges++;
+        yield return 0;
+        for (var i = 0; i < away; i++) yield return 0;
+        _input.Resize(back);
+        ScreenChanges++;
+        yield return 0;
     }
 
     private ChaosEvent Wait()

@@ -73,6 +73,12 @@ public sealed class ChaosReport
     /// <summary>Hint wins that needed the level restarted first, because the hints could not win from where the board stood.</summary>
     public int HintWinsAfterRestart { get; internal set; }
 
+    /// <summary>Sizes the screen was given while the game ran (each frame of an edge being dragged counts).</summary>
+    public long ScreenChanges { get; internal set; }
+
+    /// <summary>Frames in which the screen had changed size, by what the game showed then.</summary>
+    public SortedDictionary<string, long> ScreenChangesOn { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Times the game was quit by the player and started again on the same data folder.</summary>
     public int Restarts { get; internal set; }
 
@@ -84,8 +90,10 @@ public sealed class ChaosReport
     public IEnumerable<string> Lines(int seed)
     {
         yield return string.Create(CultureInfo.InvariantCulture,
-            $"chaos seed {seed}: {Events} events, {Frames} frames, {Screens.Count} screens reached, {LevelsWon} levels won ({HintWins} by the hints, {HintWinsAfterRestart} of them after a restart), {Restarts} restarts of the game");
+            $"chaos seed {seed}: {Events} events, {Frames} frames, {Screens.Count} screens reached, {LevelsWon} levels won ({HintWins} by the hints, {HintWinsAfterRestart} of them after a restart), {Restarts} restarts of the game, {ScreenChanges} screen sizes taken while it ran");
         yield return "screens: " + string.Join(", ", Screens);
+        if (ScreenChangesOn.Count > 0)
+            yield return "the screen changed size under: " + string.Join(", ", ScreenChangesOn.Select(p => $"{p.Key} {p.Value}"));
         var told = new HashSet<string>(StringComparer.Ordinal);
         foreach (var f in Failures)
         {
@@ -160,6 +168,7 @@ public sealed class ChaosRun
     private Log _log = null!;
     private ChaosInvariants _invariants = null!;
     private bool _won;
+    private int _screenVersion;
 
     /// <param name="folder">The data folder: a fresh one makes a first run.</param>
     /// <param name="screen">The size of the game's screen when the run starts.</param>
@@ -203,6 +212,7 @@ public sealed class ChaosRun
         }
         finally
         {
+            _report.ScreenChanges = _monkey.ScreenChanges;
             StopGame();
         }
         return _report;
@@ -242,6 +252,9 @@ public sealed class ChaosRun
         if (!outcome.Won) return;
         _report.HintWins++;
         if (outcome.Restarted) _report.HintWinsAfterRestart++;
+        if (_monkey.AfterWin() is not { } after) return;
+        Remember($"{_report.Events}+: {after.What}");
+        Play(after.Frames);
     }
 
     /// <summary>Plays frames until the sequence ends or a rule breaks; every frame is checked.</summary>
@@ -273,6 +286,7 @@ public sealed class ChaosRun
 
     private void Frame()
     {
+        var before = Showing();
         try
         {
             _host.Frame(_monkey.NextFrameTime());
@@ -283,6 +297,11 @@ public sealed class ChaosRun
             return;
         }
         _report.Frames++;
+        if (_host.Host.ScreenVersion != _screenVersion)
+        {
+            _screenVersion = _host.Host.ScreenVersion;
+            _report.ScreenChangesOn[before] = _report.ScreenChangesOn.GetValueOrDefault(before) + 1;
+        }
         var broken = _invariants.Check(_host.Host);
         if (broken != null)
         {
@@ -291,6 +310,20 @@ public sealed class ChaosRun
         }
         LookAtScreen();
         if (_host.Host.QuitRequested) RestartGame();
+    }
+
+    /// <summary>What the game shows, for the figures of the screen's changes: a ring held and a board tweening told apart.</summary>
+    private static string Showing()
+    {
+        var gm = GameManager.GetInstance();
+        if (gm == null) return "the game starting";
+        if (gm.m_levelManager?.m_mapView is { IsDestroyed: false } board && gm.m_gameState == GameManager.eGameState.ePlaying)
+        {
+            if (board.m_state is MapView.eState.eSelected or MapView.eState.eHintsSelected) return "a ring held";
+            if (board.Node.LocalScale.X != board.m_fNormalSize) return "the board tweening";
+            return "level in play";
+        }
+        return gm.m_gameState.ToString();
     }
 
     /// <summary>Notes the screen on show, and counts a level that has just been won.</summary>
@@ -313,6 +346,7 @@ public sealed class ChaosRun
             _ => null,
         };
         if (screen != null) _report.Screens.Add(screen);
+
         var windows = _host.Host.World.FindObjectOfType<WindowManager>()?.Windows;
         if (windows is { Count: > 0 })
         {
@@ -333,8 +367,9 @@ public sealed class ChaosRun
         GameSetup.RegisterScenes(_host.Host, _assets);
         GameSetup.Start(_host.Host);
         _monkey.Attach(_host.Host, _host.Input, _host.CanChangeScreen);
-        _winner.Attach(_host.Host);
+        _winner.Attach(_host.Host, _host.Input);
         _won = false;
+        _screenVersion = _host.Host.ScreenVersion;
     }
 
     private void StopGame()

@@ -26,12 +26,21 @@ public sealed class HintWinner
     /// </summary>
     private const int ExtraMoves = 40;
 
+    /// <summary>The smallest side of a screen the player plays on: on a smaller one they first make the window larger.</summary>
+    public const float PlayableSide = 300f;
+
     private readonly bool _strict;
     private GameHost _host = null!;
+    private IChaosInput? _input;
 
     public HintWinner(bool strictHints) => _strict = strictHints;
 
-    public void Attach(GameHost host) => _host = host;
+    /// <param name="input">The host's input, to make a screen too small to play on larger first; none leaves the screen as it is.</param>
+    public void Attach(GameHost host, IChaosInput? input = null)
+    {
+        _host = host;
+        _input = input;
+    }
 
     public sealed class Outcome
     {
@@ -52,6 +61,7 @@ public sealed class HintWinner
     public IEnumerable<int> Win(Outcome outcome)
     {
         foreach (var f in LetGo()) yield return f;
+        foreach (var f in MakeRoom()) yield return f;
         var reach = new Reach();
         foreach (var f in ReachLevel(reach)) yield return f;
         if (!reach.InPlay) yield break; // nowhere to win (the level was won already, or the game is between screens)
@@ -95,6 +105,15 @@ public sealed class HintWinner
         if (_host.Input.PointerHeld) _host.Input.Enqueue(new RawInputEvent(RawInputKind.PointerUp, _host.Input.PointerPosition));
         yield return 0;
         for (var i = 0; i < 120 && AnyRingHeld(); i++) yield return 0;
+    }
+
+    /// <summary>A window too small to play in is made larger, keeping each side that is large enough.</summary>
+    private IEnumerable<int> MakeRoom()
+    {
+        var s = _host.ScreenSize;
+        if (_input is not { CanResize: true } || (s.X >= PlayableSide && s.Y >= PlayableSide)) yield break;
+        _input.Resize(new System.Numerics.Vector2(MathF.Max(s.X, PlayableSide), MathF.Max(s.Y, PlayableSide)));
+        for (var i = 0; i < 3; i++) yield return 0;
     }
 
     private static bool AnyRingHeld()

@@ -20,14 +20,21 @@ public sealed class WindowChaosHost : IChaosHost
     {
         var host = new RaylibHost(new WindowOptions { VirtualSize = size }, log, new RandomSource(seed));
         host.Open();
-        return new WindowChaosHost(host, new HostChaosInput(host));
+        return new WindowChaosHost(host, new WindowChaosInput(host));
+    }
+
+    /// <summary>The input of the headless host, but a new screen size is the window's own: its edge is dragged.</summary>
+    private sealed class WindowChaosInput(RaylibHost host) : HostChaosInput(host)
+    {
+        public override void Resize(System.Numerics.Vector2 screen) =>
+            host.ResizeWindow(new PixelSize(Math.Max(1, (int)MathF.Round(screen.X)), Math.Max(1, (int)MathF.Round(screen.Y))));
     }
 
     public GameHost Host => _host;
     public IChaosInput Input { get; }
     public void Frame(float dt) => _host.Frame();
 
-    /// <summary>The chaos player's new screens are new starts of the game; a window it opens keeps its size.</summary>
+    /// <summary>The game is not started again on another size in a window: the window's own size changes under it instead.</summary>
     public bool CanChangeScreen => false;
     public void Close() => _host.Close();
     public void Dispose() => _host.Dispose();

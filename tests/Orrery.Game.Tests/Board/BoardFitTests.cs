@@ -69,4 +69,38 @@ public class BoardFitTests
         Assert.Equal(90f, fx.Rot(0, 0), 1);
         Assert.Equal(MapView.eState.eIdle, fx.Board.m_state);
     }
+
+    /// <summary>The board's scale tweens: growing in as a level arrives, shrinking under the game menu and back.</summary>
+    public static TheoryData<string> Tweens() => new() { "spawn", "menu opening", "menu closing" };
+
+    [Theory]
+    [MemberData(nameof(Tweens))]
+    public void A_screen_that_changes_shape_while_the_board_tweens_its_scale_leaves_it_fitted_to_the_new_screen(string tween)
+    {
+        using var fx = new BoardFixture(Corners(), new Vector2(1080, 1920));
+        switch (tween)
+        {
+            case "spawn":
+                fx.Board.AnimateSpawn();
+                break;
+            case "menu opening":
+                fx.Board.OnGameMenuOpened(true);
+                break;
+            default:
+                fx.Board.OnGameMenuOpened(true);
+                fx.Host.RunFor(1f);
+                fx.Board.OnGameMenuOpened(false);
+                break;
+        }
+        fx.Host.RunFor(0.1f);
+        var screen = new Vector2(1920, 600);
+        fx.Host.Resize(screen);
+        fx.Host.RunFor(1.5f);
+        if (tween == "menu opening")
+        {
+            fx.Board.OnGameMenuOpened(false);
+            fx.Host.RunFor(1.5f);
+        }
+        AssertFitted(fx, screen);
+    }
 }

@@ -118,6 +118,52 @@ public class ChaosInvariantsTests
         Assert.Null(rules.CheckBoard());
     }
 
+    [Fact]
+    public void A_held_ring_that_follows_the_pointer_round_its_centre_passes_and_one_turned_behind_its_back_is_caught()
+    {
+        using var fx = TwoFormations();
+        using var rules = Rules(fx.Host);
+        var gesture = fx.Driver.Turn(0, 0, -160f);
+        var judged = 0;
+        while (gesture.MoveNext())
+        {
+            fx.Host.Step();
+            Assert.Null(rules.CheckHeldRing(fx.Board));
+            if (fx.Slot(0, 0).IsHeld) judged++;
+        }
+        Assert.True(judged > 3, $"the ring was held for {judged} frames");
+
+        var f = fx.Board.m_rings[1];
+        var at = f.GetActualPos() + new System.Numerics.Vector2(fx.Slot(1, 0).GetRingRadius(), 0f);
+        fx.PressAt(at);
+        Assert.Null(rules.CheckHeldRing(fx.Board));
+        fx.Host.Step();
+        Assert.Null(rules.CheckHeldRing(fx.Board));
+        fx.Slot(1, 0).Node.Rotation += 30f;
+        fx.Host.Step();
+        Assert.StartsWith("a held ring turned 30° in a frame while the pointer went 0° round its centre [", rules.CheckHeldRing(fx.Board));
+    }
+
+    [Fact]
+    public void A_board_fitted_to_a_screen_that_changed_under_it_passes_and_one_left_off_the_screen_or_too_small_is_caught()
+    {
+        using var fx = TwoFormations();
+        foreach (var screen in new[] { new System.Numerics.Vector2(2520, 1080), new System.Numerics.Vector2(90, 60), new System.Numerics.Vector2(1080, 1920) })
+        {
+            fx.Host.Resize(screen);
+            fx.Host.Step();
+            Assert.Null(ChaosInvariants.CheckFit(fx.Board));
+        }
+
+        fx.Board.Node.AnchoredPosition += new System.Numerics.Vector2(200f, 0f);
+        Assert.Equal("formation 1 at (980,900) reaches out of the screen", ChaosInvariants.CheckFit(fx.Board));
+
+        fx.Board.Node.AnchoredPosition -= new System.Numerics.Vector2(200f, 0f);
+        fx.Board.m_fNormalSize *= 0.5f;
+        fx.Board.Node.LocalScale *= 0.5f;
+        Assert.Equal("the board stands at 0.5 pixels a unit on a screen that allows 1", ChaosInvariants.CheckFit(fx.Board));
+    }
+
     private sealed class Thrower : Component
     {
         protected override void Start() => StartCoroutine(Fail());

@@ -192,6 +192,25 @@ public class CarouselTests
     }
 
     [Fact]
+    public void A_swipe_in_the_frames_before_the_menu_is_set_up_moves_nothing()
+    {
+        // The scene is on screen a frame before the controller sets the carousel up: a swipe made then must not
+        // run on into the opening, here from the last package round the wrap onto the daily card.
+        var fixture = new MenuFixture(Seven, lastPlayed: 6);
+        using var _ = fixture;
+        var home = PackageMenuScene.Build(fixture.Host.World, MenuFixture.Art);
+        fixture.Host.Step();
+        fixture.Swipe(new Vector2(540, 700), new Vector2(-500, 0));
+        home.Initialize();
+        fixture.Host.RunFor(Opening + Move);
+
+        Assert.DoesNotContain(fixture.Log.Lines, l => l.Level == Orrery.Engine.LogLevel.Error);
+        Assert.Equal(6, home.m_package.CurrentElement);
+        Assert.Equal(Package.eState.eIdle, home.m_package.State);
+        Assert.Equal(0, Slots(home.m_package)[6]);
+    }
+
+    [Fact]
     public void The_carousel_opens_sliding_from_the_package_before_the_last_played_one()
     {
         var (fixture, home) = Open(Seven, lastPlayed: 3);

@@ -66,6 +66,34 @@ public class SceneryRenderTests
                 Assert.True(Vector3.Distance(means[a], means[b]) > 0.01f, $"looks {a} and {b} are the same colour");
     }
 
+    /// <summary>Screens a window dragged to a thin strip gives: the screen keeps the chosen size's scale, so it grows very long.</summary>
+    public static TheoryData<int, int> Strips() => new() { { 17690, 960 }, { 540, 20000 }, { 40000, 1 } };
+
+    [Theory]
+    [MemberData(nameof(Strips))]
+    public void A_screen_longer_than_a_picture_can_be_still_gets_its_skies_in_its_own_shape(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        var art = new SceneryArt(_shipped, paintAhead: false);
+        art.Prepare(screen, SceneryLayout.PixelsPerUnit(screen));
+        var sky = art.Background(0).PixelRect;
+        AssertShape(sky.Width, sky.Height, screen);
+
+        // The menus' sky, for a canvas of that shape as tall as the 9:16 reference.
+        var units = new Vector2(1920f * width / height, 1920f);
+        var menu = new Orrery.Art.MenuArt(0.5f).SkyFor(units).PixelRect;
+        AssertShape(menu.Width, menu.Height, units);
+    }
+
+    private static void AssertShape(float w, float h, Vector2 of)
+    {
+        Assert.InRange(MathF.Max(w, h), 1f, 8192f);
+        // The same shape, to within a pixel of its short side.
+        var shortSide = MathF.Min(w, h);
+        var expected = of.X >= of.Y ? w * of.Y / of.X : h * of.X / of.Y;
+        Assert.True(MathF.Abs(shortSide - MathF.Max(1f, expected)) <= 1f, $"a {w}x{h} picture for a {of} screen");
+    }
+
     [Fact]
     public async Task Pictures_are_painted_once_per_screen_and_afresh_for_another_screen()
     {

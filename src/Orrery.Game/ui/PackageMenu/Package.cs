@@ -61,7 +61,11 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
     private Action? m_onStartScrolling;
     private float m_fPreviousXPos;
     private GameManager? m_gameManager;
-    private eState m_state = eState.eIdle;
+    /// <summary>
+    /// Waiting until the carousel is set up: the scene is on screen a frame before its controller sets it up,
+    /// and a swipe taken then would run on into the opening with no packages to move.
+    /// </summary>
+    private eState m_state = eState.eWait;
     private readonly WheelNotches _wheel = new();
     private float m_fDragTreshold;
     private List<LevelObjectContainer> _packageData = new();
@@ -77,6 +81,7 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
     public void Initialize(Action onStartScroll, Action<LevelObjectContainer> onNewPackageSel)
     {
         m_gameManager = GameManager.GetInstance();
+        StopAllCoroutines();
         m_fDragTreshold = DragThresholdShare * Host.ScreenSize.X;
         m_state = eState.eIdle;
         m_onStartScrolling = onStartScroll;
