@@ -76,6 +76,12 @@ public static class LevelMenuScene
             m_backgroundTransform = background,
             TitleText = title,
         });
+        // A language chosen on this screen turns the way back to the other corner; each bunch turns itself.
+        ReadingSide.Follow(canvas, rtl, _ =>
+        {
+            Mirror.Place(back.Node);
+            Mirror.Arrow(back, art.Icons);
+        });
         world.CreateNode("GameManager").AddComponent(new GameManager { m_levelMenuController = menu });
         return menu;
     }
@@ -107,6 +113,8 @@ public static class LevelMenuScene
             bunch.m_levelConnection.Add(line.AddComponent(new Image { Sprite = art.Line, RaycastTarget = false }));
         }
         for (var k = 0; k < places.Length; k++) bunch.m_levels.Add(MakeLevelButton(world, content, art, places[k], k));
+        // The levels, their glows and the lines between them go to their mirror places; the bunch shown stays.
+        ReadingSide.Follow(root, side < 0f, _ => Mirror.Children(content));
         return bunch;
     });
 

@@ -77,6 +77,20 @@ public static class PackageMenuScene
             m_dificulty = difficulty,
             m_backgroundTransform = background,
         });
+        // A language chosen on this screen turns it in place: the package in the middle stays, the carousel's
+        // move (or its opening slide) ends first.
+        ReadingSide.Follow(canvas, side < 0f, rightToLeft =>
+        {
+            package.TurnReadingSide(rightToLeft);
+            if (package.Daily != null)
+                foreach (var arrow in new[] { package.Daily.Earlier, package.Daily.Later })
+                {
+                    Mirror.Place(arrow.Node);
+                    Mirror.Arrow(arrow, art.Icons);
+                }
+            Mirror.Children(range.Node);
+            Mirror.Children(difficulty.Node);
+        }, () => package.State is Package.eState.eIdle or Package.eState.eComputeDrag);
 
         // The scene's copy of the controller hands the home page to the live controller.
         world.CreateNode("GameManager").AddComponent(new GameManager { m_homeMenuController = home });

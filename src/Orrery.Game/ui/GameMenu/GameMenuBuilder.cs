@@ -20,7 +20,14 @@ public static class GameMenuBuilder
     {
         var art = context.Art;
         var rtl = LocalizationService.IsRightToLeft;
-        Sprite PillArt(HudGlyph glyph) => art.Pill(glyph, mirrored: rtl);
+        // Which glyph each pill picture shows, so that a turn of the reading side finds its mirror image.
+        var glyphs = new Dictionary<Sprite, HudGlyph>();
+        Sprite PillArt(HudGlyph glyph)
+        {
+            var sprite = art.Pill(glyph, mirrored: rtl);
+            glyphs[sprite] = glyph;
+            return sprite;
+        }
         var node = Full(world, "GameMenu", root);
         Picture(node, null, raycast: false).Color = HudArt.Backdrop.WithAlpha(0f);
         var menu = node.AddComponent<GameMenuController>();
@@ -99,6 +106,24 @@ public static class GameMenuBuilder
         var bottom = Dock(world, "BottomDock", node, 0f);
         var close = PlaceBySide(world, "Close", bottom, new Vector2(SideButtonSize, SideButtonSize), new Vector2(SideButtonX, MenuBarY));
         menu.m_menuButton = Pressable(close, art.Round(HudGlyph.Close));
+
+        // A language chosen while the menu is up (its settings) turns the pills where they stand: their pictures
+        // for their mirror images, the captions and the app's icon to the other side.
+        Sprite? Turned(Sprite? sprite) => sprite != null && glyphs.TryGetValue(sprite, out var glyph) ? PillArt(glyph) : sprite;
+        GameMenuButton[] pills = [.. column.Buttons, menu.m_rateButton, menu.m_facebookButton, menu.m_instagramButton];
+        ReadingSide.Follow(node, rtl, rightToLeft =>
+        {
+            rtl = rightToLeft;
+            foreach (var pill in pills)
+            {
+                var image = pill.Node.GetComponent<Image>();
+                if (image != null) image.Sprite = Turned(image.Sprite);
+                Mirror.Children(pill.Node);
+            }
+            (sound.m_bothOnSprite, sound.m_sfxOnSprite, sound.m_musicOnSprite, sound.m_offSprite) =
+                (Turned(sound.m_bothOnSprite), Turned(sound.m_sfxOnSprite), Turned(sound.m_musicOnSprite), Turned(sound.m_offSprite));
+            (gpg.m_onSprite, gpg.m_offSprite) = (Turned(gpg.m_onSprite), Turned(gpg.m_offSprite));
+        });
         return menu;
     }
 

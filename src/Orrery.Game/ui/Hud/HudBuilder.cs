@@ -29,6 +29,15 @@ public static class HudBuilder
         hud.m_endScreen = BuildEndScreen(world, root, context);
         hud.EnsureEndScreen();
         root.AddComponent<HudKeyboard>().Hud = hud;
+        // A language chosen in play turns the HUD where it stands; the board under it, its moves, time and hints
+        // are not touched.
+        ReadingSide.Follow(root, LocalizationService.IsRightToLeft, rightToLeft =>
+        {
+            Mirror.Children(hud.m_tooltip.Node);
+            // Arabic comes laid out line by line, so it is not wrapped again: the caption's text (its one child) and the card's.
+            foreach (var label in new[] { hud.TutorialCaption.Node.GetChild(0).GetComponent<Label>(), hud.m_tooltip.m_description.Node.GetComponent<Label>() })
+                if (label != null) label.Wrap = !rightToLeft;
+        });
         return hud;
     }
 

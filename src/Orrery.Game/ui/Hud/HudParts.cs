@@ -82,10 +82,10 @@ internal static class HudParts
     public static (Label label, TextLocalization text) Text(Node node, string key, float fontSize, TextAnchor alignment, Color color,
         bool wrap = true, bool mirrored = false)
     {
-        var rtl = LocalizationService.GetApplicationLanguage() == "ar";
+        var rtl = LocalizationService.IsRightToLeft;
         var label = node.AddComponent<Label>();
         label.FontSize = fontSize;
-        label.Alignment = mirrored && rtl ? Mirror(alignment) : alignment;
+        label.Alignment = mirrored && rtl ? Mirror.Alignment(alignment) : alignment;
         label.Color = color;
         label.RaycastTarget = false;
         label.BestFit = true;
@@ -96,17 +96,6 @@ internal static class HudParts
         loc.m_strKey = key;
         return (label, loc);
     }
-
-    private static TextAnchor Mirror(TextAnchor a) => a switch
-    {
-        TextAnchor.UpperLeft => TextAnchor.UpperRight,
-        TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
-        TextAnchor.LowerLeft => TextAnchor.LowerRight,
-        TextAnchor.UpperRight => TextAnchor.UpperLeft,
-        TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
-        TextAnchor.LowerRight => TextAnchor.LowerLeft,
-        _ => a,
-    };
 
     /// <summary>A label of fixed text (numbers), drawn without localisation.</summary>
     public static Label Plain(Node node, string text, float fontSize, TextAnchor alignment, Color color)

@@ -151,6 +151,19 @@ public sealed class Package : Component, IParentReceiveAllInputFirst, IPointerDo
         return q <= half ? q : q - cards;
     }
 
+    /// <summary>
+    /// Lays the carousel out for the other reading side where it stands: every card and the panel go to their
+    /// mirror places, so the package in the middle stays there, and the page points run the new way.
+    /// </summary>
+    public void TurnReadingSide(bool rightToLeft)
+    {
+        if (rightToLeft == RightToLeft) return;
+        RightToLeft = rightToLeft;
+        Mirror.Place(m_packagesPanel);
+        foreach (var card in _cardNodes) Mirror.Place(card);
+        m_packageIndicator.TurnReadingSide(rightToLeft);
+    }
+
     /// <summary>+1 when the packages run to the right, −1 when they run to the left.</summary>
     private float Side => RightToLeft ? -1f : 1f;
 

@@ -37,12 +37,24 @@ public sealed class PageIndicator : Component
             point.Fade(DIM);
             m_pages.Add(point);
         }
-        // The row is centred under the carousel whatever the number of packages, the first point on the reading side's start.
+        PlacePoints();
+        m_pointTemplate.Initialize();
+        m_pointTemplate.Fade(1f);
+    }
+
+    /// <summary>The points run the other way from now on, the lit one staying lit.</summary>
+    public void TurnReadingSide(bool rightToLeft)
+    {
+        RightToLeft = rightToLeft;
+        PlacePoints();
+    }
+
+    /// <summary>The row is centred under the carousel whatever the number of packages, the first point on the reading side's start.</summary>
+    private void PlacePoints()
+    {
         var step = RightToLeft ? -Spacing : Spacing;
         var start = -(m_pages.Count - 1) * step * 0.5f;
         for (var i = 0; i < m_pages.Count; i++) m_pages[i].Node.AnchoredPosition = new Vector2(start + i * step, 0f);
-        m_pointTemplate.Initialize();
-        m_pointTemplate.Fade(1f);
     }
 
     public void OnSelect(int nCurrentPage)

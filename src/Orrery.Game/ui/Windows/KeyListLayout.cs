@@ -29,7 +29,8 @@ public sealed class KeyListLayout
     private readonly float _top;
     private readonly float _bottom;
     private readonly float _width;
-    private readonly bool _rightToLeft;
+    private readonly Func<bool> _rightToLeft;
+    private bool _laidOutRightToLeft;
     private readonly TextLayout _measure = new();
     private readonly string[] _laidOut;
     private Font? _font;
@@ -38,8 +39,9 @@ public sealed class KeyListLayout
     /// <param name="top">The band's top, in the window's units (y up from its centre).</param>
     /// <param name="bottom">The band's bottom.</param>
     /// <param name="width">The width of both columns together, centred in the window.</param>
-    /// <param name="rightToLeft">The names stand on the right, the descriptions on their left.</param>
-    public KeyListLayout((Label Keys, Label Does)[] rows, float top, float bottom, float width, bool rightToLeft)
+    /// <param name="rightToLeft">Whether the reading runs right to left now: the names then stand on the right, the
+    /// descriptions on their left. Asked at every layout, so a language chosen while the list is up turns it.</param>
+    public KeyListLayout((Label Keys, Label Does)[] rows, float top, float bottom, float width, Func<bool> rightToLeft)
     {
         _rows = rows;
         _top = top;
@@ -57,10 +59,12 @@ public sealed class KeyListLayout
     {
         if (_rows.Length == 0) return;
         var font = _rows[0].Does.ResolvedFont;
-        var changed = font != _font || font.Version != _fontVersion;
+        var rightToLeft = _rightToLeft();
+        var changed = font != _font || font.Version != _fontVersion || rightToLeft != _laidOutRightToLeft;
         for (var i = 0; i < _rows.Length && !changed; i++)
             changed = !ReferenceEquals(_laidOut[2 * i], _rows[i].Keys.Text) || !ReferenceEquals(_laidOut[2 * i + 1], _rows[i].Does.Text);
         if (!changed) return;
+        _laidOutRightToLeft = rightToLeft;
         LayOut(font.Metrics);
         _font = font;
         _fontVersion = font.Version;
@@ -93,16 +97,16 @@ public sealed class KeyListLayout
         var total = Height(metrics, size, keysWidth);
         // The rows sit in the middle of their band; a list too long for it starts at the band's top.
         var y = _top - MathF.Max(0f, (band - total) * 0.5f);
-        var side = _rightToLeft ? -1f : 1f;
+        var side = _laidOutRightToLeft ? -1f : 1f;
         var keysX = side * (-_width * 0.5f + keysWidth * 0.5f);
         var doesX = side * (_width * 0.5f - doesWidth * 0.5f);
         foreach (var (keys, does) in _rows)
         {
             var height = Lines(metrics, keys, size, keysWidth, does, doesWidth) * line;
             Place(keys, size, new Vector2(keysX, y - height * 0.5f), new Vector2(keysWidth, height),
-                _rightToLeft ? TextAnchor.UpperLeft : TextAnchor.UpperRight);
+                _laidOutRightToLeft ? TextAnchor.UpperLeft : TextAnchor.UpperRight);
             Place(does, size, new Vector2(doesX, y - height * 0.5f), new Vector2(doesWidth, height),
-                _rightToLeft ? TextAnchor.UpperRight : TextAnchor.UpperLeft);
+                _laidOutRightToLeft ? TextAnchor.UpperRight : TextAnchor.UpperLeft);
             y -= height + gap;
         }
         FontSize = size;

@@ -43,7 +43,7 @@ public static class RecordsWindowTemplate
         title.BestFit = true;
         title.Node.AddComponent(new TextLocalization { m_strKey = RecordsWindow.TitleKey });
 
-        var side = LocalizationService.GetApplicationLanguage() == LocalizationService.ArabicLanguage ? -1f : 1f;
+        var side = LocalizationService.IsRightToLeft ? -1f : 1f;
         var columns = new float[ColumnWidths.Length];
         var x = -(ColumnWidths.Sum() + ColumnGap * (ColumnWidths.Length - 1)) * 0.5f;
         for (var c = 0; c < columns.Length; c++)
@@ -107,7 +107,7 @@ public static class RecordsWindowTemplate
         var close = ButtonBuilder.IconButton<ButtonBase>(world, root, "CloseButton", art.Icons, IconKind.Close, 170f);
         close.Node.AnchoredPosition = new Vector2(0f, WindowTemplates.AnswerFromBottom - top);
 
-        return root.AddComponent(new RecordsWindow
+        var window = root.AddComponent(new RecordsWindow
         {
             RightToLeft = side < 0f,
             LevelCells = levels,
@@ -121,5 +121,18 @@ public static class RecordsWindowTemplate
             NextButton = next,
             m_closeButton = close,
         });
+        // A language chosen while the records are up turns the columns and the page turners where they stand; the page stays.
+        ReadingSide.Follow(root, side < 0f, rightToLeft =>
+        {
+            Mirror.Children(headings);
+            foreach (var cell in levels.Concat(moves).Concat(times)) Mirror.Place(cell.Node);
+            foreach (var turner in new[] { previous, next })
+            {
+                Mirror.Place(turner.Node);
+                Mirror.Arrow(turner, art.Icons);
+            }
+            window.RightToLeft = rightToLeft;
+        });
+        return window;
     });
 }

@@ -53,6 +53,13 @@ public sealed class SettingsWindow : WindowBasic
 
     public int Focus { get; private set; }
 
+    /// <summary>
+    /// The arrows' sense on the language row while the player steps through the languages there: a step into or
+    /// out of Arabic turns the window at once, but the arrow being pressed goes on the way it went until the focus
+    /// leaves the row, so one key still walks the whole list.
+    /// </summary>
+    private bool? _steppingRightToLeft;
+
     /// <summary>The language identifiers the window offers, in order: the device's ("") first, then every shipped table.</summary>
     public IReadOnlyList<string> Languages => _languages.ConvertAll(l => l.identifier);
 
@@ -207,6 +214,7 @@ public sealed class SettingsWindow : WindowBasic
     {
         if (Rows.Length == 0) return;
         Focus = (row % Rows.Length + Rows.Length) % Rows.Length;
+        _steppingRightToLeft = null;
         FocusBand.AnchoredPosition = Rows[Focus].AnchoredPosition with { X = 0f };
         FocusBand.SizeDelta = FocusBand.SizeDelta with { Y = Rows[Focus].SizeDelta.Y + FocusMargin };
     }
@@ -223,8 +231,9 @@ public sealed class SettingsWindow : WindowBasic
         else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Press();
     }
 
-    private Key Forward => RightToLeft ? Key.Left : Key.Right;
-    private Key Backward => RightToLeft ? Key.Right : Key.Left;
+    private bool ArrowsRightToLeft => _steppingRightToLeft ?? RightToLeft;
+    private Key Forward => ArrowsRightToLeft ? Key.Left : Key.Right;
+    private Key Backward => ArrowsRightToLeft ? Key.Right : Key.Left;
 
     private void Change(int direction)
     {
@@ -232,7 +241,11 @@ public sealed class SettingsWindow : WindowBasic
         if (row == MusicSlider.Node) MusicSlider.Nudge(direction);
         else if (row == SoundsSlider.Node) SoundsSlider.Nudge(direction);
         else if (row == ModeButton.Node) StepMode(direction);
-        else if (row == LanguageButton.Node) StepLanguage(direction);
+        else if (row == LanguageButton.Node)
+        {
+            _steppingRightToLeft ??= RightToLeft;
+            StepLanguage(direction);
+        }
         else if (row == FullScreenButton.Node) ToggleFullScreen();
     }
 

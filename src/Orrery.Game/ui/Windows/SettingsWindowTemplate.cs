@@ -46,12 +46,13 @@ public static class SettingsWindowTemplate
         title.Node.AddComponent(new TextLocalization { m_strKey = SettingsWindow.TitleKey });
 
         // Right to left, the name stands on the right and its control on the left.
-        var side = LocalizationService.GetApplicationLanguage() == LocalizationService.ArabicLanguage ? -1f : 1f;
+        var side = LocalizationService.IsRightToLeft ? -1f : 1f;
         var width = NameWidth + ColumnGap + ControlWidth;
         var nameX = side * (-width * 0.5f + NameWidth * 0.5f);
         var controlX = side * (width * 0.5f - ControlWidth * 0.5f);
         float RowY(int i) => top - FirstRowFromTop - i * RowHeight;
 
+        var sides = new List<Node>();
         void Name(int i, string key)
         {
             var label = ButtonBuilder.Text(world, root, "Name" + i, new Vector2(NameWidth, RowHeight), NameFont, WindowTemplates.TextColor,
@@ -60,6 +61,7 @@ public static class SettingsWindowTemplate
             label.BestFit = true;
             label.MinFontSize = 26f;
             label.Node.AddComponent(new TextLocalization { m_strKey = key });
+            sides.Add(label.Node);
         }
 
         SettingsSlider Slider(int i, string name)
@@ -67,6 +69,7 @@ public static class SettingsWindowTemplate
             var node = world.CreateNode(name, root);
             node.SizeDelta = new Vector2(ControlWidth - KnobSize, RowHeight * 0.8f);
             node.AnchoredPosition = new Vector2(controlX, RowY(i));
+            sides.Add(node);
             // The whole height of the row takes presses, not only the thin track.
             node.AddComponent(new Image { Color = Color.Clear });
             var track = world.CreateNode("Track", node);
@@ -92,7 +95,12 @@ public static class SettingsWindowTemplate
         {
             var size = new Vector2(ControlWidth, ValueHeight);
             var at = new Vector2(controlX, RowY(i));
-            if (key != null) return AnswerButtons.Text<ButtonText>(world, root, name, art.PlainFace(size), size, key, ValueFont, WindowTemplates.TextColor, at);
+            ButtonText Placed(ButtonText b)
+            {
+                sides.Add(b.Node);
+                return b;
+            }
+            if (key != null) return Placed(AnswerButtons.Text<ButtonText>(world, root, name, art.PlainFace(size), size, key, ValueFont, WindowTemplates.TextColor, at));
             // A value the window writes itself (a language's own name), so no key rewrites it.
             var node = world.CreateNode(name, root);
             node.SizeDelta = size;
@@ -104,7 +112,7 @@ public static class SettingsWindowTemplate
             label.BestFit = true;
             label.MinFontSize = 26f;
             button.m_text = label;
-            return button;
+            return Placed(button);
         }
 
         Name(0, "SETTINGS_MUSIC");
@@ -121,7 +129,7 @@ public static class SettingsWindowTemplate
         var close = ButtonBuilder.IconButton<ButtonBase>(world, root, "CloseButton", menu.Icons, IconKind.Close, 170f);
         close.Node.AnchoredPosition = new Vector2(0f, WindowTemplates.AnswerFromBottom - top);
 
-        return root.AddComponent(new SettingsWindow
+        var window = root.AddComponent(new SettingsWindow
         {
             MusicSlider = music,
             SoundsSlider = sounds,
@@ -135,5 +143,18 @@ public static class SettingsWindowTemplate
             Rows = [music.Node, sounds.Node, mode.Node, language.Node, full.Node, close.Node],
             RightToLeft = side < 0f,
         });
+        // A language chosen in the window turns it where it stands: the names and controls swap sides, the sliders
+        // grow from the other end and the arrows swap their work; the focus row and the values stay.
+        ReadingSide.Follow(root, side < 0f, rightToLeft =>
+        {
+            foreach (var node in sides) Mirror.Place(node);
+            foreach (var slider in new[] { music, sounds })
+            {
+                slider.RightToLeft = rightToLeft;
+                slider.Show(slider.Value);
+            }
+            window.RightToLeft = rightToLeft;
+        });
+        return window;
     });
 }

@@ -106,8 +106,8 @@ public static class WindowTemplates
         var close = ButtonBuilder.IconButton<ButtonBase>(world, root, "CloseButton", art.Icons, IconKind.Close, AnswerSize);
         var closeY = AnswerFromBottom - top;
         close.Node.AnchoredPosition = new Vector2(0f, closeY);
-        var rightToLeft = LocalizationService.GetApplicationLanguage() == LocalizationService.ArabicLanguage;
-        var layout = new KeyListLayout(rows, top - HelpRowsFromTop, closeY + AnswerSize * 0.5f + HelpRowsAboveClose, HelpColumnsWidth, rightToLeft);
+        var layout = new KeyListLayout(rows, top - HelpRowsFromTop, closeY + AnswerSize * 0.5f + HelpRowsAboveClose, HelpColumnsWidth,
+            static () => LocalizationService.IsRightToLeft);
         return root.AddComponent(new HelpWindow { m_closeButton = close, Rows = layout });
     });
 
