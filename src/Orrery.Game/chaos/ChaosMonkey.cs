@@ -27,7 +27,7 @@ public sealed class ChaosMonkey
     private static readonly Key[] Mapped =
     [
         Key.Escape, Key.Enter, Key.Space, Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down,
-        Key.Q, Key.E, Key.H, Key.R, Key.M, Key.F1, Key.F11, Key.Z, Key.Y,
+        Key.Q, Key.E, Key.H, Key.R, Key.M, Key.F1, Key.F2, Key.F11, Key.Z, Key.Y,
         Key.LeftShift, Key.RightShift, Key.LeftControl, Key.RightControl,
     ];
 
@@ -51,6 +51,9 @@ public sealed class ChaosMonkey
         new(1, 1), new(8, 8), new(32, 48), new(90, 60), new(160, 40), new(40, 300), new(300, 40), new(120, 120),
     ];
 
+    /// <summary>Languages a player may start the game in: the device's (null) most often, every shipped table now and then, right to left too.</summary>
+    private static readonly string?[] StartLanguages = [null, null, null, "en", "fr", "de", "es", "pt-BR", "ru", "ar", "ar"];
+
     private readonly Random _random;
     private GameHost _host = null!;
     private IChaosInput _input = null!;
@@ -71,6 +74,9 @@ public sealed class ChaosMonkey
         _input = input;
         _canChangeScreen = canChangeScreen;
     }
+
+    /// <summary>The language the game is started in this time (null: the device's).</summary>
+    public string? StartLanguage() => StartLanguages[_random.Next(StartLanguages.Length)];
 
     /// <summary>The next random input, aimed at what is on screen now.</summary>
     public ChaosEvent Next()

@@ -358,7 +358,7 @@ public sealed class ChaosRun
     private void StartGame()
     {
         _log = new Log { WriteToConsole = _options.Verbose, TellOnConsole = true };
-        _run = GameRun.Open(_folder, null, _log);
+        _run = GameRun.Open(_folder, _monkey.StartLanguage(), _log);
         _host = _makeHost(_log, _screen);
         _run.ApplyTo(_host.Host);
         _invariants = _invariants == null ? new ChaosInvariants(_log, Catalogue) : _invariants.Follow(_log, Catalogue);
