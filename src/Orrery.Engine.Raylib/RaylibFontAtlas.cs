@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlFont = Raylib_cs.Font;
 
@@ -119,12 +120,46 @@ internal sealed unsafe class RaylibFontAtlas : IFontMetrics, IDisposable
         if (glyphs == null) return false;
         Rectangle* recs;
         var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
-        Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-        var texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        var texture = UploadAsRgba(ref atlas);
         Raylib_cs.Raylib.UnloadImage(atlas);
         RaylibTextures.Finish(ref texture);
         font = new RlFont { BaseSize = LoadSize, GlyphCount = codepoints.Length, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
         return true;
+    }
+
+    /// <summary>
+    /// Uploads the glyph atlas (grey and alpha, two bytes a pixel, as Raylib packs it) as RGBA, the grey
+    /// standing for the three colours. Done here in one pass: Raylib's own conversion goes through a float
+    /// colour a pixel and took most of the atlas's build, in the first frame that shows text.
+    /// </summary>
+    private static Texture2D UploadAsRgba(ref Raylib_cs.Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+            return Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        }
+        var count = atlas.Width * atlas.Height;
+        // Scratch outside the collected heap, given back at once: the GL keeps its own copy.
+        var rgba = (byte*)NativeMemory.Alloc((nuint)count * 4);
+        uint id;
+        try
+        {
+            var source = new ReadOnlySpan<byte>(atlas.Data, count * 2);
+            var target = new Span<byte>(rgba, count * 4);
+            for (int i = 0, o = 0; i < source.Length; i += 2, o += 4)
+            {
+                var grey = source[i];
+                target[o] = target[o + 1] = target[o + 2] = grey;
+                target[o + 3] = source[i + 1];
+            }
+            id = Rlgl.LoadTexture(rgba, atlas.Width, atlas.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        finally
+        {
+            NativeMemory.Free(rgba);
+        }
+        return new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     private void ReadAdvances(RlFont font)

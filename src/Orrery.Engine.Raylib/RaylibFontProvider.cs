@@ -69,5 +69,8 @@ public sealed class RaylibFontProvider : IFontProvider, IDisposable
         if (_atlas.HasLoaded) _atlas.EnsureLoaded();
     }
 
+    /// <summary>Builds the atlas now for the codepoints asked for so far, whether or not any text has been drawn yet.</summary>
+    internal void BuildNow() => _atlas.EnsureLoaded();
+
     public void Dispose() => _atlas.Dispose();
 }

@@ -235,6 +235,22 @@ public sealed class RaylibHost : GameHost
         if (FramesRun == 1) _audio?.Open();
         _audio?.Pump();
         _textures!.EndFrame();
+        // One piece of work ahead a frame: each fits in the time a frame waits for its turn.
+        if (_ahead.Count > 0) _ahead.Dequeue()();
+    }
+
+    /// <summary>Uploads and glyph builds asked for ahead of a scene, done one a frame between frames.</summary>
+    private readonly Queue<Action> _ahead = new();
+
+    public override void UploadAhead(Texture texture)
+    {
+        // Taken when its turn comes; a picture drawn before then has been uploaded by its draw.
+        if (_open) _ahead.Enqueue(() => _textures!.Id(texture));
+    }
+
+    public override void BuildTextAhead()
+    {
+        if (_open) _ahead.Enqueue(() => _fonts?.BuildNow());
     }
 
     /// <summary>Where the memory stands at the last traced frame, for reading a benchmark's resident figure.</summary>

@@ -275,6 +275,50 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(texture.IsOpaqueIn(0, 0, 2, 2));
     }
 
+    [SkippableFact]
+    public void A_texture_uploaded_ahead_is_let_go_between_frames_and_then_draws_from_that_one_copy()
+    {
+        var host = Open();
+        var texture = Quadrants();
+        var painter = AddPainter(host);
+        host.UploadAhead(texture);
+        host.Frame(); // the upload is taken after this frame, which draws nothing of it
+        Assert.False(texture.HasPixels);
+        var upload = texture.BackendHandle;
+        Assert.NotNull(upload);
+
+        painter.Paint = r => r.DrawQuad(texture, Rect(0, 0, W, H), Color.White);
+        host.Frame();
+        host.UploadAhead(texture); // asked again once drawn: nothing new is made
+        host.Frame();
+
+        Assert.Same(upload, texture.BackendHandle);
+        var png = Capture(host);
+        AssertColour(png.At(W / 4, H / 4), 0, 255, 0);
+        AssertColour(png.At(3 * W / 4, 3 * H / 4), 0, 0, 0);
+    }
+
+    [SkippableFact]
+    public void Glyphs_built_ahead_are_the_ones_the_first_text_draws_with()
+    {
+        var host = Open();
+        var font = host.Fonts.Default;
+        var version = font.Version;
+        host.BuildTextAhead();
+        host.Frame();
+        Assert.Equal(version + 1, font.Version); // built between frames, before any text asked
+
+        AddPainter(host).Paint = r => r.DrawGlyph(font, 'H', new Vector2(200, 700), 120, Color.White);
+        host.Frame();
+        Assert.Equal(version + 1, font.Version); // and not built again by the first glyph
+        var png = Capture(host);
+        var lit = 0;
+        for (var y = 0; y < H; y++)
+            for (var x = 0; x < W; x++)
+                if (png.At(x, y) is { R: > 200, G: > 200, B: > 200 }) lit++;
+        Assert.True(lit > 500, $"only {lit} white pixels of the glyph");
+    }
+
     /// <summary>How a drawn picture is changed: painted anew over pixels that were let go, or edited in place where it keeps them.</summary>
     [SkippableTheory]
     [InlineData(false)]

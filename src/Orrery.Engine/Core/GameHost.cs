@@ -125,6 +125,16 @@ public abstract class GameHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Has the backend take its copy of a picture that a scene about to load will draw, in a coming frame
+    /// with time to spare, so that the scene's first frame only draws it. The picture draws as any other
+    /// afterwards; a host that keeps no copies of its own (headless) has nothing to do.
+    /// </summary>
+    public virtual void UploadAhead(Texture texture) { }
+
+    /// <summary>Builds the glyphs of the text asked for so far in a coming frame, rather than in the first frame that shows text.</summary>
+    public virtual void BuildTextAhead() { }
+
     /// <summary>Queues a platform event for the next frame.</summary>
     public void PostPlatformEvent(PlatformEvent e) => _platformEvents.Add(e);
 

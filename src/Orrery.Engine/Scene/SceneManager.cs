@@ -20,6 +20,7 @@ public sealed class SceneManager
 {
     private readonly World _world;
     private readonly Dictionary<int, SceneBuilder> _builders = new();
+    private readonly Dictionary<int, Action<GameHost>> _ahead = new();
     private SceneLoad? _pending;
 
     internal SceneManager(World world) => _world = world;
@@ -33,6 +34,19 @@ public sealed class SceneManager
     public void Register(int index, SceneBuilder builder) => _builders[index] = builder;
 
     public bool HasScene(int index) => _builders.ContainsKey(index);
+
+    /// <summary>Registers what may be done for scene <paramref name="index"/> before its load: pictures it will draw, handed to <see cref="GameHost.UploadAhead"/>.</summary>
+    public void RegisterAhead(int index, Action<GameHost> ahead) => _ahead[index] = ahead;
+
+    /// <summary>
+    /// Scene <paramref name="index"/> is going to be loaded in a while: its pictures and the text's glyphs are
+    /// made ready in the frames between, so that its first frame only draws.
+    /// </summary>
+    public void PrepareAhead(int index)
+    {
+        if (_ahead.TryGetValue(index, out var ahead)) ahead(_world.Host);
+        _world.Host.BuildTextAhead();
+    }
 
     /// <summary>Asks for a scene; a second request in the same frame replaces the first.</summary>
     public SceneLoad LoadScene(int index)

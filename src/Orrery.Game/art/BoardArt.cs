@@ -40,6 +40,7 @@ public sealed class BoardArt : IBoardArt
         var pictures = new Texture[jobs.Count];
         Parallel.For(0, jobs.Count, i => pictures[i] = jobs[i]());
         _sprites = TextureAtlas.Pack(pictures, "board");
+        Pictures = [.. _sprites.Select(s => s.Texture).Distinct()];
         var n = 56;
         _starUnlit = _sprites[n];
         _starLit = _sprites[n + 1];
@@ -54,6 +55,9 @@ public sealed class BoardArt : IBoardArt
     private readonly Sprite[] _sprites;
     private readonly Sprite _starLit;
     private readonly Sprite _starUnlit;
+
+    /// <summary>The textures the board's sprites lie on (one atlas).</summary>
+    public IReadOnlyList<Texture> Pictures { get; }
 
     public Sprite? StarGlow { get; }
     public Sprite? Ripple { get; }

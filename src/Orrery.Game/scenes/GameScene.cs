@@ -20,6 +20,13 @@ public static class GameScene
 
     public static SceneBuilder Builder(GameAssets assets) => world => Build(world, assets);
 
+    /// <summary>Has the host upload the board's pictures while the game scene is waited for (once painted, if they are not yet).</summary>
+    public static void UploadAhead(GameHost host, GameAssets assets)
+    {
+        var ppu = Canvas.ScaleFor(host.ScreenSize, Canvas.DefaultReferenceResolution);
+        assets.WhenBoardPainted(host, ppu, host.UploadAhead);
+    }
+
     public static void Build(World world, GameAssets assets)
     {
         var canvasNode = world.CreateNode("BoardCanvas");

@@ -84,6 +84,26 @@ public sealed class GameAssets(
         return _art;
     }
 
+    /// <summary>
+    /// Hands <paramref name="upload"/> the board's pictures for a canvas of <paramref name="pixelsPerUnit"/>: now
+    /// when they are painted, otherwise on the frame loop (<paramref name="host"/>'s) once they are. Nothing
+    /// here waits for the painting.
+    /// </summary>
+    public void WhenBoardPainted(GameHost host, float pixelsPerUnit, Action<Texture> upload)
+    {
+        if (!PaintArt) return;
+        if (_art is { } kept && kept.PixelsPerUnit == pixelsPerUnit)
+        {
+            foreach (var t in kept.Pictures) upload(t);
+            return;
+        }
+        if (Ahead is not { Board: { } board } ahead || ahead.PixelsPerUnit != pixelsPerUnit) return;
+        board.ContinueWith(done =>
+        {
+            if (done.IsCompletedSuccessfully) host.MainThread.Post(() => { foreach (var t in done.Result.Pictures) upload(t); });
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
     /// <summary>The HUD's pictures for a canvas of <paramref name="pixelsPerUnit"/>, kept for later game scenes.</summary>
     public HudArt HudArtFor(float pixelsPerUnit)
     {
@@ -179,5 +199,6 @@ public sealed class GameAssets(
         public Sprite? Ripple => _art.Ripple;
         public Sprite? ConnectionBar => _art.ConnectionBar;
         public Sprite? Hand => _art.Hand;
+        public IReadOnlyList<Texture> Pictures => _art.Pictures;
     }
 }

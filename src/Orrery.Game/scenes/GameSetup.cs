@@ -109,6 +109,7 @@ public static class GameSetup
         host.Scenes.Register(GameScenes.PackageMenu, packageMenu);
         host.Scenes.Register(GameScenes.LevelMenu, levelMenu);
         host.Scenes.Register(GameScenes.GAME, GameScene.Builder(assets));
+        host.Scenes.RegisterAhead(GameScenes.GAME, h => GameScene.UploadAhead(h, assets));
     }
 
     /// <summary>Registers the game's four scenes with the package and level menus the game ships.</summary>

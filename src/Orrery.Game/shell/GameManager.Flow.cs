@@ -38,6 +38,8 @@ public sealed partial class GameManager
     {
         _sceneRoutineLoading = true;
         Debug.Log("GO TO Scene " + nScene);
+        // The wait leaves the frames time to spare: the scene's pictures are uploaded in it, not in its first frame.
+        Host.Scenes.PrepareAhead(nScene);
         yield return new WaitForSeconds(SceneLoadDelay);
         Debug.Log("Loading Scene " + nScene);
         if (nScene == GameScenes.LevelMenu) Debug.Log("打开选择关卡界面---------------------");
