@@ -46,6 +46,7 @@ public sealed class HUDHintButton : ButtonBase
     public Action<Action>? RegisterOnHintsRewarded;
 
     private bool _listening;
+    private LanguageRewrite? _rewrite;
 
     /// <summary>Whether hints are on, as last reported by the hint model.</summary>
     public bool HintsOn => m_bHintOn;
@@ -74,6 +75,7 @@ public sealed class HUDHintButton : ButtonBase
         }
         RegisterOnHintsRewarded?.Invoke(CheckFreeHints);
         CheckFreeHints();
+        _rewrite ??= LanguageRewrite.Follow(Node, CheckFreeHints);
         StartCTAAnim();
         RemoteConfig.m_onChange -= OnRemoteConfigFetched;
         RemoteConfig.m_onChange += OnRemoteConfigFetched;

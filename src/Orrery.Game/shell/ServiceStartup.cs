@@ -61,7 +61,7 @@ public sealed partial class GameManager
     private void ShowRecords()
     {
         WindowManager.HideWindow<LoadingWindow>();
-        var daily = m_save is IDailyRecord record ? DailyRecordLines.Summary(record, DailyToday) : "";
+        Func<string>? daily = m_save is IDailyRecord record ? () => DailyRecordLines.Summary(record, DailyToday) : null;
         WindowFactory.CreateAndShowRecordsWindow(RecordsWindow.Collect(m_save, CurrentPackageSet.m_packages), daily);
     }
 

@@ -14,11 +14,12 @@ namespace Orrery.Game.Tests.Settings;
 /// <summary>
 /// A language chosen in the settings window turns every screen to its reading side at once, as if it had been
 /// built in that language, and nothing the player was looking at is lost: the package or bunch shown, the open
-/// settings window and its focus row, and in play the board with its moves, time and hints.
+/// settings window and its focus row, and in play the board with its moves, time and hints. Every text on it, the
+/// numbers written only when the screen was built included, reads as that build would write it.
 /// </summary>
 public class LanguageTurnTests
 {
-    public enum Screen { PackageMenu, LevelMenu, Game, Settings, Records, Keys }
+    public enum Screen { PackageMenu, LevelMenu, Game, GameMenu, EndScreen, Settings, Records, Keys }
 
     public static TheoryData<Screen, string, string> Cases()
     {
@@ -35,15 +36,18 @@ public class LanguageTurnTests
     [MemberData(nameof(Cases))]
     public void A_language_chosen_on_a_screen_lays_it_out_as_if_built_in_that_language_and_keeps_what_it_shows(Screen screen, string from, string to)
     {
-        string expected;
-        using (var fresh = Open(screen, to))
+        string expected, expectedTexts;
+        // Built with the language already chosen, on the same device: the settings' language row reads the same.
+        using (var fresh = Open(screen, from, chosen: to))
         {
             expected = Layout(fresh.Root);
+            expectedTexts = Texts(fresh.Root);
             Assert.Equal(to.StartsWith("ar", StringComparison.Ordinal), LocalizationService.IsRightToLeft);
         }
 
         using var turned = Open(screen, from);
         var builtFor = Layout(turned.Root);
+        var builtTexts = Texts(turned.Root);
         var kept = turned.State();
         var settings = screen == Screen.Settings ? turned.Settings! : WindowFactory.CreateAndShowSettingsWindow()!;
         turned.Fixture.Host.RunFor(0.5f);
@@ -61,6 +65,8 @@ public class LanguageTurnTests
 
         Assert.NotEqual(builtFor, expected);
         Assert.Equal(expected, Layout(turned.Root));
+        Assert.NotEqual(builtTexts, expectedTexts);
+        Assert.Equal(expectedTexts, Texts(turned.Root));
         Assert.Equal(kept, turned.State());
         Assert.True(settings.Node.ActiveInHierarchy, "the settings window stays open");
         Assert.Equal(3, settings.Focus);
@@ -101,20 +107,23 @@ public class LanguageTurnTests
         public void Dispose() => Fixture.Dispose();
     }
 
-    /// <summary>The screen as a player reaches it, with something to keep: the second package, the second bunch, a move made.</summary>
-    private static Opened Open(Screen screen, string locale)
+    /// <summary>
+    /// The screen as a player reaches it, with something to keep: the second package, the second bunch, a move made,
+    /// hints held. <paramref name="chosen"/> is a language the player chose in the settings before this start.
+    /// </summary>
+    private static Opened Open(Screen screen, string locale, string chosen = "")
     {
         switch (screen)
         {
             case Screen.PackageMenu:
             {
-                var fixture = Menus(locale);
+                var fixture = Menus(locale, chosen);
                 var package = fixture.GM.m_homeMenuController!.m_package;
                 return new Opened(fixture, package.Node.Parent!, () => $"package {package.CurrentElement} {package.State}", null);
             }
             case Screen.LevelMenu:
             {
-                var fixture = Menus(locale);
+                var fixture = Menus(locale, chosen);
                 fixture.GM.LoadLevelMenu(fixture.GM.CurrentPackageSet.m_packages[0]);
                 fixture.RunUntil(eLevelMenu);
                 fixture.Host.RunFor(0.5f);
@@ -126,8 +135,22 @@ public class LanguageTurnTests
             }
             default:
             {
-                var fixture = FlowFixture.OnLevel(0, 3, locale: locale);
+                var store = FlowFixture.StoreWith(s =>
+                {
+                    s.Language = chosen;
+                    for (var i = 0; i < 12; i++) s.IncrementHintsAvailable();
+                    // The game menu opens once the hint tutorial is behind the player.
+                    if (screen is Screen.GameMenu or Screen.EndScreen) s.SetHintTutorialCompleted();
+                });
+                // A level of two moves: after the first it is still in play.
+                var fixture = FlowFixture.OnLevel(0, 8, store, locale: locale);
                 FollowOneHint(fixture);
+                if (screen == Screen.EndScreen)
+                {
+                    fixture.WinLevel();
+                    fixture.Host.RunFor(1.5f);
+                }
+                Assert.Equal(screen == Screen.EndScreen, fixture.Hud.m_endScreen.Node.ActiveInHierarchy);
                 var board = fixture.Board;
                 var history = board.History.Current;
                 var time = fixture.LevelManager.m_timeElapsedPlaying;
@@ -141,15 +164,24 @@ public class LanguageTurnTests
                         return new Opened(fixture, settings.Node, State, settings);
                     case Screen.Records:
                         var entries = Enumerable.Range(1, 20).Select(n => new RecordsWindow.Entry(n, n, n)).ToList();
-                        var records = WindowFactory.CreateAndShowRecordsWindow(entries)!;
+                        var today = fixture.GM.DailyToday;
+                        fixture.Save.SetDailySolved(today, today, 6, 42f);
+                        var records = WindowFactory.CreateAndShowRecordsWindow(entries, () => DailyRecordLines.Summary(fixture.Save, today))!;
                         fixture.Host.RunFor(0.5f);
-                        fixture.Host.PressKey(locale.StartsWith("ar", StringComparison.Ordinal) ? Key.Left : Key.Right);
+                        fixture.Host.PressKey(LocalizationService.IsRightToLeft ? Key.Left : Key.Right);
                         fixture.Host.Step();
                         return new Opened(fixture, records.Node, () => State() + $" page {records.Page}", null);
                     case Screen.Keys:
                         var keys = WindowFactory.CreateAndShowHelpWindow()!;
                         fixture.Host.RunFor(0.5f);
                         return new Opened(fixture, keys.Node, State, null);
+                    case Screen.GameMenu:
+                        fixture.Host.PressKey(HudKeyboard.MENU);
+                        fixture.Host.RunFor(0.8f);
+                        // The menu is up with the level's number written.
+                        Assert.True(fixture.Hud.m_gameMenu.m_menuButton.Node.ActiveInHierarchy);
+                        Assert.Matches("^#.", fixture.Hud.m_gameMenu.m_levelNo.m_level.Text);
+                        return new Opened(fixture, fixture.Hud.Node, State, null);
                     default:
                         return new Opened(fixture, fixture.Hud.Node, State, null);
                 }
@@ -157,10 +189,11 @@ public class LanguageTurnTests
         }
     }
 
-    private static FlowFixture Menus(string locale)
+    private static FlowFixture Menus(string locale, string chosen)
     {
         var store = FlowFixture.StoreWith(s =>
         {
+            s.Language = chosen;
             s.SetHintTutorialCompleted();
             s.m_nLastPackagePlayed = 1;
         });
@@ -182,6 +215,20 @@ public class LanguageTurnTests
         BoardDriver.Run(fixture.Host, new BoardDriver(board).Turn(hint.m_nRingFormationNo, hint.m_nRingNo, angle));
         fixture.Host.RunFor(0.5f);
         Assert.Equal(1, board.History.Depth);
+    }
+
+    /// <summary>The text of every label under <paramref name="root"/>, shown or hidden, one line each.</summary>
+    private static string Texts(Node root)
+    {
+        var text = new StringBuilder();
+        void Walk(Node node, string path)
+        {
+            var label = node.GetComponent<Label>();
+            if (label != null) text.Append(path).Append(" \"").Append(label.Text).Append("\"\n");
+            for (var i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i), path + "/" + node.GetChild(i).Name + i);
+        }
+        Walk(root, root.Name);
+        return text.ToString();
     }
 
     /// <summary>

@@ -20,6 +20,9 @@ public class LevelNumber : Component
     /// <summary>The level manager's index of the current level across the package set (scene data).</summary>
     public Func<int>? LevelIndex;
 
+    private int _shown;
+    private LanguageRewrite? _rewrite;
+
     public void Initialize()
     {
         m_transform = Node;
@@ -29,13 +32,17 @@ public class LevelNumber : Component
 
     public void Show()
     {
-        m_level.Text = "#" + LocalizationService.ShownNumber((LevelIndex?.Invoke() ?? 0) + 1);
+        _shown = (LevelIndex?.Invoke() ?? 0) + 1;
+        Write();
+        _rewrite ??= LanguageRewrite.Follow(Node, Write);
         StopTweens();
         m_transform.LocalPosition = m_startPosition;
         m_transform.DOLocalMove(m_targetPosition, ShowDuration).SetEase(Ease.OutBack);
         m_level.DOFade(1f, ShowDuration).SetEase(Ease.OutBack);
         m_transform.DOScale(1f, ShowDuration).SetEase(Ease.OutBack);
     }
+
+    private void Write() => m_level.Text = "#" + LocalizationService.ShownNumber(_shown);
 
     public void Hide()
     {

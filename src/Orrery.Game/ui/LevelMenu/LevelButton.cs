@@ -26,6 +26,8 @@ public sealed class LevelButton : ButtonOnPressCallParent
     public Image m_ringImage = null!;
     private Image m_image = null!;
     private int m_nLevelNo;
+    private int _shownNo;
+    private LanguageRewrite? _rewrite;
     private Action<int>? m_onClickDelegate;
     private Sequence? _punch;
 
@@ -43,7 +45,9 @@ public sealed class LevelButton : ButtonOnPressCallParent
         m_bPlayPressedAnim = false;
         m_image = GetComponent<Image>()!;
         m_nLevelNo = nLevelNo;
-        m_levelNo.Text = LocalizationService.ShownNumber(nLevelNo + nStartDisplayID);
+        _shownNo = nLevelNo + nStartDisplayID;
+        WriteNumber();
+        _rewrite ??= LanguageRewrite.Follow(Node, WriteNumber);
         m_parent = parent;
         var config = LevelBunchView.s_levelConfig!;
         var ring = m_ringImage.Node;
@@ -81,6 +85,8 @@ public sealed class LevelButton : ButtonOnPressCallParent
     }
 
     protected override void OnClick() => m_onClickDelegate?.Invoke(m_nLevelNo);
+
+    private void WriteNumber() => m_levelNo.Text = LocalizationService.ShownNumber(_shownNo);
 
     /// <summary>Stretches the ring over the button with the lower-left corner moved by <paramref name="lowerLeft"/> and the upper-right by <paramref name="upperRight"/>.</summary>
     private static void SetInsets(Node ring, float lowerLeft, float upperRight)

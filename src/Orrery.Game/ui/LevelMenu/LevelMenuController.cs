@@ -23,6 +23,7 @@ public sealed class LevelMenuController : Component
     public const string TitleKey = "LEVEL_RANGE";
 
     private LevelObjectContainer? m_levelObjectContainer;
+    private LanguageRewrite? _rewrite;
 
     /// <summary>Called by the game controller once the level menu's scene has loaded, with the package to show.</summary>
     public void Initialize(LevelObjectContainer lvl)
@@ -32,7 +33,14 @@ public sealed class LevelMenuController : Component
         m_bunchView.Initialize(lvl, GoToGame);
         m_backButton.Initialize(() => GameManager.GetInstance()?.GoBackToPackageMenu());
         ScreenBackdrop.Keep(m_backgroundTransform);
-        if (TitleText != null)
+        if (TitleText == null) return;
+        WriteTitle();
+        _rewrite ??= LanguageRewrite.Follow(TitleText.Node, WriteTitle);
+    }
+
+    private void WriteTitle()
+    {
+        if (TitleText != null && m_levelObjectContainer is { } lvl)
             TitleText.Text = LocalizationService.GetLocalization(TitleKey, false, lvl.m_nStartLevelNo, lvl.m_nEndLevelNo);
     }
 

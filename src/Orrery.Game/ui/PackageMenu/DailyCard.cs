@@ -36,6 +36,7 @@ public sealed class DailyCard : Component
     private Func<DateOnly> _today = () => DateOnly.FromDateTime(DateTime.Now);
     private Action<DateOnly>? _onPlay;
     private bool _locked;
+    private LanguageRewrite? _rewrite;
 
     /// <summary>Days back from today the card shows: 0 is today, up to <see cref="DailyDates.ArchiveDays"/>.</summary>
     public int DaysBack { get; private set; }
@@ -58,8 +59,9 @@ public sealed class DailyCard : Component
         Earlier.m_parent = parent;
         Later.Initialize(() => StepDays(-1));
         Later.m_parent = parent;
-        Title.Text = LocalizationService.GetLocalization(TitleKey);
         Refresh();
+        // Every line of the card is put together here, not by key: a new language writes them all again.
+        _rewrite ??= LanguageRewrite.Follow(Node, Write);
     }
 
     /// <summary>Moves through the archive: positive goes further back, negative towards today.</summary>
@@ -83,21 +85,30 @@ public sealed class DailyCard : Component
     private void Refresh()
     {
         var day = Day;
-        Emblem.SetDay(LocalizationService.ShownNumber(day.Day), _locked);
-        DateText.Text = FormatDate(day);
         Earlier.Node.SetActive(!_locked && DaysBack < DailyDates.ArchiveDays);
         Later.Node.SetActive(!_locked && DaysBack > 0);
+        Write();
+        // The card is drawn text only; the log says what it shows.
+        if (_locked) Log.Info("DAILY CARD " + DailyDates.Format(day) + " locked");
+        else
+            Log.Info("DAILY CARD " + DailyDates.Format(day) + (_record!.IsDailySolved(day) ? " solved" : " open") + " streak " +
+                _record.GetDailyStreak(_today()) + " best " + _record.GetDailyBestStreak());
+    }
+
+    /// <summary>The card's texts for the day shown, in the player's language and digits.</summary>
+    private void Write()
+    {
+        var day = Day;
+        Title.Text = LocalizationService.GetLocalization(TitleKey);
+        Emblem.SetDay(LocalizationService.ShownNumber(day.Day), _locked);
+        DateText.Text = FormatDate(day);
         if (_locked)
         {
             Status.Text = LocalizationService.GetLocalization(LockedKey);
             Streak.Text = "";
-            Log.Info("DAILY CARD " + DailyDates.Format(day) + " locked");
             return;
         }
-        var solved = _record!.IsDailySolved(day);
-        // The card is drawn text only; the log says what it shows.
-        Log.Info("DAILY CARD " + DailyDates.Format(day) + (solved ? " solved" : " open") + " streak " + _record.GetDailyStreak(_today()) + " best " + _record.GetDailyBestStreak());
-        var status = LocalizationService.GetLocalization(solved ? SolvedKey : UnsolvedKey);
+        var status = LocalizationService.GetLocalization(_record!.IsDailySolved(day) ? SolvedKey : UnsolvedKey);
         if (DaysBack > 0) status = LocalizationService.GetLocalization(ArchiveKey) + " · " + status;
         Status.Text = status;
         Streak.Text = LocalizationService.GetLocalization(StreakKey, false, _record.GetDailyStreak(_today()), _record.GetDailyBestStreak());

@@ -11,14 +11,24 @@ public sealed class LevelsInPackageIndicator : Component
     public Label m_startLevel = null!;
     public Label m_endLevel = null!;
     private CanvasGroup m_canvasGroup = null!;
+    private int _start;
+    private int _end;
+    private LanguageRewrite? _rewrite;
 
     protected override void Awake() => m_canvasGroup = GetComponent<CanvasGroup>() ?? Node.AddComponent<CanvasGroup>();
 
     public void Show(int nStartNo, int nEndNo)
     {
-        m_startLevel.Text = LocalizationService.ShownNumber(nStartNo);
-        m_endLevel.Text = LocalizationService.ShownNumber(nEndNo);
+        (_start, _end) = (nStartNo, nEndNo);
+        Write();
+        _rewrite ??= LanguageRewrite.Follow(Node, Write);
         FadeTo(1f);
+    }
+
+    private void Write()
+    {
+        m_startLevel.Text = LocalizationService.ShownNumber(_start);
+        m_endLevel.Text = LocalizationService.ShownNumber(_end);
     }
 
     public void Hide() => FadeTo(0f);

@@ -12,6 +12,9 @@ public sealed class PackageRingContainer : Component
     public PackageRingBkg m_ring = null!;
     public PackageRingUnlocked m_packageRingUnlocked = null!;
     private Action<PackageRingContainer>? m_onPlayPressed;
+    private int _totalLevels;
+    private int _lastLevelNo;
+    private LanguageRewrite? _rewrite;
 
     /// <param name="parent">The carousel, which hears of every press on the ring's button first.</param>
     /// <param name="nCompleted">Levels reached in this package.</param>
@@ -26,10 +29,15 @@ public sealed class PackageRingContainer : Component
     {
         m_onPlayPressed = onPlayPressed;
         m_ring.Initialize(sp, col);
-        var caption = HighlightOpen + LocalizationService.ShownNumber(nTotalLevels) + "</color>/" + LocalizationService.ShownNumber(nLvlNo);
-        m_packageRingUnlocked.Initialize(parent, caption, nCompleted / (float)nPackgeLvls, OnPlayPressed);
+        (_totalLevels, _lastLevelNo) = (nTotalLevels, nLvlNo);
+        m_packageRingUnlocked.Initialize(parent, Caption(), nCompleted / (float)nPackgeLvls, OnPlayPressed);
         m_packageRingUnlocked.Node.SetActive(true);
+        _rewrite ??= LanguageRewrite.Follow(Node, () => m_packageRingUnlocked.m_completeText.Text = Caption());
     }
+
+    /// <summary>The levels reached, highlighted, over the package's last level number, in the reader's digits.</summary>
+    private string Caption() =>
+        HighlightOpen + LocalizationService.ShownNumber(_totalLevels) + "</color>/" + LocalizationService.ShownNumber(_lastLevelNo);
 
     public void AnimateIntoView() => m_ring.AnimateIntoView();
 

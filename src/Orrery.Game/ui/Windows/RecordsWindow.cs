@@ -42,6 +42,8 @@ public sealed class RecordsWindow : WindowBasic
     public bool RightToLeft;
 
     private IReadOnlyList<Entry> _entries = [];
+    private Func<string>? _dailySummary;
+    private LanguageRewrite? _rewrite;
     private readonly WheelNotches _wheel = new();
 
     public int Page { get; private set; }
@@ -66,16 +68,29 @@ public sealed class RecordsWindow : WindowBasic
         return entries;
     }
 
-    public void Initialize(IReadOnlyList<Entry> entries, string dailySummary = "")
+    public void Initialize(IReadOnlyList<Entry> entries, Func<string>? dailySummary = null)
     {
         _entries = entries;
-        DailyText.Text = dailySummary;
-        DailyText.Node.SetActive(dailySummary.Length > 0);
+        _dailySummary = dailySummary;
+        WriteDaily();
         PreviousButton.Initialize(() => Turn(-1));
         NextButton.Initialize(() => Turn(1));
         m_closeButton.Initialize(Hide);
         ShowPage(0);
+        // The cells keep no text of their own to turn: the page is written again from the records, in the new digits.
+        _rewrite ??= LanguageRewrite.Follow(Node, () =>
+        {
+            WriteDaily();
+            ShowPage(Page);
+        });
         Log.Info(ShownLog + " " + entries.Count);
+    }
+
+    private void WriteDaily()
+    {
+        var summary = _dailySummary?.Invoke() ?? "";
+        DailyText.Text = summary;
+        DailyText.Node.SetActive(summary.Length > 0);
     }
 
     /// <summary>How a best time reads: minutes, seconds and tenths ("1:05.3").</summary>

@@ -69,8 +69,8 @@ public sealed class WindowFactory : Component
             w.OnClosed = onClosed;
         });
 
-    /// <summary>The player's own records, the desktop's leaderboard.</summary>
-    public static RecordsWindow? CreateAndShowRecordsWindow(IReadOnlyList<RecordsWindow.Entry> entries, string dailySummary = "") =>
+    /// <summary>The player's own records, the desktop's leaderboard; <paramref name="dailySummary"/> writes its line on the daily puzzle.</summary>
+    public static RecordsWindow? CreateAndShowRecordsWindow(IReadOnlyList<RecordsWindow.Entry> entries, Func<string>? dailySummary = null) =>
         CreateAndShow(GetInstance()?.RecordsTemplate, w => w.Initialize(entries, dailySummary));
 
     /// <summary>The consent question; <paramref name="onClose"/> runs once when it is answered or closed.</summary>
