@@ -52,20 +52,11 @@ public class HelpWindowTests
     }
 
     [Theory]
-    [InlineData("en_US")]
-    [InlineData("de_DE")]
-    [InlineData("fr_FR")]
-    [InlineData("es_ES")]
-    [InlineData("pt_BR")]
-    [InlineData("ru_RU")]
-    [InlineData("ar_SA")]
+    [MemberData(nameof(Locales))]
     public void Every_row_of_the_keys_is_set_at_one_size_and_the_rows_stand_well_apart(string locale)
     {
         using var fixture = new FlowFixture(locale: locale);
-        fixture.RunUntil(Orrery.Shell.GameManager.eGameState.ePlaying);
-        fixture.Host.PressKey(HelpWindow.KEY);
-        fixture.Host.RunFor(0.5f);
-        var help = Assert.IsType<HelpWindow>(Assert.Single(fixture.Windows));
+        var help = OpenHelpInPlay(fixture);
         var labels = help.Node.Children.Select(n => n.GetComponent<Label>()).OfType<Label>().ToDictionary(l => l.Node.Name);
 
         var rows = Enumerable.Range(0, HelpWindow.ROWS.Length).Select(i => (Keys: labels["Keys" + i], Does: labels["Does" + i])).ToList();
@@ -93,24 +84,27 @@ public class HelpWindowTests
         Assert.True(above!.Value > close.LocalPosition.Y + close.Size.Y * 0.5f, "the last row runs into the close button");
     }
 
+    /// <summary>Every language the game ships, as the device reports it.</summary>
+    public static readonly TheoryData<string> Locales = new() { "en_US", "de_DE", "fr_FR", "es_ES", "pt_BR", "ru_RU", "ar_SA" };
+
+    /// <summary>The keys window, opened by its key on a level in play.</summary>
+    private static HelpWindow OpenHelpInPlay(FlowFixture fixture)
+    {
+        fixture.RunUntil(Orrery.Shell.GameManager.eGameState.ePlaying);
+        fixture.Host.PressKey(HelpWindow.KEY);
+        fixture.Host.RunFor(0.5f);
+        return Assert.IsType<HelpWindow>(Assert.Single(fixture.Windows));
+    }
+
     /// <summary>The keys a player can press that open or switch something on every screen.</summary>
     private static readonly string[] FunctionKeys = [HelpWindow.KEY.ToString(), SettingsKey.KEY.ToString(), Key.F11.ToString()];
 
     [Theory]
-    [InlineData("en_US")]
-    [InlineData("de_DE")]
-    [InlineData("fr_FR")]
-    [InlineData("es_ES")]
-    [InlineData("pt_BR")]
-    [InlineData("ru_RU")]
-    [InlineData("ar_SA")]
+    [MemberData(nameof(Locales))]
     public void The_keys_list_every_function_key_as_the_readme_does(string locale)
     {
         using var fixture = new FlowFixture(locale: locale);
-        fixture.RunUntil(Orrery.Shell.GameManager.eGameState.ePlaying);
-        fixture.Host.PressKey(HelpWindow.KEY);
-        fixture.Host.RunFor(0.5f);
-        var help = Assert.IsType<HelpWindow>(Assert.Single(fixture.Windows));
+        var help = OpenHelpInPlay(fixture);
         var keys = help.Node.Children.Where(n => n.Name.StartsWith("Keys", StringComparison.Ordinal))
             .Select(n => n.GetComponent<Label>()!.Text.Trim()).ToList();
         var readme = File.ReadAllLines(Path.Combine(Orrery.Game.Tests.Localization.ShippedContent.LocalizationFolder, "..", "..", "README.md"))
