@@ -91,19 +91,8 @@ public class MixingTests
 
         var step = (double)rate / AudioMixer.SampleRate * pitch;
         for (var i = 0; i < output.Count / 2; i++)
-        {
-            var pos = i * step % Frames;
-            var idx = (int)pos;
-            var frac = (float)(pos - idx);
-            var next = (idx + 1) % Frames;
             for (var c = 0; c < 2; c++)
-            {
-                var ch = Math.Min(c, channels - 1);
-                var s0 = data[idx * channels + ch];
-                var s1 = data[next * channels + ch];
-                Assert.Equal(s0 + (s1 - s0) * frac, output[2 * i + c], 4);
-            }
-        }
+                Assert.Equal(LoopedAt(data, Frames, channels, i * step, c), output[2 * i + c], 4);
     }
 
     /// <summary>
@@ -139,19 +128,8 @@ public class MixingTests
         var step = (double)rate / AudioMixer.SampleRate * pitch;
         var worst = 0f;
         for (var i = 0; i < output.Count / 2; i++)
-        {
-            var pos = i * step % Frames;
-            var idx = (int)pos;
-            var frac = (float)(pos - idx);
-            var next = (idx + 1) % Frames;
             for (var c = 0; c < 2; c++)
-            {
-                var ch = Math.Min(c, channels - 1);
-                var s0 = made[idx * channels + ch];
-                var s1 = made[next * channels + ch];
-                worst = MathF.Max(worst, MathF.Abs(AudioMixer.SoftClip((s0 + (s1 - s0) * frac) * volume) - output[2 * i + c]));
-            }
-        }
+                worst = MathF.Max(worst, MathF.Abs(AudioMixer.SoftClip(LoopedAt(made, Frames, channels, i * step, c) * volume) - output[2 * i + c]));
         Assert.InRange(worst, 0f, volume * (0.5f / 32768f + 1e-6f));
         Assert.True(worst > 0f, "no rounding at all: the clip is not held as 16-bit samples");
     }
@@ -355,5 +333,18 @@ public class MixingTests
             if (MathF.Abs(x) <= AudioMixer.SoftClipKnee) Assert.Equal(x, y);
             Assert.True(AudioMixer.SoftClip(x + 0.01f) >= y, "the limiter keeps the order of levels");
         });
+    }
+
+    /// <summary>A looped clip's sample at a fractional frame, straight between its two neighbours; a mono clip feeds both channels.</summary>
+    private static float LoopedAt(float[] samples, int frames, int channels, double frame, int channel)
+    {
+        var pos = frame % frames;
+        var idx = (int)pos;
+        var frac = (float)(pos - idx);
+        var next = (idx + 1) % frames;
+        var ch = Math.Min(channel, channels - 1);
+        var s0 = samples[idx * channels + ch];
+        var s1 = samples[next * channels + ch];
+        return s0 + (s1 - s0) * frac;
     }
 }
