@@ -117,6 +117,20 @@ public static class AutoplaySession
     /// <summary>Virtual time allowed per level before a headless run is called stuck.</summary>
     private const float SecondsPerLevel = 150f;
 
+    /// <summary>The game's content for a run of the player; null, with the damage told in one line, when it cannot be read.</summary>
+    internal static GameAssets? LoadAssetsOrTell(TextWriter error)
+    {
+        try
+        {
+            return GameSetup.LoadAssets();
+        }
+        catch (ContentException e)
+        {
+            error.WriteLine("orrery autoplay: " + e.Message);
+            return null;
+        }
+    }
+
     public static int Run(AutoplayOptions options, TextWriter output, TextWriter error)
     {
         if (options.Headless && options.Screenshots != null)
@@ -124,16 +138,7 @@ public static class AutoplaySession
             error.WriteLine("orrery autoplay: --screenshots needs the window; run without --headless (under `xvfb-run -a` when there is no display).");
             return AutoplayCommand.ExitRefused;
         }
-        GameAssets assets;
-        try
-        {
-            assets = GameSetup.LoadAssets();
-        }
-        catch (ContentException e)
-        {
-            error.WriteLine("orrery autoplay: " + e.Message);
-            return AutoplayCommand.ExitFailed;
-        }
+        if (LoadAssetsOrTell(error) is not { } assets) return AutoplayCommand.ExitFailed;
         var packageCount = assets.CurrentPackageSet.m_packages.Count;
         var packages = options.Packages ?? packageCount;
         if (packages > packageCount)

@@ -14,16 +14,7 @@ public static class ChaosSession
 {
     public static int Run(ChaosOptions options, bool headless, PixelSize size, TextWriter output, TextWriter error)
     {
-        GameAssets assets;
-        try
-        {
-            assets = GameSetup.LoadAssets();
-        }
-        catch (ContentException e)
-        {
-            error.WriteLine("orrery autoplay: " + e.Message);
-            return AutoplayCommand.ExitFailed;
-        }
+        if (AutoplaySession.LoadAssetsOrTell(error) is not { } assets) return AutoplayCommand.ExitFailed;
         if (!headless && !RaylibHost.DisplayAvailable())
         {
             error.WriteLine(PlaySession.NoWindowLine("no display: DISPLAY and WAYLAND_DISPLAY are unset"));
