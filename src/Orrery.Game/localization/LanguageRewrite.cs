@@ -8,10 +8,9 @@ namespace Orrery.Localization;
 /// part keeps what it shows (the numbers, the day, the page) and hands over the one method that writes it all from
 /// that; nothing runs between changes, so a frame costs nothing.
 /// </summary>
-public sealed class LanguageRewrite : Component
+public sealed class LanguageRewrite : LanguageFollower
 {
     private Action? _write;
-    private LocalizationService? _service;
 
     /// <summary>
     /// Adds the writer to <paramref name="node"/>. It listens from now on, not from its first frame: a part that is
@@ -20,27 +19,9 @@ public sealed class LanguageRewrite : Component
     public static LanguageRewrite Follow(Node node, Action write)
     {
         var rewrite = node.AddComponent(new LanguageRewrite { _write = write });
-        rewrite._service = LocalizationService.Instance;
-        if (rewrite._service != null) rewrite._service.LanguageChanged += rewrite.Changed;
+        rewrite.Listen();
         return rewrite;
     }
 
-    private void Changed()
-    {
-        // A part destroyed before it ever woke has no OnDestroy; it lets go here.
-        if (IsDestroyed)
-        {
-            Stop();
-            return;
-        }
-        _write?.Invoke();
-    }
-
-    protected override void OnDestroy() => Stop();
-
-    private void Stop()
-    {
-        if (_service != null) _service.LanguageChanged -= Changed;
-        _service = null;
-    }
+    protected override void OnLanguageChanged() => _write?.Invoke();
 }

@@ -10,7 +10,7 @@ namespace Orrery.UI;
 /// so whatever it shows (the package in the middle, the bunch, a window's focus row, the level under the HUD)
 /// stays as it is. A turn that must not cut into a move (<see cref="CanTurn"/> false) waits for its end.
 /// </summary>
-public sealed class ReadingSide : Component
+public sealed class ReadingSide : LanguageFollower
 {
     /// <summary>The side the part is laid out for now: true for a right-to-left reader.</summary>
     public bool RightToLeft;
@@ -21,7 +21,6 @@ public sealed class ReadingSide : Component
     /// <summary>False while the part is moving and a turn would spoil the move; the turn is made once it is true.</summary>
     public Func<bool>? CanTurn;
 
-    private LocalizationService? _service;
     private bool _pending;
 
     /// <summary>Adds the keeper to <paramref name="node"/>: the part is laid out for <paramref name="rightToLeft"/> now.</summary>
@@ -31,13 +30,6 @@ public sealed class ReadingSide : Component
         // Listening from the start, not from the first frame: a part that stays hidden still follows the language.
         side.Listen();
         return side;
-    }
-
-    private void Listen()
-    {
-        if (_service != null) return;
-        _service = LocalizationService.Instance;
-        if (_service != null) _service.LanguageChanged += Check;
     }
 
     protected override void Start()
@@ -51,11 +43,7 @@ public sealed class ReadingSide : Component
         if (_pending) Check();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_service != null) _service.LanguageChanged -= Check;
-        _service = null;
-    }
+    protected override void OnLanguageChanged() => Check();
 
     /// <summary>Turns the part if the reading side has changed since it was laid out.</summary>
     public void Check()
